@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test project; the last line sums them up.
+set -uo pipefail
+cd "$(dirname "$0")"
+. scripts/deps.sh
+ensure_dotnet
+ensure_packages "${RUN_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
+
+if ! dotnet build Dragstrip.slnx -c Release -nologo -v quiet -clp:ErrorsOnly; then
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+passed=0; failed=0
+run_tests() {
+  local project=$1; shift
+  local log
+  log=$(mktemp)
+  "$@" dotnet test "$project" -c Release --no-build -nologo 2>&1 | tee "$log"
+  local line
+  line=$(grep -E '(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+' "$log" | tail -1)
+  if [ -z "$line" ]; then
+    echo "No test summary from $project"
+    failed=$((failed + 1))
+  else
+    local f p
+    f=$(sed -E 's/.*Failed: +([0-9]+).*/\1/' <<<"$line")
+    p=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$line")
+    passed=$((passed + p)); failed=$((failed + f))
+  fi
+  rm -f "$log"
+}
+
+run_tests tests/Dragstrip.Tests/Dragstrip.Tests.csproj
+# The smoke tests open the real window, so they get a virtual display of their own.
+run_tests tests/Dragstrip.Smoke/Dragstrip.Smoke.csproj xvfb-run -a -s "-screen 0 1600x900x24"
+
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ]
