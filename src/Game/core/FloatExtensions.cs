@@ -1,0 +1,6 @@
+namespace Dragstrip.Game;
+
+public static class FloatExtensions
+{
+    public static int ToFloorInt(this float value) => (int)MathF.Floor(value);
+}
