@@ -1,0 +1,9 @@
+namespace Dragstrip.Game;
+
+public enum RaceDifficulty
+{
+    Easy = 0,
+    Challenging = 1,
+    Difficult = 2,
+    Impossible = 3,
+}

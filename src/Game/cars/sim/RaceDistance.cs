@@ -1,0 +1,8 @@
+namespace Dragstrip.Game;
+
+/// <summary>Race lengths: a quarter mile (402.34 m) or a half mile (804.68 m).</summary>
+public enum RaceDistance
+{
+    Quarter = 0,
+    Half = 1,
+}
