@@ -1,0 +1,11 @@
+namespace Dragstrip.Game;
+
+/// <summary>A process-wide record with one text field.</summary>
+public class GameConfig
+{
+    static GameConfig? instance;
+
+    public string lang = "data";
+
+    public static GameConfig Instance => instance ??= new GameConfig();
+}

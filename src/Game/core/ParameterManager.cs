@@ -1,0 +1,98 @@
+using System.Globalization;
+using Dragstrip.Game;
+
+namespace Qor.ProjectPluginParameters;
+
+/// <summary>The build parameters, read once from the configuration the platform resource names.</summary>
+public class ParameterManager
+{
+    public const string ResourceConfigPath = "project-plugin-params-config-";
+    public const string ResourceCurrentPlatformPath = "project-plugin-params-current";
+
+    /// <summary>Secrets never ship in the build: these keys come from the environment or a file of the player's own.</summary>
+    public static readonly string[] secretKeys = { "social_twitter_key_secret" };
+
+    /// <summary>File in the data folder that may hold the secret settings, in the same JSON form as the parameters.</summary>
+    public const string SecretsFileName = "secret-params.json";
+
+    static ParameterManager? instance;
+
+    public ParameterConfig currentConfig;
+
+    ParameterManager()
+    {
+        // A missing or unreadable configuration counts as an empty one, so every lookup has an answer.
+        currentConfig = LoadConfig() ?? new ParameterConfig();
+        ApplySecrets(currentConfig);
+    }
+
+    /// <summary>A manager over a given parameter set, for tools and tests.</summary>
+    internal ParameterManager(ParameterConfig config) => currentConfig = config;
+
+    public static ParameterManager Instance => instance ??= new ParameterManager();
+
+    public string Get(string key) => currentConfig.Get(key);
+
+    public bool Has(string key) => currentConfig.Has(key);
+
+    public bool GetBool(string key)
+    {
+        string v = currentConfig.Get(key);
+        return v == "YES" || v == "true";
+    }
+
+    public int GetInt(string key) =>
+        int.TryParse(currentConfig.Get(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    public Dictionary<string, string> GetAll(Predicate<string>? keyFilter) => currentConfig.GetAll(keyFilter);
+
+    /// <summary>The platform name, trimmed: a line break saved at the end of the file must not change which configuration is read.</summary>
+    public string GetCurrentPlatformString() => (PendingEngine.LoadText(ResourceCurrentPlatformPath) ?? "").Trim();
+
+    public ParameterConfig? LoadConfig()
+    {
+        string platform = GetCurrentPlatformString();
+        string? text = PendingEngine.LoadText(ResourceConfigPath + platform);
+        if (text == null)
+            return null;
+        try
+        {
+            return ParameterConfig.FromJson(text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Console.Error.WriteLine("[ParameterManager] the build parameters do not parse: " + e.Message);
+            return null;
+        }
+    }
+
+    public static bool IsSecret(string key) => Array.IndexOf(secretKeys, key) >= 0;
+
+    /// <summary>Environment variable that sets a secret key: DRAGSTRIP_ and the key in capitals.</summary>
+    public static string SecretVariableName(string key) => "DRAGSTRIP_" + key.ToUpperInvariant();
+
+    static void ApplySecrets(ParameterConfig config)
+    {
+        ParameterConfig? file = null;
+        string path = Path.Combine(PendingEngine.PersistentDataFolder, SecretsFileName);
+        try
+        {
+            if (File.Exists(path))
+                file = ParameterConfig.FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine("[ParameterManager] " + SecretsFileName + " is unreadable; secret settings stay empty");
+        }
+        foreach (string key in secretKeys)
+        {
+            string value = Environment.GetEnvironmentVariable(SecretVariableName(key)) ?? "";
+            if (value.Length == 0 && file != null && file.TryGet(key, out var fromFile))
+                value = fromFile;
+            config.parameters[key] = value;
+        }
+    }
+
+    /// <summary>Forgets the loaded parameters so the next use reads them again.</summary>
+    internal static void ResetInstance() => instance = null;
+}

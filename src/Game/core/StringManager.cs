@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Text;
+
+namespace Dragstrip.Game;
+
+/// <summary>Text lookup by id in the language in force, and which font set that language draws with.</summary>
+public static class StringManager
+{
+    public const string PrefsKey = "Lang";
+    public const string ForcedPrefsKey = "ForcedEn";
+    public const string DefaultLangId = "en";
+    public const string MissingText = "#ARGH";
+    public const string FormatFailedText = "#FOARGH";
+    public const string TranslationsPath = "Translations/";
+
+    public static readonly string[] supportedLangs =
+        { "en", "pl", "de", "dk", "es", "fr", "id", "it", "jp", "ko", "nl", "pt", "ru", "th", "tr", "zh", "ar" };
+
+    public static readonly string[] mainFontLangs = { "en", "pl", "es", "fr", "de", "it", "pt", "dk", "nl", "id", "tr" };
+
+    /// <summary>The four font sets, by the name that follows "FontSwapper-".</summary>
+    public static readonly string[] fontSetNames = { "main", "ar", "th", "alt" };
+
+    public static readonly IReadOnlyDictionary<string, string> langToIdMap = new Dictionary<string, string>
+    {
+        ["English"] = "en", ["Polish"] = "pl", ["German"] = "de", ["Danish"] = "dk", ["Spanish"] = "es",
+        ["French"] = "fr", ["Indonesian"] = "id", ["Italian"] = "it", ["Japanese"] = "jp", ["Korean"] = "ko",
+        ["Dutch"] = "nl", ["Portuguese"] = "pt", ["Russian"] = "ru", ["Thai"] = "th", ["Turkish"] = "tr",
+        ["Chinese"] = "zh", ["Chinese Simplified"] = "zh", ["Chinese Traditional"] = "zh", ["Arabic"] = "ar",
+    };
+
+    /// <summary>Texts shown as they are in every language, so every font set must hold their glyphs.</summary>
+    public static readonly string[] fixedTexts = { "双倍奖励", "资金不足", "银币不足" };
+
+    static Dictionary<string, string> strings = new();
+    public static string currentLangId = DefaultLangId;
+    public static string currentLoadedLangId = "";
+    public static bool usesMainFont;
+    public static int baseFontSize = 1;
+    static bool forceEnglish;
+    static bool initialized;
+    static int[]? currentCodePoints;
+
+    /// <summary>A language id given on the command line; it stands in for the desktop's language.</summary>
+    public static string? LanguageOverride { get; set; }
+
+    /// <summary>Raised after a language has been loaded, so fonts can follow it.</summary>
+    public static event Action? LanguageChanged;
+
+    public static string Get(string id)
+    {
+        EnsureInit();
+        return strings.TryGetValue(id, out var text) ? text : MissingText;
+    }
+
+    public static string Get(string id, string[] args)
+    {
+        EnsureInit();
+        if (!strings.TryGetValue(id, out var text))
+            return MissingText;
+        return Format(text, args);
+    }
+
+    /// <summary>Composite formatting, invariant so a translation formats the same on every desktop.</summary>
+    public static string Format(string text, string[]? args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, (object[])args!);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentNullException)
+        {
+            return FormatFailedText;
+        }
+    }
+
+    public static bool Has(string id)
+    {
+        EnsureInit();
+        return strings.ContainsKey(id);
+    }
+
+    public static bool HasLanguage(string langId) => Array.IndexOf(supportedLangs, langId) >= 0;
+
+    public static bool ForceEnglish
+    {
+        get
+        {
+            EnsureInit();
+            return forceEnglish;
+        }
+        set
+        {
+            EnsureInit();
+            if (value == forceEnglish)
+                return;
+            forceEnglish = value;
+            SwitchTo(value ? DefaultLangId : SystemLang);
+            PendingEngine.SetInt(ForcedPrefsKey, value ? 1 : 0);
+            PendingEngine.Save();
+        }
+    }
+
+    /// <summary>The id of the desktop's language (or of the command-line override), "en" when it is none of ours.</summary>
+    public static string SystemLang
+    {
+        get
+        {
+            if (LanguageOverride != null && HasLanguage(LanguageOverride))
+                return LanguageOverride;
+            string? name = LanguageNameFromLocale(PendingEngine.SystemLocale);
+            return name != null && langToIdMap.TryGetValue(name, out var id) ? id : DefaultLangId;
+        }
+    }
+
+    public static void Init()
+    {
+        try
+        {
+            Load();
+            SwitchTo(currentLangId);
+        }
+        catch (Exception e)
+        {
+            Log("could not load the language: " + e.Message);
+        }
+    }
+
+    public static void Load()
+    {
+        forceEnglish = PendingEngine.GetInt(ForcedPrefsKey, 0) == 1;
+        currentLangId = forceEnglish ? DefaultLangId : SystemLang;
+    }
+
+    public static void Save()
+    {
+        PendingEngine.SetString(PrefsKey, currentLangId);
+        PendingEngine.Save();
+    }
+
+    public static void SwitchTo(string langId)
+    {
+        EnsureInit();
+        if (langId == currentLoadedLangId || !HasLanguage(langId))
+            return;
+        Dictionary<string, string> table;
+        try
+        {
+            table = FileManager.ParseTranslationFile(TranslationsPath + langId);
+        }
+        catch (Exception e) when (langId != DefaultLangId)
+        {
+            // A broken or missing translation must not leave every label unreadable: English stands in.
+            Log($"translation \"{langId}\" is unreadable ({e.Message}); using English");
+            if (currentLoadedLangId == DefaultLangId)
+                return;
+            langId = DefaultLangId;
+            table = FileManager.ParseTranslationFile(TranslationsPath + langId);
+        }
+        LoadLang(langId, table);
+        currentLangId = langId;
+        Save();
+        LanguageChanged?.Invoke();
+    }
+
+    static void LoadLang(string id, Dictionary<string, string> table)
+    {
+        strings = table;
+        currentLoadedLangId = id;
+        currentCodePoints = null;
+        usesMainFont = Array.IndexOf(mainFontLangs, id) >= 0;
+        baseFontSize = usesMainFont ? 0 : 60;
+    }
+
+    /// <summary>When a font set is loaded, puts its texture on the project's font materials again.</summary>
+    public static void RefreshCurrentFont()
+    {
+        EnsureInit();
+        FontSetRefreshRequested?.Invoke();
+    }
+
+    /// <summary>Set by the font layer: what <see cref="RefreshCurrentFont"/> does.</summary>
+    public static event Action? FontSetRefreshRequested;
+
+    /// <summary>Name of the font set the loaded language draws with: "main", "ar", "th" or "alt".</summary>
+    public static string CurrentFontSetName
+    {
+        get
+        {
+            EnsureInit();
+            return FontSetFor(currentLoadedLangId.Length == 0 ? DefaultLangId : currentLoadedLangId);
+        }
+    }
+
+    /// <summary>The resource name of the current font set ("FontSwapper-" + set name).</summary>
+    public static string CurrentFontSetResource => "FontSwapper-" + CurrentFontSetName;
+
+    public static string FontSetFor(string langId)
+    {
+        if (Array.IndexOf(mainFontLangs, langId) >= 0)
+            return "main";
+        return langId switch
+        {
+            "ar" => "ar",
+            "th" => "th",
+            _ => "alt",
+        };
+    }
+
+    /// <summary>The language ids that draw with one font set.</summary>
+    public static string[] LanguagesOfFontSet(string fontSet) =>
+        Array.FindAll(supportedLangs, l => FontSetFor(l) == fontSet);
+
+    /// <summary>Every code point the loaded language's texts need, sorted; see <see cref="CodePointsOf"/>.</summary>
+    public static int[] CurrentCodePoints()
+    {
+        EnsureInit();
+        return currentCodePoints ??= CodePointsOf(strings.Values);
+    }
+
+    /// <summary>The code points one language's texts need (its translation resource read afresh).</summary>
+    public static int[] CodePointsForLanguage(string langId) =>
+        CodePointsOf(FileManager.ParseTranslationFile(TranslationsPath + langId).Values);
+
+    /// <summary>The code points of the given texts plus printable ASCII (numbers, names the player types)
+    /// and the fixed texts every language shows, sorted and distinct.</summary>
+    public static int[] CodePointsOf(IEnumerable<string> texts)
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c < 0x7F; c++)
+            set.Add(c);
+        foreach (string t in fixedTexts)
+            AddRunes(set, t);
+        foreach (string t in texts)
+            AddRunes(set, t);
+        return set.ToArray();
+    }
+
+    static void AddRunes(SortedSet<int> set, string text)
+    {
+        foreach (Rune r in text.EnumerateRunes())
+            if (r.Value >= 0x20)
+                set.Add(r.Value);
+    }
+
+    /// <summary>Maps a POSIX or BCP 47 locale ("de_DE.UTF-8", "zh-Hant-TW") to the language names of <see cref="langToIdMap"/>.</summary>
+    public static string? LanguageNameFromLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale))
+            return null;
+        string tag = locale.Trim();
+        int cut = tag.IndexOfAny(new[] { '.', '@' });
+        if (cut >= 0)
+            tag = tag[..cut];
+        var parts = tag.Split('_', '-');
+        string lang = parts[0].ToLowerInvariant();
+        if (lang == "zh")
+        {
+            foreach (string p in parts.Skip(1))
+                if (p is "TW" or "HK" or "MO" or "Hant" or "tw" or "hk" or "mo" or "hant")
+                    return "Chinese Traditional";
+            return "Chinese Simplified";
+        }
+        return lang switch
+        {
+            "en" => "English", "pl" => "Polish", "de" => "German", "da" => "Danish", "es" => "Spanish",
+            "fr" => "French", "id" or "in" => "Indonesian", "it" => "Italian", "ja" => "Japanese", "ko" => "Korean",
+            "nl" => "Dutch", "pt" => "Portuguese", "ru" => "Russian", "th" => "Thai", "tr" => "Turkish",
+            "ar" => "Arabic",
+            _ => null,
+        };
+    }
+
+    static void EnsureInit()
+    {
+        if (initialized)
+            return;
+        initialized = true;
+        Init();
+    }
+
+    /// <summary>Forgets everything loaded, so the next use starts again (tests, a full reload).</summary>
+    internal static void ResetState()
+    {
+        strings = new Dictionary<string, string>();
+        currentLangId = DefaultLangId;
+        currentLoadedLangId = "";
+        usesMainFont = false;
+        baseFontSize = 1;
+        forceEnglish = false;
+        initialized = false;
+        currentCodePoints = null;
+    }
+
+    static void Log(string message) => Console.Error.WriteLine("[StringManager] " + message);
+}
