@@ -1,0 +1,34 @@
+namespace Dragstrip.Engine;
+
+/// <summary>Debug output. Nothing in the game depends on it; the host chooses where it goes.</summary>
+public static class Log
+{
+    private static readonly object gate = new();
+
+    /// <summary>Where lines go; the default writes to standard error. Set to null to silence.</summary>
+    public static Action<LogLevel, string>? Sink { get; set; } = DefaultSink;
+
+    /// <summary>Lowest level passed to the sink.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Raised for every line (after the level filter), on the thread that logged it.</summary>
+    public static event Action<LogLevel, string>? Logged;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Exception(Exception ex) => Write(LogLevel.Error, ex.ToString());
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        lock (gate)
+        {
+            Sink?.Invoke(level, message);
+            Logged?.Invoke(level, message);
+        }
+    }
+
+    private static void DefaultSink(LogLevel level, string message) =>
+        Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+}

@@ -1,0 +1,8 @@
+namespace Dragstrip.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,32 @@
+namespace Dragstrip.Engine;
+
+/// <summary>Ray casts against enabled colliders of active objects, limited by a layer mask.</summary>
+public static class Physics
+{
+    public const int AllLayers = -1;
+
+    /// <summary>The nearest hit within <paramref name="maxDistance"/>; ties go to the older collider.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        var all = RaycastAll(ray, maxDistance, layerMask);
+        hit = all.Length > 0 ? all[0] : default;
+        return all.Length > 0;
+    }
+
+    /// <summary>Every hit, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        var hits = new List<(RaycastHit hit, long order)>();
+        foreach (var go in World.AllObjects())
+        {
+            if ((layerMask & (1 << (go.Layer & 31))) == 0 || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.components)
+            {
+                if (c is not Collider col || col.destroyed || !col.Enabled) continue;
+                var h = col.Intersect(ray, maxDistance);
+                if (h != null) hits.Add((h.Value, c.creationOrder));
+            }
+        }
+        return hits.OrderBy(h => h.hit.Distance).ThenBy(h => h.order).Select(h => h.hit).ToArray();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Dragstrip.Engine;
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}
