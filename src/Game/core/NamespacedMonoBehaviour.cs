@@ -1,0 +1,6 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>The base of the top info bar's widgets; adds nothing to a behaviour.</summary>
+public class NamespacedMonoBehaviour : Behaviour;

@@ -1,0 +1,5 @@
+namespace Dragstrip.Game;
+
+/// <summary>Marks a field shown read-only in inspection tools.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ReadOnlyAttribute : Attribute;
