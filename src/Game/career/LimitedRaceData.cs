@@ -1,0 +1,9 @@
+namespace Dragstrip.Game;
+
+/// <summary>A rung of the ladder that requires one given car.</summary>
+public class LimitedRaceData : RestrictionRaceData
+{
+    public string? requiredCarId;
+
+    public override RaceVariant Variant => RaceVariant.Limited;
+}

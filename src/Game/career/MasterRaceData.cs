@@ -1,0 +1,7 @@
+namespace Dragstrip.Game;
+
+/// <summary>A rung of the post-game ladder.</summary>
+public class MasterRaceData : ProgressableRaceData
+{
+    public override RaceVariant Variant => RaceVariant.Master;
+}

@@ -1,0 +1,6 @@
+namespace Dragstrip.Game;
+
+/// <summary>A rung of the rating-capped ladder.</summary>
+public class ModifiedRaceData : RestrictionRaceData
+{
+}

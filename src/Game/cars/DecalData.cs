@@ -1,0 +1,18 @@
+namespace Dragstrip.Game;
+
+/// <summary>One entry of the global decal list.</summary>
+public class DecalData
+{
+    /// <summary>Id of the plain look with no decal.</summary>
+    public const string NoneId = "1";
+
+    public string? id = NoneId;
+    public string? name = "None";
+    /// <summary>Texture resource name below "Decals/".</summary>
+    public string? textureName;
+    public string? iconName;
+
+    public bool HasTextureDefined() => !string.IsNullOrEmpty(textureName);
+
+    public override string ToString() => $"[DecalData: id={id}, name={name}, textureName={textureName}, iconName={iconName}]";
+}

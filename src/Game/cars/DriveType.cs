@@ -1,0 +1,9 @@
+namespace Dragstrip.Game;
+
+/// <summary>Drive layout of a car (data only).</summary>
+public enum DriveType
+{
+    RWD = 0,
+    FWD = 1,
+    AWD = 2,
+}

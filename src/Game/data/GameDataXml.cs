@@ -1,0 +1,224 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using System.Xml;
+using System.Xml.Schema;
+using System.Xml.Serialization;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Reads and writes the balance file. The record types of the simulation carry no XML markup of
+/// their own, so their file names (short attribute names, left-out defaults) are declared here.
+/// </summary>
+public static partial class GameDataXml
+{
+    private static XmlSerializer? serializer;
+
+    // Built once: a serialiser made with overrides is not cached by the runtime.
+    public static XmlSerializer Serializer =>
+        serializer ??= new XmlSerializer(typeof(GameData), BuildOverrides(), GameData.extraSerializationTypes, null, null);
+
+    /// <summary>Where a resource path's text lives: the content folder shipped next to the executable.</summary>
+    public static string ResourceFilePath(string resourcePath) =>
+        Path.Combine(AppContext.BaseDirectory, "content", resourcePath + ".xml");
+
+    /// <summary>Reads a balance resource by path and makes it ready for use.</summary>
+    public static GameData LoadResource(string resourcePath)
+    {
+        string file = ResourceFilePath(resourcePath);
+        if (!File.Exists(file))
+            throw new BalanceDataException(file, 0, 0, $"the balance file for \"{resourcePath}\" is missing");
+        string text;
+        try
+        {
+            text = File.ReadAllText(file, Encoding.UTF8);
+        }
+        catch (IOException e)
+        {
+            throw new BalanceDataException(file, 0, 0, "the balance file cannot be read: " + e.Message, e);
+        }
+        var data = Read(text, file);
+        InitCars(data, text, file);
+        CheckPlayable(data, text, file);
+        return data;
+    }
+
+    /// <summary>
+    /// Reads a document by the file rules alone: missing members keep their constructed values,
+    /// unknown ones are skipped. Nothing is checked beyond what the types require.
+    /// </summary>
+    public static GameData Read(string text, string file)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        using var reader = XmlReader.Create(new StringReader(text), settings);
+        try
+        {
+            return (GameData?)Serializer.Deserialize(reader)
+                ?? throw new BalanceDataException(file, 1, 1, "the document holds no balance data");
+        }
+        catch (InvalidOperationException e)
+        {
+            (int line, int position) = FaultPosition(e, reader as IXmlLineInfo);
+            throw new BalanceDataException(file, line, position, InnermostMessage(e), e);
+        }
+    }
+
+    /// <summary>Builds every car's upgrade index; a car with two groups of one kind is a fault of the file.</summary>
+    public static void InitCars(GameData data, string text, string file)
+    {
+        if (data.cars == null) return;
+        foreach (var car in data.cars)
+        {
+            try
+            {
+                car.Init();
+            }
+            catch (ArgumentException)
+            {
+                (int line, int pos) = FindElement(text, "car", "id", car.id);
+                throw new BalanceDataException(file, line, pos, $"car \"{car.id}\" has two upgrade groups of the same kind");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Faults that the game would otherwise only meet later, as a crash or a hang: no level rows,
+    /// no starting money, a fuel interval that never ends the refill loop. A missing credits text
+    /// only blanks the credits, so it becomes empty.
+    /// </summary>
+    public static void CheckPlayable(GameData data, string text, string file)
+    {
+        if (data.levels.Length == 0)
+        {
+            (int line, int pos) = FindElement(text, "levels");
+            throw new BalanceDataException(file, line, pos, "the level table \"levels\" is empty");
+        }
+        if (data.startingCurrency == null)
+        {
+            (int line, int pos) = FindElement(text, "gamedata");
+            throw new BalanceDataException(file, line, pos, "\"startingCurrency\" is missing");
+        }
+        if (data.fuelRefillSeconds <= 0)
+        {
+            (int line, int pos) = FindElement(text, "fuelRefillSeconds");
+            throw new BalanceDataException(file, line, pos, $"\"fuelRefillSeconds\" must be at least 1, not {data.fuelRefillSeconds}");
+        }
+        data.creditsJoined ??= "";
+    }
+
+    public static void Write(Stream stream, GameData data)
+    {
+        var settings = new XmlWriterSettings
+        {
+            Indent = true,
+            IndentChars = "\t",
+            NewLineChars = "\n",
+            Encoding = new UTF8Encoding(false),
+        };
+        var ns = new XmlSerializerNamespaces();
+        ns.Add("xsi", XmlSchema.InstanceNamespace);
+        ns.Add("xsd", XmlSchema.Namespace);
+        using (var writer = XmlWriter.Create(stream, settings)) Serializer.Serialize(writer, data, ns);
+        stream.WriteByte((byte)'\n');
+    }
+
+    public static string Write(GameData data)
+    {
+        using var stream = new MemoryStream();
+        Write(stream, data);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Replaces the file at path (creating its folder) with the document of data.</summary>
+    public static void WriteFile(string path, GameData data)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+        Write(stream, data);
+    }
+
+    /// <summary>Line and position of the first element of that name (and attribute value), or 0, 0.</summary>
+    public static (int line, int position) FindElement(string text, string element, string? attribute = null, string? value = null)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            var info = (IXmlLineInfo)reader;
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element || reader.LocalName != element) continue;
+                if (attribute != null && reader.GetAttribute(attribute) != value) continue;
+                return (info.LineNumber, info.LinePosition);
+            }
+        }
+        catch (XmlException)
+        {
+        }
+        return (0, 0);
+    }
+
+    private static (int, int) FaultPosition(Exception e, IXmlLineInfo? reader)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            if (x is XmlException xml && xml.LineNumber > 0) return (xml.LineNumber, xml.LinePosition);
+        }
+        var match = PositionInMessage().Match(e.Message);
+        if (match.Success) return (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value));
+        return reader != null && reader.HasLineInfo() ? (reader.LineNumber, reader.LinePosition) : (0, 0);
+    }
+
+    private static string InnermostMessage(Exception e)
+    {
+        while (e.InnerException != null) e = e.InnerException;
+        return e.Message;
+    }
+
+    [GeneratedRegex(@"\((\d+), (\d+)\)")]
+    private static partial Regex PositionInMessage();
+
+    private static XmlAttributeOverrides BuildOverrides()
+    {
+        var o = new XmlAttributeOverrides();
+        Attr(o, typeof(Price), nameof(Price.Cash), "cash", 0);
+        Attr(o, typeof(Price), nameof(Price.PremiumCurrency), "premium", 0);
+        Attr(o, typeof(Price), nameof(Price.VersusCurrency), "versus", 0);
+        foreach (string stat in new[] { "power", "weight", "grip", "gearbox", "nitroTime", "nitroPower" })
+            Attr(o, typeof(StatGroup), stat, stat, 0);
+        foreach (string kind in new[] { "engine", "turbo", "intake", "nitro", "body", "tires", "gearbox" })
+            Attr(o, typeof(UpgradeVals), kind, kind, null);
+        Attr(o, typeof(Upgrade), nameof(Upgrade.level), "level", null);
+        Attr(o, typeof(UpgradeGroup), nameof(UpgradeGroup.type), "type", null);
+        ArrayOf(o, typeof(UpgradeGroup), nameof(UpgradeGroup.upgrades), "upgrade");
+        ArrayOf(o, typeof(GearboxUpgrade), nameof(GearboxUpgrade.gearThresholds), "gear");
+        Attr(o, typeof(GearboxUpgrade.Threshold), nameof(GearboxUpgrade.Threshold.gear), "num", null);
+        Attr(o, typeof(GearboxUpgrade.Threshold), nameof(GearboxUpgrade.Threshold.minRPM), "min", null);
+        Attr(o, typeof(GearboxUpgrade.Threshold), nameof(GearboxUpgrade.Threshold.goodRPM), "good", null);
+        Attr(o, typeof(GearboxUpgrade.Threshold), nameof(GearboxUpgrade.Threshold.perfectRPM), "perfect", null);
+        Attr(o, typeof(GearboxUpgrade.Threshold), nameof(GearboxUpgrade.Threshold.maxPerfectRPM), "maxPerfect", null);
+        Attr(o, typeof(EngineProfile), nameof(EngineProfile.upgradeLevel), "upgradeLevel", null);
+        ArrayOf(o, typeof(EngineProfile), nameof(EngineProfile.gearData), "gear");
+        Attr(o, typeof(EngineProfile.GearData), nameof(EngineProfile.GearData.gear), "num", null);
+        Attr(o, typeof(CarInputFrame), nameof(CarInputFrame.frame), "f", null);
+        Attr(o, typeof(CarInputFrame), nameof(CarInputFrame.throttle), "t", false);
+        Attr(o, typeof(CarInputFrame), nameof(CarInputFrame.shift), "s", false);
+        Attr(o, typeof(CarInputFrame), nameof(CarInputFrame.nitro), "n", false);
+        o.Add(typeof(CarInputFrame), nameof(CarInputFrame.frameTime), new XmlAttributes { XmlIgnore = true });
+        return o;
+    }
+
+    private static void Attr(XmlAttributeOverrides o, Type type, string member, string name, object? defaultValue)
+    {
+        var attributes = new XmlAttributes { XmlAttribute = new XmlAttributeAttribute(name) };
+        if (defaultValue != null) attributes.XmlDefaultValue = defaultValue;
+        o.Add(type, member, attributes);
+    }
+
+    private static void ArrayOf(XmlAttributeOverrides o, Type type, string member, string itemName)
+    {
+        var attributes = new XmlAttributes();
+        attributes.XmlArrayItems.Add(new XmlArrayItemAttribute(itemName));
+        o.Add(type, member, attributes);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Dragstrip.Game;
+
+/// <summary>The money of a new or reset player.</summary>
+public class StartingCurrencyData
+{
+    public int cashAmount;
+    public int premiumAmount;
+    public int versusAmount;
+}

@@ -1,0 +1,7 @@
+namespace Dragstrip.Game;
+
+/// <summary>When a sheet was last updated.</summary>
+public class TSVFileMetadata
+{
+    public DateTime? updatedTime;
+}

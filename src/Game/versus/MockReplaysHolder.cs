@@ -1,0 +1,7 @@
+namespace Dragstrip.Game;
+
+/// <summary>Prepared versus replays loaded as a data resource.</summary>
+public class MockReplaysHolder
+{
+    public List<VersusReplay> replays = [];
+}

@@ -1,0 +1,10 @@
+namespace Dragstrip.Game;
+
+/// <summary>An opponent candidate of the versus mode: a replay and its owner's ids.</summary>
+public class VersusReplay
+{
+    public SimCarReplay? replay;
+    /// <summary>Empty for built-in replays.</summary>
+    public string? playfabId;
+    public string? facebookId;
+}

@@ -1,0 +1,137 @@
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+public class GameDataXmlTests
+{
+    private const string Head = "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n";
+
+    [Fact]
+    public void EmptyDocumentKeepsEveryConstructedValue()
+    {
+        var data = GameDataXml.Read(Head + "<gamedata />", "t.xml");
+
+        Assert.Equal([200, 500, 800], data.levels.Select(l => l.xpToNextLevel));
+        Assert.All(data.levels, l => Assert.True(l.reward == 3 && l.refillFuel));
+        Assert.Equal([1, 2, 3, 4, 5], data.difficultyThresholds.Select(t => t.tier));
+        Assert.All(data.difficultyThresholds, t => Assert.Equal((1000f, 500f, 250f), (t.easyTime, t.challengingTime, t.hardTime)));
+        Assert.Equal(2, data.cars!.Length);
+        Assert.Single(data.raceTiers);
+        Assert.Equal(360, data.fuelRefillSeconds);
+        Assert.Null(data.startingCurrency);
+        Assert.False(data.xmasEnabled);
+        Assert.Equal(35, data.enabledHints.Length);
+        Assert.DoesNotContain(14, data.enabledHints);
+        Assert.DoesNotContain(16, data.enabledHints);
+    }
+
+    [Fact]
+    public void EmptyArrayReplacesTheConstructedTable()
+    {
+        var data = GameDataXml.Read(Head + "<gamedata><levels /><cars><car id=\"9\" /></cars></gamedata>", "t.xml");
+
+        Assert.Empty(data.levels);
+        var car = Assert.Single(data.cars!);
+        Assert.Equal(default, car.stats);
+        Assert.Contains("<stats />", GameDataXml.Write(data));
+    }
+
+    [Fact]
+    public void GearboxUpgradeKeepsItsTypeAndThresholds()
+    {
+        var data = new GameData();
+        var gearbox = new GearboxUpgrade { level = 1, gearThresholds = [new GearboxUpgrade.Threshold(1, 4000, 4500, 5000, 5200)] };
+        data.cars![0].upgradeGroupsRaw[6].upgrades = [new Upgrade(), gearbox];
+
+        string xml = GameDataXml.Write(data);
+        var back = GameDataXml.Read(xml, "t.xml");
+
+        Assert.Single(xml.Split("xsi:type=\"GearboxUpgrade\"").Skip(1));
+        Assert.Contains("<gear num=\"1\" min=\"4000\" good=\"4500\" perfect=\"5000\" maxPerfect=\"5200\" />", xml);
+        var read = Assert.IsType<GearboxUpgrade>(back.cars![0].upgradeGroupsRaw[6].upgrades[1]);
+        Assert.Equal([4000, 4500, 5000, 5200], read.GetThresholds()[0]);
+        Assert.IsType<Upgrade>(back.cars[0].upgradeGroupsRaw[6].upgrades[0]);
+    }
+
+    [Fact]
+    public void DefaultsAreLeftOutAndSetValuesComeBack()
+    {
+        var data = new GameData();
+        var race = data.raceTiers[0].zoneRaceGroup.races[0];
+        race.opponents[0].carParams = new CarParams { id = "5" };
+        var boosted = data.raceTiers[0].bossRaceGroup.races[0];
+        boosted.opponent = new Opponent { name = "Vix", carParams = new CarParams { isBoosted = true, powerMultPercent = 90, ratingOverride = 7 } };
+        boosted.mapTierOverride = 3;
+        boosted.winReward = new Reward(100, 0, 0, 5);
+
+        string xml = GameDataXml.Write(data);
+        var back = GameDataXml.Read(xml, "t.xml");
+
+        Assert.Single(xml.Split("<powerMultPercent>").Skip(1));
+        Assert.Single(xml.Split("<mapTierOverride>").Skip(1));
+        Assert.DoesNotContain("<ratingOverride>-1", xml);
+        Assert.DoesNotContain("<isBoosted>false", xml);
+        Assert.Contains("<winReward cash=\"100\" xp=\"5\" />", xml);
+        var b = back.raceTiers[0].bossRaceGroup.races[0];
+        Assert.Equal(3, b.mapTierOverride);
+        Assert.Null(back.raceTiers[0].influenceRaceGroup.races[0].mapTierOverride);
+        Assert.Equal((true, 90, 100, 7), (b.opponent!.carParams!.isBoosted, b.opponent.carParams.powerMultPercent, b.opponent.carParams.baseEngineMultPercent, b.opponent.carParams.ratingOverride));
+        Assert.Equal("Vix", b.opponent.name);
+        Assert.Equal(new Reward(100, 0, 0, 5), b.winReward);
+    }
+
+    [Theory]
+    [InlineData("<gamedata>\n<levels>\n<level>\n</gamedata>", 4, "")]
+    [InlineData("<gamedata>\n\t<cars>\n\t\t<car id=\"1\">\n\t\t\t<driveType>Hover</driveType>\n\t\t</car>\n\t</cars>\n</gamedata>", 4, "Hover")]
+    [InlineData("<gamedata>\n\t<fuelRefillSeconds>soon</fuelRefillSeconds>\n</gamedata>", 2, "")]
+    [InlineData("<balance />", 1, "gamedata")]
+    public void UnreadableDocumentNamesFileAndPosition(string body, int line, string mention)
+    {
+        var e = Assert.Throws<BalanceDataException>(() => GameDataXml.Read(Head + body, "some/gamedata.xml"));
+
+        Assert.Equal("some/gamedata.xml", e.File);
+        Assert.Equal(line + 1, e.Line);
+        Assert.True(e.Position > 0);
+        Assert.StartsWith($"some/gamedata.xml, line {line + 1}, position ", e.Message);
+        Assert.Contains(mention, e.Message);
+    }
+
+    [Theory]
+    [InlineData("<gamedata>\n\t<levels />\n\t<startingCurrency />\n</gamedata>", "levels", 3)]
+    [InlineData("<gamedata>\n\t<fuelRefillSeconds>360</fuelRefillSeconds>\n</gamedata>", "startingCurrency", 2)]
+    [InlineData("<gamedata>\n\t<fuelRefillSeconds>0</fuelRefillSeconds>\n\t<startingCurrency />\n</gamedata>", "fuelRefillSeconds", 3)]
+    [InlineData("<gamedata>\n\t<cars>\n\t\t<car id=\"7\">\n\t\t\t<upgradeGroups><upgradeGroup type=\"Body\" /><upgradeGroup type=\"Body\" /></upgradeGroups>\n\t\t</car>\n\t</cars>\n\t<startingCurrency />\n</gamedata>", "car \"7\"", 4)]
+    public void FaultsThatWouldCrashLaterAreRefusedAtLoad(string body, string mention, int line)
+    {
+        string text = Head + body;
+        var e = Assert.Throws<BalanceDataException>(() =>
+        {
+            var data = GameDataXml.Read(text, "g.xml");
+            GameDataXml.InitCars(data, text, "g.xml");
+            GameDataXml.CheckPlayable(data, text, "g.xml");
+        });
+
+        Assert.Contains(mention, e.Message);
+        Assert.Equal(line, e.Line);
+    }
+
+    [Fact]
+    public void MissingCreditsBecomeEmptyText()
+    {
+        string text = Head + "<gamedata><startingCurrency><cashAmount>5</cashAmount></startingCurrency></gamedata>";
+        var data = GameDataXml.Read(text, "g.xml");
+        GameDataXml.CheckPlayable(data, text, "g.xml");
+
+        Assert.Equal("", data.creditsJoined);
+        Assert.Equal(5, data.startingCurrency!.cashAmount);
+    }
+
+    [Fact]
+    public void MissingResourceIsReportedWithItsPath()
+    {
+        var e = Assert.Throws<BalanceDataException>(() => GameDataXml.LoadResource("XML/Stats/not_there"));
+
+        Assert.EndsWith("not_there.xml", e.File);
+        Assert.Contains("missing", e.Message);
+    }
+}
