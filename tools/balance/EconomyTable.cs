@@ -188,4 +188,57 @@ public static class EconomyTable
 
     public static VersusRaceRewardData[] BuildVersusRewards() =>
         [.. Enumerable.Range(1, 5).Select(t => new VersusRaceRewardData { tier = t, versusForIdealStart = 2 * t, versusForIdealShift = t, versusForWin = 10 * t, versusForLoss = 2 * t })];
+
+    /// <summary>Rating bands of the versus tables, one per tier's spread of ratings.</summary>
+    private static readonly (int Min, int Max)[] Bands = [(0, 199), (200, 329), (330, 469), (470, 629), (630, 2000)];
+
+    public static VersusSearchData[] BuildSearch() =>
+    [
+        .. Bands.Select(b => new VersusSearchData
+        {
+            ratingRange = new IntRange(b.Min, b.Max),
+            firstDrawRange = new IntRange(-20, 20),
+            firstDrawCount = 3,
+            secondDrawRange = new IntRange(-60, 60),
+            secondDrawCount = 2,
+            contentDrawCount = 2,
+        }),
+    ];
+
+    public static VersusBetData[] BuildBets() =>
+    [
+        .. Bands.Select((b, i) => new VersusBetData
+        {
+            ratingRange = new IntRange(b.Min, b.Max),
+            betRange = new IntRange(5 * (i + 1), 50 * (i + 1)),
+            playerBetterBetRange = new IntRange(5 * (i + 1), 20 * (i + 1)),
+            opponentBetterBetRange = new IntRange(15 * (i + 1), 50 * (i + 1)),
+            ratingsCloseBetRange = new IntRange(10 * (i + 1), 35 * (i + 1)),
+            ratingsCloseLimit = 15,
+            buttonDelta = 5 * (i + 1),
+            maxBetChangeCount = 3,
+            allowedChange = new IntRange(-10 * (i + 1), 10 * (i + 1)),
+        }),
+    ];
+
+    /// <summary>
+    /// Built-in opponents for each band: two cars of the band's tier, raced by the rule-based driver
+    /// at middle levels and recorded as replays.
+    /// </summary>
+    public static VersusReplayGroup[] BuildReplayGroups(IReadOnlyDictionary<string, CarData> cars) =>
+    [
+        .. Bands.Select((b, i) => new VersusReplayGroup
+        {
+            ratingRange = new IntRange(b.Min, b.Max),
+            replays =
+            [
+                .. CarTable.Rows.Where(r => r.Tier == i + 1 && r.Buyable).Take(2).Select((r, k) => new VersusReplay
+                {
+                    replay = QuarterMileReport.Record(cars[r.Id], new UpgradeVals(2, 2, 2, 2, 2, 2, 2), Names[(i * 2 + k) % Names.Length]),
+                    playfabId = "",
+                    facebookId = "",
+                }),
+            ],
+        }),
+    ];
 }

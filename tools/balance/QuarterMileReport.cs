@@ -16,7 +16,26 @@ public static class QuarterMileReport
         }
     }
 
-    public static int Time(CarData car, UpgradeVals levels, RaceDistance distance = RaceDistance.Quarter, int enginePercent = 100)
+    public static int Time(CarData car, UpgradeVals levels, RaceDistance distance = RaceDistance.Quarter, int enginePercent = 100) =>
+        Run(car, levels, distance, enginePercent).GetFinishTime(0);
+
+    /// <summary>A quarter-mile race of the rule-based driver, recorded as a replay.</summary>
+    public static SimCarReplay Record(CarData car, UpgradeVals levels, string playerName)
+    {
+        var race = Run(car, levels, RaceDistance.Quarter, 100);
+        return new SimCarReplay
+        {
+            version = 1,
+            carDescriptor = new CarDescriptor { id = car.id, upgrades = levels, colorId = car.colorIds[0] },
+            inputs = [.. race.cars[0].inputFrames],
+            time = race.GetFinishTime(0),
+            rating = car.GetUpgradedRating(levels),
+            raceDistance = RaceDistance.Quarter,
+            playerName = playerName,
+        };
+    }
+
+    private static SimRace Run(CarData car, UpgradeVals levels, RaceDistance distance, int enginePercent)
     {
         var stats = car.GetUpgradedStats(levels);
         // The same cut of stock power that an opponent's engine percentage removes.
@@ -34,6 +53,6 @@ public static class QuarterMileReport
         race.SetTargetDistanceInCentimeters(distance == RaceDistance.Half ? GameUtils.HalfMileInCentimeters : GameUtils.QuarterMileInCentimeters);
         race.StartRace();
         for (int tick = 0; tick < 64 * 120 && !race.IsRaceFinished(); tick++) race.Tick();
-        return race.GetFinishTime(0);
+        return race;
     }
 }

@@ -54,18 +54,18 @@ public class GameData
     public ColorRGBA[] carDecalColors = [ColorRGBA.White];
     [XmlArrayItem("VersusLeaderboardData")]
     public VersusLeaderboardData[]? versusLeaderboards;
-    //PENDING [XmlArrayItem("VersusSearchData")]
-    //PENDING public VersusSearchData[]? versusSearchConditions;
-    //PENDING [XmlArrayItem("VersusBetData")]
-    //PENDING public VersusBetData[]? versusBetConditions;
+    [XmlArrayItem("VersusSearchData")]
+    public VersusSearchData[]? versusSearchConditions;
+    [XmlArrayItem("VersusBetData")]
+    public VersusBetData[]? versusBetConditions;
     [XmlArrayItem("VersusStreakData")]
     public VersusStreakData[]? versusStreaks;
     [XmlArrayItem("VersusVisibilityData")]
     public VersusVisibilityData[]? versusRequirements;
     [XmlArrayItem("VersusRaceRewardData")]
     public VersusRaceRewardData[]? versusRaceRewards;
-    //PENDING [XmlArrayItem("VersusReplayGroup")]
-    //PENDING public VersusReplayGroup[]? versusReplayGroups;
+    [XmlArrayItem("VersusReplayGroup")]
+    public VersusReplayGroup[]? versusReplayGroups;
     [XmlIgnore]
     public MockReplaysHolder? mockReplayHolder;
     [XmlIgnore]

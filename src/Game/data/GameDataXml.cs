@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Schema;
 using System.Xml.Serialization;
+using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
@@ -18,25 +19,17 @@ public static partial class GameDataXml
     public static XmlSerializer Serializer =>
         serializer ??= new XmlSerializer(typeof(GameData), BuildOverrides(), GameData.extraSerializationTypes, null, null);
 
-    /// <summary>Where a resource path's text lives: the content folder shipped next to the executable.</summary>
-    public static string ResourceFilePath(string resourcePath) =>
-        Path.Combine(AppContext.BaseDirectory, "content", resourcePath + ".xml");
+    /// <summary>The file behind a resource path, as named in error reports.</summary>
+    public static string ResourceFilePath(string resourcePath) => Path.Combine(Resources.ContentRoot, resourcePath + ".xml");
 
     /// <summary>Reads a balance resource by path and makes it ready for use.</summary>
     public static GameData LoadResource(string resourcePath)
     {
         string file = ResourceFilePath(resourcePath);
-        if (!File.Exists(file))
-            throw new BalanceDataException(file, 0, 0, $"the balance file for \"{resourcePath}\" is missing");
-        string text;
-        try
-        {
-            text = File.ReadAllText(file, Encoding.UTF8);
-        }
-        catch (IOException e)
-        {
-            throw new BalanceDataException(file, 0, 0, "the balance file cannot be read: " + e.Message, e);
-        }
+        var asset = Resources.Load<TextAsset>(resourcePath)
+            ?? throw new BalanceDataException(file, 0, 0, $"the balance file for \"{resourcePath}\" is missing");
+        string text = asset.Text;
+        Resources.UnloadAsset(asset);
         var data = Read(text, file);
         InitCars(data, text, file);
         CheckPlayable(data, text, file);
@@ -205,6 +198,8 @@ public static partial class GameDataXml
         Attr(o, typeof(CarInputFrame), nameof(CarInputFrame.shift), "s", false);
         Attr(o, typeof(CarInputFrame), nameof(CarInputFrame.nitro), "n", false);
         o.Add(typeof(CarInputFrame), nameof(CarInputFrame.frameTime), new XmlAttributes { XmlIgnore = true });
+        Attr(o, typeof(IntRange), nameof(IntRange.min), "min", null);
+        Attr(o, typeof(IntRange), nameof(IntRange.max), "max", null);
         return o;
     }
 

@@ -1,0 +1,11 @@
+using System.Xml.Serialization;
+
+namespace Dragstrip.Game;
+
+/// <summary>Built-in opponent replays for one rating band.</summary>
+public class VersusReplayGroup
+{
+    public IntRange? ratingRange;
+    [XmlArrayItem("VersusReplay")]
+    public VersusReplay[]? replays;
+}
