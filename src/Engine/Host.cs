@@ -127,6 +127,7 @@ public abstract class Host : IDisposable
         Prefs.Reset();
         Resources.Reset();
         Tweens.Reset();
+        Tweening.DefaultEase = Tweening.StandardEase;
         TextMesh.Measurer = new EstimatingTextMeasurer();
     }
 }

@@ -51,6 +51,12 @@ public abstract class Renderer : Component
 
     protected virtual string DefaultShader => "Lit";
 
+    internal override void OnDestroyedInternal()
+    {
+        // The renderer's own material copy goes with it, and so do tweens fading it.
+        if (ownsMaterial && sharedMaterial != null) EngineObject.DestroyImmediate(sharedMaterial);
+    }
+
     internal override void CopyFrom(Component source)
     {
         // A copied object gets its own copy of a material the original owned.
