@@ -11,7 +11,7 @@ public class TranslationFilesTests
     // Calls that take a text id as their first argument.
     static readonly Regex idInCode = new(@"(?:StringManager\.(?:Get|Has)|RefreshWithId|SetId)\(\s*""([a-z][a-z0-9_]*)""");
 
-    static readonly string[] translated = { "en", "de", "fr", "es", "it" };
+    static readonly string[] translated = { "en", "de", "fr", "es", "it", "pt", "nl", "pl", "dk", "id", "tr" };
 
     public static TheoryData<string> Languages() => new(translated);
 
