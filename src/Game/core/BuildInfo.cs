@@ -1,3 +1,5 @@
+using Dragstrip.Engine;
+
 namespace Dragstrip.Game;
 
 /// <summary>The build's version and texture compression, read from "Build/build_info" at first use.</summary>
@@ -9,7 +11,12 @@ public static class BuildInfo
     public static BuildVersion version;
     public static string textureCompression = "N";
 
-    static BuildInfo() => Load(PendingEngine.LoadText(ResourcePath));
+    static BuildInfo()
+    {
+        var asset = Resources.Load<TextAsset>(ResourcePath);
+        Load(asset?.Text);
+        Resources.UnloadAsset(asset);
+    }
 
     /// <summary>The second piece is the version, the sixth the texture compression; a text short of either keeps what it set before.</summary>
     internal static void Load(string? text)

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
+using Dragstrip.Engine;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Game;
@@ -16,8 +17,11 @@ public static class FileManager
     /// <summary>Reads the text resource at filePath as a translation table.</summary>
     public static Dictionary<string, string> ParseTranslationFile(string filePath)
     {
-        string text = PendingEngine.LoadText(filePath)
+        var asset = Resources.Load<TextAsset>(filePath)
             ?? throw new FileNotFoundException($"No translation resource \"{filePath}\".", filePath);
+        // Only the table stays in memory.
+        string text = asset.Text;
+        Resources.UnloadAsset(asset);
         return ParseTranslationText(text);
     }
 
@@ -47,7 +51,7 @@ public static class FileManager
     /// <summary>Developer tool: turns every "tl-*.txt" sheet of the data folder into a translation resource.</summary>
     public static void CreateAllTranslations()
     {
-        string dataFolder = PendingEngine.DataFolder;
+        string dataFolder = Application.DataPath;
         string folder = dataFolder + TranslationSheetFolder;
         if (!Directory.Exists(folder))
             return;
@@ -68,7 +72,7 @@ public static class FileManager
     {
         var sheet = TSVData.GetDataFromTSVFile(ResolveProjectPath(path), 1);
         string xml = TranslationXmlFromSheet(sheet);
-        string outFolder = PendingEngine.DataFolder + TranslationOutputFolder;
+        string outFolder = Application.DataPath + TranslationOutputFolder;
         Directory.CreateDirectory(outFolder);
         File.WriteAllText(Path.Combine(outFolder, name + ".xml"), xml, new UTF8Encoding(false));
     }
@@ -99,7 +103,7 @@ public static class FileManager
 
     // The sheet paths are project-relative ("Assets/..."): the data folder stands for "Assets".
     static string ResolveProjectPath(string path) =>
-        path.StartsWith("Assets/", StringComparison.Ordinal) ? PendingEngine.DataFolder + path["Assets".Length..] : path;
+        path.StartsWith("Assets/", StringComparison.Ordinal) ? Application.DataPath + path["Assets".Length..] : path;
 
     public static void AddDistinctChars(List<char> distinctCharList, string line)
     {
@@ -114,6 +118,9 @@ public static class FileManager
         using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit });
         return (T)serializer.Deserialize(reader)!;
     }
+
+    /// <summary>The same on a text resource already loaded.</summary>
+    public static T GetFromXMLFile<T>(TextAsset resource, Type[]? extraTypes) => GetFromXMLText<T>(resource.Text, extraTypes);
 
     public static T GetFromXMLFile<T>(string path, Type[]? extraTypes) => GetFromXMLText<T>(File.ReadAllText(path), extraTypes);
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dragstrip.Game;
+using Dragstrip.Engine;
 
 namespace Qor.ProjectPluginParameters;
 
@@ -47,12 +47,22 @@ public class ParameterManager
     public Dictionary<string, string> GetAll(Predicate<string>? keyFilter) => currentConfig.GetAll(keyFilter);
 
     /// <summary>The platform name, trimmed: a line break saved at the end of the file must not change which configuration is read.</summary>
-    public string GetCurrentPlatformString() => (PendingEngine.LoadText(ResourceCurrentPlatformPath) ?? "").Trim();
+    public string GetCurrentPlatformString() => (LoadText(ResourceCurrentPlatformPath) ?? "").Trim();
+
+    static string? LoadText(string path)
+    {
+        var asset = Resources.Load<TextAsset>(path);
+        if (asset == null)
+            return null;
+        string text = asset.Text;
+        Resources.UnloadAsset(asset);
+        return text;
+    }
 
     public ParameterConfig? LoadConfig()
     {
         string platform = GetCurrentPlatformString();
-        string? text = PendingEngine.LoadText(ResourceConfigPath + platform);
+        string? text = LoadText(ResourceConfigPath + platform);
         if (text == null)
             return null;
         try
@@ -61,7 +71,7 @@ public class ParameterManager
         }
         catch (System.Text.Json.JsonException e)
         {
-            Console.Error.WriteLine("[ParameterManager] the build parameters do not parse: " + e.Message);
+            Log.Warning("[ParameterManager] the build parameters do not parse: " + e.Message);
             return null;
         }
     }
@@ -74,15 +84,16 @@ public class ParameterManager
     static void ApplySecrets(ParameterConfig config)
     {
         ParameterConfig? file = null;
-        string path = Path.Combine(PendingEngine.PersistentDataFolder, SecretsFileName);
+        string? folder = Application.PersistentDataPath;
+        string path = folder == null ? "" : Path.Combine(folder, SecretsFileName);
         try
         {
-            if (File.Exists(path))
+            if (folder != null && File.Exists(path))
                 file = ParameterConfig.FromJson(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
-            Console.Error.WriteLine("[ParameterManager] " + SecretsFileName + " is unreadable; secret settings stay empty");
+            Log.Warning("[ParameterManager] " + SecretsFileName + " is unreadable; secret settings stay empty");
         }
         foreach (string key in secretKeys)
         {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using System.Xml;
+using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
@@ -21,12 +23,15 @@ public static class StringManager
     /// <summary>The four font sets, by the name that follows "FontSwapper-".</summary>
     public static readonly string[] fontSetNames = { "main", "ar", "th", "alt" };
 
-    public static readonly IReadOnlyDictionary<string, string> langToIdMap = new Dictionary<string, string>
+    public static readonly IReadOnlyDictionary<SystemLanguage, string> langToIdMap = new Dictionary<SystemLanguage, string>
     {
-        ["English"] = "en", ["Polish"] = "pl", ["German"] = "de", ["Danish"] = "dk", ["Spanish"] = "es",
-        ["French"] = "fr", ["Indonesian"] = "id", ["Italian"] = "it", ["Japanese"] = "jp", ["Korean"] = "ko",
-        ["Dutch"] = "nl", ["Portuguese"] = "pt", ["Russian"] = "ru", ["Thai"] = "th", ["Turkish"] = "tr",
-        ["Chinese"] = "zh", ["Chinese Simplified"] = "zh", ["Chinese Traditional"] = "zh", ["Arabic"] = "ar",
+        [SystemLanguage.English] = "en", [SystemLanguage.Polish] = "pl", [SystemLanguage.German] = "de",
+        [SystemLanguage.Danish] = "dk", [SystemLanguage.Spanish] = "es", [SystemLanguage.French] = "fr",
+        [SystemLanguage.Indonesian] = "id", [SystemLanguage.Italian] = "it", [SystemLanguage.Japanese] = "jp",
+        [SystemLanguage.Korean] = "ko", [SystemLanguage.Dutch] = "nl", [SystemLanguage.Portuguese] = "pt",
+        [SystemLanguage.Russian] = "ru", [SystemLanguage.Thai] = "th", [SystemLanguage.Turkish] = "tr",
+        [SystemLanguage.Chinese] = "zh", [SystemLanguage.ChineseSimplified] = "zh",
+        [SystemLanguage.ChineseTraditional] = "zh", [SystemLanguage.Arabic] = "ar",
     };
 
     /// <summary>Texts shown as they are in every language, so every font set must hold their glyphs.</summary>
@@ -40,6 +45,14 @@ public static class StringManager
     static bool forceEnglish;
     static bool initialized;
     static int[]? currentCodePoints;
+    static FontSwapper? fontSwapper;
+    static readonly HashSet<string> missingFontSets = new();
+
+    /// <summary>Font of the text meshes for the loaded language; none when its font set is missing (the renderer's fallback draws).</summary>
+    public static Font? CurrentFont { get; private set; }
+
+    /// <summary>Font of the rich-text labels for the loaded language.</summary>
+    public static Font? CurrentTMPFont { get; private set; }
 
     /// <summary>A language id given on the command line; it stands in for the desktop's language.</summary>
     public static string? LanguageOverride { get; set; }
@@ -53,7 +66,7 @@ public static class StringManager
         return strings.TryGetValue(id, out var text) ? text : MissingText;
     }
 
-    public static string Get(string id, string[] args)
+    public static string Get(string id, string[]? args)
     {
         EnsureInit();
         if (!strings.TryGetValue(id, out var text))
@@ -96,8 +109,8 @@ public static class StringManager
                 return;
             forceEnglish = value;
             SwitchTo(value ? DefaultLangId : SystemLang);
-            PendingEngine.SetInt(ForcedPrefsKey, value ? 1 : 0);
-            PendingEngine.Save();
+            Prefs.SetInt(ForcedPrefsKey, value ? 1 : 0);
+            Prefs.Save();
         }
     }
 
@@ -108,8 +121,7 @@ public static class StringManager
         {
             if (LanguageOverride != null && HasLanguage(LanguageOverride))
                 return LanguageOverride;
-            string? name = LanguageNameFromLocale(PendingEngine.SystemLocale);
-            return name != null && langToIdMap.TryGetValue(name, out var id) ? id : DefaultLangId;
+            return langToIdMap.TryGetValue(Application.SystemLanguage, out var id) ? id : DefaultLangId;
         }
     }
 
@@ -122,20 +134,20 @@ public static class StringManager
         }
         catch (Exception e)
         {
-            Log("could not load the language: " + e.Message);
+            LogWarning("could not load the language: " + e.Message);
         }
     }
 
     public static void Load()
     {
-        forceEnglish = PendingEngine.GetInt(ForcedPrefsKey, 0) == 1;
+        forceEnglish = Prefs.GetInt(ForcedPrefsKey, 0) == 1;
         currentLangId = forceEnglish ? DefaultLangId : SystemLang;
     }
 
     public static void Save()
     {
-        PendingEngine.SetString(PrefsKey, currentLangId);
-        PendingEngine.Save();
+        Prefs.SetString(PrefsKey, currentLangId);
+        Prefs.Save();
     }
 
     public static void SwitchTo(string langId)
@@ -148,10 +160,10 @@ public static class StringManager
         {
             table = FileManager.ParseTranslationFile(TranslationsPath + langId);
         }
-        catch (Exception e) when (langId != DefaultLangId)
+        catch (Exception e) when ((e is IOException or XmlException) && langId != DefaultLangId)
         {
             // A broken or missing translation must not leave every label unreadable: English stands in.
-            Log($"translation \"{langId}\" is unreadable ({e.Message}); using English");
+            LogWarning($"translation \"{langId}\" is unreadable ({e.Message}); using English");
             if (currentLoadedLangId == DefaultLangId)
                 return;
             langId = DefaultLangId;
@@ -169,18 +181,51 @@ public static class StringManager
         currentLoadedLangId = id;
         currentCodePoints = null;
         usesMainFont = Array.IndexOf(mainFontLangs, id) >= 0;
+        EnsureFontSet(FontSetFor(id));
         baseFontSize = usesMainFont ? 0 : 60;
+        CurrentTMPFont = fontSwapper?.tmpFont;
+        CurrentFont = fontSwapper?.font;
+        // The fonts bake only the glyphs the language's texts need.
+        string glyphs = Glyphs();
+        CurrentFont?.RequestCharacters(glyphs);
+        if (CurrentTMPFont != CurrentFont)
+            CurrentTMPFont?.RequestCharacters(glyphs);
+        fontSwapper?.SwapMatsToCurrent();
+    }
+
+    static string Glyphs()
+    {
+        var sb = new StringBuilder();
+        foreach (int cp in CurrentCodePoints())
+            sb.Append(char.ConvertFromUtf32(cp));
+        return sb.ToString();
+    }
+
+    // A set that is not there is reported once; texts still switch and draw in the renderer's fallback font.
+    static void EnsureFontSet(string name)
+    {
+        string fullName = "FontSwapper-" + name;
+        if (fontSwapper != null && fontSwapper.Name == fullName)
+            return;
+        var loaded = Resources.Load<FontSwapper>(fullName);
+        if (fontSwapper != null)
+            Resources.UnloadAsset(fontSwapper);
+        fontSwapper = loaded;
+        if (loaded == null)
+        {
+            if (missingFontSets.Add(fullName))
+                LogWarning($"font set \"{fullName}\" is missing; texts use the fallback font");
+            return;
+        }
+        loaded.Name = fullName;
     }
 
     /// <summary>When a font set is loaded, puts its texture on the project's font materials again.</summary>
     public static void RefreshCurrentFont()
     {
         EnsureInit();
-        FontSetRefreshRequested?.Invoke();
+        fontSwapper?.SwapMatsToCurrent();
     }
-
-    /// <summary>Set by the font layer: what <see cref="RefreshCurrentFont"/> does.</summary>
-    public static event Action? FontSetRefreshRequested;
 
     /// <summary>Name of the font set the loaded language draws with: "main", "ar", "th" or "alt".</summary>
     public static string CurrentFontSetName
@@ -243,34 +288,6 @@ public static class StringManager
                 set.Add(r.Value);
     }
 
-    /// <summary>Maps a POSIX or BCP 47 locale ("de_DE.UTF-8", "zh-Hant-TW") to the language names of <see cref="langToIdMap"/>.</summary>
-    public static string? LanguageNameFromLocale(string? locale)
-    {
-        if (string.IsNullOrWhiteSpace(locale))
-            return null;
-        string tag = locale.Trim();
-        int cut = tag.IndexOfAny(new[] { '.', '@' });
-        if (cut >= 0)
-            tag = tag[..cut];
-        var parts = tag.Split('_', '-');
-        string lang = parts[0].ToLowerInvariant();
-        if (lang == "zh")
-        {
-            foreach (string p in parts.Skip(1))
-                if (p is "TW" or "HK" or "MO" or "Hant" or "tw" or "hk" or "mo" or "hant")
-                    return "Chinese Traditional";
-            return "Chinese Simplified";
-        }
-        return lang switch
-        {
-            "en" => "English", "pl" => "Polish", "de" => "German", "da" => "Danish", "es" => "Spanish",
-            "fr" => "French", "id" or "in" => "Indonesian", "it" => "Italian", "ja" => "Japanese", "ko" => "Korean",
-            "nl" => "Dutch", "pt" => "Portuguese", "ru" => "Russian", "th" => "Thai", "tr" => "Turkish",
-            "ar" => "Arabic",
-            _ => null,
-        };
-    }
-
     static void EnsureInit()
     {
         if (initialized)
@@ -290,7 +307,11 @@ public static class StringManager
         forceEnglish = false;
         initialized = false;
         currentCodePoints = null;
+        fontSwapper = null;
+        CurrentFont = null;
+        CurrentTMPFont = null;
+        missingFontSets.Clear();
     }
 
-    static void Log(string message) => Console.Error.WriteLine("[StringManager] " + message);
+    static void LogWarning(string message) => Log.Warning("[StringManager] " + message);
 }

@@ -1,3 +1,4 @@
+using Dragstrip.Engine;
 using Dragstrip.Game;
 using Qor.ProjectPluginParameters;
 
@@ -136,5 +137,60 @@ public class BuildParametersTests
         Assert.Equal("DXT", BuildInfo.textureCompression);
         BuildInfo.Load("Dragstrip 1.0");
         Assert.Equal("7.8.0009", BuildInfo.version.ToString());
+    }
+}
+
+public sealed class BuildParameterResourcesTests : IDisposable
+{
+    readonly TempDir content = new();
+    readonly TempDir data = new();
+    readonly HeadlessHost host;
+
+    public BuildParameterResourcesTests()
+    {
+        host = new HeadlessHost(new HostOptions { ContentRoot = content.Path, DataDir = data.Path });
+        ParameterManager.ResetInstance();
+    }
+
+    public void Dispose()
+    {
+        ParameterManager.ResetInstance();
+        host.Dispose();
+        content.Dispose();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void APlatformNameEndingInALineBreakStillFindsItsConfiguration()
+    {
+        File.WriteAllText(content.File("project-plugin-params-current.txt"), "linux\r\n");
+        File.WriteAllText(content.File("project-plugin-params-config-linux.json"), "{\"parameters\":{\"xmas_enabled\":\"YES\"}}");
+        Assert.Equal("linux", ParameterManager.Instance.GetCurrentPlatformString());
+        Assert.True(ParameterManager.Instance.GetBool("xmas_enabled"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ not json")]
+    public void AMissingOrBrokenConfigurationIsEmpty(string? config)
+    {
+        if (config != null)
+            File.WriteAllText(content.File("project-plugin-params-config-.json"), config);
+        var m = ParameterManager.Instance;
+        Assert.Equal("", m.GetCurrentPlatformString());
+        Assert.False(m.Has("versus_enabled"));
+        Assert.Empty(m.GetAll(k => k.StartsWith("apprater_")));
+        Assert.Equal("", m.Get("social_twitter_key_secret"));
+    }
+
+    [Fact]
+    public void TheSecretCanComeFromAFileOfThePlayersOwn()
+    {
+        File.WriteAllText(data.File(ParameterManager.SecretsFileName),
+            "{\"parameters\":{\"social_twitter_key_secret\":\"from-file\",\"versus_enabled\":\"true\"}}");
+        var m = ParameterManager.Instance;
+        Assert.Equal("from-file", m.Get("social_twitter_key_secret"));
+        // Only secrets are taken from that file.
+        Assert.False(m.Has("versus_enabled"));
     }
 }

@@ -11,11 +11,9 @@ public class TranslationFilesTests
     // Calls that take a text id as their first argument.
     static readonly Regex idInCode = new(@"(?:StringManager\.(?:Get|Has)|RefreshWithId|SetId)\(\s*""([a-z][a-z0-9_]*)""");
 
-    static readonly string[] translated = { "en", "de", "fr", "es", "it", "pt", "nl", "pl", "dk", "id", "tr" };
+    public static TheoryData<string> Languages() => new(StringManager.supportedLangs);
 
-    public static TheoryData<string> Languages() => new(translated);
-
-    public static TheoryData<string> OtherLanguages() => new(translated.Where(l => l != "en"));
+    public static TheoryData<string> OtherLanguages() => new(StringManager.supportedLangs.Where(l => l != "en"));
 
     static string TranslationPath(string lang) => Path.Combine(AppContext.BaseDirectory, "content", "Translations", lang + ".xml");
 

@@ -1,0 +1,9 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>The project's font materials, whose texture follows the font set in use.</summary>
+public class ProjectFontMaterials : EngineObject
+{
+    public Material[] materials = Array.Empty<Material>();
+}
