@@ -1,6 +1,6 @@
 namespace Dragstrip.Game;
 
-public static partial class ArrayExtensions
+public static class ArrayExtensions
 {
     public static void Swap<T>(this T[] array, int index1, int index2) =>
         (array[index1], array[index2]) = (array[index2], array[index1]);

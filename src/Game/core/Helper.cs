@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
+using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
@@ -8,7 +10,7 @@ namespace Dragstrip.Game;
 /// packing, and the list and map text forms that save strings are made of. The text forms are
 /// stored on players' machines, so their separators and failure behaviour must not change.
 /// </summary>
-public static partial class Helper
+public static class Helper
 {
     public static int CyclicDistance(int a, int b, int length)
     {
@@ -39,6 +41,8 @@ public static partial class Helper
     }
 
     public static float ULerp(float from, float to, float t) => from + (to - from) * t;
+
+    public static Vector3 ULerp(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
 
     public static int NthPowerOfTwo(int n)
     {
@@ -71,6 +75,14 @@ public static partial class Helper
         for (int i = from; i < toExclusive; i++) list.Add(i);
         return list;
     }
+
+    /// <summary>0xRRGGBB to an opaque colour.</summary>
+    public static Color ColorFromInt(int colorInt) =>
+        new((colorInt / 65536) / 255f, (colorInt / 256 - (colorInt / 65536) * 256) / 255f, (colorInt % 256) / 255f, 1f);
+
+    /// <summary>The colour as 0xRRGGBB, each channel times 255 truncated; alpha is dropped.</summary>
+    public static int IntFromColor(Color color) =>
+        (int)(color.R * 255f) * 65536 + (int)(color.G * 255f) * 256 + (int)(color.B * 255f);
 
     public static int? TryParseNullableInt(string? val) =>
         int.TryParse(val, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null;

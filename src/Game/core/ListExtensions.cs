@@ -1,6 +1,6 @@
 namespace Dragstrip.Game;
 
-public static partial class ListExtensions
+public static class ListExtensions
 {
     /// <summary>Removes and returns the element at the index; the default value, and no change, when there is none.</summary>
     public static T? Pop<T>(this List<T> list, int index)

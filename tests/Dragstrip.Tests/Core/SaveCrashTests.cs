@@ -1,0 +1,40 @@
+using System.Globalization;
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+public class SaveCrashTests
+{
+    [Fact]
+    public void AProcessKilledWhileSavingLeavesTheLastCompleteBundle()
+    {
+        using var dir = new TempDir();
+        long lastWritten = 0;
+        foreach (int lines in new[] { 5, 12, 3 })
+        {
+            using (var child = ToolProcess.Start("save-stress", dir.Path))
+            {
+                for (int i = 0; i < lines; i++)
+                {
+                    string? line = child.StandardOutput.ReadLine();
+                    Assert.NotNull(line);
+                    lastWritten = long.Parse(line, CultureInfo.InvariantCulture);
+                }
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            using var host = new HeadlessHost(new HostOptions { DataDir = dir.Path });
+            DistributedPrefs.Init();
+            SaveManager.Create();
+            long stored = long.Parse(SaveManager.Instance.GetString("counter")!, CultureInfo.InvariantCulture);
+            Assert.InRange(stored, lastWritten, lastWritten + 1);
+            string filler = SaveManager.Instance.GetString("filler")!;
+            Assert.StartsWith(stored + "\"\\\t", filler);
+            Assert.EndsWith("x" + stored, filler);
+            Assert.False(Prefs.HasKey(SaveManager.UnreadableKey));
+            Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt*"));
+        }
+    }
+}
