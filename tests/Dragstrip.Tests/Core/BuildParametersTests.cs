@@ -79,6 +79,7 @@ public class BuildParametersTests
     {
         string name = ParameterManager.SecretVariableName("social_twitter_key_secret");
         Environment.SetEnvironmentVariable(name, null);
+        using var host = new HeadlessHost();
         ParameterManager.ResetInstance();
         var m = ParameterManager.Instance;
         Assert.False(m.GetBool("versus_enabled"));
@@ -97,6 +98,7 @@ public class BuildParametersTests
     {
         string name = ParameterManager.SecretVariableName("social_twitter_key_secret");
         Assert.Equal("DRAGSTRIP_SOCIAL_TWITTER_KEY_SECRET", name);
+        using var host = new HeadlessHost();
         try
         {
             Environment.SetEnvironmentVariable(name, "from-env");
