@@ -36,26 +36,20 @@ public class RaceTier
         masterRaceGroup.Setup(tier);
     }
 
-    public void LockAllRaces()
-    {
-        influenceRaceGroup.isUnlocked = false;
-        zoneRaceGroup.isUnlocked = false;
-        bossRaceGroup.isUnlocked = false;
-        dailyRaceGroup.isUnlocked = false;
-        modifiedGroup.isUnlocked = false;
-        limitedRaceGroup.isUnlocked = false;
-        mechanicUnlocked = false;
-    }
+    // The master group is left alone: it opens only after the last tier.
+    public void LockAllRaces() => SetAllUnlocked(false);
 
-    public void UnlockAllRaces()
+    public void UnlockAllRaces() => SetAllUnlocked(true);
+
+    private void SetAllUnlocked(bool unlocked)
     {
-        influenceRaceGroup.isUnlocked = true;
-        zoneRaceGroup.isUnlocked = true;
-        bossRaceGroup.isUnlocked = true;
-        dailyRaceGroup.isUnlocked = true;
-        modifiedGroup.isUnlocked = true;
-        limitedRaceGroup.isUnlocked = true;
-        mechanicUnlocked = true;
+        influenceRaceGroup.isUnlocked = unlocked;
+        zoneRaceGroup.isUnlocked = unlocked;
+        bossRaceGroup.isUnlocked = unlocked;
+        dailyRaceGroup.isUnlocked = unlocked;
+        modifiedGroup.isUnlocked = unlocked;
+        limitedRaceGroup.isUnlocked = unlocked;
+        mechanicUnlocked = unlocked;
     }
 
     public void UnlockRace(RaceVariant variant)

@@ -1,3 +1,5 @@
+using Dragstrip.Engine;
+
 namespace Dragstrip.Game;
 
 /// <summary>One entry of the global decal list.</summary>
@@ -13,6 +15,9 @@ public class DecalData
     public string? iconName;
 
     public bool HasTextureDefined() => !string.IsNullOrEmpty(textureName);
+
+    /// <summary>The texture below "Decals/", or none when no name is set or nothing is found there.</summary>
+    public Texture? GetTexture() => HasTextureDefined() ? Resources.Load<Texture>("Decals/" + textureName) : null;
 
     public override string ToString() => $"[DecalData: id={id}, name={name}, textureName={textureName}, iconName={iconName}]";
 }
