@@ -58,7 +58,7 @@ public class Car
     {
         input = new CarInputFrame();
         engine = new CarEngine { car = this, input = input };
-        carFrames = new List<CarFrame>(initialCarFramesCount);
+        carFrames = new List<CarFrame>();
     }
 
     public FInt Speed => engine.curr.speed;
@@ -213,9 +213,19 @@ public class Car
             GearShiftEndEvent?.Invoke();
 
         FInt speed = engine.curr.speed;
-        position = position + (((speed / secondsInHour) * deltaTime) * miles2Metres);
+        position = position + ((PerHour(speed) * deltaTime) * miles2Metres);
         carFrames.Add(new CarFrame(speed, position, totalTime));
         framesPlayed += 1;
+    }
+
+    // speed ÷ secondsInHour. With the usual 3600 and a speed far from the wrap limit the shifted
+    // quotient equals a division by the constant, which compiles to a multiplication.
+    private FInt PerHour(FInt speed)
+    {
+        long raw = speed.RawValue;
+        if (secondsInHour.RawValue == 3600L << FInt.SHIFT_AMOUNT && raw < 1L << 44 && raw > -(1L << 44))
+            return new FInt(raw / 3600);
+        return speed / secondsInHour;
     }
 
     public bool HadPerfectStart() => gearShifts.Length > 0 && gearShifts[0] == ShiftType.Perfect;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dragstrip.Game;
 
 /// <summary>
@@ -154,7 +156,7 @@ public class CarEngine
 
                 if (curr.shiftFactorCurrentTime > FInt.ZeroF)
                 {
-                    curr.shiftFactor = MathFInt.Lerp(FInt.OneF, curr.shiftFactorBase, curr.shiftFactorCurrentTime / curr.shiftFactorTime);
+                    curr.shiftFactor = MathFInt.Lerp(FInt.OneF, curr.shiftFactorBase, shiftDecayDivisor.Divide(curr.shiftFactorCurrentTime, curr.shiftFactorTime));
                     curr.shiftFactorCurrentTime -= deltaTime;
                 }
                 else
@@ -189,15 +191,17 @@ public class CarEngine
         framesPlayed += 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private FInt CalcAcceleration()
     {
         FInt p = curr.nitroOn ? power + nitroPower : power;
         FInt accelerationFactor = GetAccelerationFactor(curr.gearIndex);
         FInt gearFactor = GetGearFactor(curr.gearIndex);
-        return ((((((p * accelerationFactor) * curr.shiftFactor) * curr.wheelspinFactor) * gearFactor)
-                 * powerMultiplier) * accelerationMagicFactor) / weight;
+        return weightDivisor.Divide(((((((p * accelerationFactor) * curr.shiftFactor) * curr.wheelspinFactor) * gearFactor)
+                 * powerMultiplier) * accelerationMagicFactor), weight);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshShiftType()
     {
         CarGear g = CurrentGear;
@@ -212,8 +216,10 @@ public class CarEngine
         currentPotentialShiftType = type;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public FInt GetGearFactor(int gearNum) => gearFactors[Math.Clamp(gearNum, 0, 6)];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public FInt GetAccelerationFactor(int gearNum)
     {
         CarGear g = CurrentGear;
@@ -221,27 +227,66 @@ public class CarEngine
         if (r < g.goodRPM)
         {
             FInt baseFactor = curr.speed < g.minSpeed ? accFactorBelowMinSpeed : minEarlyAccFactor;
-            FInt t = MathFInt.ClampedILerp(r, g.minRPM, g.goodRPM);
+            FInt t = ClampedILerp(ref lowRpmDivisor, r, g.minRPM, g.goodRPM);
             return (t * (FInt.OneF - baseFactor)) + baseFactor;
         }
         if (r < g.perfectMaxRPM) return FInt.OneF;
-        FInt over = MathFInt.ClampedILerp(r, g.perfectMaxRPM, g.maxRPM);
+        FInt over = ClampedILerp(ref overRpmDivisor, r, g.perfectMaxRPM, g.maxRPM);
         FInt top = gearNum == gears.Length - 1 ? maxOverAccFactor : FInt.OneF;
         return ((FInt.OneF - over) * (top - minOverAccFactor)) + minOverAccFactor;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public FInt GetRPMFromSpeed()
     {
         CarGear g = CurrentGear;
-        return (MathFInt.ClampedILerp(curr.speed, g.minSpeed, g.maxSpeed) * (g.maxRPM - g.minRPM)) + g.minRPM;
+        FInt speed = curr.speed;
+        // The driver's estimate and the engine's own step ask for the same value within a tick;
+        // the cache saves a division and is keyed on everything the result depends on.
+        if (ReferenceEquals(rpmCacheGear, g) && rpmCacheSpeed == speed && rpmCacheMinSpeed == g.minSpeed
+            && rpmCacheMaxSpeed == g.maxSpeed && rpmCacheMinRPM == g.minRPM && rpmCacheMaxRPM == g.maxRPM)
+            return rpmCacheValue;
+        FInt rpm = (ClampedILerp(ref speedSpanDivisor, speed, g.minSpeed, g.maxSpeed) * (g.maxRPM - g.minRPM)) + g.minRPM;
+        rpmCacheGear = g;
+        rpmCacheSpeed = speed;
+        rpmCacheMinSpeed = g.minSpeed;
+        rpmCacheMaxSpeed = g.maxSpeed;
+        rpmCacheMinRPM = g.minRPM;
+        rpmCacheMaxRPM = g.maxRPM;
+        rpmCacheValue = rpm;
+        return rpm;
     }
 
     /// <summary>While the wheels spin the engine speed wobbles ±300 rpm at 20 rad/s.</summary>
     public FInt GetCurrentRPM(FInt totalTime, bool forceNoWheelspin)
     {
         if (forceNoWheelspin || !(curr.wheelspinTime > FInt.ZeroF)) return GetRPMFromSpeed();
-        return GetRPMFromSpeed() + (MathFInt.Sin(((totalTime - startTime) * 20) * MathFInt.Rad2Deg) * 300);
+        FInt angle = ((totalTime - startTime) * 20) * MathFInt.Rad2Deg;
+        if (!sinCacheValid || sinCacheAngle != angle)
+        {
+            sinCacheAngle = angle;
+            sinCacheValue = MathFInt.Sin(angle);
+            sinCacheValid = true;
+        }
+        return GetRPMFromSpeed() + (sinCacheValue * 300);
     }
+
+    // MathFInt.ClampedILerp with a prepared divisor.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static FInt ClampedILerp(ref FIntDivisor divisor, FInt val, FInt min, FInt max)
+    {
+        FInt c = MathFInt.Clamp(val, min, max);
+        return divisor.Divide(c - min, max - min);
+    }
+
+    // Each division site keeps its divisor prepared; they are car and gear constants.
+    private FIntDivisor weightDivisor, shiftDecayDivisor, lowRpmDivisor, overRpmDivisor, speedSpanDivisor;
+    private FIntDivisor revGearDivisor, maxRpmDivisor, revDownDivisor;
+
+    private CarGear? rpmCacheGear;
+    private FInt rpmCacheSpeed, rpmCacheMinSpeed, rpmCacheMaxSpeed, rpmCacheMinRPM, rpmCacheMaxRPM, rpmCacheValue;
+    private bool sinCacheValid;
+    private FInt sinCacheAngle, sinCacheValue;
 
     public void CalcRPM(FInt totalTime)
     {
@@ -304,14 +349,14 @@ public class CarEngine
     public void RevUp(FInt deltaTime)
     {
         FInt rpm = curr.rpm;
-        rpm = rpm + (((((FInt)revPower / GetGearFactor(curr.gearIndex)) * ((MaxRPM - rpm) / MaxRPM)) * revMagicFactor)
+        rpm = rpm + ((((revGearDivisor.Divide((FInt)revPower, GetGearFactor(curr.gearIndex))) * maxRpmDivisor.Divide(MaxRPM - rpm, MaxRPM)) * revMagicFactor)
                      * (deltaTime * secondsInMinute));
         curr.rpm = MathFInt.Clamp(rpm, FInt.ZeroF, CurrentGear.maxRPM);
     }
 
     public void RevDown(FInt deltaTime)
     {
-        FInt rpm = curr.rpm - ((((FInt)revPower / (FInt)5) + 50) * (deltaTime * secondsInMinute));
+        FInt rpm = curr.rpm - (((revDownDivisor.Divide((FInt)revPower, (FInt)5)) + 50) * (deltaTime * secondsInMinute));
         curr.rpm = rpm < FInt.ZeroF ? FInt.ZeroF : rpm;
     }
 

@@ -74,5 +74,36 @@ public class EngineProfile
 
     public int GearCount => gearData.Length;
 
+    /// <summary>
+    /// Whether a race can run on this profile: the engine interpolates across every gear's speed
+    /// band and shift windows, so none of them may be empty. <paramref name="row"/> is the first
+    /// unusable row (-1 for the table itself).
+    /// </summary>
+    public bool IsUsable(out int row, out string problem)
+    {
+        row = -1;
+        if (gearData.Length < 2)
+        {
+            problem = "needs a launch gear and at least one more gear";
+            return false;
+        }
+        for (row = 0; row < gearData.Length; row++)
+        {
+            GearData g = gearData[row];
+            if (g.minSpeed >= g.maxSpeed) problem = "minSpeed must be below maxSpeed";
+            else if (g.minRPM >= g.maxRPM) problem = "minRPM must be below maxRPM";
+            else if (!(g.earlySpeed <= g.goodSpeed && g.goodSpeed <= g.perfectSpeed && g.perfectSpeed <= g.overSpeed))
+                problem = "earlySpeed, goodSpeed, perfectSpeed and overSpeed must not decrease";
+            else if (g.GoodRPM <= g.minRPM) problem = "goodSpeed must give an engine speed above minRPM";
+            else if (g.OverRPM >= g.maxRPM) problem = "overSpeed must give an engine speed below maxRPM";
+            else if (row == 0 && g.PerfectRPM <= g.minRPM) problem = "the launch gear's perfectSpeed must give an engine speed above minRPM";
+            else continue;
+            return false;
+        }
+        row = -1;
+        problem = "";
+        return true;
+    }
+
     public override string ToString() => $"[EngineProfile: gearData=[{string.Join(", ", (object[])gearData)}]]";
 }

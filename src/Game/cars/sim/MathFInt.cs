@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Dragstrip.Game;
@@ -60,12 +61,14 @@ public static class MathFInt
         return quadrant >= 2 ? value.Inverse : value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FInt Lerp(FInt from, FInt to, FInt progress)
     {
         FInt p = Clamp01(progress);
         return from + ((to - from) * p);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FInt Clamp(FInt val, FInt min, FInt max)
     {
         if (val < min) return min;
@@ -75,10 +78,13 @@ public static class MathFInt
 
     public static FInt Clamp(FInt val, int min, int max) => Clamp(val, (FInt)min, (FInt)max);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FInt Clamp01(FInt val) => Clamp(val, FInt.ZeroF, FInt.OneF);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FInt ILerp(FInt val, FInt from, FInt to) => (val - from) / (to - from);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FInt ClampedILerp(FInt val, FInt min, FInt max)
     {
         FInt c = Clamp(val, min, max);

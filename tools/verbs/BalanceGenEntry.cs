@@ -1,0 +1,11 @@
+namespace Dragstrip.Tools;
+
+/// <summary>Lists <see cref="BalanceGenVerb"/> among the verbs.</summary>
+public sealed class BalanceGenEntry : IVerb
+{
+    public string Name => BalanceGenVerb.Name;
+
+    public string Usage => "[--root DIR] [--check] [--report]   write (or check) the balance file and its text ids from the design tables";
+
+    public int Run(string[] args, TextWriter output, TextWriter error) => BalanceGenVerb.Run(args);
+}
