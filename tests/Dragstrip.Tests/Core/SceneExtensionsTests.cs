@@ -90,4 +90,13 @@ public sealed class SceneExtensionsTests : IDisposable
                 Assert.Equal(packed, Helper.IntFromColor(Helper.ColorFromInt(packed)));
         Assert.Equal(254, Helper.IntFromColor(new Color(0, 0, 0.999f)));
     }
+
+    [Fact]
+    public void AConfigTextIsLoadedByItsPathWithTheXmlEndingDropped()
+    {
+        Resources.Register("XML/Stats/config", new TextAsset("config", "<a/>"));
+        Assert.Equal("<a/>", Utils.LoadConfig("XML/Stats/config.xml"));
+        Assert.Equal("<a/>", Utils.LoadConfig("XML/Stats/config"));
+        Assert.Null(Utils.LoadConfig("XML/Stats/none.xml"));
+    }
 }
