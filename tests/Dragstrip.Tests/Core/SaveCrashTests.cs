@@ -23,12 +23,16 @@ public class SaveCrashTests
                 }
                 child.Kill();
                 child.WaitForExit();
+                // Lines the child wrote before it died but that were not read yet.
+                foreach (string line in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                    lastWritten = long.Parse(line, CultureInfo.InvariantCulture);
             }
 
             using var host = new HeadlessHost(new HostOptions { DataDir = dir.Path });
             DistributedPrefs.Init();
             SaveManager.Create();
             long stored = long.Parse(SaveManager.Instance.GetString("counter")!, CultureInfo.InvariantCulture);
+            // Every counter reported as written is on disk; the one being written when killed may be too.
             Assert.InRange(stored, lastWritten, lastWritten + 1);
             string filler = SaveManager.Instance.GetString("filler")!;
             Assert.StartsWith(stored + "\"\\\t", filler);
