@@ -1,7 +1,18 @@
+using Dragstrip.Engine;
+
 namespace Dragstrip.Game;
 
 public static class ArrayExtensions
 {
+    public static T? GetRandom<T>(this T[] array) => array.Length == 0 ? default : array[RandomSource.Range(0, array.Length)];
+
+    /// <summary>Shuffles in place, every order equally likely, and returns the array.</summary>
+    public static T[] Shuffle<T>(this T[] array)
+    {
+        for (int i = array.Length - 1; i >= 1; i--) array.Swap(i, RandomSource.Range(0, i + 1));
+        return array;
+    }
+
     public static void Swap<T>(this T[] array, int index1, int index2) =>
         (array[index1], array[index2]) = (array[index2], array[index1]);
 

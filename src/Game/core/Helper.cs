@@ -69,6 +69,16 @@ public static class Helper
         return middle + (1f - middle) * ProgressWithinBoundsClamped(value, targetRangeEnd, maxValue);
     }
 
+    /// <summary>A normal draw (Box-Muller) from the engine's random source.</summary>
+    public static double GetGaussianRandom(float mean, float stdDev)
+    {
+        // ln(0) has no finite value, so a first draw of exactly 0 is drawn again.
+        double u1;
+        do u1 = RandomSource.Value; while (u1 <= 0.0);
+        double u2 = RandomSource.Value;
+        return mean + stdDev * Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Sin(2.0 * Math.PI * u2);
+    }
+
     public static List<int> GetOrderedIntList(int from, int toExclusive)
     {
         var list = new List<int>(Math.Max(0, toExclusive - from));

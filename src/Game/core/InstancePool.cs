@@ -39,4 +39,10 @@ public class InstancePool : Pool
         if (Size == 0) CreateItem();
         return TakeAt<T>(slot >= 0 && slot < Size ? slot : 0);
     }
+
+    public override T? GetRandomItem<T>() where T : class
+    {
+        if (Size == 0) CreateItem();
+        return base.GetRandomItem<T>();
+    }
 }

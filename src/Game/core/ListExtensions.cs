@@ -1,3 +1,5 @@
+using Dragstrip.Engine;
+
 namespace Dragstrip.Game;
 
 public static class ListExtensions
@@ -10,6 +12,8 @@ public static class ListExtensions
         list.RemoveAt(index);
         return item;
     }
+
+    public static T? PopRandom<T>(this List<T> list) => list.Count == 0 ? default : list.Pop(RandomSource.Range(0, list.Count));
 
     public static List<U> GetFilteredList<T, U>(this List<T> list, Func<T, U> filter)
     {

@@ -36,6 +36,8 @@ public class Pool : Behaviour
 
     public virtual T? GetItem<T>(int slot) where T : class => slot < Size ? TakeAt<T>(slot) : null;
 
+    public virtual T? GetRandomItem<T>() where T : class => Size == 0 ? null : TakeAt<T>(RandomSource.Range(0, Size));
+
     public virtual T? PeekItem<T>(int slot) where T : class => slot >= 0 && slot < Size ? AsItem<T>(poolItems[slot]) : null;
 
     // An item of another kind stays in the pool rather than being lost outside it.

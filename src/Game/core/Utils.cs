@@ -12,4 +12,16 @@ public static class Utils
     }
 
     public static string getDataPath() => Application.PersistentDataPath ?? Path.GetTempPath();
+
+    /// <summary>Fisher-Yates in place; an element may keep its place.</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        int n = list.Count;
+        while (n > 1)
+        {
+            int j = RandomSource.Range(0, n);
+            n--;
+            (list[j], list[n]) = (list[n], list[j]);
+        }
+    }
 }

@@ -94,4 +94,19 @@ public sealed class PoolTests : IDisposable
         Assert.NotNull(pool.GetItem<Ball>(0));
         Assert.Equal(0, pool.Size);
     }
+
+    [Fact]
+    public void RandomTakesEmptyThePoolAndAnInstancePoolRefills()
+    {
+        var pool = MakePool(Item<Ball>("a"), Item<Ball>("b"));
+        var taken = new[] { pool.GetRandomItem<Ball>(), pool.GetRandomItem<Ball>() };
+        Assert.Equal(["a", "b"], taken.Select(b => b!.Name).Order());
+        Assert.Null(pool.GetRandomItem<Ball>());
+
+        var instances = new GameObject("instances").AddComponent<InstancePool>();
+        instances.prefabs = [Item<Ball>("t").GameObject];
+        instances.Init();
+        Assert.NotNull(instances.GetRandomItem<Ball>());
+        Assert.Equal(0, instances.Size);
+    }
 }
