@@ -54,18 +54,18 @@ public static class CarTable
         new("22", 4, "Ulmar", "Kestrel", true, 634, 3800, 8200, 480, 4, 92, DriveType.RWD, 410_000, 7300, 171, SixClose, 518, Cool),
         new("23", 4, "Varga", "Ember", true, 647, 3700, 8600, 470, 4, 94, DriveType.AWD, 455_000, 7800, 174, SixClose, 534, Dark),
         new("24", 4, "Kastel", "Tempest S", true, 660, 3650, 9000, 460, 4, 97, DriveType.AWD, 500_000, 8000, 177, SixClose, 550, Warm),
-        new("25", 5, "Wendt", "Aurora", true, 955, 3950, 11_000, 470, 4, 100, DriveType.AWD, 720_000, 7600, 174, Six, 630, All),
-        new("26", 5, "Xaver", "Mirage", true, 975, 3950, 11_400, 455, 4, 105, DriveType.RWD, 820_000, 7800, 178, Six, 650, Dark),
-        new("27", 5, "Yarrow", "Specter", true, 995, 3900, 11_800, 440, 4, 110, DriveType.AWD, 930_000, 8000, 182, SixClose, 670, Cool),
-        new("28", 5, "Zephar", "Halcyon", true, 1015, 3900, 12_200, 425, 5, 115, DriveType.RWD, 1_050_000, 8200, 186, SixClose, 690, Warm),
-        new("29", 5, "Arvell", "Pike Apex", true, 1035, 3850, 12_600, 410, 5, 120, DriveType.AWD, 1_200_000, 8400, 190, SixClose, 710, All),
-        new("30", 5, "Mordane", "Vesper Noir", true, 1060, 3800, 13_000, 400, 5, 125, DriveType.AWD, 1_400_000, 8600, 194, SixClose, 730, Dark),
+        new("25", 5, "Wendt", "Aurora", true, 955, 4000, 11_000, 470, 4, 80, DriveType.AWD, 720_000, 7600, 159, Six, 630, All),
+        new("26", 5, "Xaver", "Mirage", true, 975, 3990, 11_400, 455, 4, 85, DriveType.RWD, 820_000, 7800, 163, Six, 650, Dark),
+        new("27", 5, "Yarrow", "Specter", true, 995, 3980, 11_800, 440, 4, 90, DriveType.AWD, 930_000, 8000, 167, SixClose, 670, Cool),
+        new("28", 5, "Zephar", "Halcyon", true, 1015, 3970, 12_200, 425, 5, 95, DriveType.RWD, 1_050_000, 8200, 171, SixClose, 690, Warm),
+        new("29", 5, "Arvell", "Pike Apex", true, 1035, 3960, 12_600, 410, 5, 100, DriveType.AWD, 1_200_000, 8400, 175, SixClose, 710, All),
+        new("30", 5, "Mordane", "Vesper Noir", true, 1060, 3950, 13_000, 400, 5, 105, DriveType.AWD, 1_400_000, 8600, 179, SixClose, 730, Dark),
         // Boss cars: won by beating a tier's bosses or bought in the shop, never at the dealer.
         new("31", 1, "Halvard", "Dockrunner", false, 286, 2900, 4300, 495, 3, 55, DriveType.RWD, 30_000, 7100, 133, FiveClose, 150, Dark),
         new("32", 2, "Galdra", "Nightline", false, 340, 3150, 4800, 505, 3, 75, DriveType.RWD, 80_000, 7600, 149, Six, 262, Dark),
         new("33", 3, "Norrin", "Span", false, 512, 3250, 6200, 485, 4, 86, DriveType.AWD, 230_000, 7900, 165, SixClose, 414, Dark),
         new("34", 4, "Varga", "Lantern", false, 675, 3600, 9400, 450, 4, 100, DriveType.AWD, 560_000, 8100, 180, SixClose, 566, Dark),
-        new("35", 5, "Zephar", "Solstice", false, 1085, 3750, 13_500, 390, 5, 130, DriveType.AWD, 1_600_000, 8800, 198, SixClose, 750, Dark),
+        new("35", 5, "Zephar", "Solstice", false, 1085, 3940, 13_500, 390, 5, 110, DriveType.AWD, 1_600_000, 8800, 183, SixClose, 750, Dark),
     ];
 
     /// <summary>Per tier: stat gains of level 5 over stock (power from engine, turbo and intake).</summary>
@@ -78,7 +78,7 @@ public static class CarTable
         new(0.14, 0.10, 0.05, 400, 6000, 200, 2, 50, 7),
         new(0.13, 0.09, 0.05, 350, 7000, 200, 2, 60, 8),
         new(0.11, 0.07, 0.04, 300, 10_000, 180, 2, 60, 9),
-        new(0.10, 0.06, 0.03, 250, 20_000, 150, 2, 60, 11),
+        new(0.08, 0.05, 0.03, 200, 20_000, 150, 2, 40, 11),
     ];
 
     // Share of the level-5 gain reached at each level (position 0 is stock).

@@ -98,6 +98,7 @@ public class GameData
     {
         if (instance != null) return;
         LoadFromXML();
+        CreationHelper.SpawnScriptInstance<GameDataViewer>(PersistentAnchor.Get()).data = instance;
         instance!.Setup();
     }
 

@@ -48,27 +48,30 @@ public class BalanceFileTests
     }
 
     [Fact]
-    public void BootLoadSetsUpEveryTierInOrder()
+    public void BootLoadSetsUpEveryTierInOrderOnce()
     {
-        string saved = Resources.ContentRoot;
-        try
+        string dataDir = Path.Combine(Path.GetTempPath(), "dragstrip-balance-" + Guid.NewGuid().ToString("N"));
+        using (new HeadlessHost(new HostOptions { ContentRoot = Path.Combine(Root, "content"), DataDir = dataDir }))
         {
-            Resources.ContentRoot = Path.Combine(Root, "content");
-            GameData.instance = null;
-            GameData.Init();
-            var first = GameData.instance;
-            GameData.Init();
+            try
+            {
+                GameData.instance = null;
+                GameData.Init();
+                var first = GameData.instance;
+                GameData.Init();
 
-            Assert.Same(first, GameData.instance);
-            Assert.Equal([1, 2, 3, 4, 5], first!.raceTiers.Select(t => t.Tier));
-            Assert.All(first.raceTiers, t => Assert.Equal(t.Tier, t.bossRaceGroup.GetCurrentRace().Tier));
-            Assert.Equal(GameConstants.CharTier1Boss, first.raceTiers[0].bossRaceGroup.bossPicIds[3]);
+                Assert.Same(first, GameData.instance);
+                Assert.Same(first, Assert.Single(GameObject.FindObjectsOfType<GameDataViewer>()).data);
+                Assert.Equal([1, 2, 3, 4, 5], first!.raceTiers.Select(t => t.Tier));
+                Assert.All(first.raceTiers, t => Assert.Equal(t.Tier, t.bossRaceGroup.GetCurrentRace().Tier));
+                Assert.Equal(GameConstants.CharTier1Boss, first.raceTiers[0].bossRaceGroup.bossPicIds[3]);
+            }
+            finally
+            {
+                GameData.instance = null;
+            }
         }
-        finally
-        {
-            GameData.instance = null;
-            Resources.ContentRoot = saved;
-        }
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
     [Fact]
