@@ -7,41 +7,48 @@ namespace Dragstrip.Game;
 /// <see cref="FInt"/> division (shifted dividend, truncation toward zero, wrap on overflow), but
 /// costs a multiplication instead of a hardware divide. The race divides by the same car and gear
 /// constants thousands of times, so each use site keeps one of these and re-prepares it only
-/// when its divisor changes.
+/// when its divisor changes. The default value stands for a zero divisor.
 /// </summary>
 internal struct FIntDivisor
 {
     private long divisor;
     private ulong magnitude;
-    // floor(2^64 / magnitude) when magnitude is not a power of two; the estimate it gives is at
-    // most one below the true quotient, and one comparison corrects it.
+    // floor(2^64 / magnitude) when magnitude is not a power of two (0 otherwise); the estimate it
+    // gives is at most one below the true quotient, and one comparison corrects it.
     private ulong reciprocal;
     private int shift;
-    private bool prepared;
 
     private void Prepare(long value)
     {
         divisor = value;
         magnitude = value < 0 ? unchecked((ulong)-value) : (ulong)value;
-        prepared = true;
-        if (magnitude != 0 && (magnitude & (magnitude - 1)) == 0)
+        if ((magnitude & (magnitude - 1)) == 0)
         {
-            shift = System.Numerics.BitOperations.TrailingZeroCount(magnitude);
+            shift = magnitude == 0 ? 0 : System.Numerics.BitOperations.TrailingZeroCount(magnitude);
             reciprocal = 0;
         }
         else
         {
-            shift = -1;
-            reciprocal = magnitude == 0 ? 0 : (ulong)(((UInt128)1 << 64) / magnitude);
+            shift = 0;
+            reciprocal = (ulong)(((UInt128)1 << 64) / magnitude);
         }
     }
 
-    /// <summary>r((a ÷ b)) for the raw values, as <see cref="FInt"/> division computes it.</summary>
+    /// <summary>r(a ÷ b) for the raw values a and b, as <see cref="FInt"/> division computes it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long Divide(long dividendRaw, long divisorRaw)
     {
-        if (!prepared || divisor != divisorRaw) Prepare(divisorRaw);
-        return Quotient(dividendRaw << FInt.SHIFT_AMOUNT);
+        if (divisor != divisorRaw) Prepare(divisorRaw);
+        long n = dividendRaw << FInt.SHIFT_AMOUNT;
+        // The race's quotients are almost all of two positive numbers.
+        if (n >= 0 && divisor > 0 && reciprocal != 0)
+        {
+            ulong un = (ulong)n;
+            ulong q = Math.BigMul(un, reciprocal, out _);
+            if (un - q * magnitude >= magnitude) q++;
+            return (long)q;
+        }
+        return Quotient(n);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -53,7 +60,7 @@ internal struct FIntDivisor
         if (magnitude == 0) throw new DivideByZeroException();
         ulong un = n < 0 ? unchecked((ulong)-n) : (ulong)n;
         ulong q;
-        if (shift >= 0)
+        if (reciprocal == 0)
         {
             q = un >> shift;
         }
