@@ -5,12 +5,10 @@ namespace Dragstrip.Engine;
 /// <see cref="RenderFrame"/>). <see cref="Material"/> gives this renderer its own copy of the shared
 /// material on first use, so effects on one object do not change others.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Behaviour
 {
     private Material? sharedMaterial;
     private bool ownsMaterial;
-
-    public bool Enabled { get; set; } = true;
 
     /// <summary>Transparent renderers are drawn in ascending order, then far to near.</summary>
     public int SortingOrder { get; set; }
@@ -41,7 +39,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Drawn by a camera only when active, enabled and on a layer in its culling mask.</summary>
-    public bool IsVisible => Enabled && IsAlive(this) && GameObject.ActiveInHierarchy;
+    public bool IsVisible => IsActiveAndEnabled;
 
     /// <summary>Whether the backend blends and sorts it rather than drawing it with the opaque meshes.</summary>
     public virtual bool IsTransparent => sharedMaterial?.IsTransparent ?? false;
@@ -59,6 +57,7 @@ public abstract class Renderer : Component
 
     internal override void CopyFrom(Component source)
     {
+        base.CopyFrom(source);
         // A copied object gets its own copy of a material the original owned.
         if (ownsMaterial && sharedMaterial != null) sharedMaterial = new Material(sharedMaterial);
     }

@@ -208,7 +208,7 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(path);
         var p = path.Replace('\\', '/').Trim().Trim('/');
-        if (p.Split('/').Any(s => s == "..") || Path.IsPathRooted(path))
+        if (p.Split('/').Any(s => s == "..") || Path.IsPathRooted(p))
             throw new ArgumentException($"resource path {path} leaves the content root", nameof(path));
         return p;
     }
