@@ -1,3 +1,4 @@
+using Dragstrip.Engine;
 using Extensions.Printables;
 using System.Xml.Serialization;
 
@@ -19,10 +20,9 @@ public class GameData
     public static readonly Type[] extraSerializationTypes = [typeof(GearboxUpgrade)];
 
     /// <summary>Where developer saves go; the game itself reads only the shipped file.</summary>
-    public static string PersistentDataPath { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Dragstrip");
-
-    public static string ExternalDataFilePath => PersistentDataPath + "/Orvik5/gamedata.xml";
+    public static string ExternalDataFilePath =>
+        (Application.PersistentDataPath ?? throw new InvalidOperationException("no persistent data folder is set"))
+        + "/Orvik5/gamedata.xml";
 
     /// <summary>A car paired with its sheet order while the cars sheet is sorted.</summary>
     public class CarWithOrder

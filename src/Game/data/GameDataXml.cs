@@ -62,6 +62,8 @@ public static partial class GameDataXml
         if (data.cars == null) return;
         foreach (var car in data.cars)
         {
+            // Empty entries are reported by the playability check.
+            if (car == null) continue;
             try
             {
                 car.Init();
@@ -75,12 +77,19 @@ public static partial class GameDataXml
     }
 
     /// <summary>
-    /// Faults that the game would otherwise only meet later, as a crash or a hang: no level rows,
-    /// no starting money, a fuel interval that never ends the refill loop. A missing credits text
-    /// only blanks the credits, so it becomes empty.
+    /// Faults that the game would otherwise only meet later, as a crash or a hang: empty table
+    /// entries, no level rows, no starting money, a fuel interval that never ends the refill loop,
+    /// a car without usable gear windows. A missing credits text only blanks the credits, so it
+    /// becomes empty.
     /// </summary>
     public static void CheckPlayable(GameData data, string text, string file)
     {
+        // A nil item reads back as a missing record, which every walk over the table would trip on.
+        CheckNoGaps(data.cars, "cars", text, file);
+        CheckNoGaps(data.raceTiers, "raceTiers", text, file);
+        CheckNoGaps(data.levels, "levels", text, file);
+        CheckNoGaps(data.decals, "decals", text, file);
+        CheckNoGaps(data.carColors, "carColors", text, file);
         if (data.levels.Length == 0)
         {
             (int line, int pos) = FindElement(text, "levels");
@@ -96,7 +105,26 @@ public static partial class GameDataXml
             (int line, int pos) = FindElement(text, "fuelRefillSeconds");
             throw new BalanceDataException(file, line, pos, $"\"fuelRefillSeconds\" must be at least 1, not {data.fuelRefillSeconds}");
         }
+        foreach (var car in data.cars ?? [])
+        {
+            // A race divides by the widths of the gear windows, so empty ones would fail mid-race.
+            var profile = car.GetEngineProfile(0);
+            bool sound = profile != null && Array.TrueForAll(car.engineProfiles,
+                p => p.gearData.Length >= 2 && Array.TrueForAll(p.gearData, g => g.minSpeed < g.maxSpeed && g.minRPM < g.maxRPM));
+            if (!sound)
+            {
+                (int line, int pos) = FindElement(text, "car", "id", car.id);
+                throw new BalanceDataException(file, line, pos, $"car \"{car.id}\" has no usable engine profile for every engine level");
+            }
+        }
         data.creditsJoined ??= "";
+    }
+
+    private static void CheckNoGaps<T>(T[]? table, string name, string text, string file) where T : class
+    {
+        if (table == null || Array.IndexOf(table, null) < 0) return;
+        (int line, int pos) = FindElement(text, name);
+        throw new BalanceDataException(file, line, pos, $"\"{name}\" has an empty entry at position {Array.IndexOf(table, null) + 1}");
     }
 
     public static void Write(Stream stream, GameData data)

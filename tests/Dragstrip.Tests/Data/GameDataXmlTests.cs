@@ -99,7 +99,9 @@ public class GameDataXmlTests
     [Theory]
     [InlineData("<gamedata>\n\t<levels />\n\t<startingCurrency />\n</gamedata>", "levels", 3)]
     [InlineData("<gamedata>\n\t<fuelRefillSeconds>360</fuelRefillSeconds>\n</gamedata>", "startingCurrency", 2)]
-    [InlineData("<gamedata>\n\t<fuelRefillSeconds>0</fuelRefillSeconds>\n\t<startingCurrency />\n</gamedata>", "fuelRefillSeconds", 3)]
+    [InlineData("<gamedata>\n\t<levels>\n\t\t<level />\n\t\t<level xsi:nil=\"true\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" />\n\t</levels>\n</gamedata>", "position 2", 3)]
+    [InlineData("<gamedata>\n\t<cars>\n\t\t<car id=\"4\" />\n\t</cars>\n\t<startingCurrency />\n</gamedata>", "car \"4\" has no usable engine profile", 4)]
+    [InlineData("<gamedata>\n\t<cars />\n\t<fuelRefillSeconds>0</fuelRefillSeconds>\n\t<startingCurrency />\n</gamedata>", "fuelRefillSeconds", 4)]
     [InlineData("<gamedata>\n\t<cars>\n\t\t<car id=\"7\">\n\t\t\t<upgradeGroups><upgradeGroup type=\"Body\" /><upgradeGroup type=\"Body\" /></upgradeGroups>\n\t\t</car>\n\t</cars>\n\t<startingCurrency />\n</gamedata>", "car \"7\"", 4)]
     public void FaultsThatWouldCrashLaterAreRefusedAtLoad(string body, string mention, int line)
     {
@@ -118,12 +120,37 @@ public class GameDataXmlTests
     [Fact]
     public void MissingCreditsBecomeEmptyText()
     {
-        string text = Head + "<gamedata><startingCurrency><cashAmount>5</cashAmount></startingCurrency></gamedata>";
+        string text = Head + "<gamedata><cars /><startingCurrency><cashAmount>5</cashAmount></startingCurrency></gamedata>";
         var data = GameDataXml.Read(text, "g.xml");
         GameDataXml.CheckPlayable(data, text, "g.xml");
 
         Assert.Equal("", data.creditsJoined);
         Assert.Equal(5, data.startingCurrency!.cashAmount);
+    }
+
+    [Fact]
+    public void SavingKeepsThePreviousFileAsBackupAndStartsFromDefaultsWithoutAnInstance()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dragstrip-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new Dragstrip.Engine.HeadlessHost(new Dragstrip.Engine.HostOptions { DataDir = dir });
+            GameData.instance = null;
+            GameData.SaveToXML(false);
+            string first = File.ReadAllText(GameData.ExternalDataFilePath);
+            GameData.instance!.fuelRefillSeconds = 120;
+            GameData.SaveToXML(true);
+
+            Assert.EndsWith("/Orvik5/gamedata.xml", GameData.ExternalDataFilePath);
+            Assert.Equal(GameDataXml.Write(new GameData()), first);
+            Assert.Equal(first, File.ReadAllText(Path.Combine(dir, "Orvik5", "gamedata_backup.xml")));
+            Assert.Contains("<fuelRefillSeconds>120<", File.ReadAllText(GameData.ExternalDataFilePath));
+        }
+        finally
+        {
+            GameData.instance = null;
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
