@@ -17,6 +17,7 @@ run_tests() {
   local log
   log=$(mktemp)
   "$@" dotnet test "$project" -c Release --no-build -nologo 2>&1 | tee "$log"
+  local rc=${PIPESTATUS[0]}
   local line
   line=$(grep -E '(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+' "$log" | tail -1)
   if [ -z "$line" ]; then
@@ -26,6 +27,8 @@ run_tests() {
     local f p
     f=$(sed -E 's/.*Failed: +([0-9]+).*/\1/' <<<"$line")
     p=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$line")
+    # A run that fails without failing a test (a crashed test host) still counts as a failure.
+    [ "$rc" -ne 0 ] && [ "$f" -eq 0 ] && f=1
     passed=$((passed + p)); failed=$((failed + f))
   fi
   rm -f "$log"
