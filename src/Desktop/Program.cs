@@ -1,10 +1,105 @@
+using Dragstrip.Engine;
+using Dragstrip.Engine.Raylib;
+using Dragstrip.Game;
+
 namespace Dragstrip.Desktop;
 
 public static class Program
 {
+    /// <summary>Frames a headless run lasts when --frames is not given (10 s of game time).</summary>
+    const int HeadlessDefaultFrames = 600;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Dragstrip: the window is not wired up yet.");
-        return 2;
+        var options = LaunchOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"dragstrip: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.Language is { } lang && !StringManager.HasLanguage(lang))
+        {
+            Console.Error.WriteLine($"dragstrip: unknown language '{lang}'; the game has: {string.Join(", ", StringManager.supportedLangs)}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Dragstrip stopped on an error: {e}");
+            return 1;
+        }
+    }
+
+    static HostOptions HostOptionsFor(LaunchOptions o)
+    {
+        Directory.CreateDirectory(o.DataDir);
+        StringManager.LanguageOverride = o.Language;
+        return new HostOptions { ScreenWidth = o.Width, ScreenHeight = o.Height, DataDir = o.DataDir };
+    }
+
+    /// <summary>Registers the game and loads the first scene; false (after saying so) for an unknown scene.</summary>
+    static bool Start(Host host, string scene)
+    {
+        GameBoot.RegisterScenes();
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"dragstrip: unknown scene '{scene}'; the game has: {string.Join(", ", SceneManager.RegisteredScenes)}");
+            return false;
+        }
+        host.LoadFirstScene(scene);
+        return true;
+    }
+
+    static int RunHeadless(LaunchOptions o)
+    {
+        using var host = new HeadlessHost(HostOptionsFor(o)) { RethrowExceptions = false };
+        if (!Start(host, o.Scene)) return 2;
+        int frames = o.Frames ?? HeadlessDefaultFrames;
+        for (int i = 0; i < frames && !host.QuitRequested; i++) host.RunFrame();
+        if (o.FrameStats) Console.WriteLine($"headless: {Time.FrameCount} frames of {host.FrameTime * 1000:0.##} ms");
+        return 0;
+    }
+
+    static int RunWindow(LaunchOptions o)
+    {
+        using var host = DesktopHost.Open(HostOptionsFor(o), "Dragstrip");
+        if (!Start(host, o.Scene)) return 2;
+        int? last = o.Frames - 1;
+        host.Run(o.Frames, n =>
+        {
+            if (o.ScreenshotPath is not null && n == last) host.CaptureNextFrame(o.ScreenshotPath);
+        });
+        int code = 0;
+        if (o.ScreenshotPath is not null)
+        {
+            // Closed or quit before the frame limit: the window still shows the last frame.
+            if (host.LastScreenshot is null) host.CaptureShownFrame(o.ScreenshotPath);
+            if (host.LastScreenshot is not { Written: true })
+            {
+                Console.Error.WriteLine($"dragstrip: the screenshot could not be written to {o.ScreenshotPath}");
+                code = 1;
+            }
+        }
+        if (o.FrameStats)
+        {
+            Console.WriteLine(host.Stats.Summary());
+            Console.WriteLine($"drawing: median {host.DrawStats.Percentile(0.5):0.00} ms, p95 {host.DrawStats.Percentile(0.95):0.00} ms");
+        }
+        return code;
     }
 }

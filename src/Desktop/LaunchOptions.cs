@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Dragstrip.Desktop;
+
+/// <summary>The command line of the game, parsed once at start.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        "Usage: dragstrip [options]\n" +
+        "  --headless         run without a window or audio (fixed frame time)\n" +
+        "  --frames N         stop after N frames\n" +
+        "  --screenshot PATH  write the last frame as a PNG (needs the window)\n" +
+        "  --data-dir DIR     folder for the preference store and all user data\n" +
+        "  --lang ID          language of the texts (for example en, de, zh)\n" +
+        "  --size WxH         window size in pixels (default 1280x720)\n" +
+        "  --scene NAME       start this scene instead of \"Loader\"\n" +
+        "  --frame-stats      print frame-time figures at exit\n" +
+        "  --help             show this text";
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string DataDir { get; private set; } = DefaultDataDir();
+    public string? Language { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string Scene { get; private set; } = "Loader";
+    public bool FrameStats { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frame-stats": o.FrameStats = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail(out error, "--frames needs a whole number of frames, at least 1");
+                    o.Frames = n;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--screenshot needs a file path");
+                    o.ScreenshotPath = Path.GetFullPath(v);
+                    break;
+                }
+                case "--data-dir":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--data-dir needs a folder");
+                    o.DataDir = Path.GetFullPath(v);
+                    break;
+                }
+                case "--lang":
+                {
+                    string? v = Value();
+                    if (v is null || !IsLanguageId(v)) return Fail(out error, "--lang needs a language id such as en or pt-BR");
+                    o.Language = v;
+                    break;
+                }
+                case "--size":
+                {
+                    string? v = Value();
+                    if (v is null || !TryParseSize(v, out int w, out int h))
+                        return Fail(out error, "--size needs WIDTHxHEIGHT, for example 1280x720 (320x240 to 7680x4320)");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                case "--scene":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--scene needs a scene name");
+                    o.Scene = v;
+                    break;
+                }
+                default:
+                    return Fail(out error, $"unknown option '{arg}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+            return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        return o;
+    }
+
+    static LaunchOptions? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    // Language ids name translation files, so only letters, digits and dashes get through.
+    static bool IsLanguageId(string v) =>
+        v.Length is > 0 and <= 16 && v.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    internal static bool TryParseSize(string v, out int width, out int height)
+    {
+        width = height = 0;
+        string[] parts = v.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    static string DefaultDataDir()
+    {
+        // XDG_DATA_HOME, else ~/.local/share on Linux; the platform's own folder elsewhere.
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "dragstrip");
+    }
+}

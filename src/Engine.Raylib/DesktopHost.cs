@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Dragstrip.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a Raylib window: one engine frame per displayed frame with the measured frame
+/// time, the mouse as touch 0, the keyboard as keys, Escape as the back key, window focus and
+/// minimising as focus and pause, and the close button as quit. The window has a fixed size, since
+/// screen layouts are computed once.
+/// </summary>
+public sealed class DesktopHost : Host
+{
+    const int DefaultFrameRate = 60;
+
+    readonly InputFrame input = new();
+    readonly RaylibRenderer renderer;
+    bool focused = true, minimised, windowOpen = true;
+
+    DesktopHost(HostOptions options, RaylibRenderer renderer, RaylibAudio audio) : base(options, renderer, audio)
+    {
+        this.renderer = renderer;
+        TextMesh.Measurer = renderer.Fonts;
+    }
+
+    /// <summary>Frame-time figures of the run so far.</summary>
+    public FrameTimeStats Stats { get; } = new();
+
+    /// <summary>Durations of drawing alone (without waiting for the next frame).</summary>
+    public FrameTimeStats DrawStats { get; } = new();
+
+    /// <summary>Opens the window and the sound device. Call <see cref="DisplayProbe.WhyNoDisplay"/> first:
+    /// without a display Raylib cannot fail gracefully.</summary>
+    public static DesktopHost Open(HostOptions options, string title)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        // Escape is the game's back key; Raylib would otherwise close the window on it.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(0);
+        var sound = SoundDevice.Open();
+        if (!sound.IsAvailable) Log.Info($"Sound is off: {sound.Unavailable}.");
+        return new DesktopHost(options, new RaylibRenderer(new FontCache()), new RaylibAudio(sound));
+    }
+
+    /// <summary>Writes the frame drawn next as a PNG.</summary>
+    public void CaptureNextFrame(string path) => renderer.CaptureNextFrame(path);
+
+    /// <summary>Writes what the window shows now (after the loop has ended) as a PNG.</summary>
+    public void CaptureShownFrame(string path) => renderer.CaptureShownFrame(path);
+
+    public (string Path, bool Written)? LastScreenshot => renderer.LastScreenshot;
+
+    /// <summary>
+    /// Runs frames until the game quits, the window is closed, or <paramref name="maxFrames"/> have run.
+    /// <paramref name="beforeFrame"/> is told the index (0-based) of each frame about to run.
+    /// </summary>
+    public void Run(int? maxFrames, Action<int>? beforeFrame = null)
+    {
+        long last = Stopwatch.GetTimestamp();
+        double frameSeconds = 1.0 / DefaultFrameRate;
+        for (int n = 0; maxFrames is null || n < maxFrames; n++)
+        {
+            if (RL.WindowShouldClose() || QuitRequested) break;
+            PollWindowState();
+            PollInput();
+            beforeFrame?.Invoke(n);
+
+            long now = Stopwatch.GetTimestamp();
+            double delta = n == 0 ? frameSeconds : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            if (n > 0) Stats.Add(delta * 1000);
+            last = now;
+            RunFrame(delta, input);
+            DrawStats.Add(renderer.LastDrawMs);
+            if (n == 0) Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+            int target = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
+            frameSeconds = 1.0 / target;
+            double spent = Stopwatch.GetElapsedTime(now).TotalSeconds;
+            if (spent < frameSeconds) RL.WaitTime(frameSeconds - spent);
+        }
+    }
+
+    void PollWindowState()
+    {
+        bool nowFocused = RL.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            RaiseFocus(focused);
+        }
+        bool nowMinimised = RL.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            RaisePause(minimised);
+        }
+    }
+
+    void PollInput()
+    {
+        input.Clear();
+        var mouse = RL.GetMousePosition();
+        // Raylib counts y from the top; the engine from the bottom.
+        input.PointerPosition = new System.Numerics.Vector2(mouse.X, Screen.Height - mouse.Y);
+        input.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        input.ScrollDelta = RL.GetMouseWheelMove();
+        foreach (var (key, raylib) in KeyMap.All)
+        {
+            if (RL.IsKeyPressed(raylib)) input.KeysPressed.Add(key);
+            if (RL.IsKeyDown(raylib)) input.KeysHeld.Add(key);
+            if (RL.IsKeyReleased(raylib)) input.KeysReleased.Add(key);
+        }
+        var typed = new System.Text.StringBuilder();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c >= 0x20 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));
+        input.TypedText = typed.ToString();
+    }
+
+    /// <summary>Quit handlers run (and the preference store is written) before the window closes.</summary>
+    public override void Dispose()
+    {
+        if (!windowOpen) return;
+        base.Dispose();
+        windowOpen = false;
+        RL.CloseWindow();
+    }
+}

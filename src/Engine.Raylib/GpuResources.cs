@@ -1,0 +1,245 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineMesh = Dragstrip.Engine.Mesh;
+using EngineTexture = Dragstrip.Engine.Texture;
+using EngineTexture2D = Dragstrip.Engine.Texture2D;
+using EngineRenderTexture = Dragstrip.Engine.RenderTexture;
+using RlTexture2D = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
+
+namespace Dragstrip.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of the engine's textures and meshes, uploaded on first use and again when their
+/// content version changes. Copies not drawn for a while, or whose asset was destroyed, are freed.
+/// </summary>
+sealed class GpuResources : IDisposable
+{
+    const long UnusedFrames = 600;
+
+    sealed class TextureEntry
+    {
+        public RlTexture2D Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version = int.MinValue;
+        public int Width, Height;
+        public long LastUsed;
+    }
+
+    sealed class MeshEntry
+    {
+        public Raylib_cs.Mesh Mesh;
+        public bool Uploaded;
+        public int Version = int.MinValue;
+        public long LastUsed;
+    }
+
+    readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    long frame;
+
+    /// <summary>Raylib's own 1×1 white texture, for untextured quads and meshes.</summary>
+    public static RlTexture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public void BeginFrame(long frameCount)
+    {
+        frame = frameCount;
+        if (frame % 120 != 0) return;
+        foreach (var (t, e) in textures.ToArray())
+            if (!t.Alive || (!e.IsTarget && frame - e.LastUsed > UnusedFrames))
+            {
+                Free(e);
+                textures.Remove(t);
+            }
+        foreach (var (m, e) in meshes.ToArray())
+            if (!m.Alive || frame - e.LastUsed > UnusedFrames)
+            {
+                if (e.Uploaded) RL.UnloadMesh(e.Mesh);
+                meshes.Remove(m);
+            }
+    }
+
+    /// <summary>
+    /// The GPU texture of <paramref name="texture"/>, and whether its rows run bottom-up as the
+    /// engine's v does (render targets) rather than top-down (uploaded images).
+    /// </summary>
+    public RlTexture2D Texture(EngineTexture? texture, out bool bottomUp)
+    {
+        bottomUp = false;
+        if (texture is null || !texture.Alive) return White;
+        if (!textures.TryGetValue(texture, out var e))
+        {
+            e = new TextureEntry();
+            textures[texture] = e;
+        }
+        e.LastUsed = frame;
+        if (texture is EngineRenderTexture)
+        {
+            bottomUp = true;
+            return Target((EngineRenderTexture)texture, e).Texture;
+        }
+        if (texture is EngineTexture2D image && e.Version != image.Version)
+        {
+            Free(e);
+            e.Texture = Upload(image);
+            e.Version = image.Version;
+        }
+        if (e.Texture.Id == 0) return White;
+        ApplySampling(e.Texture, texture);
+        return e.Texture;
+    }
+
+    /// <summary>The framebuffer a camera with a target texture draws into.</summary>
+    public RenderTexture2D RenderTarget(EngineRenderTexture texture)
+    {
+        if (!textures.TryGetValue(texture, out var e))
+        {
+            e = new TextureEntry();
+            textures[texture] = e;
+        }
+        e.LastUsed = frame;
+        return Target(texture, e);
+    }
+
+    RenderTexture2D Target(EngineRenderTexture texture, TextureEntry e)
+    {
+        if (!e.IsTarget || e.Width != texture.Width || e.Height != texture.Height)
+        {
+            Free(e);
+            e.Target = RL.LoadRenderTexture(texture.Width, texture.Height);
+            e.Texture = e.Target.Texture;
+            e.IsTarget = true;
+            e.Width = texture.Width;
+            e.Height = texture.Height;
+        }
+        ApplySampling(e.Target.Texture, texture);
+        return e.Target;
+    }
+
+    static void ApplySampling(RlTexture2D gpu, EngineTexture texture)
+    {
+        RL.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    static unsafe RlTexture2D Upload(EngineTexture2D image)
+    {
+        fixed (byte* p = image.Rgba)
+        {
+            var img = new RlImage
+            {
+                Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return RL.LoadTextureFromImage(img);
+        }
+    }
+
+    static void Free(TextureEntry e)
+    {
+        if (e.IsTarget) RL.UnloadRenderTexture(e.Target);
+        else if (e.Texture.Id != 0) RL.UnloadTexture(e.Texture);
+        e.Texture = default;
+        e.Target = default;
+        e.IsTarget = false;
+    }
+
+    /// <summary>The uploaded copy of a mesh, or null when it has no triangles.</summary>
+    public Raylib_cs.Mesh? Mesh(EngineMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var e))
+        {
+            e = new MeshEntry();
+            meshes[mesh] = e;
+        }
+        e.LastUsed = frame;
+        if (e.Version != mesh.Version)
+        {
+            if (e.Uploaded) RL.UnloadMesh(e.Mesh);
+            e.Uploaded = TryBuild(mesh, out e.Mesh);
+            e.Version = mesh.Version;
+        }
+        return e.Uploaded ? e.Mesh : null;
+    }
+
+    /// <summary>
+    /// Copies a mesh into Raylib's layout. Raylib indexes with 16 bits, so a larger mesh is drawn
+    /// as a plain triangle list. UVs go up unchanged; the shader maps them to each texture's rows.
+    /// </summary>
+    static unsafe bool TryBuild(EngineMesh source, out Raylib_cs.Mesh mesh)
+    {
+        mesh = default;
+        var vertices = source.Vertices;
+        var indices = source.Indices;
+        int triangles = indices.Length / 3;
+        if (vertices.Length == 0 || triangles == 0) return false;
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertices.Length) return false;
+
+        bool indexed = vertices.Length <= ushort.MaxValue;
+        int count = indexed ? vertices.Length : triangles * 3;
+        int Source(int v) => indexed ? v : indices[v];
+
+        mesh = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = triangles };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        var normals = source.Normals.Length == vertices.Length ? source.Normals : Flat(vertices, indices);
+        var uvs = source.Uvs;
+        var colors = source.Colors;
+        if (colors.Length == vertices.Length) mesh.AllocColors();
+        for (int v = 0; v < count; v++)
+        {
+            int s = Source(v);
+            mesh.Vertices[v * 3] = vertices[s].X;
+            mesh.Vertices[v * 3 + 1] = vertices[s].Y;
+            mesh.Vertices[v * 3 + 2] = vertices[s].Z;
+            mesh.Normals[v * 3] = normals[s].X;
+            mesh.Normals[v * 3 + 1] = normals[s].Y;
+            mesh.Normals[v * 3 + 2] = normals[s].Z;
+            var uv = s < uvs.Length ? uvs[s] : default;
+            mesh.TexCoords[v * 2] = uv.X;
+            mesh.TexCoords[v * 2 + 1] = uv.Y;
+            if (mesh.Colors != null)
+            {
+                var (r, g, b, a) = colors[s].ToBytes();
+                mesh.Colors[v * 4] = r; mesh.Colors[v * 4 + 1] = g; mesh.Colors[v * 4 + 2] = b; mesh.Colors[v * 4 + 3] = a;
+            }
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            for (int i = 0; i < triangles * 3; i++) mesh.Indices[i] = (ushort)indices[i];
+        }
+        RL.UploadMesh(ref mesh, false);
+        return true;
+    }
+
+    /// <summary>Face normals spread to vertices, for meshes that came without normals.</summary>
+    static System.Numerics.Vector3[] Flat(System.Numerics.Vector3[] vertices, int[] indices)
+    {
+        var n = new System.Numerics.Vector3[vertices.Length];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = vertices[indices[i]];
+            var face = System.Numerics.Vector3.Cross(vertices[indices[i + 1]] - a, vertices[indices[i + 2]] - a);
+            n[indices[i]] += face; n[indices[i + 1]] += face; n[indices[i + 2]] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 0 ? System.Numerics.Vector3.Normalize(n[i]) : System.Numerics.Vector3.UnitY;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values) Free(e);
+        foreach (var e in meshes.Values)
+            if (e.Uploaded) RL.UnloadMesh(e.Mesh);
+        textures.Clear();
+        meshes.Clear();
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Dragstrip.Engine.Color;
+using EngineMaterial = Dragstrip.Engine.Material;
+
+namespace Dragstrip.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's cameras with Raylib: each camera clears its viewport and draws what the engine
+/// lists for it, opaque meshes depth-tested and lit, then sprites and text blended in order.
+/// The engine's view space is left-handed (z forward); GL's looks down -z, so the view matrix
+/// mirrors z and faces are drawn from both sides.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderer
+{
+    readonly GpuResources gpu = new();
+    readonly List<FontCache.GlyphQuad> glyphs = new();
+    Shader lit;
+    Raylib_cs.Material meshMaterial;
+    int locLightDirection, locLightColour, locAmbient, locTexTransform, locFlipV;
+    bool ready;
+    string? screenshotPath;
+
+    public RaylibRenderer(FontCache fonts) => Fonts = fonts;
+
+    public FontCache Fonts { get; }
+
+    /// <summary>Set when asked to capture a frame: the path written and whether it worked.</summary>
+    public (string Path, bool Written)? LastScreenshot { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent drawing (not counting the buffer swap).</summary>
+    public double LastDrawMs { get; private set; }
+
+    /// <summary>Writes the next frame drawn to <paramref name="path"/> as a PNG.</summary>
+    public void CaptureNextFrame(string path) => screenshotPath = path;
+
+    /// <summary>Writes the frame on screen now, outside drawing (the buffer kept after the last swap).</summary>
+    public void CaptureShownFrame(string path) => LastScreenshot = (path, WriteScreenshot(path));
+
+    unsafe void EnsureReady()
+    {
+        if (ready) return;
+        ready = true;
+        lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        locLightDirection = RL.GetShaderLocation(lit, "lightDirection");
+        locLightColour = RL.GetShaderLocation(lit, "lightColour");
+        locAmbient = RL.GetShaderLocation(lit, "ambientColour");
+        locTexTransform = RL.GetShaderLocation(lit, "texTransform");
+        locFlipV = RL.GetShaderLocation(lit, "flipV");
+        meshMaterial = RL.LoadMaterialDefault();
+        meshMaterial.Shader = lit;
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        EnsureReady();
+        gpu.BeginFrame(frame.FrameCount);
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var camera in frame.Cameras)
+        {
+            if (!EngineObject.IsAlive(camera) || !camera.IsActiveAndEnabled) continue;
+            DrawCamera(frame, camera);
+        }
+        FinishCameras(frame);
+        if (screenshotPath is not null)
+        {
+            LastScreenshot = (screenshotPath, WriteScreenshot(screenshotPath));
+            screenshotPath = null;
+        }
+        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        RL.EndDrawing();
+    }
+
+    void FinishCameras(RenderFrame frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, frame.ScreenWidth, frame.ScreenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    static bool WriteScreenshot(string path)
+    {
+        // TakeScreenshot would drop the folder part of the path; this reads the back buffer itself.
+        Rlgl.DrawRenderBatchActive();
+        string? dir = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Image image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return ok;
+    }
+
+    unsafe void DrawCamera(RenderFrame frame, Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int targetW = frame.ScreenWidth, targetH = frame.ScreenHeight;
+        if (camera.TargetTexture is { } target)
+        {
+            var rt = gpu.RenderTarget(target);
+            Rlgl.EnableFramebuffer(rt.Id);
+            targetW = target.Width;
+            targetH = target.Height;
+        }
+        else Rlgl.DisableFramebuffer();
+
+        var r = camera.PixelRect;
+        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
+        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
+        Rlgl.Viewport(x, y, w, h);
+        Clear(camera, x, y, w, h);
+
+        float aspect = (float)w / h;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        float near = Math.Max(1e-4f, camera.NearClipPlane), far = Math.Max(near + 1e-3f, camera.FarClipPlane);
+        if (camera.Orthographic)
+        {
+            float hh = camera.OrthographicSize;
+            Rlgl.Ortho(-hh * aspect, hh * aspect, -hh, hh, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Matrix4x4 view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        float pixelsPerUnit = h / (2f * (camera.Orthographic ? Math.Max(1e-4f, camera.OrthographicSize)
+            : MathF.Tan(camera.FieldOfView * MathF.PI / 360f)));
+        SetLights(frame);
+        bool blending = false;
+        foreach (var renderer in frame.RenderersFor(camera))
+        {
+            if (!EngineObject.IsAlive(renderer) || !renderer.IsVisible) continue;
+            if (renderer.IsTransparent && !blending)
+            {
+                // Transparent things test against the opaque ones but do not hide each other.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                blending = true;
+            }
+            float perUnit = camera.Orthographic ? pixelsPerUnit
+                : pixelsPerUnit / Math.Max(1e-3f, camera.WorldToCameraSpace(renderer.Transform.Position).Z);
+            switch (renderer)
+            {
+                case SpriteRenderer sprite: DrawSprite(sprite); break;
+                case TextMesh text: DrawText(text, perUnit); break;
+                case MeshRenderer mesh: DrawMesh(mesh); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Clear(Camera camera, int x, int y, int w, int h)
+    {
+        if (camera.ClearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var (cr, cg, cb, ca) = camera.BackgroundColor.ToBytes();
+            Rlgl.ClearColor(cr, cg, cb, ca);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            glClear(GlDepthBufferBit);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    const uint GlDepthBufferBit = 0x100;
+
+    // rlgl clears colour and depth together; a depth-only clear goes to GL itself.
+    [LibraryImport("libGL.so.1")]
+    private static partial void glClear(uint mask);
+
+    Vector3 lightColour, ambientColour;
+
+    void SetLights(RenderFrame frame)
+    {
+        Vector3 direction = new(0, -1, 0), colour = Vector3.Zero;
+        foreach (var light in frame.Lights)
+        {
+            if (!EngineObject.IsAlive(light) || !light.IsActiveAndEnabled || light.Type != LightType.Directional) continue;
+            direction = light.Direction;
+            colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            break;
+        }
+        var a = RenderSettings.AmbientLight;
+        lightColour = colour;
+        ambientColour = new Vector3(a.R, a.G, a.B);
+        RL.SetShaderValue(lit, locLightDirection, direction, ShaderUniformDataType.Vec3);
+        RestoreLights();
+    }
+
+    static Raylib_cs.Color ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    static EngineColor Tint(EngineColor own, EngineMaterial? material) => material is null ? own : own * material.Color;
+
+    void DrawSprite(SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite is null || !EngineObject.IsAlive(sprite.Texture)) return;
+        var tex = gpu.Texture(sprite.Texture, out bool bottomUp);
+        var b = sprite.Bounds;
+        var uv = sprite.Uv;
+        float u0 = uv.X, u1 = uv.Z, v0 = uv.Y, v1 = uv.W;
+        if (renderer.FlipX) (u0, u1) = (u1, u0);
+        if (renderer.FlipY) (v0, v1) = (v1, v0);
+        if (!bottomUp) { v0 = 1 - v0; v1 = 1 - v1; }
+        Quad(tex.Id, renderer.Transform.LocalToWorldMatrix, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1,
+            ToRl(Tint(renderer.Color, renderer.SharedMaterial)));
+    }
+
+    void DrawText(TextMesh text, float pixelsPerUnit)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        float pixelsPerEm = text.EmSize * Math.Abs(text.Transform.LossyScale.Y) * pixelsPerUnit;
+        var font = Fonts.Layout(text, pixelsPerEm, glyphs);
+        var atlas = font.Font.Texture;
+        var world = text.Transform.LocalToWorldMatrix;
+        var colour = ToRl(Tint(text.Color, text.SharedMaterial));
+        float iw = 1f / atlas.Width, ih = 1f / atlas.Height;
+        foreach (var g in glyphs)
+            Quad(atlas.Id, world, g.X0, g.Y0, g.X1, g.Y1, g.U0 * iw, g.V0 * ih, g.U1 * iw, g.V1 * ih, colour);
+    }
+
+    /// <summary>A textured quad given by its local corners, placed by <paramref name="world"/>.</summary>
+    static void Quad(uint texture, Matrix4x4 world, float x0, float y0, float x1, float y1,
+        float u0, float v0, float u1, float v1, Raylib_cs.Color colour)
+    {
+        var bl = Vector3.Transform(new Vector3(x0, y0, 0), world);
+        var br = Vector3.Transform(new Vector3(x1, y0, 0), world);
+        var tr = Vector3.Transform(new Vector3(x1, y1, 0), world);
+        var tl = Vector3.Transform(new Vector3(x0, y1, 0), world);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    unsafe void DrawMesh(MeshRenderer renderer)
+    {
+        var source = renderer.Mesh;
+        if (source is null || !EngineObject.IsAlive(source)) return;
+        var mesh = gpu.Mesh(source);
+        if (mesh is null) return;
+        Rlgl.DrawRenderBatchActive();
+        var material = renderer.SharedMaterial;
+        var tex = gpu.Texture(material?.MainTexture, out bool bottomUp);
+        var colour = material?.Color ?? EngineColor.White;
+        meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
+        var scale = material?.MainTextureScale ?? Vector2.One;
+        var offset = material?.MainTextureOffset ?? Vector2.Zero;
+        RL.SetShaderValue(lit, locTexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(lit, locFlipV, bottomUp ? 0f : 1f, ShaderUniformDataType.Float);
+        bool unlit = material is not null && material.ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
+        if (unlit) SetUnlit();
+        RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        if (unlit) RestoreLights();
+    }
+
+    void SetUnlit()
+    {
+        // Unlit materials show their colour as it is: full ambient, no light.
+        RL.SetShaderValue(lit, locLightColour, Vector3.Zero, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, locAmbient, Vector3.One, ShaderUniformDataType.Vec3);
+    }
+
+    void RestoreLights()
+    {
+        RL.SetShaderValue(lit, locLightColour, lightColour, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, locAmbient, ambientColour, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        gpu.Dispose();
+        Fonts.Dispose();
+        if (!ready) return;
+        ready = false;
+        unsafe
+        {
+            // Textures belong to the cache and the shader is unloaded below: the material frees only its maps.
+            meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuResources.White;
+            meshMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        }
+        RL.UnloadMaterial(meshMaterial);
+        RL.UnloadShader(lit);
+    }
+}

@@ -1,0 +1,15 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>What the game registers with a fresh engine before its first scene loads.</summary>
+public static class GameBoot
+{
+    /// <summary>Registers the scenes by name and the resources made in code. Call after creating the host,
+    /// which starts the engine afresh.</summary>
+    public static void RegisterScenes()
+    {
+        UiSprites.Register();
+        SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);
+    }
+}

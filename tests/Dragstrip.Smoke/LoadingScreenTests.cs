@@ -1,0 +1,122 @@
+using Dragstrip.Game;
+
+namespace Dragstrip.Smoke;
+
+/// <summary>The real window under a virtual display: the loading screen's picture, checked by pixels.</summary>
+public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
+{
+    /// <summary>One run of the game that leaves a screenshot of frame 120 at 1280×720.</summary>
+    public sealed class Shot : IDisposable
+    {
+        public readonly VirtualDisplay Display = new();
+        public readonly string Folder = Directory.CreateTempSubdirectory("dragstrip-smoke-").FullName;
+        public readonly GameProcess.Result Run;
+        public readonly PngImage? Image;
+
+        public Shot()
+        {
+            string png = Path.Combine(Folder, "shots", "loader.png");
+            Run = GameProcess.Run(["--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(Folder, "data")],
+                new Dictionary<string, string?> { ["DISPLAY"] = Display.Name });
+            if (File.Exists(png)) Image = PngImage.Load(png);
+        }
+
+        public void Dispose()
+        {
+            Display.Dispose();
+            Directory.Delete(Folder, recursive: true);
+        }
+    }
+
+    readonly Shot shot;
+
+    public LoadingScreenTests(Shot shot) => this.shot = shot;
+
+    PngImage Image
+    {
+        get
+        {
+            Assert.True(shot.Run.ExitCode == 0, shot.Run.ToString());
+            Assert.True(shot.Image is not null, "no screenshot was written\n" + shot.Run);
+            Assert.Equal((1280, 720), (shot.Image!.Width, shot.Image.Height));
+            return shot.Image;
+        }
+    }
+
+    // The UI camera shows 2 × UiHalfHeight units across the window's height, centred, y up.
+    static double Scale => 720 / (2 * LoaderScene.UiHalfHeight);
+    static int Px(double x) => (int)Math.Round(640 + x * Scale);
+    static int Py(double y) => (int)Math.Round(360 - y * Scale);
+
+    /// <summary>Share of pixels in a UI-unit box that match <paramref name="test"/>.</summary>
+    static double Share(PngImage image, double x0, double y0, double x1, double y1,
+        Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0, all = 0;
+        int top = Math.Max(0, Py(y1)), bottom = Math.Min(image.Height - 1, Py(y0));
+        int left = Math.Max(0, Px(x0)), right = Math.Min(image.Width - 1, Px(x1));
+        for (int y = top; y <= bottom; y++)
+        for (int x = left; x <= right; x++)
+        {
+            all++;
+            if (test(image[x, y])) hits++;
+        }
+        return (double)hits / all;
+    }
+
+    static bool Dark((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) < 60;
+    static bool NearWhite((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 200 && p.B > 200;
+    static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 70 and < 140 && p.B < 70;
+
+    static bool Near((byte R, byte G, byte B, byte A) p, Dragstrip.Engine.Color c, int tolerance)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+    }
+
+    [Fact]
+    public void TheTitleIsDrawnInTheUpperMiddle()
+    {
+        var image = Image;
+        double half = LoaderScene.TitleEm / 2;
+        double inTitle = Share(image, -230, LoaderScene.TitleY - half, 230, LoaderScene.TitleY + half, NearWhite);
+        Assert.InRange(inTitle, 0.15, 0.8);
+        // Nothing bright beside it or above it.
+        Assert.Equal(0, Share(image, -640, LoaderScene.TitleY - half, -330, LoaderScene.TitleY + half, NearWhite));
+        Assert.Equal(0, Share(image, -300, 200, 300, 360, NearWhite));
+    }
+
+    [Fact]
+    public void TheCaptionIsDrawnBelowTheTitleInItsColour()
+    {
+        var image = Image;
+        double half = LoaderScene.CaptionEm / 2;
+        double caption = Share(image, -60, LoaderScene.CaptionY - half, 60, LoaderScene.CaptionY + half,
+            p => Near(p, LoaderScene.CaptionColor, 30));
+        Assert.InRange(caption, 0.05, 0.7);
+    }
+
+    [Fact]
+    public void TheBarIsFillingFromTheLeftInsideItsTrack()
+    {
+        var image = Image;
+        double left = -LoaderScene.BarWidth / 2, y = LoaderScene.BarY, h = LoaderScene.BarHeight / 2;
+        // After about two seconds of a three-second fill the first third is certainly full.
+        Assert.Equal(1.0, Share(image, left + 10, y - h / 2, left + LoaderScene.BarWidth / 3, y + h / 2, Orange));
+        // The track's far end shows behind the fill: the bar spans its full width either way.
+        Assert.Equal(1.0, Share(image, -left - 6, y - 1, -left - 4, y + 1,
+            p => Orange(p) || Near(p, LoaderScene.TrackColor, 24)));
+        // Clear space above and below the bar, and beyond its ends.
+        Assert.Equal(1.0, Share(image, left, y + h + 6, -left, y + h + 20, Dark));
+        Assert.Equal(1.0, Share(image, left, y - h - 20, -left, y - h - 6, Dark));
+        Assert.Equal(1.0, Share(image, -640, y - h, left - 8, y + h, Dark));
+    }
+
+    [Fact]
+    public void TheRestOfTheScreenIsTheDarkBackdrop()
+    {
+        var image = Image;
+        Assert.Equal(1.0, Share(image, -680, 250, 680, 384, Dark));
+        Assert.Equal(1.0, Share(image, -680, -384, 680, -150, Dark));
+    }
+}
