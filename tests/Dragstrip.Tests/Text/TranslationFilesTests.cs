@@ -75,8 +75,9 @@ public class TranslationFilesTests
     public void TextsAreTranslatedNotCopied(string lang)
     {
         var english = Load("en");
-        // Words such as "OK", "Turbo" or "Nitro" are the same in many languages; a copied file is not.
-        var copied = Load(lang).Where(e => english.TryGetValue(e.Key, out var en) && en == e.Value && en.Count(char.IsLetter) > 2)
+        // Words such as "OK", "Turbo" or "Nitro" are the same in many languages, and car names in all; a copied file is not.
+        var copied = Load(lang).Where(e => !e.Key.StartsWith("car_name_", StringComparison.Ordinal))
+            .Where(e => english.TryGetValue(e.Key, out var en) && en == e.Value && en.Count(char.IsLetter) > 2)
             .Select(e => e.Key).ToList();
         Assert.True(copied.Count <= 6, $"{lang}.xml has English texts: {string.Join(", ", copied)}");
     }
