@@ -19,6 +19,18 @@ public static class Application
         set => dataPath = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
     }
 
+    /// <summary>The user's data folder for the game when none is given: $XDG_DATA_HOME/Dragstrip,
+    /// else the platform's local application data folder + "Dragstrip".</summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(AppContext.BaseDirectory, "userdata");
+        return Path.Combine(root, "Dragstrip");
+    }
+
     /// <summary>The folder of the executable.</summary>
     public static string DataPath => AppContext.BaseDirectory;
 

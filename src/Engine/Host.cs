@@ -129,5 +129,6 @@ public abstract class Host : IDisposable
         Tweens.Reset();
         Tweening.DefaultEase = Tweening.StandardEase;
         TextMesh.Measurer = new EstimatingTextMeasurer();
+        Log.ResetListeners();
     }
 }

@@ -20,7 +20,7 @@ public sealed class Sequence : Tween
     private float lastStart;
     private int appliedLoop = -1;
 
-    internal Sequence() : base(0f) => SetEase(Ease.Linear);
+    internal Sequence() : base(0f) => SetEaseCore(Ease.Linear);
 
     public Sequence Append(Tween tween)
     {

@@ -5,7 +5,8 @@ namespace Dragstrip.Engine;
 /// <see cref="SetUpdate"/> asks for unscaled). After <see cref="Delay"/> it runs <see cref="Duration"/>
 /// seconds per loop, <see cref="Loops"/> times (-1: for ever). A tween whose target has been destroyed
 /// stops silently (no callbacks). A finished or killed tween is inactive; <see cref="Restart"/> revives it.
-/// Start values are read when the tween first runs (after its delay).
+/// Start values are read when the tween first runs (after its delay). Settings are chained with the
+/// extension methods of <see cref="TweenSettings"/>, which keep the tween's own type.
 /// </summary>
 public abstract class Tween
 {
@@ -43,19 +44,18 @@ public abstract class Tween
     private Action? onUpdate;
     private Action? onStepComplete;
 
-    public Tween SetEase(Ease ease) { Ease = ease; return this; }
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
-    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    internal void SetEaseCore(Ease ease) => Ease = ease;
+    internal void SetDelayCore(float seconds) => Delay = Math.Max(0f, seconds);
+    internal void SetLoopsCore(int loops, LoopType type)
     {
         Loops = loops == 0 ? 1 : loops < 0 ? -1 : loops;
         LoopType = type;
-        return this;
     }
-    public Tween SetUpdate(bool unscaledTime) { UnscaledTime = unscaledTime; return this; }
-    public Tween SetTarget(EngineObject? target) { Target = target; return this; }
-    public Tween OnComplete(Action action) { onComplete += action; return this; }
-    public Tween OnUpdate(Action action) { onUpdate += action; return this; }
-    public Tween OnStepComplete(Action action) { onStepComplete += action; return this; }
+    internal void SetUpdateCore(bool unscaledTime) => UnscaledTime = unscaledTime;
+    internal void SetTargetCore(EngineObject? target) => Target = target;
+    internal void AddOnComplete(Action action) => onComplete += action;
+    internal void AddOnUpdate(Action action) => onUpdate += action;
+    internal void AddOnStepComplete(Action action) => onStepComplete += action;
 
     /// <summary>Starts it (tweens start playing when made).</summary>
     public Tween Play()

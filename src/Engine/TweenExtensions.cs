@@ -55,7 +55,7 @@ public static class TweenExtensions
 
     private static ValueTween<T> Target<T>(ValueTween<T> tween, EngineObject target)
     {
-        tween.SetTarget(target);
+        tween.SetTargetCore(target);
         return tween;
     }
 }
