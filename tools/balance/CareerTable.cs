@@ -53,7 +53,7 @@ public static class CareerTable
             {
                 int nameIndex = (tier - 1) * 6 + step;
                 var race = Fill(new InfluenceRaceData { step = step }, tier, RaceDistance.Quarter, Win(scale, 1 + step * 0.2), upTo, scale.Fuel);
-                race.opponent = Opp(cars, own[step % own.Length], Even(step), step, "", 82 + 3 * step);
+                race.opponent = Opp(cars, own[step % own.Length], Even(Math.Min(step, 4)), step, "", 76 + 4 * step);
                 race.defaultName = EconomyTable.Names[nameIndex % EconomyTable.Names.Length];
                 race.koName = EconomyTable.KoNames[nameIndex % EconomyTable.KoNames.Length];
                 race.jpName = EconomyTable.JpNames[nameIndex % EconomyTable.JpNames.Length];
@@ -82,7 +82,7 @@ public static class CareerTable
         ];
         Place(raceTier.zoneRaceGroup, $"map_{tier}_zone", Zone, cars);
 
-        // Bosses: races 2, 2, 2 and 3 of four bosses; the last boss drives the tier's boss car.
+        // Bosses: races 2, 2, 2 and 3 of four bosses, each a level stronger; the last boss drives the tier's boss car.
         int[] counts = [2, 2, 2, 3];
         var bossRaces = new List<BossRaceData>();
         for (int boss = 0; boss < 4; boss++)
@@ -100,7 +100,7 @@ public static class CareerTable
                 race.winTextId = texts.Add($"{id}_win_{k + 1}");
                 race.loseTextId = texts.Add($"{id}_lose_{k + 1}");
                 string carId = boss == 3 ? BossCarId(tier) : own[(own.Length - 1 - boss) % own.Length];
-                race.opponent = Opp(cars, carId, Even(Math.Min(5, 2 + boss + k)), boss, BossNames[(tier - 1) * 4 + boss], 90 + 3 * boss);
+                race.opponent = Opp(cars, carId, Even(Math.Min(5, boss + k)), boss, BossNames[(tier - 1) * 4 + boss], 84 + 4 * boss);
                 bossRaces.Add(race);
             }
         }
@@ -119,7 +119,10 @@ public static class CareerTable
             .. Enumerable.Range(0, 4).Select(step =>
             {
                 var race = Fill(new ModifiedRaceData { step = step, maxRating = capBase + 20 * step }, tier, RaceDistance.Quarter, Win(scale, 1.2 + 0.3 * step), tier.ToString(), scale.Fuel);
-                race.opponent = Opp(cars, own[(step + 2) % own.Length], Even(Math.Min(5, 1 + step)), step, "", 95);
+                // The rival keeps to the cap too: the highest even level whose rating fits under it.
+                var rival = cars[own[(step + 2) % own.Length]];
+                int level = Enumerable.Range(0, 6).Last(l => l == 0 || rival.GetUpgradedRating(Even(l)) <= race.maxRating);
+                race.opponent = Opp(cars, rival.id!, Even(level), step, "", 95);
                 return race;
             }),
         ];
@@ -139,13 +142,13 @@ public static class CareerTable
         ];
         Place(raceTier.limitedRaceGroup, $"map_{tier}_limited", Limited, cars);
 
-        // Master ladder: after the last tier, fully upgraded cars of the tier, half a mile.
+        // Master ladder: after the last tier, the tier's four best cars fully upgraded, half a mile.
         raceTier.masterRaceGroup.races =
         [
             .. Enumerable.Range(0, 4).Select(step =>
             {
                 var race = Fill(new MasterRaceData { step = step }, tier, RaceDistance.Half, Win(scale, 3 + step, premium: 5 * tier), tier.ToString(), scale.Fuel + 1);
-                race.opponent = Opp(cars, own[(own.Length - 1 - step) % own.Length], UpgradeVals.GetMax(), step, "", 100);
+                race.opponent = Opp(cars, own[own.Length - 4 + step], UpgradeVals.GetMax(), step, "", 100);
                 return race;
             }),
         ];
