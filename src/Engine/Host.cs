@@ -129,6 +129,5 @@ public abstract class Host : IDisposable
         Tweens.Reset();
         Tweening.DefaultEase = Tweening.StandardEase;
         TextMesh.Measurer = new EstimatingTextMeasurer();
-        Log.ResetListeners();
     }
 }

@@ -14,9 +14,6 @@ public static class Log
     /// <summary>Raised for every line (after the level filter), on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? Logged;
 
-    /// <summary>A new host drops the listeners of the previous one; the sink stays.</summary>
-    internal static void ResetListeners() => Logged = null;
-
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
