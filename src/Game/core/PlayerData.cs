@@ -63,7 +63,7 @@ public static class PlayerData
 
     public static int Fuel
     {
-        get => UnlimitedFuel ? MaxFuel : Prefs.HasKey(FuelPrefsKey) ? Prefs.GetInt(FuelPrefsKey) : MaxFuel;
+        get => UnlimitedFuel ? MaxFuel : Prefs.GetInt(FuelPrefsKey, MaxFuel);
         set
         {
             Prefs.SetInt(FuelPrefsKey, Math.Clamp(value, 0, MaxFuel));
