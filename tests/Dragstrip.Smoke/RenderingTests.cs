@@ -1,0 +1,174 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using Dragstrip.Engine.Raylib;
+
+namespace Dragstrip.Smoke;
+
+/// <summary>
+/// The backend drawing a scene of its own in this process: a lit box, textured quads in 3D and in the
+/// UI camera, depth testing, and a second camera drawn over the first.
+/// </summary>
+public sealed class RenderingTests : IDisposable
+{
+    const int W = 640, H = 360, UiLayer = 5;
+    readonly VirtualDisplay display = new();
+    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-render-").FullName;
+
+    public void Dispose()
+    {
+        display.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    static readonly Color Green = new(0, 1, 0), Blue = new(0, 0, 1);
+
+    /// <summary>2×2 texels: the top row green, the bottom row blue (y counts from the bottom).</summary>
+    static Texture2D GreenOverBlue()
+    {
+        var t = new Texture2D(2, 2) { FilterMode = FilterMode.Point };
+        t.SetPixel(0, 0, Blue); t.SetPixel(1, 0, Blue);
+        t.SetPixel(0, 1, Green); t.SetPixel(1, 1, Green);
+        t.Apply();
+        return t;
+    }
+
+    static Mesh Quad(float size)
+    {
+        float h = size / 2;
+        return new Mesh("quad")
+        {
+            Vertices = [new(-h, -h, 0), new(h, -h, 0), new(h, h, 0), new(-h, h, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uvs = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Indices = [0, 2, 1, 0, 3, 2],
+        };
+    }
+
+    static Mesh Box(float size)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            int b = vertices.Count;
+            foreach (var (su, sv) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+            {
+                vertices.Add((n + u * su + v * sv) * (size / 2));
+                normals.Add(n);
+            }
+            indices.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+        }
+        return new Mesh("box") { Vertices = [.. vertices], Normals = [.. normals], Indices = [.. indices] };
+    }
+
+    static GameObject MeshObject(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    sealed class Probes
+    {
+        public Vector3 LitFace, DarkFace, QuadTop, QuadBottom, Near, Far, SpriteTop, SpriteBottom;
+        public Camera? World;
+        public Camera? Ui;
+    }
+
+    static void Build(Probes p)
+    {
+        var worldCam = new GameObject("WorldCamera");
+        worldCam.Transform.Position = new Vector3(0, 0, -10);
+        p.World = worldCam.AddComponent<Camera>();
+        p.World.FieldOfView = 60;
+        p.World.BackgroundColor = new Color(0.05f, 0.05f, 0.05f);
+        p.World.CullingMask = ~(1 << UiLayer);
+        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+
+        // A box turned 45° shows two faces; the light falls straight on one of them.
+        var box = MeshObject("Box", Box(2f), new Material("Lit") { Color = new Color(1, 0, 0) }, new Vector3(-3, 0, 0));
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var faces = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }
+            .Select(n => Vector3.Transform(n, box.Transform.Rotation)).Where(n => n.Z < 0).OrderBy(n => n.X).ToArray();
+        var light = new GameObject("Sun");
+        light.Transform.LookAt(-faces[0]);
+        light.AddComponent<Light>().Intensity = 1f;
+        p.LitFace = box.Transform.Position + faces[0];
+        p.DarkFace = box.Transform.Position + faces[1];
+
+        var textured = new Material("Unlit") { MainTexture = GreenOverBlue() };
+        MeshObject("TexturedQuad", Quad(2f), textured, new Vector3(0, 0, 0));
+        p.QuadTop = new Vector3(0, 0.5f, 0);
+        p.QuadBottom = new Vector3(0, -0.5f, 0);
+
+        // The near quad is created first; depth testing, not order, must keep it in front.
+        MeshObject("Near", Quad(1f), new Material("Unlit") { Color = new Color(1, 1, 0) }, new Vector3(3, 0, -1));
+        MeshObject("Far", Quad(3f), new Material("Unlit") { Color = new Color(1, 0, 1) }, new Vector3(3, 0, 2));
+        p.Near = new Vector3(3, 0, -1);
+        p.Far = new Vector3(3, 1.2f, 2);
+
+        // A UI camera on top, clearing only depth: the world stays visible around its sprite.
+        var uiCam = new GameObject("UICamera");
+        uiCam.Transform.Position = new Vector3(0, 0, -100);
+        p.Ui = uiCam.AddComponent<Camera>();
+        p.Ui.Orthographic = true;
+        p.Ui.OrthographicSize = H / 2f;
+        p.Ui.Depth = 1;
+        p.Ui.ClearFlags = CameraClearFlags.DepthOnly;
+        p.Ui.CullingMask = 1 << UiLayer;
+        var sprite = new GameObject("Sprite") { Layer = UiLayer };
+        sprite.Transform.Position = new Vector3(0, 120, 0);
+        sprite.Transform.LocalScale = new Vector3(40, 40, 1);
+        sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(GreenOverBlue(), 1f);
+        p.SpriteTop = new Vector3(0, 130, 0);
+        p.SpriteBottom = new Vector3(0, 110, 0);
+    }
+
+    [Fact]
+    public void CamerasDrawLitMeshesTexturesRightWayUpAndDepthTested()
+    {
+        display.ExportToThisProcess();
+        string png = Path.Combine(folder, "render.png");
+        var probes = new Probes();
+        var at = new Dictionary<string, (int X, int Y)>();
+        using (var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H }, "render check"))
+        {
+            SceneManager.Register("Check", () => Build(probes));
+            host.LoadFirstScene("Check");
+            host.Run(3, n => { if (n == 2) host.CaptureNextFrame(png); });
+            Assert.True(host.LastScreenshot is { Written: true }, "no screenshot");
+            (int, int) Pixel(Camera c, Vector3 world)
+            {
+                var s = c.WorldToScreenPoint(world);
+                return ((int)s.X, H - 1 - (int)s.Y);
+            }
+            foreach (var (name, cam, world) in new[]
+            {
+                ("lit", probes.World!, probes.LitFace), ("dark", probes.World!, probes.DarkFace),
+                ("quadTop", probes.World!, probes.QuadTop), ("quadBottom", probes.World!, probes.QuadBottom),
+                ("near", probes.World!, probes.Near), ("far", probes.World!, probes.Far),
+                ("spriteTop", probes.Ui!, probes.SpriteTop), ("spriteBottom", probes.Ui!, probes.SpriteBottom),
+            })
+                at[name] = Pixel(cam, world);
+        }
+        var image = PngImage.Load(png);
+        (byte R, byte G, byte B, byte A) P(string name) => image[at[name].X, at[name].Y];
+
+        var lit = P("lit");
+        var dark = P("dark");
+        Assert.True(lit.R > 200 && lit.G < 30 && lit.B < 30, $"lit face {lit}");
+        Assert.True(dark.R is > 25 and < 100 && dark.G < 30, $"face away from the light shows ambient only: {dark}");
+
+        Assert.Equal((0, 255, 0), (P("quadTop").R, P("quadTop").G, P("quadTop").B));
+        Assert.Equal((0, 0, 255), (P("quadBottom").R, P("quadBottom").G, P("quadBottom").B));
+        Assert.Equal((255, 255, 0), (P("near").R, P("near").G, P("near").B));
+        Assert.Equal((255, 0, 255), (P("far").R, P("far").G, P("far").B));
+        Assert.Equal((0, 255, 0), (P("spriteTop").R, P("spriteTop").G, P("spriteTop").B));
+        Assert.Equal((0, 0, 255), (P("spriteBottom").R, P("spriteBottom").G, P("spriteBottom").B));
+    }
+}
