@@ -39,6 +39,9 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>The GUI pass, once per frame while enabled, for immediate-mode overlays (<see cref="Gui"/>).</summary>
+    protected virtual void OnGUI() { }
+
     /// <summary>The application was paused (true) or resumed (false). Reaches every behaviour of an active
     /// object, enabled or not, as managers that switch their per-frame work off still save on pause.</summary>
     protected virtual void OnApplicationPause(bool paused) { }
@@ -52,6 +55,7 @@ public abstract class Behaviour : Component
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnGUI() => OnGUI();
     internal void CallPause(bool p) => OnApplicationPause(p);
     internal void CallFocus(bool f) => OnApplicationFocus(f);
     internal void CallQuit() => OnApplicationQuit();

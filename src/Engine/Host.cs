@@ -9,8 +9,8 @@ namespace Dragstrip.Engine;
 /// 1 time advances; 2 input is applied; 3 work posted to the main thread runs (HTTP results, native
 /// messages); 4 asynchronous scene loads progress; 5 <see cref="FrameHooks.EarlyUpdate"/> (touch
 /// dispatch); 6 Start of behaviours not yet started; 7 Update; 8 timed calls that are due; 9 routines;
-/// 10 LateUpdate; 11 <see cref="FrameHooks.AfterLateUpdate"/>; 12 tweens; 13 audio; 14 drawing;
-/// 15 deferred destruction; 16 scene loads asked for during the frame.</para>
+/// 10 LateUpdate; 11 <see cref="FrameHooks.AfterLateUpdate"/>; 12 tweens; 13 the GUI pass (OnGUI);
+/// 14 audio; 15 drawing; 16 deferred destruction; 17 scene loads asked for during the frame.</para>
 /// </summary>
 public abstract class Host : IDisposable
 {
@@ -64,6 +64,7 @@ public abstract class Host : IDisposable
             World.RunLateUpdates();
             FrameHooks.RaiseAfterLateUpdate();
             Tweens.Update();
+            World.RunGuiPass();
             UpdateAudio();
             Renderer.Render(new RenderFrame(Time.FrameCount));
             World.ProcessDestroyQueue();
@@ -127,6 +128,7 @@ public abstract class Host : IDisposable
         Prefs.Reset();
         Resources.Reset();
         Tweens.Reset();
+        Gui.Reset();
         Tweening.DefaultEase = Tweening.StandardEase;
         TextMesh.Measurer = new EstimatingTextMeasurer();
     }

@@ -16,6 +16,9 @@ namespace Dragstrip.Engine;
 /// <see cref="TextMesh"/> its text laid out in <see cref="TextMesh.LocalBounds"/>;
 /// <see cref="ParticleEmitter"/> a quad per live particle (world positions).
 /// Colour = renderer colour × material colour; material texture offset and scale apply to mesh UVs.</para>
+/// <para>Last, over everything, draw <see cref="RenderFrame.GuiCommands"/>: boxes and buttons as filled
+/// rectangles with centred text, labels as text, text fields as boxes with left-aligned text, sliders
+/// as a bar with a thumb at <see cref="GuiCommand.Value"/>.</para>
 /// </summary>
 public interface IRenderer : IDisposable
 {

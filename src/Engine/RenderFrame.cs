@@ -21,6 +21,7 @@ public sealed class RenderFrame
         var cams = Camera.AllCameras;
         Cameras = cams.Where(c => c.TargetTexture != null).Concat(cams.Where(c => c.TargetTexture == null)).ToArray();
         Lights = GameObject.FindObjectsOfType<Light>();
+        GuiCommands = Gui.Commands.ToArray();
     }
 
     public long FrameCount { get; }
@@ -29,6 +30,9 @@ public sealed class RenderFrame
 
     /// <summary>Enabled cameras of active objects: those with a target texture first, then by depth.</summary>
     public IReadOnlyList<Camera> Cameras { get; }
+
+    /// <summary>The immediate-mode overlay, drawn after every camera, in order (rectangles from the top-left).</summary>
+    public IReadOnlyList<GuiCommand> GuiCommands { get; }
 
     /// <summary>Enabled lights of active objects.</summary>
     public IReadOnlyList<Light> Lights { get; }

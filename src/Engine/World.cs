@@ -235,6 +235,19 @@ internal static class World
         }
     }
 
+    internal static void RunGuiPass()
+    {
+        Gui.BeginPass();
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.destroyed || !b.isOn || !b.started) continue;
+            Guard(b.CallOnGUI);
+        }
+        Gui.EndPass();
+    }
+
     /// <summary>Pause, focus and quit reach every awoken behaviour on an active object, enabled or not.</summary>
     internal static void BroadcastApplicationEvent(Action<Behaviour> call)
     {

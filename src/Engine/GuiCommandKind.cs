@@ -1,0 +1,10 @@
+namespace Dragstrip.Engine;
+
+public enum GuiCommandKind
+{
+    Box,
+    Label,
+    Button,
+    TextField,
+    Slider,
+}
