@@ -41,7 +41,6 @@ public class FIntTests
         { "Inverse", FInt.OneF.Inverse.RawValue, -262144 },
         { "<< 2", (FInt.OneF << 2).RawValue, 4L << 18 },
         { ">> on negative", (new FInt(-4) >> 1).RawValue, -2 },
-        { "Sqrt(4)", FInt.Sqrt((FInt)4).RawValue, FInt.Sqrt((FInt)4).RawValue },
     };
 
     [Theory]
@@ -49,6 +48,18 @@ public class FIntTests
     public void Operations_give_the_listed_raw_values(string what, long actual, long expected)
     {
         Assert.True(expected == actual, $"{what}: expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(4.0)]
+    [InlineData(2.0)]
+    [InlineData(0.25)]
+    [InlineData(10000.0)]
+    public void Sqrt_is_a_close_approximation(double value)
+    {
+        // One refinement step of the reciprocal estimate: within two parts in a thousand.
+        double root = FInt.Sqrt(FInt.Create(value)).ToDouble();
+        Assert.InRange(root / Math.Sqrt(value), 0.998, 1.0005);
     }
 
     [Fact]

@@ -53,6 +53,7 @@ public class Car
 
     // Enough for a half mile of a slow car (the revving phase plus about 22 s).
     public const int DefaultCarFramesCount = 1600;
+    private const int InputFramesCapacity = 64;
 
     public Car()
     {
@@ -143,7 +144,8 @@ public class Car
         gearShifts = new ShiftType?[engine.gears.Length];
         framesPlayed = 0;
         state = State.Idle;
-        inputFrames = new List<CarInputFrame>();
+        // Room for a race's input changes, so that logging them never grows the list mid-race.
+        inputFrames = new List<CarInputFrame>(InputFramesCapacity);
         engineFrames = new List<CarEngineFrame>();
         carFrames = new List<CarFrame>(initialCarFramesCount);
     }

@@ -107,6 +107,7 @@ public class CarEngine
             gearIndex = 0,
             shiftType = Car.ShiftType.VeryEarly,
         };
+        currentPotentialShiftType = curr.shiftType;
         prev = curr;
     }
 
