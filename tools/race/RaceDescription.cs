@@ -27,8 +27,8 @@ public sealed class RaceDescription
     public int maxSeconds = 100;
     public List<CarEntry> cars = new();
 
-    // Rev power is the car's power squeezed into this range, as the game's balance does it.
-    private static readonly PowerCompressionVals RevPowerCompression = new(450, 1300, 1300);
+    // Without a rev power of its own a car revs with its power through the balance data's curve.
+    private static readonly PowerCompressionVals RevPowerCompression = new GameData().revPowerCompression;
 
     public static RaceDescription Load(string path)
     {

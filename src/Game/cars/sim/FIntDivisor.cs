@@ -41,9 +41,10 @@ internal struct FIntDivisor
         if (divisor != divisorRaw) Prepare(divisorRaw);
         long n = dividendRaw << FInt.SHIFT_AMOUNT;
         // The race's quotients are almost all of two positive numbers.
-        if (n >= 0 && divisor > 0 && reciprocal != 0)
+        if (n >= 0 && divisor > 0)
         {
             ulong un = (ulong)n;
+            if (reciprocal == 0) return (long)(un >> shift);
             ulong q = Math.BigMul(un, reciprocal, out _);
             if (un - q * magnitude >= magnitude) q++;
             return (long)q;
