@@ -6,7 +6,7 @@ namespace Dragstrip.Engine;
 /// A desktop host calls <see cref="RunFrame"/> once per displayed frame with the measured frame time
 /// and the polled input; <see cref="HeadlessHost"/> does so with a fixed frame time and scripted input.
 /// <para>Order inside a frame:
-/// 1 time advances; 2 input is applied; 3 work posted to the main thread runs (HTTP results, native
+/// 1 time advances; 2 input is applied (and an open <see cref="ScreenKeyboard"/> takes its keys); 3 work posted to the main thread runs (HTTP results, native
 /// messages); 4 asynchronous scene loads progress; 5 <see cref="FrameHooks.EarlyUpdate"/> (touch
 /// dispatch); 6 Start of behaviours not yet started; 7 Update; 8 timed calls that are due; 9 routines;
 /// 10 LateUpdate; 11 <see cref="FrameHooks.AfterLateUpdate"/>; 12 tweens; 13 the GUI pass (OnGUI);
@@ -54,6 +54,7 @@ public abstract class Host : IDisposable
         {
             Time.BeginFrame(realDeltaSeconds);
             Input.Apply(input);
+            ScreenKeyboard.Update();
             MainThread.Drain();
             SceneManager.AdvanceAsyncLoads();
             FrameHooks.RaiseEarlyUpdate();
@@ -129,6 +130,7 @@ public abstract class Host : IDisposable
         Resources.Reset();
         Tweens.Reset();
         Gui.Reset();
+        ScreenKeyboard.Reset();
         Tweening.DefaultEase = Tweening.StandardEase;
         TextMesh.Measurer = new EstimatingTextMeasurer();
     }

@@ -45,6 +45,9 @@ public static class Input
     /// <summary>The back key (Escape) went down this frame.</summary>
     public static bool BackPressed => down.Contains(Key.Escape);
 
+    /// <summary>Takes a key press out of this frame (something handled it before the game saw it).</summary>
+    internal static void ConsumeKeyDown(Key key) => down.Remove(key);
+
     internal static void Reset()
     {
         held.Clear();

@@ -65,4 +65,27 @@ public class InputTests
         host.RunFrame();
         Assert.Equal(["r.Ping@1"], Recorder.Calls.Where(c => c.Contains("Ping")));
     }
+
+    [Fact]
+    public void The_screen_keyboard_takes_typing_until_enter_and_escape_cancels_it_without_reaching_the_game()
+    {
+        using var host = new HeadlessHost();
+        var k = ScreenKeyboard.Open("Pl");
+        host.ScriptText(1, "ay");
+        host.ScriptKey(2, Key.Backspace);
+        host.ScriptKey(3, Key.Enter);
+        host.RunFrames(3);
+        Assert.True(k.Done);
+        Assert.Equal("Pla", k.Text);
+        Assert.Null(ScreenKeyboard.Current);
+
+        var c = ScreenKeyboard.Open("x");
+        host.PressKey(Key.Escape);
+        host.RunFrame();
+        Assert.True(c.WasCanceled);
+        Assert.False(Input.BackPressed);
+        host.PressKey(Key.Escape);
+        host.RunFrame();
+        Assert.True(Input.BackPressed);
+    }
 }

@@ -1,0 +1,9 @@
+namespace Dragstrip.Engine;
+
+public enum ScreenKeyboardStatus
+{
+    Visible,
+    Done,
+    Canceled,
+    LostFocus,
+}
