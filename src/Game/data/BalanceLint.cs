@@ -277,7 +277,10 @@ public sealed partial class BalanceLint
         }
         if (shop.bossItems == null || shop.starterPacks == null || shop.items == null) Fail("shopData", "items, boss cars and starter packs must be present");
         foreach (var boss in shop.bossItems ?? [])
+        {
             if (boss.carId == null || !cars.ContainsKey(boss.carId)) Fail($"boss car item {boss.id}", $"car \"{boss.carId}\" does not exist");
+            Range($"boss car item {boss.id}", "tier", boss.tier, 1, 5);
+        }
         foreach (var pack in shop.starterPacks ?? [])
         {
             if (pack.HasCar && !cars.ContainsKey(pack.carId!)) Fail($"starter pack {pack.id}", $"car \"{pack.carId}\" does not exist");
@@ -287,6 +290,12 @@ public sealed partial class BalanceLint
             foreach (var v in offer.variants)
                 if (shop.GetIAPData(v.id ?? "") == null) Fail($"special offer {v.id}", "has no purchase entry");
 
+        foreach (var row in data.versusRequirements ?? [])
+        {
+            // The row names a boss race of its tier by number; 0 shows versus from the start.
+            int bossRaces = row.tier >= 1 && row.tier <= data.raceTiers.Length ? data.raceTiers[row.tier - 1].bossRaceGroup.races.Length : 0;
+            Range($"versus requirement tier {row.tier}", "boss race", row.reqRace, 0, bossRaces);
+        }
         foreach (var g in data.versusReplayGroups ?? [])
             foreach (var replay in g.replays ?? [])
                 if (replay.replay?.carDescriptor?.id is not { } id || !cars.ContainsKey(id)) Fail($"versus replay {replay.replay?.playerName}", "car does not exist");

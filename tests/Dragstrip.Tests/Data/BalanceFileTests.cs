@@ -134,6 +134,8 @@ public class BalanceFileTests
         { "short boss group", d => d.raceTiers[4].bossRaceGroup.races = d.raceTiers[4].bossRaceGroup.races[..8], "tier 5 boss: race count 8 is outside 9..9" },
         { "short rival ladder", d => d.raceTiers[0].influenceRaceGroup.races = d.raceTiers[0].influenceRaceGroup.races[..3], "tier 1 influence: rung count 3" },
         { "poor start", d => d.startingCurrency!.cashAmount = 50, "startingCurrency: does not buy a tier-1 car" },
+        { "dangling boss race", d => d.versusRequirements![1].reqRace = 12, "versus requirement tier 2: boss race 12 is outside 0..9" },
+        { "boss car of no tier", d => d.shopData.bossItems![0].tier = 6, "boss car item bosscar_1: tier 6" },
         { "broken gear window", d => d.cars![3].engineProfiles[1].gearData[2].maxSpeed = 0, "car 4 engine profile 2 gear 2: speed or engine-speed windows" },
     };
 
