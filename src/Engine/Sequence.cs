@@ -74,6 +74,7 @@ public sealed class Sequence : Tween
     {
         base.OnRestart();
         appliedLoop = -1;
+        foreach (var i in items) i.Tween?.Restart().Pause();
     }
 
     protected override void Apply(int loop, float progress, float eased, float time)

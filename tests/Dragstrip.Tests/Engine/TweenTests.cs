@@ -67,13 +67,15 @@ public class TweenTests
             .AppendInterval(0.5f)
             .Append(Tweening.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear))
             .InsertCallback(0.25f, () => log.Add($"cb@{Time.FrameCount}"))
+            .InsertCallback(0.75f, () => log.Add($"mid@{Time.FrameCount}:{x}"))
             .AppendCallback(() => log.Add($"end@{Time.FrameCount}:{x}"));
         seq.OnComplete(() =>
         {
             if (++rounds < 2) seq!.Restart();
         });
         host.RunFrames(10);
-        Assert.Equal(["cb@1", "end@4:1", "cb@5", "end@8:1"], log);
+        // The inner tween replays after the restart: halfway again at the second "mid".
+        Assert.Equal(["cb@1", "mid@3:0.5", "end@4:1", "cb@5", "mid@7:0.5", "end@8:1"], log);
 
         var fired = 0;
         Tweening.Delay(0.6f, () => fired++);
