@@ -241,27 +241,14 @@ public class CarEngine
     public FInt GetRPMFromSpeed()
     {
         CarGear g = CurrentGear;
-        FInt speed = curr.speed;
-        // The driver's estimate and the engine's own step ask for the same value within a tick;
-        // the cache saves a division and is keyed on everything the result depends on.
-        if (ReferenceEquals(rpmCacheGear, g) && rpmCacheSpeed == speed && rpmCacheMinSpeed == g.minSpeed
-            && rpmCacheMaxSpeed == g.maxSpeed && rpmCacheMinRPM == g.minRPM && rpmCacheMaxRPM == g.maxRPM)
-            return rpmCacheValue;
-        FInt rpm = (ClampedILerp(ref speedSpanDivisor, speed, g.minSpeed, g.maxSpeed) * (g.maxRPM - g.minRPM)) + g.minRPM;
-        rpmCacheGear = g;
-        rpmCacheSpeed = speed;
-        rpmCacheMinSpeed = g.minSpeed;
-        rpmCacheMaxSpeed = g.maxSpeed;
-        rpmCacheMinRPM = g.minRPM;
-        rpmCacheMaxRPM = g.maxRPM;
-        rpmCacheValue = rpm;
-        return rpm;
+        return (ClampedILerp(ref speedSpanDivisor, curr.speed, g.minSpeed, g.maxSpeed) * (g.maxRPM - g.minRPM)) + g.minRPM;
     }
 
     /// <summary>While the wheels spin the engine speed wobbles ±300 rpm at 20 rad/s.</summary>
     public FInt GetCurrentRPM(FInt totalTime, bool forceNoWheelspin)
     {
         if (forceNoWheelspin || !(curr.wheelspinTime > FInt.ZeroF)) return GetRPMFromSpeed();
+        // The driver's estimate and the engine's own step ask for the same angle within a tick.
         FInt angle = ((totalTime - startTime) * 20) * MathFInt.Rad2Deg;
         if (!sinCacheValid || sinCacheAngle != angle)
         {
@@ -284,8 +271,6 @@ public class CarEngine
     private FIntDivisor weightDivisor, shiftDecayDivisor, lowRpmDivisor, overRpmDivisor, speedSpanDivisor;
     private FIntDivisor revGearDivisor, maxRpmDivisor, revDownDivisor;
 
-    private CarGear? rpmCacheGear;
-    private FInt rpmCacheSpeed, rpmCacheMinSpeed, rpmCacheMaxSpeed, rpmCacheMinRPM, rpmCacheMaxRPM, rpmCacheValue;
     private bool sinCacheValid;
     private FInt sinCacheAngle, sinCacheValue;
 
