@@ -27,7 +27,13 @@ public sealed class TextMesh : Renderer
     public TextAnchor Anchor { get; set; } = TextAnchor.UpperLeft;
     public TextAlignment Alignment { get; set; } = TextAlignment.Left;
     public float LineSpacing { get; set; } = 1f;
+    /// <summary>With rich text the backend reads the tags &lt;size=+N&gt;/&lt;size=N&gt; … &lt;/size&gt;,
+    /// &lt;#RRGGBB&gt; or &lt;color=#RRGGBB&gt; … &lt;/color&gt;, and &lt;sprite=N&gt;, which draws
+    /// <see cref="InlineSprites"/>[N] one em high in the line.</summary>
     public bool RichText { get; set; }
+
+    /// <summary>Pictures that rich text places by index.</summary>
+    public Sprite[] InlineSprites { get; set; } = [];
 
     /// <summary>The font size in effect.</summary>
     public int EffectiveFontSize => FontSize > 0 ? FontSize : Font?.BaseSize ?? 32;
