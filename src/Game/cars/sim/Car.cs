@@ -188,12 +188,9 @@ public class Car
         input.frame = framesPlayed;
         input.frameTime = totalTime;
 
-        if (isAiEnabled && ai != null)
-        {
-            // The estimate leaves the wobble out when the wheelspin ends in this tick.
-            FInt estimate = engine.GetCurrentRPM(totalTime, engine.WillWheelspinEndThisTick(deltaTime));
-            ai.Tick(deltaTime, totalTime, estimate);
-        }
+        // The driver's engine-speed estimate is a pure function of this state, so the driver
+        // works it out itself, and only in the ticks that need it.
+        if (isAiEnabled && ai != null) ai.Tick(deltaTime, totalTime);
 
         // Only changes are logged, and the shift flag before the engine consumes it.
         if (logInputFrames && (inputFrames.Count == 0 || !inputFrames[^1].IsSame(input)))

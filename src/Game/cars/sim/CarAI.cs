@@ -70,7 +70,13 @@ public class CarAI
         isReplaying = false;
     }
 
-    public void Tick(FInt deltaTime, FInt totalTime, FInt rpm)
+    /// <summary>One tick of driving; <paramref name="rpm"/> is the car's engine-speed estimate for this tick.</summary>
+    public void Tick(FInt deltaTime, FInt totalTime, FInt rpm) => Drive(deltaTime, totalTime, rpm, true);
+
+    /// <summary>The same tick, working the estimate out only when the rules look at it.</summary>
+    internal void Tick(FInt deltaTime, FInt totalTime) => Drive(deltaTime, totalTime, default, false);
+
+    private void Drive(FInt deltaTime, FInt totalTime, FInt rpm, bool haveEstimate)
     {
         if (isReplaying)
         {
@@ -90,7 +96,12 @@ public class CarAI
         if (!started) return;
 
         if (car.RPM >= changeRPMs[car.GearNum]) car.ShiftUp();
-        else if (rpm > car.CurrentGear.perfectMaxRPM) car.ShiftUp();
+        else
+        {
+            // Without the wobble when the wheelspin ends in this tick.
+            if (!haveEstimate) rpm = car.engine.GetCurrentRPM(totalTime, car.engine.WillWheelspinEndThisTick(deltaTime));
+            if (rpm > car.CurrentGear.perfectMaxRPM) car.ShiftUp();
+        }
 
         if (car.GearNum == 1 && !car.NitroOn && car.HasNitroRemaining) car.input.nitro = true;
     }
