@@ -26,7 +26,7 @@ internal static class Cloner
             Component c => c.GameObject,
             _ => null,
         };
-        if (sourceGo == null) return (T)original.CloneMemberwise();
+        if (sourceGo == null) return (T)CopyAsset(original);
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         GameObject copyRoot = null!;
@@ -45,6 +45,31 @@ internal static class Cloner
             if (rotation != null) copyRoot.Transform.Rotation = rotation.Value;
         });
         return (T)map[original];
+    }
+
+    /// <summary>Assets copy what they own, so a copy can change without changing the original.</summary>
+    private static EngineObject CopyAsset(EngineObject original)
+    {
+        switch (original)
+        {
+            case Material m:
+                return new Material(m);
+            case Mesh mesh:
+                return new Mesh(mesh.Name)
+                {
+                    Vertices = (System.Numerics.Vector3[])mesh.Vertices.Clone(),
+                    Normals = (System.Numerics.Vector3[])mesh.Normals.Clone(),
+                    Uvs = (System.Numerics.Vector2[])mesh.Uvs.Clone(),
+                    Colors = (Color[])mesh.Colors.Clone(),
+                    Indices = (int[])mesh.Indices.Clone(),
+                };
+            case Texture2D tex:
+                var copy = new Texture2D(tex.Width, tex.Height, tex.Name) { FilterMode = tex.FilterMode, WrapMode = tex.WrapMode };
+                copy.LoadRgba(tex.Width, tex.Height, (byte[])tex.Rgba.Clone());
+                return copy;
+            default:
+                return original.CloneMemberwise();
+        }
     }
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map)

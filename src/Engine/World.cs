@@ -174,6 +174,7 @@ internal static class World
                     if (!b.awoken)
                     {
                         if (suspendDepth == 0) Awaken(b);
+                        else if (!pendingAwake.Contains(b)) pendingAwake.Add(b);
                     }
                     else TurnOn(b);
                 }

@@ -75,6 +75,12 @@ public class TemplateTests
         Assert.False(copy.ActiveSelf);
         Assert.Equal("src(Clone)", copy.Name);
         Assert.Null(Resources.Load<GameObject>("Prefabs/None"));
+        var m = new Material { Color = Color.Red };
+        m.SetFloat("_Progress", 1f);
+        var mc = EngineObject.Instantiate(m);
+        mc.SetFloat("_Progress", 0.5f);
+        Assert.Equal(1f, m.GetFloat("_Progress"));
+        Assert.Equal(Color.Red, mc.Color);
         Assert.Null(Resources.Load<GameObject>("../etc/passwd"));
     }
 }
