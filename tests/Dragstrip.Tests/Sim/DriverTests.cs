@@ -94,6 +94,31 @@ public class DriverTests
         Assert.False(race.cars[0].IsReplaying);
     }
 
+    [Theory]
+    [InlineData(1, false)] // the wheelspin ends in this tick: the estimate has no wobble
+    [InlineData(2, true)]  // still spinning: the +300 rpm wobble lifts it into the late window
+    public void The_drivers_estimate_drops_the_wobble_when_the_wheelspin_ends(int spinTicksLeft, bool shifts)
+    {
+        SimRace race = StockDuel();
+        race.StartRace();
+        for (int i = 0; i < 193 + 40; i++) race.Tick();
+        Car car = race.cars[0];
+        CarEngine engine = car.engine;
+        CarGear g = car.CurrentGear;
+        // Road speed 100 rpm short of the late window; the engine's own reading far below the shift point.
+        FInt target = g.perfectMaxRPM - 100;
+        engine.curr.speed = g.minSpeed + ((target - g.minRPM) / (g.maxRPM - g.minRPM)) * (g.maxSpeed - g.minSpeed);
+        engine.curr.rpm = g.minRPM;
+        engine.curr.wheelspinTime = Dt * spinTicksLeft;
+        engine.startTime = (FInt)3;
+        FInt clock = FInt.Create(3 + Math.PI / 40); // 20 rad/s: a quarter turn, the wobble at its top
+        car.input.shift = false;
+
+        car.ai!.Tick(Dt, clock);
+
+        Assert.Equal(shifts, car.input.shift);
+    }
+
     [Fact]
     public void Init_keeps_the_first_car_and_options()
     {
