@@ -4,6 +4,8 @@ namespace Dragstrip.Engine;
 /// A font the backend loads by <see cref="FilePath"/> (a font file found at run time among the system's
 /// fonts) or, failing that, by <see cref="FamilyName"/>. <see cref="CodePoints"/> lists the characters
 /// the current texts need, so the backend can bake only those; <see cref="Version"/> rises on change.
+/// A font may be a set: <see cref="Fallbacks"/> are further faces that draw the characters this one
+/// lacks (other scripts), tried in order; <see cref="FontFaces.Assign"/> decides which face draws what.
 /// </summary>
 public sealed class Font : EngineObject
 {
@@ -19,6 +21,12 @@ public sealed class Font : EngineObject
 
     public string FamilyName { get; set; }
     public string? FilePath { get; set; }
+
+    /// <summary>Which face of a collection file (.ttc) to use; 0 for a single-face file.</summary>
+    public int FaceIndex { get; set; }
+
+    /// <summary>Faces drawing what this font has no glyph for, in order of preference.</summary>
+    public List<FontFace> Fallbacks { get; } = new();
 
     /// <summary>The font's own size, used by a text mesh whose font size is 0.</summary>
     public int BaseSize { get; set; }

@@ -1,0 +1,4 @@
+namespace Dragstrip.Engine;
+
+/// <summary>One face of a font file: the file and, for a collection (.ttc), which face in it.</summary>
+public sealed record FontFace(string FilePath, int FaceIndex = 0);

@@ -1,0 +1,73 @@
+namespace Dragstrip.Engine;
+
+/// <summary>
+/// Font files read once and kept: a face's bytes as a standalone font (a collection's face rebuilt on
+/// its own), its cmap and metrics, and which face of a font set draws each code point.
+/// </summary>
+public static class FontFaces
+{
+    private static readonly Dictionary<FontFace, (byte[] Data, OpenTypeFace Face)?> cache = new();
+
+    /// <summary>The face's bytes as a standalone font file and its parsed tables; null when the file
+    /// cannot be read or is no font (logged once).</summary>
+    public static (byte[] Data, OpenTypeFace Face)? Load(FontFace face)
+    {
+        if (cache.TryGetValue(face, out var hit)) return hit;
+        (byte[], OpenTypeFace)? result = null;
+        try
+        {
+            var file = File.ReadAllBytes(face.FilePath);
+            var data = OpenTypeCollection.ExtractFace(file, face.FaceIndex);
+            result = (data, new OpenTypeFace(data));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+        {
+            Log.Warning($"[Fonts] {face.FilePath} (face {face.FaceIndex}) cannot be read: {ex.Message}");
+        }
+        cache[face] = result;
+        return result;
+    }
+
+    /// <summary>The primary face and the fallbacks of a font, in order; faces whose file is unknown are left out.</summary>
+    public static List<FontFace> FacesOf(Font font)
+    {
+        var faces = new List<FontFace>();
+        if (!string.IsNullOrEmpty(font.FilePath)) faces.Add(new FontFace(font.FilePath, font.FaceIndex));
+        faces.AddRange(font.Fallbacks);
+        return faces;
+    }
+
+    /// <summary>
+    /// Splits the font's code points between its faces: each goes to the first face that has a glyph for
+    /// it. Code points no face has go to the first readable face (which draws its missing-glyph box) and
+    /// are listed in <paramref name="missing"/>. Faces that cannot be read get nothing.
+    /// </summary>
+    public static List<(FontFace Face, List<int> CodePoints)> Assign(Font font, List<int> missing)
+    {
+        var result = new List<(FontFace, List<int>)>();
+        var readable = new List<(FontFace Face, OpenTypeFace Tables)>();
+        foreach (var f in FacesOf(font))
+            if (Load(f) is { } loaded)
+            {
+                readable.Add((f, loaded.Face));
+                result.Add((f, new List<int>()));
+            }
+        if (readable.Count == 0) return result;
+        foreach (var cp in font.CodePoints.OrderBy(c => c))
+        {
+            var placed = false;
+            for (var i = 0; i < readable.Count && !placed; i++)
+                if (readable[i].Tables.HasGlyph(cp))
+                {
+                    result[i].Item2.Add(cp);
+                    placed = true;
+                }
+            if (placed) continue;
+            // Controls and spaces of other kinds draw nothing anyway; only visible characters count as missing.
+            if (cp < 0x20 || cp is 0xFFFC) continue;
+            result[0].Item2.Add(cp);
+            missing.Add(cp);
+        }
+        return result;
+    }
+}
