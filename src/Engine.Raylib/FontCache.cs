@@ -1,32 +1,47 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
-using RlFont = Raylib_cs.Font;
-using RL = Raylib_cs.Raylib;
 
 namespace Dragstrip.Engine.Raylib;
 
 /// <summary>
 /// The fonts text meshes are drawn with: per engine font (null = the default Latin font) a set of
-/// code points and glyph atlases baked at a few pixel sizes. Layout always uses the atlas of
-/// <see cref="LayoutSize"/>, so a text's size does not depend on how large it is drawn.
+/// code points and glyph atlases baked at a few pixel sizes, and the laid-out texts (shaped, in visual
+/// order) kept per text so a frame that draws the same texts lays nothing out again. Layout always
+/// uses the atlas of <see cref="LayoutSize"/>, so a text's size does not depend on how large it is drawn.
 /// Implements the engine's text measurer with the same layout the renderer draws.
 /// </summary>
-public sealed partial class FontCache : ITextMeasurer, IDisposable
+public sealed class FontCache : ITextMeasurer, IDisposable
 {
     public const int LayoutSize = 64;
     static readonly int[] Sizes = [24, 32, 48, 64, 96, 128];
+    const int MaxCachedLayouts = 4096;
 
     /// <summary>Files tried for text with no font of its own, in order.</summary>
     public static readonly string[] DefaultFontFiles = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf"];
 
+    /// <summary>Printable ASCII and the Latin-1 letters plus the punctuation texts use.</summary>
+    public static IReadOnlyCollection<int> LatinCodepoints { get; } = BuildLatin();
+
+    static int[] BuildLatin()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c < 0x7F; c++) set.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) set.Add(c);
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 }) set.Add(c);
+        return set.ToArray();
+    }
+
+    readonly record struct LayoutKey(string Text, bool Rich, float LineSpacing, TextAlignment Alignment, int FontSize, IReadOnlyList<Sprite>? Sprites);
+
     sealed class Face
     {
-        public required string? Path;
-        public readonly HashSet<int> CodePoints = new(GlyphFont.LatinCodepoints);
+        public required Font? Source;
+        public required Font Drawn;
+        public readonly HashSet<int> CodePoints = new(LatinCodepoints);
         public int FontVersion = -1;
         public bool Dirty = true;
-        public readonly Dictionary<int, GlyphFont> BySize = new();
-        public readonly Dictionary<int, float> Advances = new();
+        public readonly Dictionary<int, ShapedFont> BySize = new();
+        public readonly Dictionary<LayoutKey, TextLayout> Layouts = new();
+        public readonly HashSet<int> ReportedMissing = new();
     }
 
     readonly Dictionary<Font, Face> faces = new(ReferenceEqualityComparer.Instance);
@@ -38,24 +53,30 @@ public sealed partial class FontCache : ITextMeasurer, IDisposable
 
     Face FaceFor(Font? font)
     {
-        if (font is null) return defaultFace ??= new Face { Path = DefaultFontPath };
+        if (font is null)
+            return defaultFace ??= new Face { Source = null, Drawn = new Font("default", DefaultFontPath) };
         if (!faces.TryGetValue(font, out var face))
         {
-            face = new Face { Path = ResolvePath(font) };
+            face = new Face { Source = font, Drawn = Drawable(font) };
             faces[font] = face;
         }
         if (face.FontVersion != font.Version)
         {
             face.FontVersion = font.Version;
-            foreach (int cp in font.CodePoints)
-                if (face.CodePoints.Add(cp)) face.Dirty = true;
+            foreach (int cp in font.CodePoints) Add(face, cp);
         }
         return face;
     }
 
+    // A font set names its files; a font named only by family is found among the system's fonts.
+    Font Drawable(Font font)
+    {
+        if (font.Fallbacks.Count > 0 || (!string.IsNullOrEmpty(font.FilePath) && File.Exists(font.FilePath))) return font;
+        return new Font(font.Name, ResolvePath(font), font.BaseSize);
+    }
+
     string? ResolvePath(Font font)
     {
-        if (!string.IsNullOrEmpty(font.FilePath) && File.Exists(font.FilePath)) return font.FilePath;
         // "DejaVu Sans" is DejaVuSans.ttf; "DejaVu Sans Bold" is DejaVuSans-Bold.ttf.
         string[] words = font.FamilyName.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string compact = string.Concat(words);
@@ -70,34 +91,50 @@ public sealed partial class FontCache : ITextMeasurer, IDisposable
     }
 
     /// <summary>Adds the characters of <paramref name="text"/> so the next bake includes them.</summary>
-    void Require(Face face, string text)
+    static void Require(Face face, string text)
     {
         for (int i = 0; i < text.Length; i++)
         {
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i];
-            if (cp >= 0x20 && face.CodePoints.Add(cp)) face.Dirty = true;
+            Add(face, cp);
         }
     }
 
-    GlyphFont Atlas(Face face, int size)
+    // With a character come the glyphs layout may turn it into: Arabic joined forms, Thai sara am's halves.
+    static void Add(Face face, int cp)
+    {
+        if (cp < 0x20 || !face.CodePoints.Add(cp)) return;
+        face.Dirty = true;
+        if (cp is >= 0x0621 and <= 0x06FF)
+        {
+            ArabicShaper.AddFormsOf(cp, face.CodePoints);
+        }
+        else if (cp == CombiningMarks.ThaiSaraAm)
+        {
+            face.CodePoints.Add(CombiningMarks.ThaiNikhahit);
+            face.CodePoints.Add(CombiningMarks.ThaiSaraAa);
+        }
+    }
+
+    ShapedFont Atlas(Face face, int size)
     {
         if (face.Dirty)
         {
             foreach (var f in face.BySize.Values) f.Dispose();
             face.BySize.Clear();
-            face.Advances.Clear();
+            face.Layouts.Clear();
             face.Dirty = false;
         }
         if (!face.BySize.TryGetValue(size, out var glyphs))
         {
-            glyphs = GlyphFont.Load(face.Path, face.CodePoints, size);
+            glyphs = ShapedFont.Load(face.Drawn, face.CodePoints, size);
             face.BySize[size] = glyphs;
-            if (glyphs.IsFallback && !warnedFallback)
+            if (glyphs.IsBuiltIn && !warnedFallback)
             {
                 warnedFallback = true;
-                Log.Warning(face.Path is null
+                Log.Warning(face.Drawn.FilePath is null
                     ? "No system font found (install fonts-dejavu-core); using the built-in font"
-                    : $"Font {face.Path} could not be loaded; using the built-in font");
+                    : $"Font {face.Drawn.FilePath} could not be loaded; using the built-in font");
             }
         }
         return glyphs;
@@ -110,99 +147,72 @@ public sealed partial class FontCache : ITextMeasurer, IDisposable
         return Sizes[^1];
     }
 
-    [GeneratedRegex(@"</?(b|i|u|s|color|size|sprite|alpha|mark)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex MarkupTags();
-
-    /// <summary>The characters a text mesh shows (markup tags removed when it uses rich text).</summary>
-    public static string VisibleText(TextMesh text)
+    /// <summary>The text mesh laid out on the layout-size atlas, from the cache when it was laid out before.</summary>
+    TextLayout LayoutOf(Face face, TextMesh text, out ShapedFont layoutFont)
     {
         string s = text.Text ?? "";
-        return text.RichText ? MarkupTags().Replace(s, "") : s;
-    }
-
-    unsafe float Advance(Face face, GlyphFont layout, int cp)
-    {
-        if (face.Advances.TryGetValue(cp, out float a)) return a;
-        RlFont f = layout.Font;
-        int index = RL.GetGlyphIndex(f, cp);
-        a = f.Glyphs[index].AdvanceX > 0 ? f.Glyphs[index].AdvanceX : f.Recs[index].Width + f.Glyphs[index].OffsetX;
-        a /= f.BaseSize;
-        face.Advances[cp] = a;
-        return a;
-    }
-
-    /// <summary>Width of one line in ems.</summary>
-    float LineWidth(Face face, GlyphFont layout, string line)
-    {
-        float w = 0;
-        for (int i = 0; i < line.Length; i++)
-        {
-            int cp = char.IsSurrogatePair(line, i) ? char.ConvertToUtf32(line, i++) : line[i];
-            w += Advance(face, layout, cp);
-        }
-        return w;
+        Require(face, s);
+        layoutFont = Atlas(face, LayoutSize);
+        var key = new LayoutKey(s, text.RichText, text.LineSpacing, text.Alignment, text.EffectiveFontSize, text.InlineSprites);
+        if (face.Layouts.TryGetValue(key, out var cached)) return cached;
+        if (face.Layouts.Count >= MaxCachedLayouts) face.Layouts.Clear();
+        var sprites = text.InlineSprites;
+        var layout = TextLayout.Build(s, layoutFont, text.EffectiveFontSize, text.RichText, text.LineSpacing, text.Alignment,
+            sprites is null ? null : i => i < sprites.Count && sprites[i] is { } sp && sp.Rect.Height > 0 ? sp.Rect.Width / sp.Rect.Height : 1f);
+        face.Layouts[key] = layout;
+        foreach (int cp in layout.Missing)
+            if (face.ReportedMissing.Add(cp))
+                Log.Warning($"[Fonts] no installed font of \"{face.Drawn.Name}\" has U+{cp:X4}; it shows as a missing-glyph box");
+        return layout;
     }
 
     public Vector2 Measure(TextMesh text)
     {
-        string s = VisibleText(text);
         var face = FaceFor(text.Font);
-        Require(face, s);
-        var layout = Atlas(face, LayoutSize);
-        float em = text.EmSize, widest = 0;
-        string[] lines = s.Split('\n');
-        foreach (string line in lines) widest = Math.Max(widest, LineWidth(face, layout, line));
-        return new Vector2(widest * em, (1 + (lines.Length - 1) * text.LineSpacing) * em);
+        var layout = LayoutOf(face, text, out var font);
+        float k = text.EmSize / font.LineHeight;
+        return new Vector2(layout.Width * k, layout.Height * k);
     }
 
-    /// <summary>One glyph to draw: its local-space box (y up) and its atlas rectangle in pixels.</summary>
-    public readonly record struct GlyphQuad(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1);
+    /// <summary>The text mesh's layout, for checks of what is drawn: glyphs in layout-atlas pixels.</summary>
+    public TextLayout LayoutFor(TextMesh text) => LayoutOf(FaceFor(text.Font), text, out _);
+
+    /// <summary>
+    /// One glyph or inline sprite to draw: its local-space box (y up), its atlas rectangle in pixels
+    /// (none for a sprite), the colour a tag gave it and the inline sprite index (-1 for a glyph).
+    /// </summary>
+    public readonly record struct GlyphQuad(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1,
+        Color? Colour = null, int Sprite = -1);
 
     /// <summary>
     /// Lays out a text mesh for drawing at about <paramref name="pixelsPerEm"/> screen pixels per em:
     /// the atlas to bind and the glyph quads in the mesh's local space.
     /// </summary>
-    public unsafe GlyphFont Layout(TextMesh text, float pixelsPerEm, List<GlyphQuad> quads)
+    public ShapedFont Layout(TextMesh text, float pixelsPerEm, List<GlyphQuad> quads)
     {
         quads.Clear();
-        string s = VisibleText(text);
         var face = FaceFor(text.Font);
-        Require(face, s);
-        var layout = Atlas(face, LayoutSize);
+        var layout = LayoutOf(face, text, out var layoutFont);
         var draw = Atlas(face, SizeFor(pixelsPerEm));
-        RlFont f = draw.Font;
-        float em = text.EmSize;
-        float scale = em / f.BaseSize, pad = f.GlyphPadding;
-        var bounds = text.LocalBounds;
-        float blockMinX = bounds.Min.X, blockWidth = bounds.Size.X, top = bounds.Max.Y;
-
-        string[] lines = s.Split('\n');
-        for (int li = 0; li < lines.Length; li++)
+        float k = text.EmSize / layoutFont.LineHeight;
+        // Padding of the drawing atlas, in layout pixels, so filtered edges are not cut off.
+        float pad = ShapedFont.Padding * layoutFont.LineHeight / Math.Max(1f, draw.LineHeight);
+        var s = new Vector2(layout.Width * k, layout.Height * k);
+        int col = (int)text.Anchor % 3, row = (int)text.Anchor / 3;
+        float left = col switch { 0 => 0f, 1 => -s.X / 2f, _ => -s.X };
+        float top = row switch { 0 => 0f, 1 => s.Y / 2f, _ => s.Y };
+        foreach (var g in layout.Glyphs)
         {
-            string line = lines[li];
-            float lineWidth = LineWidth(face, layout, line) * em;
-            float x = text.Alignment switch
+            if (g.Sprite >= 0)
             {
-                TextAlignment.Center => blockMinX + (blockWidth - lineWidth) / 2f,
-                TextAlignment.Right => blockMinX + blockWidth - lineWidth,
-                _ => blockMinX,
-            };
-            float lineTop = top - li * em * text.LineSpacing;
-            for (int i = 0; i < line.Length; i++)
-            {
-                int cp = char.IsSurrogatePair(line, i) ? char.ConvertToUtf32(line, i++) : line[i];
-                int index = RL.GetGlyphIndex(f, cp);
-                var rec = f.Recs[index];
-                var g = f.Glyphs[index];
-                if (cp != ' ' && cp != '\t' && rec.Width > 0)
-                {
-                    float x0 = x + (g.OffsetX - pad) * scale;
-                    float y1 = lineTop - (g.OffsetY - pad) * scale;
-                    quads.Add(new GlyphQuad(x0, y1 - (rec.Height + 2 * pad) * scale, x0 + (rec.Width + 2 * pad) * scale, y1,
-                        rec.X - pad, rec.Y + rec.Height + pad, rec.X + rec.Width + pad, rec.Y - pad));
-                }
-                x += Advance(face, layout, cp) * em;
+                quads.Add(new GlyphQuad(left + g.X * k, top - (g.Y + g.Height) * k, left + (g.X + g.Width) * k, top - g.Y * k, 0, 0, 1, 1, g.Color, g.Sprite));
+                continue;
             }
+            var rec = draw.AtlasRect(g.CodePoint);
+            if (rec.Width <= 0 || rec.Height <= 0 || g.Width <= 0) continue;
+            quads.Add(new GlyphQuad(left + (g.X - pad) * k, top - (g.Y + g.Height + pad) * k, left + (g.X + g.Width + pad) * k, top - (g.Y - pad) * k,
+                rec.X - ShapedFont.Padding, rec.Y + rec.Height + ShapedFont.Padding, rec.X + rec.Width + ShapedFont.Padding, rec.Y - ShapedFont.Padding,
+                g.Color));
         }
         return draw;
     }

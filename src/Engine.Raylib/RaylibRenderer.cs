@@ -240,12 +240,33 @@ public sealed partial class RaylibRenderer : IRenderer
         if (string.IsNullOrEmpty(text.Text)) return;
         float pixelsPerEm = text.EmSize * Math.Abs(text.Transform.LossyScale.Y) * pixelsPerUnit;
         var font = Fonts.Layout(text, pixelsPerEm, glyphs);
-        var atlas = font.Font.Texture;
+        var atlas = font.Texture;
         var world = text.Transform.LocalToWorldMatrix;
-        var colour = ToRl(Tint(text.Color, text.SharedMaterial));
+        var own = Tint(text.Color, text.SharedMaterial);
+        var colour = ToRl(own);
         float iw = 1f / atlas.Width, ih = 1f / atlas.Height;
         foreach (var g in glyphs)
-            Quad(atlas.Id, world, g.X0, g.Y0, g.X1, g.Y1, g.U0 * iw, g.V0 * ih, g.U1 * iw, g.V1 * ih, colour);
+        {
+            if (g.Sprite >= 0)
+            {
+                DrawInlineSprite(text, g, world, own.A);
+                continue;
+            }
+            var c = g.Colour is { } tag ? ToRl(tag * own) : colour;
+            Quad(atlas.Id, world, g.X0, g.Y0, g.X1, g.Y1, g.U0 * iw, g.V0 * ih, g.U1 * iw, g.V1 * ih, c);
+        }
+    }
+
+    // Inline pictures keep their own colours; only the text's transparency applies to them.
+    void DrawInlineSprite(TextMesh text, FontCache.GlyphQuad g, Matrix4x4 world, float alpha)
+    {
+        var sprites = text.InlineSprites;
+        if (sprites is null || g.Sprite >= sprites.Count || sprites[g.Sprite] is not { } sprite || !EngineObject.IsAlive(sprite.Texture)) return;
+        var tex = gpu.Texture(sprite.Texture, out bool bottomUp);
+        var uv = sprite.Uv;
+        float v0 = uv.Y, v1 = uv.W;
+        if (!bottomUp) { v0 = 1 - v0; v1 = 1 - v1; }
+        Quad(tex.Id, world, g.X0, g.Y0, g.X1, g.Y1, uv.X, v0, uv.Z, v1, ToRl(EngineColor.White.WithAlpha(alpha)));
     }
 
     /// <summary>A textured quad given by its local corners, placed by <paramref name="world"/>.</summary>

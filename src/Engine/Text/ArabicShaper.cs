@@ -47,6 +47,17 @@ public static class ArabicShaper
         c is >= 0x0610 and <= 0x061A or >= 0x064B and <= 0x065F or 0x0670 or >= 0x06D6 and <= 0x06DC
             or >= 0x06DF and <= 0x06E4 or 0x06E7 or 0x06E8 or >= 0x06EA and <= 0x06ED;
 
+    /// <summary>Every code point shaping can turn <paramref name="letter"/> into (its forms, and the lam-alef
+    /// ligatures for lam and the alefs), so a font can bake them before the text is laid out.</summary>
+    public static void AddFormsOf(int letter, ICollection<int> output)
+    {
+        if (!forms.TryGetValue(letter, out var f)) return;
+        foreach (var c in new[] { f.Iso, f.Fin, f.Ini, f.Med })
+            if (c != 0) output.Add(c);
+        if (letter == 0x0644 || LamAlef(letter) != 0)
+            for (var c = 0xFEF5; c <= 0xFEFC; c++) output.Add(c);
+    }
+
     /// <summary>Whether the text holds any letter this shaper changes.</summary>
     public static bool NeedsShaping(ReadOnlySpan<int> text)
     {

@@ -38,11 +38,11 @@ public static class FontFaces
     }
 
     /// <summary>
-    /// Splits the font's code points between its faces: each goes to the first face that has a glyph for
+    /// Splits code points between the font's faces: each goes to the first face that has a glyph for
     /// it. Code points no face has go to the first readable face (which draws its missing-glyph box) and
     /// are listed in <paramref name="missing"/>. Faces that cannot be read get nothing.
     /// </summary>
-    public static List<(FontFace Face, List<int> CodePoints)> Assign(Font font, List<int> missing)
+    public static List<(FontFace Face, List<int> CodePoints)> Assign(Font font, IEnumerable<int> codePoints, List<int> missing)
     {
         var result = new List<(FontFace, List<int>)>();
         var readable = new List<(FontFace Face, OpenTypeFace Tables)>();
@@ -53,7 +53,7 @@ public static class FontFaces
                 result.Add((f, new List<int>()));
             }
         if (readable.Count == 0) return result;
-        foreach (var cp in font.CodePoints.OrderBy(c => c))
+        foreach (var cp in codePoints.Distinct().OrderBy(c => c))
         {
             var placed = false;
             for (var i = 0; i < readable.Count && !placed; i++)

@@ -49,10 +49,30 @@ public static class StringManager
     static readonly HashSet<string> missingFontSets = new();
 
     /// <summary>Font of the text meshes for the loaded language; none when its font set is missing (the renderer's fallback draws).</summary>
-    public static Font? CurrentFont { get; private set; }
+    public static Font? CurrentFont
+    {
+        get
+        {
+            EnsureInit();
+            return currentFont;
+        }
+        private set => currentFont = value;
+    }
+
+    static Font? currentFont;
 
     /// <summary>Font of the rich-text labels for the loaded language.</summary>
-    public static Font? CurrentTMPFont { get; private set; }
+    public static Font? CurrentTMPFont
+    {
+        get
+        {
+            EnsureInit();
+            return currentTMPFont;
+        }
+        private set => currentTMPFont = value;
+    }
+
+    static Font? currentTMPFont;
 
     /// <summary>A language id given on the command line; it stands in for the desktop's language.</summary>
     public static string? LanguageOverride { get; set; }

@@ -11,5 +11,6 @@ public static class GameBoot
     {
         UiSprites.Register();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);
+        TextSampleScene.Register();
     }
 }

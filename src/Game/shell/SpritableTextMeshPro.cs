@@ -56,6 +56,9 @@ public class SpritableTextMeshPro : Behaviour
 
     public void SetText(string text)
     {
+        // Text may be set before Awake, while a scene is still being built.
+        if (tmPro == null)
+            Reset();
         var font = StringManager.CurrentTMPFont;
         if (tmPro != null && tmPro.Font != font)
             tmPro.Font = font;
