@@ -11,6 +11,8 @@ RUN_PACKAGES=(
   libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxinerama1 libxcursor1 libxi6
   "libasound2t64|libasound2"
   fonts-dejavu-core
+  # The font sets of content/Fonts: Latin, Greek, Cyrillic, Thai and Arabic; Chinese, Japanese, Korean.
+  fonts-noto-core fonts-noto-cjk
 )
 # What the tests add: a virtual display (xvfb-run needs xauth), input injection.
 TEST_PACKAGES=(xvfb xauth xdotool)

@@ -158,7 +158,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         if (face.Layouts.Count >= MaxCachedLayouts) face.Layouts.Clear();
         var sprites = text.InlineSprites;
         var layout = TextLayout.Build(s, layoutFont, text.EffectiveFontSize, text.RichText, text.LineSpacing, text.Alignment,
-            sprites is null ? null : i => i < sprites.Count && sprites[i] is { } sp && sp.Rect.Height > 0 ? sp.Rect.Width / sp.Rect.Height : 1f);
+            sprites.Length == 0 ? null : i => i < sprites.Length && sprites[i] is { } sp && sp.Rect.Height > 0 ? sp.Rect.Width / sp.Rect.Height : 1f);
         face.Layouts[key] = layout;
         foreach (int cp in layout.Missing)
             if (face.ReportedMissing.Add(cp))

@@ -261,7 +261,7 @@ public sealed partial class RaylibRenderer : IRenderer
     void DrawInlineSprite(TextMesh text, FontCache.GlyphQuad g, Matrix4x4 world, float alpha)
     {
         var sprites = text.InlineSprites;
-        if (sprites is null || g.Sprite >= sprites.Count || sprites[g.Sprite] is not { } sprite || !EngineObject.IsAlive(sprite.Texture)) return;
+        if (g.Sprite >= sprites.Length || sprites[g.Sprite] is not { } sprite || !EngineObject.IsAlive(sprite.Texture)) return;
         var tex = gpu.Texture(sprite.Texture, out bool bottomUp);
         var uv = sprite.Uv;
         float v0 = uv.Y, v1 = uv.W;
