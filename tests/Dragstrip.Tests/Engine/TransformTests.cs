@@ -57,6 +57,26 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(other));
     }
 
+    [Theory]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(90f, -270f, 0f)]
+    public void Angle_differences_take_the_short_way(float a, float b, float expected) =>
+        Assert.Equal(expected, MathUtil.DeltaAngle(a, b), 3);
+
+    [Fact]
+    public void Smooth_damp_settles_on_the_target_without_overshoot()
+    {
+        float v = 0f, x = 0f;
+        for (var i = 0; i < 600; i++)
+        {
+            x = MathUtil.SmoothDamp(x, 10f, ref v, 0.3f, 1f / 60f);
+            Assert.True(x <= 10f);
+        }
+        Assert.Equal(10f, x, 3);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
