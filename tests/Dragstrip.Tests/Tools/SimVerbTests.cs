@@ -35,6 +35,19 @@ public class SimVerbTests
         Assert.Contains("launch Late", lines[1]);
     }
 
+    [Theory]
+    [InlineData("quarter-mile.json")]
+    [InlineData("replayed-duel.json")]
+    public void Every_shipped_sample_runs_to_a_stock_quarter_mile(string sample)
+    {
+        RaceDescription description = RaceDescription.Parse(SampleRaces.Read(sample));
+        var race = RaceRunner.Build(description);
+        race.StartRace();
+        RaceRunner.Run(race, description.maxSeconds);
+        for (int i = 0; i < race.cars.Length; i++)
+            Assert.InRange(race.GetFinishTime(i), 12000, 16000);
+    }
+
     [Fact]
     public void Recorded_inputs_in_a_file_replay_the_rule_driven_race()
     {

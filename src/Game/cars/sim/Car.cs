@@ -153,13 +153,13 @@ public class Car
     public void RevvingStarted()
     {
         state = State.Revving;
-        ai?.StartedRevving();
+        if (isAiEnabled) ai?.StartedRevving();
     }
 
     public void RaceStarted(FInt startTime)
     {
         state = State.Started;
-        ai?.RaceStarted();
+        if (isAiEnabled) ai?.RaceStarted();
         engine.RaceStarted(startTime);
     }
 
