@@ -8,6 +8,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <summary>Whether a world point lies inside the box.</summary>
+    public override bool ContainsPoint(Vector3 world)
+    {
+        var p = Vector3.Transform(world, Transform.WorldToLocalMatrix) - Center;
+        var h = Vector3.Abs(Size) / 2f;
+        return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
+    }
+
     internal override RaycastHit? Intersect(Ray ray, float maxDistance)
     {
         var toLocal = Transform.WorldToLocalMatrix;

@@ -6,6 +6,9 @@ public abstract class Collider : Component
     public bool Enabled { get; set; } = true;
     public bool IsTrigger { get; set; }
 
+    /// <summary>Whether a world point lies inside the shape (trigger zones test cars this way).</summary>
+    public abstract bool ContainsPoint(System.Numerics.Vector3 world);
+
     /// <summary>Distance along the ray to the first hit, or null.</summary>
     internal abstract RaycastHit? Intersect(Ray ray, float maxDistance);
 }

@@ -29,4 +29,17 @@ public static class Physics
         }
         return hits.OrderBy(h => h.hit.Distance).ThenBy(h => h.order).Select(h => h.hit).ToArray();
     }
+
+    /// <summary>Enabled colliders of active objects that contain <paramref name="point"/>, in creation order.</summary>
+    public static Collider[] OverlapPoint(System.Numerics.Vector3 point, int layerMask = AllLayers)
+    {
+        var list = new List<Collider>();
+        foreach (var go in World.AllObjects())
+        {
+            if ((layerMask & (1 << (go.Layer & 31))) == 0 || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.components)
+                if (c is Collider col && !col.destroyed && col.Enabled && col.ContainsPoint(point)) list.Add(col);
+        }
+        return list.ToArray();
+    }
 }

@@ -61,6 +61,8 @@ public class RaycastTests
         Assert.Same(button, hit.Collider);
         // Outside the turned square's corner cut.
         Assert.False(Physics.Raycast(cam.ScreenPointToRay(new Vector2(812 + 19, 184 + 19)), out _, 1000));
+        Assert.Equal([button], Physics.OverlapPoint(new Vector3(325, -200, -400)));
+        Assert.Empty(Physics.OverlapPoint(new Vector3(319, -181, -400)));
     }
 
     [Fact]

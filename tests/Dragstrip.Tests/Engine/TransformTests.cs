@@ -77,6 +77,18 @@ public class TransformTests
         Assert.Equal(10f, x, 3);
     }
 
+    [Fact]
+    public void Curves_interpolate_between_keys_and_hold_at_the_ends()
+    {
+        var line = AnimationCurve.Linear(0, 2, 1, 4);
+        Assert.Equal(3f, line.Evaluate(0.5f), 4);
+        Assert.Equal(2f, line.Evaluate(-1f));
+        Assert.Equal(4f, line.Evaluate(7f));
+        var eased = AnimationCurve.EaseInOut(0, 2, 1, 6);
+        Assert.Equal(4f, eased.Evaluate(0.5f), 4);
+        Assert.True(eased.Evaluate(0.1f) < 2.2f); // a slow start, not a straight line
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
