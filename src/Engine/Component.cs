@@ -1,6 +1,6 @@
 namespace Dragstrip.Engine;
 
-/// <summary>A piece attached to a <see cref="GameObject"/>. Engine data components (renderers,
+/// <summary>Behaviour or data attached to a <see cref="GameObject"/>. Engine data components (renderers,
 /// colliders) derive from it directly; components with per-frame work derive from <see cref="Behaviour"/>.</summary>
 public abstract class Component : EngineObject
 {
