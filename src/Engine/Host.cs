@@ -106,11 +106,15 @@ public abstract class Host : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (!Application.IsQuitting) RaiseQuit();
-        World.Reset();
+        // A host replaced by a newer one no longer owns the engine's state: leave that alone.
+        if (Current == this)
+        {
+            if (!Application.IsQuitting) RaiseQuit();
+            World.Reset();
+            Current = null;
+        }
         Renderer.Dispose();
         Audio.Dispose();
-        if (Current == this) Current = null;
         GC.SuppressFinalize(this);
     }
 

@@ -137,6 +137,8 @@ public sealed class Transform : Component
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = GameObject.ActiveInHierarchy;
+        // An object moved to the root stays in the scene it was in, kept objects included.
+        if (newParent == null && parent != null) GameObject.keepAcrossLoads = GameObject.KeepAcrossLoads;
         var wp = Position;
         var wr = Rotation;
         var ws = LossyScale;

@@ -115,6 +115,11 @@ public class LifecycleTests
         Assert.NotNull(GameObject.Find("new"));
         Assert.Null(GameObject.Find("old"));
         Assert.Empty(Only("kept", "OnDestroy"));
+
+        // Taken out of its kept parent, an object stays kept.
+        keptChild.Transform.SetParent(null);
+        SceneManager.LoadScene("One");
+        Assert.True(keptChild.IsAlive());
     }
 
     [Fact]
