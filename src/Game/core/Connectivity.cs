@@ -23,11 +23,7 @@ public class Connectivity : ConnectivityBase
     /// <summary>This edition plays offline: every caller takes its offline path, whatever the device says.</summary>
     public static bool IsInternetConnected() => false;
 
-    public static void Create()
-    {
-        var go = new GameObject(nameof(Connectivity));
-        instance = go.AddComponent<Connectivity>();
-    }
+    public static void Create() => instance = CreationHelper.SpawnScriptInstance<Connectivity>(null);
 
     protected override void Awake()
     {

@@ -19,8 +19,10 @@ public class TranslationFilesTests
 
     static Dictionary<string, string> Load(string lang) => FileManager.ParseTranslationText(File.ReadAllText(TranslationPath(lang)));
 
+    // The screens' ids, and those the balance data refers to (written by the balance generator).
     static IEnumerable<string> ListedIds() =>
-        File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Data", "text_ids.txt"))
+        new[] { Path.Combine(AppContext.BaseDirectory, "Data", "text_ids.txt"), Path.Combine(AppContext.BaseDirectory, "content", "XML", "Stats", "text_ids.txt") }
+            .SelectMany(File.ReadLines)
             .Select(l => l.Trim())
             .Where(l => l.Length > 0 && !l.StartsWith('#'));
 
