@@ -16,9 +16,9 @@ public sealed class BoxCollider : Collider
         return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
     }
 
-    internal override RaycastHit? Intersect(Ray ray, float maxDistance)
+    internal override RaycastHit? Intersect(Ray ray, float maxDistance, Matrix4x4 localToWorld)
     {
-        var toLocal = Transform.WorldToLocalMatrix;
+        if (!Matrix4x4.Invert(localToWorld, out var toLocal)) return null; // flattened to nothing
         var o = Vector3.Transform(ray.Origin, toLocal) - Center;
         var d = Vector3.TransformNormal(ray.Direction, toLocal);
         var half = Size / 2f;
@@ -44,14 +44,14 @@ public sealed class BoxCollider : Collider
         if (tMax < 0) return null;
         var tLocal = tMin >= 0 ? tMin : 0f; // a ray starting inside hits at its origin
         var localHit = o + d * tLocal + Center;
-        var world = Vector3.Transform(localHit, Transform.LocalToWorldMatrix);
+        var world = Vector3.Transform(localHit, localToWorld);
         var dist = Vector3.Distance(world, ray.Origin);
         if (dist > maxDistance) return null;
         var n = Vector3.Zero;
         if (axisIn >= 0 && tMin >= 0)
         {
             n = axisIn switch { 0 => new Vector3(signIn, 0, 0), 1 => new Vector3(0, signIn, 0), _ => new Vector3(0, 0, signIn) };
-            n = Vector3.Normalize(Transform.TransformDirection(n));
+            n = Vector3.Normalize(Vector3.TransformNormal(n, Matrix4x4.Transpose(toLocal)));
         }
         return new RaycastHit(this, world, n, dist);
     }

@@ -10,5 +10,5 @@ public abstract class Collider : Component
     public abstract bool ContainsPoint(System.Numerics.Vector3 world);
 
     /// <summary>Distance along the ray to the first hit, or null.</summary>
-    internal abstract RaycastHit? Intersect(Ray ray, float maxDistance);
+    internal abstract RaycastHit? Intersect(Ray ray, float maxDistance, System.Numerics.Matrix4x4 localToWorld);
 }

@@ -10,7 +10,7 @@ namespace Dragstrip.Engine;
 /// <see cref="RenderFrame.RenderersFor"/> in the order given, lighting "Lit" materials with
 /// <see cref="RenderFrame.Lights"/> and <see cref="RenderSettings.AmbientLight"/>.</para>
 /// <para>What each renderer draws, in its object's local space transformed by
-/// <see cref="Transform.LocalToWorldMatrix"/>:
+/// <see cref="RenderFrame.WorldMatrixOf"/> (the frame's copy of <see cref="Transform.LocalToWorldMatrix"/>):
 /// <see cref="MeshRenderer"/> the triangles of its <see cref="MeshFilter"/> mesh;
 /// <see cref="SpriteRenderer"/> a quad of <see cref="Sprite.Bounds"/> with the sprite's texture area;
 /// <see cref="TextMesh"/> its text laid out in <see cref="TextMesh.LocalBounds"/>;

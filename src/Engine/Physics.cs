@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Dragstrip.Engine;
 
 /// <summary>Ray casts against enabled colliders of active objects, limited by a layer mask.</summary>
@@ -17,17 +19,25 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         var hits = new List<(RaycastHit hit, long order)>();
-        foreach (var go in World.AllObjects())
-        {
-            if ((layerMask & (1 << (go.Layer & 31))) == 0 || !go.ActiveInHierarchy) continue;
+        // Walk the hierarchy top-down so each world matrix is built once from its parent's.
+        foreach (var root in World.Roots())
+            if (root.ActiveSelf) Cast(root, Matrix4x4.Identity, ray, maxDistance, layerMask, hits);
+        return hits.OrderBy(h => h.hit.Distance).ThenBy(h => h.order).Select(h => h.hit).ToArray();
+    }
+
+    private static void Cast(GameObject go, Matrix4x4 parentWorld, Ray ray, float maxDistance, int layerMask,
+        List<(RaycastHit hit, long order)> hits)
+    {
+        var world = go.Transform.LocalMatrix * parentWorld;
+        if ((layerMask & (1 << (go.Layer & 31))) != 0)
             foreach (var c in go.components)
             {
                 if (c is not Collider col || col.destroyed || !col.Enabled) continue;
-                var h = col.Intersect(ray, maxDistance);
+                var h = col.Intersect(ray, maxDistance, world);
                 if (h != null) hits.Add((h.Value, c.creationOrder));
             }
-        }
-        return hits.OrderBy(h => h.hit.Distance).ThenBy(h => h.order).Select(h => h.hit).ToArray();
+        foreach (var child in go.Transform.children)
+            if (!child.destroyed && child.GameObject.ActiveSelf) Cast(child.GameObject, world, ray, maxDistance, layerMask, hits);
     }
 
     /// <summary>Enabled colliders of active objects that contain <paramref name="point"/>, in creation order.</summary>

@@ -1,28 +1,45 @@
+using System.Numerics;
+
 namespace Dragstrip.Engine;
 
 /// <summary>What a renderer needs to draw one frame, gathered by the engine.</summary>
 public sealed class RenderFrame
 {
-    private readonly List<Renderer> all;
+    private readonly List<Renderer> all = new();
+    private readonly Dictionary<Renderer, Matrix4x4> worldMatrices = new(ReferenceEqualityComparer.Instance);
 
     internal RenderFrame(long frameCount)
     {
         FrameCount = frameCount;
         ScreenWidth = Screen.Width;
         ScreenHeight = Screen.Height;
-        all = new List<Renderer>();
-        foreach (var go in World.AllObjects())
-        {
-            if (!go.ActiveInHierarchy) continue;
-            foreach (var c in go.components)
-                if (c is Renderer r && !r.destroyed && r.Enabled) all.Add(r);
-        }
+        // Top-down, so each world matrix is built once from its parent's.
+        foreach (var root in World.Roots())
+            if (root.ActiveSelf) Collect(root, Matrix4x4.Identity);
+        all.Sort((a, b) => a.creationOrder.CompareTo(b.creationOrder));
         // Cameras drawing into textures go first, so screen cameras can show those textures.
         var cams = Camera.AllCameras;
         Cameras = cams.Where(c => c.TargetTexture != null).Concat(cams.Where(c => c.TargetTexture == null)).ToArray();
         Lights = GameObject.FindObjectsOfType<Light>();
         GuiCommands = Gui.Commands.ToArray();
     }
+
+    private void Collect(GameObject go, Matrix4x4 parentWorld)
+    {
+        var world = go.Transform.LocalMatrix * parentWorld;
+        foreach (var c in go.components)
+            if (c is Renderer r && !r.destroyed && r.Enabled)
+            {
+                all.Add(r);
+                worldMatrices[r] = world;
+            }
+        foreach (var child in go.Transform.children)
+            if (!child.destroyed && child.GameObject.ActiveSelf) Collect(child.GameObject, world);
+    }
+
+    /// <summary>The renderer's local-to-world matrix this frame (row vectors, as <see cref="Transform.LocalToWorldMatrix"/>).</summary>
+    public Matrix4x4 WorldMatrixOf(Renderer renderer) =>
+        worldMatrices.TryGetValue(renderer, out var m) ? m : renderer.Transform.LocalToWorldMatrix;
 
     public long FrameCount { get; }
     public int ScreenWidth { get; }
@@ -45,12 +62,22 @@ public sealed class RenderFrame
     /// </summary>
     public IReadOnlyList<Renderer> RenderersFor(Camera camera)
     {
-        var visible = all.Where(r => camera.SeesLayer(r.GameObject.Layer)).ToList();
-        var opaque = visible.Where(r => !r.IsTransparent);
-        var transparent = visible.Where(r => r.IsTransparent)
-            .OrderBy(r => r.SortingOrder)
-            .ThenByDescending(r => camera.WorldToCameraSpace(r.Transform.Position).Z)
-            .ThenBy(r => r.creationOrder);
-        return opaque.Concat(transparent).ToArray();
+        var view = camera.WorldToCameraMatrix;
+        var opaque = new List<Renderer>();
+        var transparent = new List<(Renderer r, float depth)>();
+        foreach (var r in all)
+        {
+            if (!camera.SeesLayer(r.GameObject.Layer)) continue;
+            if (r.IsTransparent) transparent.Add((r, Vector3.Transform(WorldMatrixOf(r).Translation, view).Z));
+            else opaque.Add(r);
+        }
+        transparent.Sort((a, b) =>
+        {
+            var c = a.r.SortingOrder.CompareTo(b.r.SortingOrder);
+            if (c == 0) c = b.depth.CompareTo(a.depth);
+            return c != 0 ? c : a.r.creationOrder.CompareTo(b.r.creationOrder);
+        });
+        foreach (var (r, _) in transparent) opaque.Add(r);
+        return opaque;
     }
 }
