@@ -8,8 +8,8 @@ public class TranslationFilesTests
 {
     static readonly Regex placeholder = new(@"\{\d+(,[^}:]*)?(:[^}]*)?\}");
     static readonly Regex currencyTag = new(@"\[(vers|gold|cash|vswh|gowh|cawh|vsbl|gobl|cabl)\]");
-    // Calls that take a text id as their first argument.
-    static readonly Regex idInCode = new(@"(?:StringManager\.(?:Get|Has)|RefreshWithId|SetId)\(\s*""([a-z][a-z0-9_]*)""");
+    // Calls that take a text id as their first argument, and properties whose name ends in "Id" that answer one.
+    static readonly Regex idInCode = new(@"(?:(?:StringManager\.(?:Get|Has)|RefreshWithId|SetId)\(\s*|\w+Id\s*=>\s*)""([a-z][a-z0-9_]*)""");
 
     public static TheoryData<string> Languages() => new(StringManager.supportedLangs);
 
