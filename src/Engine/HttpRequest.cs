@@ -9,10 +9,22 @@ namespace Dragstrip.Engine;
 /// </summary>
 public sealed class HttpRequest : IAsyncWait
 {
-    private static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = true })
+    private static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        Proxy = new LoopbackBypassProxy(HttpClient.DefaultProxy),
+    })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
+
+    /// <summary>The system's proxy settings, except that this machine's own addresses are always reached directly.</summary>
+    private sealed class LoopbackBypassProxy(System.Net.IWebProxy inner) : System.Net.IWebProxy
+    {
+        public System.Net.ICredentials? Credentials { get => inner.Credentials; set => inner.Credentials = value; }
+        public Uri? GetProxy(Uri destination) => inner.GetProxy(destination);
+        public bool IsBypassed(Uri host) => host.IsLoopback || inner.IsBypassed(host);
+    }
 
     private readonly List<KeyValuePair<string, string>> headers = new();
     private readonly List<KeyValuePair<string, string>>? form;
