@@ -1,0 +1,6 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>The colours of one career tier's pictures.</summary>
+public readonly record struct TierTheme(string Name, Color SkyTop, Color SkyBottom, Color Skyline, Color Glow);
