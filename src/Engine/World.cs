@@ -214,39 +214,33 @@ internal static class World
         }
     }
 
-    internal static void RunUpdates()
-    {
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (b.destroyed || !b.isOn || !b.started) continue;
-            Guard(b.CallUpdate);
-        }
-    }
+    internal static void RunUpdates() => RunPhase(static b => b.CallUpdate());
 
-    internal static void RunLateUpdates()
-    {
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (b.destroyed || !b.isOn || !b.started) continue;
-            Guard(b.CallLateUpdate);
-        }
-    }
+    internal static void RunLateUpdates() => RunPhase(static b => b.CallLateUpdate());
 
     internal static void RunGuiPass()
     {
         Gui.BeginPass();
+        RunPhase(static b => b.CallOnGUI());
+        Gui.EndPass();
+    }
+
+    /// <summary>One per-frame call on every started behaviour that is enabled and active; behaviours
+    /// added during the phase wait for the next frame.</summary>
+    private static void RunPhase(Action<Behaviour> call)
+    {
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
             if (b.destroyed || !b.isOn || !b.started) continue;
-            Guard(b.CallOnGUI);
+            try { call(b); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+                RecordFault(ex);
+            }
         }
-        Gui.EndPass();
     }
 
     /// <summary>Pause, focus and quit reach every awoken behaviour on an active object, enabled or not.</summary>
