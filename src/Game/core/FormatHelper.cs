@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
@@ -72,4 +73,25 @@ public static class FormatHelper
         builder.Append(seconds);
         return builder.ToString();
     }
+
+    /// <summary>The colour's red, green and blue bytes as six upper-case hex digits; alpha is not written.</summary>
+    public static string ColorToHex(Color color)
+    {
+        var (r, g, b, _) = color.ToBytes();
+        return string.Create(CultureInfo.InvariantCulture, $"{r:X2}{g:X2}{b:X2}");
+    }
+
+    /// <summary>"RRGGBB" or "RRGGBBAA" in either case; any other length is opaque black. A text of the right
+    /// length that is not hexadecimal is a format error.</summary>
+    public static Color HexToColor(string? hex)
+    {
+        if (string.IsNullOrEmpty(hex) || (hex.Length != 6 && hex.Length != 8))
+            return Color.Black;
+        byte r = HexByte(hex, 0), g = HexByte(hex, 2), b = HexByte(hex, 4);
+        byte a = hex.Length == 8 ? HexByte(hex, 6) : (byte)255;
+        return Color.FromBytes(r, g, b, a);
+    }
+
+    static byte HexByte(string hex, int at) =>
+        byte.Parse(hex.AsSpan(at, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using Dragstrip.Engine;
 using Dragstrip.Game;
 
 namespace Dragstrip.Tests;
@@ -65,4 +66,21 @@ public class FormatHelperTests
     [Fact]
     public void FixedPointHasNoGroupsAndADot() =>
         Assert.Equal("1234.50", 1234.5.ToString("f2", FormatHelper.numberFormatter));
+
+    [Fact]
+    public void ColoursWriteRgbAsUpperCaseHex() =>
+        Assert.Equal("FF8000", FormatHelper.ColorToHex(Color.FromBytes(255, 128, 0, 7)));
+
+    [Theory]
+    [InlineData("ff8000", 255, 128, 0, 255)]
+    [InlineData("FF800080", 255, 128, 0, 128)]
+    [InlineData("FFF", 0, 0, 0, 255)]
+    [InlineData("", 0, 0, 0, 255)]
+    [InlineData(null, 0, 0, 0, 255)]
+    public void HexTextsReadAsColours(string? hex, int r, int g, int b, int a) =>
+        Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), FormatHelper.HexToColor(hex));
+
+    [Fact]
+    public void HexOfTheRightLengthWithOtherLettersIsAFormatError() =>
+        Assert.Throws<FormatException>(() => FormatHelper.HexToColor("GG0000"));
 }
