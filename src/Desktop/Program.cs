@@ -98,7 +98,7 @@ public static class Program
         if (o.FrameStats)
         {
             Console.WriteLine(host.Stats.Summary());
-            Console.WriteLine($"drawing: median {host.DrawStats.Percentile(0.5):0.00} ms, p95 {host.DrawStats.Percentile(0.95):0.00} ms");
+            Console.WriteLine($"work per frame (update, drawing, swap): median {host.WorkStats.Percentile(0.5):0.00} ms, p95 {host.WorkStats.Percentile(0.95):0.00} ms");
         }
         return code;
     }

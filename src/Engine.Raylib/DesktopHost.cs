@@ -27,8 +27,8 @@ public sealed class DesktopHost : Host
     /// <summary>Frame-time figures of the run so far.</summary>
     public FrameTimeStats Stats { get; } = new();
 
-    /// <summary>Durations of drawing alone (without waiting for the next frame).</summary>
-    public FrameTimeStats DrawStats { get; } = new();
+    /// <summary>What each frame cost: update, drawing and the buffer swap, without the wait for the next frame.</summary>
+    public FrameTimeStats WorkStats { get; } = new();
 
     /// <summary>Opens the window and the sound device. Call <see cref="DisplayProbe.WhyNoDisplay"/> first:
     /// without a display Raylib cannot fail gracefully.</summary>
@@ -73,7 +73,7 @@ public sealed class DesktopHost : Host
             if (n > 0) Stats.Add(delta * 1000);
             last = now;
             RunFrame(delta, input);
-            DrawStats.Add(renderer.LastDrawMs);
+            WorkStats.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
             if (n == 0) Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
             int target = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
@@ -115,6 +115,13 @@ public sealed class DesktopHost : Host
             if (RL.IsKeyDown(raylib)) input.KeysHeld.Add(key);
             if (RL.IsKeyReleased(raylib)) input.KeysReleased.Add(key);
         }
+        // A tap that went down and up between two frames shows only in Raylib's queue of presses.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (KeyMap.FromRaylib.TryGetValue((KeyboardKey)k, out var key))
+            {
+                input.KeysPressed.Add(key);
+                if (!input.KeysHeld.Contains(key)) input.KeysReleased.Add(key);
+            }
         var typed = new System.Text.StringBuilder();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));

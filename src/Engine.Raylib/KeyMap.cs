@@ -7,6 +7,8 @@ static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
 
+    public static readonly Dictionary<KeyboardKey, Key> FromRaylib = All.ToDictionary(p => p.Raylib, p => p.Key);
+
     static (Key, KeyboardKey)[] Build()
     {
         var map = new List<(Key, KeyboardKey)>();

@@ -30,9 +30,6 @@ public sealed partial class RaylibRenderer : IRenderer
     /// <summary>Set when asked to capture a frame: the path written and whether it worked.</summary>
     public (string Path, bool Written)? LastScreenshot { get; private set; }
 
-    /// <summary>Milliseconds the last frame spent drawing (not counting the buffer swap).</summary>
-    public double LastDrawMs { get; private set; }
-
     /// <summary>Writes the next frame drawn to <paramref name="path"/> as a PNG.</summary>
     public void CaptureNextFrame(string path) => screenshotPath = path;
 
@@ -55,7 +52,6 @@ public sealed partial class RaylibRenderer : IRenderer
 
     public void Render(RenderFrame frame)
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureReady();
         gpu.BeginFrame(frame.FrameCount);
         RL.BeginDrawing();
@@ -72,7 +68,6 @@ public sealed partial class RaylibRenderer : IRenderer
             LastScreenshot = (screenshotPath, WriteScreenshot(screenshotPath));
             screenshotPath = null;
         }
-        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         RL.EndDrawing();
     }
 
