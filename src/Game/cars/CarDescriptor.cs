@@ -19,4 +19,20 @@ public class CarDescriptor
     public string? partGroupId = "";
     [DefaultValue(false)]
     public bool usesBoost;
+
+    public bool IsValid() => !string.IsNullOrEmpty(id);
+
+    /// <summary>The looks and the boost agree; the levels are not compared.</summary>
+    public bool IsSame(CarDescriptor other) =>
+        id == other.id && colorId == other.colorId && decalId == other.decalId &&
+        decalColorId == other.decalColorId && partGroupId == other.partGroupId && usesBoost == other.usesBoost;
+
+    /// <summary>A car of the catalogue at levels 0..5 in every kind: what a car from outside must be to be raced.</summary>
+    public bool IsInCatalogue()
+    {
+        if (!IsValid() || CarManager.FindCar(id) == null) return false;
+        for (var kind = UpgradeType.Engine; kind <= UpgradeType.Gearbox; kind++)
+            if (upgrades[kind] is < 0 or > 5) return false;
+        return true;
+    }
 }

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
+using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
@@ -33,6 +34,146 @@ public class CarParams
     public int ratingOverride = -1;
     [XmlIgnore]
     public int? simdPlayerTime;
+    // The levels the cached time was simulated at: a time for other levels is never handed out.
+    [XmlIgnore]
+    public UpgradeVals simdLevels;
+
+    public StatGroup Stats
+    {
+        get
+        {
+            if (dirty) Refresh();
+            return stats;
+        }
+    }
+
+    public int Rating
+    {
+        get
+        {
+            if (dirty) Refresh();
+            return rating;
+        }
+    }
+
+    /// <summary>The power percentage with the mechanic's boost applied.</summary>
+    public int TotalPowerMultPercent =>
+        isBoosted ? powerMultPercent * HelpPowerMultiplierPercent / 100 : powerMultPercent;
+
+    internal static int HelpPowerMultiplierPercent => GameData.instance?.mechanic.helpPowerMultiplierPercent ?? 105;
+
+    private CarData Car => CarManager.FindCar(id) ?? throw new InvalidOperationException($"car \"{id}\" is not in the catalogue");
+
+    public void Refresh()
+    {
+        CarData car = Car;
+        stats = car.GetUpgradedStats(upgradeLevels);
+        rating = car.GetUpgradedRating(upgradeLevels);
+        if (string.IsNullOrEmpty(decalId) || decalId == "0") decalId = car.GetDefaultCarDecal().decalId;
+        dirty = false;
+    }
+
+    public bool IsValid() => !string.IsNullOrEmpty(id);
+
+    /// <summary>New levels; the cached stats and the cached simulated time no longer apply.</summary>
+    public void SetUpgrades(UpgradeVals vals)
+    {
+        upgradeLevels = vals;
+        dirty = true;
+        simdPlayerTime = null;
+    }
+
+    public bool IsColorRandom() => colorId == RandomColorId;
+
+    public void SetColorId(int value) => colorId = value;
+
+    public CarColorPreset GetColor()
+    {
+        if (colorId == RandomColorId) colorId = Car.colorIds.GetRandom();
+        return CarManager.Instance.GetColor(colorId);
+    }
+
+    public bool IsDecalRandom() => decalId == RandomDecalId;
+
+    public string? GetDecalId() => IsDecalRandom() ? Car.decals.GetRandom()?.decalId : decalId;
+
+    public CarDecalData? GetCarDecal() => decalId == null ? null : Car.GetCarDecal(decalId);
+
+    public CarPartGroupData? GetCarPartGroup() =>
+        string.IsNullOrEmpty(partGroupId) ? null : CarManager.Instance.GetPartGroup(id!, partGroupId);
+
+    public ColorRGBA GetDecalColor() => CarManager.Instance.GetDecalColor(decalColorId);
+
+    public CarEngineParams GetEngineParams() => GetEngineParams(TotalPowerMultPercent, baseEngineMultPercent);
+
+    public CarEngineParams GetEngineParams(int powerMultPercent, int baseEngineMultPercent)
+    {
+        if (dirty) Refresh();
+        CarData car = Car;
+        var result = new CarEngineParams
+        {
+            stats = stats,
+            powerMultiplier = (FInt)powerMultPercent / 100,
+            engineProfile = car.GetEngineProfile(upgradeLevels.engine)
+                ?? throw new InvalidOperationException($"car \"{id}\" has no engine profile for engine level {upgradeLevels.engine}"),
+        };
+        if (baseEngineMultPercent != 100) result.stats.power -= car.stats.power * (100 - baseEngineMultPercent) / 100;
+        // Revving uses the uncut power.
+        result.revPower = GetRevPower();
+        return result;
+    }
+
+    public int GetRevPower()
+    {
+        if (dirty) Refresh();
+        int p = stats.power;
+        GameData? data = GameData.instance;
+        if (data == null) return DefaultRevPowerCompression.GetCompressedValue(p);
+        return data.revPowerCompressionEnabled ? data.revPowerCompression.GetCompressedValue(p) : p;
+    }
+
+    private static readonly PowerCompressionVals DefaultRevPowerCompression = new GameData().revPowerCompression;
+
+    /// <summary>Simulated quarter-mile time in ms with the driving rules; cached for the current levels.</summary>
+    public int GetSimTime(bool force)
+    {
+        if (force || simdPlayerTime == null || !SameLevels(simdLevels, upgradeLevels))
+        {
+            var simulator = new GameSimulator();
+            simulator.Setup(Clone(), RaceDistance.Quarter, -1);
+            simdPlayerTime = simulator.SimulateCompletionTime(100, null);
+            simdLevels = upgradeLevels;
+        }
+        return simdPlayerTime.Value;
+    }
+
+    private static bool SameLevels(UpgradeVals a, UpgradeVals b) =>
+        a.engine == b.engine && a.turbo == b.turbo && a.intake == b.intake && a.nitro == b.nitro &&
+        a.body == b.body && a.tires == b.tires && a.gearbox == b.gearbox;
+
+    public CarParams Clone() => (CarParams)MemberwiseClone();
+
+    public CarDescriptor GetDescriptor() => new()
+    {
+        id = id,
+        upgrades = upgradeLevels,
+        colorId = colorId,
+        decalId = decalId,
+        decalColorId = decalColorId,
+        partGroupId = partGroupId,
+        usesBoost = isBoosted,
+    };
+
+    public static CarParams FromDescriptor(CarDescriptor def) => new()
+    {
+        id = def.id,
+        upgradeLevels = def.upgrades,
+        colorId = def.colorId,
+        decalId = def.decalId,
+        decalColorId = def.decalColorId,
+        partGroupId = def.partGroupId,
+        isBoosted = def.usesBoost,
+    };
 
     public override string ToString() =>
         $"[CarParams: id={id}, decalId={decalId}, upgradeLevels={upgradeLevels}, colorId={colorId}, partGroupId={partGroupId}]";

@@ -31,6 +31,59 @@ public class Opponent
 
     public string? Name => string.IsNullOrEmpty(name) ? currentName : name;
 
+    private CarParams Params => carParams ?? throw new InvalidOperationException("the opponent has no car");
+
+    private CarData Car =>
+        CarManager.FindCar(Params.id) ?? throw new InvalidOperationException($"car \"{Params.id}\" is not in the catalogue");
+
+    public void RefreshColor() => currentColor = Params.GetColor();
+
+    public void RefreshDecal() => currentDecal = Params.GetDecalId();
+
+    public void RefreshName() => currentName = (GameData.instance?.opponentNames ?? new OpponentNames()).GetRandom();
+
+    /// <summary>Scales the car toward the target rating; a replayed driver races the car as recorded.</summary>
+    public int GetPowerMultiplierPercent() =>
+        rating <= 0 || useReplay ? 100 : GameUtils.GetPowerMultiplierPercent(Params.Rating, rating);
+
+    /// <summary>A copy of the car with this opponent's power cut and scaling.</summary>
+    public CarParams GetCarParams()
+    {
+        CarParams copy = Params.Clone();
+        copy.baseEngineMultPercent = baseEngineMultPercent;
+        copy.powerMultPercent = GetPowerMultiplierPercent();
+        return copy;
+    }
+
+    public CarEngineParams GetEngineParams() => Params.GetEngineParams(GetPowerMultiplierPercent(), baseEngineMultPercent);
+
+    public StatGroup GetStats()
+    {
+        StatGroup stats = Params.Stats;
+        stats.power -= PowerCut();
+        return stats;
+    }
+
+    public StatGroup GetStats(UpgradeVals upgradeLevelsOverride)
+    {
+        StatGroup stats = Car.GetUpgradedStats(upgradeLevelsOverride);
+        stats.power -= PowerCut();
+        return stats;
+    }
+
+    // The share of the stock power that the engine loses, as the race's engine parameters cut it.
+    private int PowerCut() => (100 - baseEngineMultPercent) * Car.stats.power / 100;
+
+    public int GetCarTier() => Car.tier;
+
+    /// <summary>A copy with its own car; the paint and the replay inputs are shared.</summary>
+    public Opponent Clone()
+    {
+        var copy = (Opponent)MemberwiseClone();
+        copy.carParams = carParams?.Clone();
+        return copy;
+    }
+
     public override string ToString() =>
         $"[Opponent: rating={rating}, carParams={carParams}, baseEngineMultiplier={baseEngineMultPercent}, currentColor={currentColor}, currentDecal={currentDecal}, currentName={currentName}]";
 }

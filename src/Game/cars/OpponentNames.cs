@@ -11,4 +11,16 @@ public class OpponentNames
     public string[]? koNames;
     [XmlArrayItem("string")]
     public string[]? jpNames;
+
+    /// <summary>A random name of the current language's list; none when that list is empty.</summary>
+    public string? GetRandom()
+    {
+        string[]? list = StringManager.currentLangId switch
+        {
+            "ko" => koNames,
+            "jp" => jpNames,
+            _ => names,
+        };
+        return (list ?? []).GetRandom();
+    }
 }

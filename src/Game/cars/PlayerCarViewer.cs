@@ -1,0 +1,9 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>Holds an owned car for inspection in the object tree; it has no behaviour.</summary>
+public class PlayerCarViewer : Behaviour
+{
+    public PlayerCar? playerCar;
+}
