@@ -100,7 +100,10 @@ public static class CareerTable
                 race.winTextId = texts.Add($"{id}_win_{k + 1}");
                 race.loseTextId = texts.Add($"{id}_lose_{k + 1}");
                 string carId = boss == 3 ? BossCarId(tier) : own[(own.Length - 1 - boss) % own.Length];
-                race.opponent = Opp(cars, carId, Even(Math.Min(5, boss + k)), boss, BossNames[(tier - 1) * 4 + boss], 84 + 4 * boss);
+                // The final race puts the boss car at full levels, so its engine is held back further:
+                // the tier's best dealer car, fully upgraded, must still be able to take it.
+                int enginePercent = final ? FinalBossEnginePercent : 84 + 4 * boss;
+                race.opponent = Opp(cars, carId, Even(Math.Min(5, boss + k)), boss, BossNames[(tier - 1) * 4 + boss], enginePercent);
                 bossRaces.Add(race);
             }
         }
@@ -155,6 +158,8 @@ public static class CareerTable
         Place(raceTier.masterRaceGroup, $"map_{tier}_master", Master, cars);
         return raceTier;
     }
+
+    private const int FinalBossEnginePercent = 80;
 
     public static string BossCarId(int tier) => CarTable.Rows.First(r => r.Tier == tier && !r.Buyable).Id;
 

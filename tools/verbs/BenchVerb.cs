@@ -6,7 +6,7 @@ namespace Dragstrip.Tools;
 
 /// <summary>
 /// Quarter-mile duels per second on this thread, and the bytes a race allocates once it is set
-/// up. Each duel builds a fresh race, as the offline time estimate does. The run is cut into
+/// up; then the offline time simulator's searches per second on the shipped balance file. Each duel builds a fresh race, as the offline time estimate does. The run is cut into
 /// short batches: the median batch is the sustained rate, the best one the rate with the least
 /// interference from the rest of the machine.
 /// </summary>
@@ -86,6 +86,15 @@ public sealed class BenchVerb : IVerb
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {duels} duels of {description.cars.Count} cars in {total.Elapsed.TotalSeconds:F1} s, {ticks / (double)duels:F0} ticks each"));
         output.WriteLine($"bytes allocated per race after set-up: {unlogged / samples} without input logging, {logged / samples} with input logging");
+
+        try
+        {
+            SimulatorBench.Run(BalanceFile.Load(BalanceGenVerb.FindRoot([])), seconds, output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BalanceDataException)
+        {
+            error.WriteLine($"offline simulator not measured: {e.Message}");
+        }
         return 0;
     }
 
