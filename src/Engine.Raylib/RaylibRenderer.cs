@@ -16,6 +16,7 @@ namespace Dragstrip.Engine.Raylib;
 public sealed partial class RaylibRenderer : IRenderer
 {
     readonly GpuResources gpu = new();
+    readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
     readonly List<FontCache.GlyphQuad> glyphs = new();
     Shader lit;
     Raylib_cs.Material meshMaterial;
@@ -153,11 +154,19 @@ public sealed partial class RaylibRenderer : IRenderer
             }
             float perUnit = camera.Orthographic ? pixelsPerUnit
                 : pixelsPerUnit / Math.Max(1e-3f, camera.WorldToCameraSpace(renderer.Transform.Position).Z);
-            switch (renderer)
+            try
             {
-                case SpriteRenderer sprite: DrawSprite(sprite); break;
-                case TextMesh text: DrawText(text, perUnit); break;
-                case MeshRenderer mesh: DrawMesh(mesh); break;
+                switch (renderer)
+                {
+                    case SpriteRenderer sprite: DrawSprite(sprite); break;
+                    case TextMesh text: DrawText(text, perUnit); break;
+                    case MeshRenderer mesh: DrawMesh(mesh); break;
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken object must not take the frame down; it is reported once and skipped.
+                if (failed.Add(renderer)) Log.Error($"Cannot draw {renderer.GameObject.Name} ({renderer.GetType().Name}): {e}");
             }
         }
         Rlgl.DrawRenderBatchActive();

@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
 
 namespace Dragstrip.Smoke;
 
 /// <summary>Sound through Raylib on ALSA's null device, which plays into nothing but plays for real.</summary>
-public sealed partial class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable
 {
     readonly VirtualDisplay display = new();
     readonly string home = Directory.CreateTempSubdirectory("dragstrip-audio-").FullName;
@@ -18,15 +17,8 @@ public sealed partial class AudioTests : IDisposable
         Directory.Delete(home, recursive: true);
     }
 
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
     // ALSA reads HOME from the native environment, the game from .NET's.
-    static void SetHome(string path)
-    {
-        Environment.SetEnvironmentVariable("HOME", path);
-        setenv("HOME", path, 1);
-    }
+    static void SetHome(string path) => NativeEnvironment.Set("HOME", path);
 
     static AudioClip Tone(float seconds, int channels)
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Dragstrip.Smoke;
 
@@ -7,7 +6,7 @@ namespace Dragstrip.Smoke;
 /// The X display the window tests draw on: the one the run was given (xvfb-run sets DISPLAY),
 /// else a private Xvfb started here. Without either the tests fail and say why.
 /// </summary>
-public sealed partial class VirtualDisplay : IDisposable
+public sealed class VirtualDisplay : IDisposable
 {
     public string Name { get; }
     readonly Process? xvfb;
@@ -42,15 +41,8 @@ public sealed partial class VirtualDisplay : IDisposable
         Name = ":" + line.Result.Trim();
     }
 
-    /// <summary>Points this process's native environment at the display, for a window opened in-process
-    /// (.NET's own environment table is not what native code reads).</summary>
-    public void ExportToThisProcess()
-    {
-        if (setenv("DISPLAY", Name, 1) != 0) throw new InvalidOperationException("setenv DISPLAY failed");
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
+    /// <summary>Points this process at the display, for a window opened in-process.</summary>
+    public void ExportToThisProcess() => NativeEnvironment.Set("DISPLAY", Name);
 
     static string? FindOnPath(string file) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
