@@ -26,7 +26,7 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
     /// <summary>The built-in font stands in because no face could be read.</summary>
     public bool IsBuiltIn { get; private set; }
 
-    /// <summary>Code points that no face of the font has (drawn as the first face's missing-glyph box).</summary>
+    /// <summary>Code points that no face of the font has, drawn as the missing-glyph box.</summary>
     public IReadOnlyList<int> Missing { get; private set; } = Array.Empty<int>();
 
     public bool TryGetGlyph(int codePoint, out GlyphMetrics glyph)
@@ -48,10 +48,12 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
         var result = new ShapedFont(pixelSize);
         var missing = new List<int>();
         var assignment = FontFaces.Assign(font, codePoints, missing);
+        result.Missing = missing;
         if (assignment.Count == 0 || !result.Bake(assignment, pixelSize))
+        {
+            result.Missing = Array.Empty<int>();
             result.UseBuiltIn();
-        else
-            result.Missing = missing;
+        }
         return result;
     }
 
@@ -68,6 +70,7 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
         var all = new List<GlyphInfo>();
         var shifts = new List<int>();
         var missingBox = new HashSet<int>(Missing);
+        int boxes = 0;
         try
         {
             foreach (var (face, cps) in assignment)
@@ -95,6 +98,13 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
                     shifts.Add(shift);
                 }
             }
+            // What no face has shows as a hollow box, so a missing glyph is seen rather than silently dropped.
+            foreach (int cp in Missing)
+            {
+                all.Add(MissingBox(cp, ppem));
+                shifts.Add(0);
+                boxes++;
+            }
             if (all.Count == 0) return false;
             var infos = all.ToArray();
             Rectangle* recs = null;
@@ -117,7 +127,27 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
         finally
         {
             foreach (var (ptr, count) in loaded) RL.UnloadFontData((GlyphInfo*)ptr, count);
+            for (int i = all.Count - boxes; i < all.Count; i++) RL.MemFree(all[i].Image.Data);
         }
+    }
+
+    /// <summary>The missing-glyph box: a hollow rectangle half an em wide, standing on the baseline.</summary>
+    GlyphInfo MissingBox(int codePoint, float ppem)
+    {
+        int w = Math.Max(4, (int)MathF.Round(ppem * 0.5f)), h = Math.Max(6, (int)MathF.Round(ppem * 0.7f));
+        int t = Math.Max(1, (int)MathF.Round(ppem / 14f));
+        byte* pixels = (byte*)RL.MemAlloc((uint)(w * h));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                pixels[y * w + x] = x < t || y < t || x >= w - t || y >= h - t ? (byte)255 : (byte)0;
+        return new GlyphInfo
+        {
+            Value = codePoint,
+            OffsetX = (int)MathF.Round(ppem * 0.1f),
+            OffsetY = (int)MathF.Round(Baseline) - h,
+            AdvanceX = w + (int)MathF.Round(ppem * 0.2f),
+            Image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
     }
 
     void UseBuiltIn()

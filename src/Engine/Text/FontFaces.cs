@@ -39,8 +39,8 @@ public static class FontFaces
 
     /// <summary>
     /// Splits code points between the font's faces: each goes to the first face that has a glyph for
-    /// it. Code points no face has go to the first readable face (which draws its missing-glyph box) and
-    /// are listed in <paramref name="missing"/>. Faces that cannot be read get nothing.
+    /// it. Code points no face has are listed in <paramref name="missing"/> instead (the renderer draws
+    /// them as a missing-glyph box). Faces that cannot be read get nothing.
     /// </summary>
     public static List<(FontFace Face, List<int> CodePoints)> Assign(Font font, IEnumerable<int> codePoints, List<int> missing)
     {
@@ -65,7 +65,6 @@ public static class FontFaces
             if (placed) continue;
             // Controls and spaces of other kinds draw nothing anyway; only visible characters count as missing.
             if (cp < 0x20 || cp is 0xFFFC) continue;
-            result[0].Item2.Add(cp);
             missing.Add(cp);
         }
         return result;
