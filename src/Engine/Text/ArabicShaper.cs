@@ -58,6 +58,10 @@ public static class ArabicShaper
             for (var c = 0xFEF5; c <= 0xFEFC; c++) output.Add(c);
     }
 
+    /// <summary>The isolated form of an Arabic letter (the letter itself when it has none): how the letter
+    /// looks when nothing joins it, as an unshaped renderer would draw every letter.</summary>
+    public static int IsolatedForm(int letter) => forms.TryGetValue(letter, out var f) ? f.Iso : letter;
+
     /// <summary>Whether the text holds any letter this shaper changes.</summary>
     public static bool NeedsShaping(ReadOnlySpan<int> text)
     {

@@ -13,6 +13,16 @@ public static class TextSampleScene
 {
     public const string SceneName = "TextSample";
 
+    /// <summary>The scene drawing what the sample must not look like, as references for pixel checks:
+    /// the missing-glyph box at the sample's text sizes and the first text with Arabic letters unjoined.</summary>
+    public const string ReferenceSceneName = "TextSampleReference";
+
+    /// <summary>A code point no font set has (private use), so it draws as the missing-glyph box.</summary>
+    public const string MissingGlyph = "\uE000";
+
+    /// <summary>The text sizes of the sample's rows, largest glyphs last (rich text's +20 size).</summary>
+    public static readonly float[] CharacterSizes = { 0.1f, 0.055f, 0.09f };
+
     /// <summary>Rows from the top, in world units; the camera shows 10 units from bottom to top.</summary>
     public const float FirstRowY = 4.2f;
     public const float RowStep = 1.05f;
@@ -21,16 +31,37 @@ public static class TextSampleScene
     {
         FontSets.Register();
         SceneManager.Register(SceneName, Build);
+        SceneManager.Register(ReferenceSceneName, BuildReference);
     }
 
-    static void Build()
+    static void Camera()
     {
-        FontSets.Register();
         var cam = new GameObject("Camera").AddComponent<Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 5f;
         cam.BackgroundColor = new Color(0.08f, 0.09f, 0.12f);
         cam.Transform.Position = new Vector3(0, 0, -10);
+    }
+
+    static void BuildReference()
+    {
+        FontSets.Register();
+        Camera();
+        int row = 0;
+        // Row 0: the first text as an unshaped renderer draws it: every letter alone, right to left.
+        var unjoined = new System.Text.StringBuilder();
+        foreach (var r in StringManager.Get("options_music_on").EnumerateRunes())
+            unjoined.Append(char.ConvertFromUtf32(ArabicShaper.IsolatedForm(r.Value)));
+        RichLabel(unjoined.ToString(), row++, CharacterSizes[0]);
+        foreach (float size in CharacterSizes)
+            RichLabel(MissingGlyph + " " + MissingGlyph, row++, size);
+        RichLabel("<size=+20>" + MissingGlyph + "</size>", row, CharacterSizes[2]);
+    }
+
+    static void Build()
+    {
+        FontSets.Register();
+        Camera();
 
         int row = 0;
         Label("options_music_on", null, row++, 0.1f);
