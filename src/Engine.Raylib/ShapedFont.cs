@@ -98,7 +98,7 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
                     shifts.Add(shift);
                 }
             }
-            // What no face has shows as a hollow box, so a missing glyph is seen rather than silently dropped.
+            // What no face has shows as a crossed-out box, so a missing glyph is seen rather than silently dropped.
             foreach (int cp in Missing)
             {
                 all.Add(MissingBox(cp, ppem));
@@ -131,7 +131,7 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
         }
     }
 
-    /// <summary>The missing-glyph box: a hollow rectangle half an em wide, standing on the baseline.</summary>
+    /// <summary>The missing-glyph box: a crossed-out rectangle half an em wide, standing on the baseline.</summary>
     GlyphInfo MissingBox(int codePoint, float ppem)
     {
         int w = Math.Max(4, (int)MathF.Round(ppem * 0.5f)), h = Math.Max(6, (int)MathF.Round(ppem * 0.7f));
@@ -139,7 +139,12 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
         byte* pixels = (byte*)RL.MemAlloc((uint)(w * h));
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                pixels[y * w + x] = x < t || y < t || x >= w - t || y >= h - t ? (byte)255 : (byte)0;
+            {
+                // Frame and both diagonals: a shape no letter of any script has.
+                float d1 = MathF.Abs(x + 0.5f - (y + 0.5f) * w / h), d2 = MathF.Abs(w - x - 0.5f - (y + 0.5f) * w / h);
+                bool ink = x < t || y < t || x >= w - t || y >= h - t || d1 < t * 0.6f || d2 < t * 0.6f;
+                pixels[y * w + x] = ink ? (byte)255 : (byte)0;
+            }
         return new GlyphInfo
         {
             Value = codePoint,

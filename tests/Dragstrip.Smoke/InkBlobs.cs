@@ -1,7 +1,7 @@
 namespace Dragstrip.Smoke;
 
 /// <summary>One connected patch of text ink in a screenshot: its box and which pixels of the box are ink.</summary>
-public sealed record InkBlob(int X, int Y, int Width, int Height, bool[] Mask)
+public sealed record InkBlob(int X, int Y, int Width, int Height, bool[] Mask, float[] Light)
 {
     public int Right => X + Width;
     public int Bottom => Y + Height;
@@ -55,26 +55,51 @@ public sealed record InkBlob(int X, int Y, int Width, int Height, bool[] Mask)
             int bw = maxX - minX + 1, bh = maxY - minY + 1;
             var mask = new bool[bw * bh];
             foreach (int p in pixels) mask[(p / w - minY) * bw + p % w - minX] = true;
-            blobs.Add(new InkBlob(minX, top + minY, bw, bh, mask));
+            // Brightness of the box with a pixel of margin, for comparing shapes drawn at other sub-pixel positions.
+            var light = new float[(bw + 2) * (bh + 2)];
+            for (int y = 0; y < bh + 2; y++)
+                for (int x = 0; x < bw + 2; x++)
+                {
+                    int ix = minX + x - 1, iy = top + minY + y - 1;
+                    if (ix < 0 || iy < 0 || ix >= image.Width || iy >= image.Height) continue;
+                    var (r, g, b, _) = image[ix, iy];
+                    light[y * (bw + 2) + x] = Math.Max(r, Math.Max(g, b)) / 255f;
+                }
+            blobs.Add(new InkBlob(minX, top + minY, bw, bh, mask, light));
         }
         return blobs;
     }
 
-    /// <summary>How alike two blobs' shapes are: the overlap of their ink over its union, boxes aligned at
-    /// the top-left; 0 when their sizes differ by more than <paramref name="slack"/> pixels.</summary>
-    public double Likeness(InkBlob other, int slack = 1)
+    /// <summary>
+    /// How alike two blobs' shapes are, -1 to 1: the correlation of their brightness over their boxes
+    /// (with a pixel of margin) at the best of the alignments a pixel apart, so the same glyph drawn at
+    /// another sub-pixel position still matches. 0 when their sizes differ by more than a pixel.
+    /// </summary>
+    public double Likeness(InkBlob other)
     {
-        if (Math.Abs(Width - other.Width) > slack || Math.Abs(Height - other.Height) > slack) return 0;
-        int both = 0, either = 0;
-        int w = Math.Max(Width, other.Width), h = Math.Max(Height, other.Height);
+        if (Math.Abs(Width - other.Width) > 1 || Math.Abs(Height - other.Height) > 1) return 0;
+        double best = -1;
+        for (int oy = -1; oy <= 1; oy++)
+            for (int ox = -1; ox <= 1; ox++)
+                best = Math.Max(best, Correlation(other, ox, oy));
+        return best;
+    }
+
+    float At(int x, int y) => x < 0 || y < 0 || x >= Width + 2 || y >= Height + 2 ? 0f : Light[y * (Width + 2) + x];
+
+    double Correlation(InkBlob other, int ox, int oy)
+    {
+        int w = Math.Max(Width, other.Width) + 2, h = Math.Max(Height, other.Height) + 2;
+        double sa = 0, sb = 0, saa = 0, sbb = 0, sab = 0;
+        int n = 0;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                bool a = x < Width && y < Height && Mask[y * Width + x];
-                bool b = x < other.Width && y < other.Height && other.Mask[y * other.Width + x];
-                if (a && b) both++;
-                if (a || b) either++;
+                double a = At(x, y), b = other.At(x - ox, y - oy);
+                sa += a; sb += b; saa += a * a; sbb += b * b; sab += a * b;
+                n++;
             }
-        return either == 0 ? 0 : (double)both / either;
+        double cov = sab - sa * sb / n, va = saa - sa * sa / n, vb = sbb - sb * sb / n;
+        return va <= 0 || vb <= 0 ? 0 : cov / Math.Sqrt(va * vb);
     }
 }

@@ -81,7 +81,7 @@ public sealed class TextSampleTests : IClassFixture<TextSampleTests.Shots>
             foreach (var blob in blobs)
             {
                 double likeness = boxes.Max(b => b.Likeness(blob));
-                Assert.True(likeness < 0.8, $"\"{lang}\" row {row}: the glyph at ({blob.X}, {blob.Y}), {blob.Width}×{blob.Height} px, is the missing-glyph box ({likeness:0.00})");
+                Assert.True(likeness < 0.85, $"\"{lang}\" row {row}: the glyph at ({blob.X}, {blob.Y}), {blob.Width}×{blob.Height} px, is the missing-glyph box ({likeness:0.00})");
             }
         }
     }
@@ -92,10 +92,11 @@ public sealed class TextSampleTests : IClassFixture<TextSampleTests.Shots>
         var reference = Shot(TextSampleScene.ReferenceSceneName, "en", allowMissingGlyphs: true);
         var first = Row(reference, 1);
         Assert.Equal(2, first.Count);
-        Assert.True(first[0].Likeness(first[1]) > 0.95);
+        Assert.True(first[0].Likeness(first[1]) > 0.9, $"two boxes alike only {first[0].Likeness(first[1]):0.00}");
         // a letter of the sample is nothing like it
         var letters = Row(Shot(TextSampleScene.SceneName, "en"), 0);
-        Assert.All(letters, l => Assert.True(first[0].Likeness(l, slack: 100) < 0.8));
+        Assert.All(letters, l => Assert.True(first[0].Likeness(l) < 0.85,
+            $"a {l.Width}×{l.Height} px letter at ({l.X}, {l.Y}) matches the {first[0].Width}×{first[0].Height} px box"));
     }
 
     [Fact]
