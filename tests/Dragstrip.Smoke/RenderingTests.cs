@@ -10,7 +10,7 @@ namespace Dragstrip.Smoke;
 /// </summary>
 public sealed class RenderingTests : IDisposable
 {
-    const int W = 640, H = 360, UiLayer = 5;
+    const int W = 640, H = 360, UiLayer = 5, OffscreenLayer = 6;
     readonly VirtualDisplay display = new();
     readonly string folder = Directory.CreateTempSubdirectory("dragstrip-render-").FullName;
 
@@ -75,7 +75,7 @@ public sealed class RenderingTests : IDisposable
 
     sealed class Probes
     {
-        public Vector3 LitFace, DarkFace, QuadTop, QuadBottom, Near, Far, SpriteTop, SpriteBottom;
+        public Vector3 LitFace, DarkFace, QuadTop, QuadBottom, Near, Far, SpriteTop, SpriteBottom, PreviewTop, PreviewBottom, PreviewEdge;
         public Camera? World;
         public Camera? Ui;
     }
@@ -87,7 +87,7 @@ public sealed class RenderingTests : IDisposable
         p.World = worldCam.AddComponent<Camera>();
         p.World.FieldOfView = 60;
         p.World.BackgroundColor = new Color(0.05f, 0.05f, 0.05f);
-        p.World.CullingMask = ~(1 << UiLayer);
+        p.World.CullingMask = ~((1 << UiLayer) | (1 << OffscreenLayer));
         RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
 
         // A box turned 45° shows two faces; the light falls straight on one of them.
@@ -127,10 +127,31 @@ public sealed class RenderingTests : IDisposable
         sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(GreenOverBlue(), 1f);
         p.SpriteTop = new Vector3(0, 130, 0);
         p.SpriteBottom = new Vector3(0, 110, 0);
+
+        // A camera drawing into a texture (as a showroom preview does), shown by a UI sprite.
+        var target = new RenderTexture(64, 64);
+        var offscreen = new GameObject("OffscreenCamera");
+        offscreen.Transform.Position = new Vector3(100, 0, -5);
+        var rtCam = offscreen.AddComponent<Camera>();
+        rtCam.TargetTexture = target;
+        rtCam.Orthographic = true;
+        rtCam.OrthographicSize = 1;
+        rtCam.CullingMask = 1 << OffscreenLayer;
+        rtCam.BackgroundColor = new Color(1, 0, 0);
+        var shown = MeshObject("ShownQuad", Quad(1f), new Material("Unlit") { MainTexture = GreenOverBlue() }, new Vector3(100, 0, 0));
+        shown.Layer = OffscreenLayer;
+        var preview = new GameObject("Preview") { Layer = UiLayer };
+        preview.Transform.Position = new Vector3(-200, 120, 0);
+        preview.Transform.LocalScale = new Vector3(60, 60, 1);
+        preview.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(target, target.Width);
+        // The quad fills the middle half of the texture; red background around it.
+        p.PreviewTop = new Vector3(-200, 120 + 60 * 0.15f, 0);
+        p.PreviewBottom = new Vector3(-200, 120 - 60 * 0.15f, 0);
+        p.PreviewEdge = new Vector3(-200, 120 + 60 * 0.4f, 0);
     }
 
     [Fact]
-    public void CamerasDrawLitMeshesTexturesRightWayUpAndDepthTested()
+    public void CamerasDrawLitMeshesTexturesRightWayUpDepthTestedAndIntoTextures()
     {
         display.ExportToThisProcess();
         string png = Path.Combine(folder, "render.png");
@@ -153,6 +174,8 @@ public sealed class RenderingTests : IDisposable
                 ("quadTop", probes.World!, probes.QuadTop), ("quadBottom", probes.World!, probes.QuadBottom),
                 ("near", probes.World!, probes.Near), ("far", probes.World!, probes.Far),
                 ("spriteTop", probes.Ui!, probes.SpriteTop), ("spriteBottom", probes.Ui!, probes.SpriteBottom),
+                ("previewTop", probes.Ui!, probes.PreviewTop), ("previewBottom", probes.Ui!, probes.PreviewBottom),
+                ("previewEdge", probes.Ui!, probes.PreviewEdge),
             })
                 at[name] = Pixel(cam, world);
         }
@@ -170,5 +193,56 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal((255, 0, 255), (P("far").R, P("far").G, P("far").B));
         Assert.Equal((0, 255, 0), (P("spriteTop").R, P("spriteTop").G, P("spriteTop").B));
         Assert.Equal((0, 0, 255), (P("spriteBottom").R, P("spriteBottom").G, P("spriteBottom").B));
+        Assert.Equal((0, 255, 0), (P("previewTop").R, P("previewTop").G, P("previewTop").B));
+        Assert.Equal((0, 0, 255), (P("previewBottom").R, P("previewBottom").G, P("previewBottom").B));
+        Assert.Equal((255, 0, 0), (P("previewEdge").R, P("previewEdge").G, P("previewEdge").B));
+    }
+
+    [Fact]
+    public void TextIsDrawnInsideTheBoundsTheBackendReportsForIt()
+    {
+        display.ExportToThisProcess();
+        string png = Path.Combine(folder, "text.png");
+        TextMesh? text = null;
+        Vector2 size = default;
+        using (var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H }, "text check"))
+        {
+            SceneManager.Register("Text", () =>
+            {
+                var cam = new GameObject("UICamera");
+                cam.Transform.Position = new Vector3(0, 0, -100);
+                var c = cam.AddComponent<Camera>();
+                c.Orthographic = true;
+                c.OrthographicSize = H / 2f;
+                c.BackgroundColor = Color.Black;
+                var go = new GameObject("Label");
+                go.Transform.Position = new Vector3(40, -20, 0);
+                text = go.AddComponent<TextMesh>();
+                // Wide letters: a layout that guessed widths would be far off.
+                text.Text = "MWM WMW";
+                text.FontSize = 64;
+                text.CharacterSize = 40 * 10f / 64;
+                text.Anchor = TextAnchor.MiddleCenter;
+            });
+            host.LoadFirstScene("Text");
+            host.Run(2, n => { if (n == 1) host.CaptureNextFrame(png); });
+            size = text!.Size;
+        }
+        var image = PngImage.Load(png);
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = 0; y < H; y++)
+        for (int x = 0; x < W; x++)
+            if (image[x, y].R > 128)
+            {
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+        Assert.True(maxX >= 0, "no text drawn");
+        // One unit is one pixel; the label's centre is (40, -20) from the screen's centre, y up.
+        double centreX = W / 2.0 + 40, centreY = H / 2.0 + 20;
+        Assert.InRange(maxX - minX + 1, size.X * 0.85, size.X * 1.02);
+        Assert.InRange((minX + maxX) / 2.0, centreX - 4, centreX + 4);
+        Assert.InRange(minY, centreY - size.Y / 2 - 2, centreY);
+        Assert.InRange(maxY, centreY, centreY + size.Y / 2 + 2);
     }
 }
