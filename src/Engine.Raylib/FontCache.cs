@@ -36,7 +36,8 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     {
         public required Font? Source;
         public required Font Drawn;
-        public readonly HashSet<int> CodePoints = new(LatinCodepoints);
+        // The default font bakes the Latin letters up front; a game font bakes only what its texts need.
+        public required HashSet<int> CodePoints;
         public int FontVersion = -1;
         public bool Dirty = true;
         public readonly Dictionary<int, ShapedFont> BySize = new();
@@ -54,10 +55,10 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     Face FaceFor(Font? font)
     {
         if (font is null)
-            return defaultFace ??= new Face { Source = null, Drawn = new Font("default", DefaultFontPath) };
+            return defaultFace ??= new Face { Source = null, Drawn = new Font("default", DefaultFontPath), CodePoints = new(LatinCodepoints) };
         if (!faces.TryGetValue(font, out var face))
         {
-            face = new Face { Source = font, Drawn = Drawable(font) };
+            face = new Face { Source = font, Drawn = Drawable(font), CodePoints = new() { ' ' } };
             faces[font] = face;
         }
         if (face.FontVersion != font.Version)

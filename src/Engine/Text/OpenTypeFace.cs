@@ -59,12 +59,19 @@ public sealed class OpenTypeFace
     public int GlyphIndex(int codePoint)
     {
         if (cmapOffset < 0 || codePoint < 0) return 0;
-        return cmapFormat switch
+        try
         {
-            4 => Format4(cmapOffset, codePoint),
-            12 => Format12(cmapOffset, codePoint),
-            _ => 0,
-        };
+            return cmapFormat switch
+            {
+                4 => Format4(cmapOffset, codePoint),
+                12 => Format12(cmapOffset, codePoint),
+                _ => 0,
+            };
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return 0; // a cmap that points past the file's end maps nothing there
+        }
     }
 
     private (int, int) PickCmap()
