@@ -10,6 +10,8 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         UiSprites.Register();
+        PopupTemplates.Register();
+        TiShiMgr.Register();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);
         TextSampleScene.Register();
     }

@@ -1,0 +1,6 @@
+namespace Dragstrip.Game;
+
+/// <summary>A menu button of its own look; it behaves as the standard one.</summary>
+public class ColoredMenuButton : MenuButton
+{
+}

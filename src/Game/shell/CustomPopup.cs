@@ -1,0 +1,6 @@
+namespace Dragstrip.Game;
+
+/// <summary>A popup whose whole content lives in its template.</summary>
+public class CustomPopup : Popup
+{
+}

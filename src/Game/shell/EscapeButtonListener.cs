@@ -1,0 +1,33 @@
+using Dragstrip.Engine;
+using EventExtensions;
+
+namespace Dragstrip.Game;
+
+/// <summary>Turns the back key (Escape on the desktop) into <see cref="EscapeEvent"/>, once per press.</summary>
+public class EscapeButtonListener : Behaviour
+{
+    public const string ObjectName = "EscapeListener";
+
+    public static event EventDelegate? EscapeEvent;
+    public static bool created;
+    static EscapeButtonListener? live;
+
+    public static void Create()
+    {
+        // A fresh engine (each test host starts one) has lost the old listener object.
+        if (created && live.IsAlive())
+            return;
+        if (Application.Platform == "IPhonePlayer")
+            return;
+        var go = new GameObject(ObjectName);
+        go.Transform.SetParent(PersistentAnchor.Get(), false);
+        live = go.AddComponent<EscapeButtonListener>();
+        created = true;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+            EscapeEvent?.Invoke();
+    }
+}

@@ -1,0 +1,14 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>Stops the engine's own pointer messages through this camera; touches go through the dispatchers only.</summary>
+public class EventMaskDisabler : Behaviour
+{
+    protected override void Awake()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam != null)
+            cam.EventMask = 0;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Dragstrip.Game;
+
+/// <summary>Something the back key closes or steps back from while it is the last registered handler.</summary>
+public interface IEscapeBackable
+{
+    void EscapeButtonAction();
+}

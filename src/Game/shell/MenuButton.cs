@@ -1,0 +1,87 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The standard menu button: acts on release, only when the finger stayed inside the dead zone, the
+/// press lasted under <see cref="MaxPressSeconds"/> and menu input is on both at the press and at the
+/// release.
+/// </summary>
+public class MenuButton : Qor.Button
+{
+    public const float MaxPressSeconds = 2.5f;
+    public const string ItemBarName = "ItemBar";
+
+    public bool wasPressed;
+    public float pressedTime;
+    public bool hasLeftDeadzone;
+    public Vector2 initialInput;
+    public float deadzoneLength = 100f;
+    public float deadzoneOverride = -1f;
+    public string actionName = "";
+
+    protected override void Awake()
+    {
+        float length = deadzoneLength;
+        if (!MathUtil.Approximately(deadzoneOverride, -1f))
+        {
+            length = deadzoneOverride;
+            deadzoneLength = deadzoneOverride;
+        }
+        float norm = length / Math.Max(1, Screen.Height);
+        deadzoneLength = norm * norm;
+    }
+
+    public override void OnTouchDown()
+    {
+        if (!MenuControl.InputEnabled)
+            return;
+        initialInput = Input.MousePosition;
+        pressedTime = Time.GameTime;
+        hasLeftDeadzone = false;
+        GetComponent<MenuButtonFlash>()?.OnPress();
+        wasPressed = true;
+    }
+
+    public override void OnTouchDrag()
+    {
+        if (!MenuControl.InputEnabled)
+            return;
+        if (!hasLeftDeadzone)
+        {
+            var d = Input.MousePosition - initialInput;
+            var n = new Vector2(d.X / Math.Max(1, Screen.Width), d.Y / Math.Max(1, Screen.Height));
+            if (n.X * n.X + n.Y * n.Y > deadzoneLength)
+                hasLeftDeadzone = true;
+        }
+    }
+
+    public override void OnTouchUp()
+    {
+        if (GameObject.Name == ItemBarName)
+            GameObject.SetActive(false);
+        if (wasPressed)
+        {
+            // The gate is checked again here, so a press held across a screen change does not act during it.
+            if (MenuControl.InputEnabled && IsPressValid())
+            {
+                MenuAudio.instance?.PlayButtonSound();
+                CallTarget();
+            }
+            GetComponent<MenuButtonFlash>()?.OnRelease();
+        }
+        wasPressed = false;
+    }
+
+    public virtual bool IsPressValid()
+    {
+        if (hasLeftDeadzone)
+            return false;
+        if (Time.GameTime - pressedTime >= MaxPressSeconds)
+            return false;
+        return true;
+    }
+
+    public virtual void SetActive(bool active) => GameObject.SetActive(active);
+}

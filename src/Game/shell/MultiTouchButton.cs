@@ -1,0 +1,17 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>Calls <see cref="methodToCall"/> on <see cref="control"/> by name as soon as a finger lands on it.</summary>
+public class MultiTouchButton : MultiTouchable
+{
+    public Behaviour? control;
+    public string methodToCall = "";
+
+    public override void OnTouchDown(Vector2 position)
+    {
+        if (control.IsAlive() && !string.IsNullOrEmpty(methodToCall))
+            control.Invoke(methodToCall, 0f);
+    }
+}

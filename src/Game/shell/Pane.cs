@@ -1,0 +1,69 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The base of every full menu screen, with the hooks through which the menu controller shows and
+/// hides it. The show and hide end after <see cref="showTime"/> and <see cref="hideTime"/>.
+/// </summary>
+public class Pane : Behaviour, IEscapeBackable
+{
+    public PaneType type;
+    public bool hasTopBar = true;
+    public bool hasBackOnTopBar = true;
+    public bool isInitialized;
+    public float showTime;
+    public float hideTime;
+
+    public virtual void EscapeButtonAction()
+    {
+        if (MenuControl.InputEnabled)
+            Back();
+    }
+
+    public virtual void Init() => isInitialized = true;
+
+    public virtual void Refresh() { }
+
+    public virtual void WillShow()
+    {
+        if (!isInitialized)
+            Init();
+        GameObject.SetActive(true);
+    }
+
+    public virtual void StartShow() { }
+
+    // The menu controller's bookkeeping (input gate, pane stack) joins these hooks with the navigation.
+    public virtual void ShowFinished() { }
+
+    public virtual void WillHide() { }
+
+    public virtual void StartHide() { }
+
+    public virtual void HideFinished() => GameObject.SetActive(false);
+
+    public virtual void Show()
+    {
+        WillShow();
+        StartShow();
+        Invoke(nameof(ShowFinished), showTime);
+    }
+
+    public virtual void Hide()
+    {
+        WillHide();
+        StartHide();
+        Invoke(nameof(HideFinished), hideTime);
+    }
+
+    public virtual bool CanHide() => true;
+
+    public virtual void PrepareToHide() { }
+
+    public virtual void Back() { }
+
+    public virtual void WillDestroy() { }
+
+    public virtual string GetTag() => "[" + GetType().Name + "] ";
+}

@@ -1,0 +1,9 @@
+namespace Dragstrip.Game;
+
+public enum PopupType
+{
+    Normal = 0,
+    Character = 1,
+    CharacterBig = 2,
+    Custom = 3,
+}

@@ -1,0 +1,10 @@
+namespace Dragstrip.Game;
+
+public enum ScreenRatio
+{
+    Ratio43 = 0,
+    Ratio32 = 1,
+    Ratio1610 = 2,
+    Ratio169 = 3,
+    RatioUnset = 4,
+}

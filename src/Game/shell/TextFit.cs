@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Keeps a text mesh inside a box: whenever its text changes it is broken into lines no wider than
+/// <see cref="maxWidth"/> (between words, or between characters of scripts written without spaces),
+/// and shrunk a little when it still needs more than <see cref="maxLines"/> lines.
+/// </summary>
+public class TextFit : Behaviour
+{
+    const float MinScale = 0.6f;
+
+    public float maxWidth = 600f;
+    public int maxLines = 1;
+    public TextMesh? text;
+    float baseCharacterSize = -1f;
+    string lastFitted = "";
+    Font? lastFont;
+
+    protected override void Awake() => text ??= GetComponent<TextMesh>();
+
+    protected override void LateUpdate() => Fit();
+
+    /// <summary>Fits the current text now (it is done every frame the text has changed).</summary>
+    public void Fit()
+    {
+        if (text == null || (text.Text == lastFitted && text.Font == lastFont))
+            return;
+        if (baseCharacterSize < 0f)
+            baseCharacterSize = text.CharacterSize;
+        string source = text.Text.Replace("\n", " ", StringComparison.Ordinal);
+        string best = source;
+        for (float scale = 1f; scale >= MinScale - 1e-3f; scale -= 0.1f)
+        {
+            text.CharacterSize = baseCharacterSize * scale;
+            best = Wrap(text, source, maxWidth);
+            if (CountLines(best) <= maxLines && Width(text, best) <= maxWidth)
+                break;
+        }
+        text.Text = best;
+        lastFitted = best;
+        lastFont = text.Font;
+    }
+
+    static int CountLines(string s)
+    {
+        int n = 1;
+        foreach (char c in s)
+            if (c == '\n')
+                n++;
+        return n;
+    }
+
+    static float Width(TextMesh mesh, string s)
+    {
+        string keep = mesh.Text;
+        mesh.Text = s;
+        float w = mesh.Size.X;
+        mesh.Text = keep;
+        return w;
+    }
+
+    /// <summary>Breaks <paramref name="source"/> into lines that fit, measuring with the mesh's own layout.</summary>
+    public static string Wrap(TextMesh mesh, string source, float maxWidth)
+    {
+        var pieces = Pieces(source);
+        var result = new StringBuilder();
+        var line = new StringBuilder();
+        foreach (string piece in pieces)
+        {
+            string candidate = line.ToString() + piece;
+            if (line.Length > 0 && Width(mesh, candidate.TrimEnd()) > maxWidth)
+            {
+                result.Append(line.ToString().TrimEnd()).Append('\n');
+                line.Clear();
+                line.Append(piece.TrimStart());
+            }
+            else
+                line.Append(piece);
+        }
+        result.Append(line.ToString().TrimEnd());
+        return result.ToString();
+    }
+
+    // Pieces that may not be split: a word with its trailing space, one character of a script without
+    // spaces (with its marks), or a rich-text tag kept with what follows it.
+    static List<string> Pieces(string s)
+    {
+        var pieces = new List<string>();
+        var current = new StringBuilder();
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c == '<')
+            {
+                int end = s.IndexOf('>', i);
+                if (end > i)
+                {
+                    current.Append(s, i, end - i + 1);
+                    i = end;
+                    continue;
+                }
+            }
+            if (BreaksAround(c) && current.Length > 0 && !EndsWithTag(current))
+            {
+                pieces.Add(current.ToString());
+                current.Clear();
+            }
+            current.Append(c);
+            // Marks and closing punctuation stay on the character before them.
+            while (i + 1 < s.Length && StaysWithPrevious(s[i + 1]))
+                current.Append(s[++i]);
+            if (c == ' ' || BreaksAround(c))
+            {
+                pieces.Add(current.ToString());
+                current.Clear();
+            }
+        }
+        if (current.Length > 0)
+            pieces.Add(current.ToString());
+        return pieces;
+    }
+
+    static bool EndsWithTag(StringBuilder sb) => sb.Length > 0 && sb[^1] == '>';
+
+    static bool BreaksAround(char c) =>
+        c >= '\u2E80' && c <= '\u9FFF' || c >= '\uF900' && c <= '\uFAFF' || c >= '\uFF00' && c <= '\uFFEF' || c >= '\u0E00' && c <= '\u0E7F';
+
+    static bool StaysWithPrevious(char c)
+    {
+        var cat = CharUnicodeInfo.GetUnicodeCategory(c);
+        return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark
+            || "、。，．！？：；」』）〕】ー!?.,;:)".Contains(c);
+    }
+}

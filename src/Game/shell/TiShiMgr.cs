@@ -1,0 +1,95 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The toast: a short message over whatever screen is open, hidden by itself after
+/// <see cref="ShowSeconds"/>. It draws through a camera of its own, so it shows in every scene.
+/// </summary>
+public class TiShiMgr : Behaviour
+{
+    public const string TemplatePath = "Prefabs/TiShiMgr";
+    public const float ShowSeconds = 2f;
+    /// <summary>Where the toast lives, far from every scene's own view.</summary>
+    public static readonly Vector3 Home = new(0, 100000f, 0);
+    public const int Layer = 30;
+
+    public static TiShiMgr? _Instance;
+
+    public GameObject? dialogObj;
+    public TextMesh? info;
+
+    protected override void Start()
+    {
+        if (_Instance.IsAlive())
+            return;
+        _Instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    public void ShowInfo(string info)
+    {
+        if (this.info != null)
+        {
+            this.info.Text = info;
+            var font = StringManager.CurrentTMPFont;
+            if (font != null)
+            {
+                this.info.Font = font;
+                font.RequestCharacters(info);
+            }
+        }
+        dialogObj?.SetActive(true);
+        // A newer message gets its full time on screen.
+        this.Reinvoke(nameof(HideInfo), ShowSeconds);
+    }
+
+    public void HideInfo() => dialogObj?.SetActive(false);
+
+    public static void Register() => Resources.RegisterTemplate(TemplatePath, Build);
+
+    static GameObject Build()
+    {
+        var root = new GameObject("TiShiMgr") { Layer = Layer };
+        root.Transform.Position = Home;
+        var toast = root.AddComponent<TiShiMgr>();
+
+        var camera = root.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = LoaderScene.UiHalfHeight;
+        camera.ClearFlags = CameraClearFlags.Nothing;
+        camera.CullingMask = 1 << Layer;
+        camera.Depth = 100;
+        camera.NearClipPlane = 1f;
+        camera.FarClipPlane = 1000f;
+
+        var dialog = new GameObject("Dialog") { Layer = Layer };
+        dialog.Transform.SetParent(root.Transform, false);
+        dialog.Transform.LocalPosition = new Vector3(0, -250f, 100f);
+        toast.dialogObj = dialog;
+
+        const float w = 440f, h = 76f;
+        var panel = new GameObject("Panel") { Layer = Layer };
+        panel.Transform.SetParent(dialog.Transform, false);
+        var sr = panel.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Create(PopupTemplates.RoundedRect((int)w, (int)h, h / 2f, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Accent, 2f), 1f, "toast");
+        sr.Color = Color.White.WithAlpha(0.94f);
+        sr.SortingOrder = 400;
+
+        var text = new GameObject("Info") { Layer = Layer };
+        text.Transform.SetParent(dialog.Transform, false);
+        text.Transform.LocalPosition = new Vector3(0, 2f, -1f);
+        var mesh = text.AddComponent<TextMesh>();
+        mesh.FontSize = PopupTemplates.TextFontSize;
+        mesh.CharacterSize = UiStyle.ButtonTextSize * 10f / PopupTemplates.TextFontSize;
+        mesh.Anchor = TextAnchor.MiddleCenter;
+        mesh.Alignment = TextAlignment.Center;
+        mesh.Color = UiStyle.Text;
+        mesh.SortingOrder = 401;
+        toast.info = mesh;
+
+        dialog.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+/// <summary>
+/// A headless 1024×768 menu: the UI camera (half-height 384, so one UI unit is one pixel and the
+/// screen centre is the origin), the single-touch dispatcher, the back key and the popup templates.
+/// </summary>
+public sealed class UiRig : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly Camera Camera;
+    public readonly STouchSCamController Touch;
+
+    public UiRig(string? dataDir = null)
+    {
+        ResetStatics();
+        Host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768, DataDir = dataDir });
+        UiSprites.Register();
+        PopupTemplates.Register();
+        TiShiMgr.Register();
+        SceneManager.Register("Blank", () => { });
+        Host.LoadFirstScene("Blank");
+        Camera = MakeCamera();
+        Touch = new GameObject("Touch").AddComponent<STouchSCamController>();
+        Touch.cam = Camera;
+        Touch.distance = 2000;
+        EscapeButtonHandler.Init();
+        PopupManager.Init();
+        Host.RunFrame();
+    }
+
+    public static Camera MakeCamera()
+    {
+        var cam = new GameObject("UICamera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 384;
+        cam.NearClipPlane = 1;
+        cam.FarClipPlane = 2000;
+        cam.Transform.Position = new Vector3(0, 0, -500);
+        return cam;
+    }
+
+    public static void ResetStatics()
+    {
+        EscapeButtonHandler.Clear();
+        PopupManager.stack.Clear();
+        MenuControl.InputSuppressed = false;
+        MenuControl.InputSuppressedByLoader = false;
+        Options.ResetForProcess();
+        MenuAudio.musicIndex = null;
+        TiShiMgr._Instance = null;
+        Device.ResetAspect();
+        GameSessionInfo.ResetForProcess();
+        FallbackAudioListener.listeners.Clear();
+    }
+
+    /// <summary>Screen pixel of a world point (the camera shows the origin at the centre).</summary>
+    public static Vector2 Screen(Vector3 world) => new(512 + world.X, 384 + world.Y);
+
+    public void Tap(Vector3 world, int holdFrames = 1)
+    {
+        var p = Screen(world);
+        Host.ScriptTouch(Host.NextFrame, p.X, p.Y, holdFrames);
+        Host.RunFrames(holdFrames + 3);
+    }
+
+    public void Escape()
+    {
+        Host.PressKey(Key.Escape);
+        Host.RunFrames(3);
+    }
+
+    public static PopupButton[] ButtonsOf(Popup popup) => popup.GetComponentsInChildren<PopupButton>(true);
+
+    public static PopupButton ButtonLabelled(Popup popup, string id) => ButtonsOf(popup).Single(b => b.label!.id == id);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+    }
+}
