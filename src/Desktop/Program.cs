@@ -59,6 +59,7 @@ public static class Program
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"dragstrip: unknown scene '{scene}'; the game has: {string.Join(", ", SceneManager.RegisteredScenes)}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
             return false;
         }
         host.LoadFirstScene(scene);

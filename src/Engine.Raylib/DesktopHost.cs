@@ -16,7 +16,8 @@ public sealed class DesktopHost : Host
 
     readonly InputFrame input = new();
     readonly RaylibRenderer renderer;
-    bool focused = true, minimised, windowOpen = true;
+    bool? focused, minimised;
+    bool windowOpen = true;
 
     DesktopHost(HostOptions options, RaylibRenderer renderer, RaylibAudio audio) : base(options, renderer, audio)
     {
@@ -83,20 +84,16 @@ public sealed class DesktopHost : Host
         }
     }
 
+    // The first look only sets the baseline: a window manager may hand focus over a few frames after
+    // the window opens, and that is no focus loss the game should save for.
     void PollWindowState()
     {
         bool nowFocused = RL.IsWindowFocused();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            RaiseFocus(focused);
-        }
+        if (focused is { } was && nowFocused != was) RaiseFocus(nowFocused);
+        focused = nowFocused;
         bool nowMinimised = RL.IsWindowMinimized();
-        if (nowMinimised != minimised)
-        {
-            minimised = nowMinimised;
-            RaisePause(minimised);
-        }
+        if (minimised is { } wasMinimised && nowMinimised != wasMinimised) RaisePause(nowMinimised);
+        minimised = nowMinimised;
     }
 
     void PollInput()

@@ -38,6 +38,8 @@ public class CommandLineTests
     [InlineData("--size", "1280")]
     [InlineData("--size", "12x7")]
     [InlineData("--lang", "../etc")]
+    [InlineData("--lang", "xx")]
+    [InlineData("--scene", "NoSuchScene", "--headless")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void AMistakeInTheOptionsPrintsUsageAndExits2(params string[] args)
     {

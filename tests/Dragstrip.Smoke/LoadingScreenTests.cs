@@ -119,4 +119,22 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
         Assert.Equal(1.0, Share(image, -680, 250, 680, 384, Dark));
         Assert.Equal(1.0, Share(image, -680, -384, 680, -150, Dark));
     }
+
+    [Fact]
+    public void TheWindowTakesTheSizeAskedFor()
+    {
+        string png = Path.Combine(shot.Folder, "small.png");
+        var run = GameProcess.Run(["--size", "800x600", "--frames", "5", "--screenshot", png, "--data-dir", Path.Combine(shot.Folder, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = shot.Display.Name });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(png);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        // The title stays centred on the taller screen.
+        double scale = 600 / (2 * LoaderScene.UiHalfHeight);
+        int titleRow = (int)Math.Round(300 - LoaderScene.TitleY * scale);
+        int bright = 0;
+        for (int x = 250; x < 550; x++)
+            if (NearWhite(image[x, titleRow])) bright++;
+        Assert.InRange(bright, 30, 280);
+    }
 }
