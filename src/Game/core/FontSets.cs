@@ -19,6 +19,7 @@ public static class FontSets
 
     static readonly HashSet<string> reported = new();
     static readonly Dictionary<string, string?> found = new();
+    static readonly Dictionary<string, FontSwapper> built = new();
 
     static List<string> DefaultDirectories()
     {
@@ -35,7 +36,13 @@ public static class FontSets
         foreach (string name in StringManager.fontSetNames)
         {
             string set = name;
-            Resources.RegisterFactory(ResourcePrefix + set, () => Build(set));
+            // One asset per set for the whole run: the renderer keeps its atlases per font object, so a
+            // set loaded again (a language switched back and forth) must be the same font.
+            Resources.RegisterFactory(ResourcePrefix + set, () =>
+            {
+                string key = Resources.ContentRoot + "|" + set;
+                return built.TryGetValue(key, out var done) ? done : built[key] = Build(set);
+            });
         }
     }
 
@@ -128,6 +135,7 @@ public static class FontSets
     {
         found.Clear();
         reported.Clear();
+        built.Clear();
     }
 
     static void Report(string key, string message)

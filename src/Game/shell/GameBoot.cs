@@ -13,6 +13,7 @@ public static class GameBoot
         PopupTemplates.Register();
         TiShiMgr.Register();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);
+        FontSets.Register();
         TextSampleScene.Register();
     }
 }

@@ -96,6 +96,20 @@ public sealed class FontSetsTests : IDisposable
     }
 
     [Fact]
+    public void ASetLoadedAgainAfterBeingLetGoIsTheSameFont()
+    {
+        // The renderer keeps atlases per font object: a new object on every language switch would pile them up.
+        SetData("main", ThreeFaces);
+        Install("First.ttf");
+        FontSets.Register();
+        var first = Resources.Load<FontSwapper>("FontSwapper-main");
+        Resources.UnloadAsset(first);
+        Resources.UnloadUnusedAssets();
+        var again = Resources.Load<FontSwapper>("FontSwapper-main");
+        Assert.Same(first!.font, again!.font);
+    }
+
+    [Fact]
     public void WithNoFontInstalledTheSetStillExistsAndTheRendererFallsBack()
     {
         SetData("ar", ThreeFaces);
