@@ -127,7 +127,7 @@ public static class BalanceReport
                 break;
             case ModifiedRaceData capped:
                 player = Params(best.Car.id!, UpgradeVals.GetMax());
-                CarManager.LowerUnderRating(player, capped.maxRating, AutoUpgradeOrder);
+                CarManager.LowerUnderRating(player, capped.maxRating, CarManager.AutoUpgradeOrder);
                 break;
             default:
                 player = Params(best.Car.id!, UpgradeVals.GetMax());
@@ -138,10 +138,6 @@ public static class BalanceReport
         string label = player.id + (SameLevels(player.upgradeLevels, UpgradeVals.GetMax()) ? "" : "@" + player.upgradeLevels.ToShortString());
         return new RaceLine(group, race, time, label);
     }
-
-    // The order in which the game lowers a car under a rating cap.
-    private static readonly UpgradeType[] AutoUpgradeOrder =
-        [UpgradeType.Engine, UpgradeType.Turbo, UpgradeType.Gearbox, UpgradeType.Tires, UpgradeType.Nitro, UpgradeType.Intake, UpgradeType.Body];
 
     private static bool SameLevels(UpgradeVals a, UpgradeVals b) => a.ToShortString() == b.ToShortString();
 

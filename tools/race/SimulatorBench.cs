@@ -81,9 +81,9 @@ public static class SimulatorBench
         long quarter = RunBytes(simulator, cars[0], RaceDistance.Quarter);
         long half = RunBytes(simulator, cars[0], RaceDistance.Half);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"offline simulator searches per second (one thread): {Median(rates):F0} median, {rates.Max():F0} best ({searches} engine-percentage searches)"));
+            $"offline simulator searches per second (one thread): {BenchVerb.Median(rates):F0} median, {rates.Max():F0} best ({searches} engine-percentage searches)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  single runs per second: {Median(runRates):F0} median, {runRates.Max():F0} best"));
+            $"  single runs per second: {BenchVerb.Median(runRates):F0} median, {runRates.Max():F0} best"));
         output.WriteLine($"  bytes allocated per run: {quarter} over a quarter mile, {half} over a half mile");
     }
 
@@ -94,11 +94,5 @@ public static class SimulatorBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         simulator.SimulateCompletionTime(100, null);
         return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 }

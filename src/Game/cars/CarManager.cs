@@ -29,11 +29,13 @@ public class CarManager : Behaviour
     public bool suppressAutomaticFitting;
     public List<PlayerCar.DeliveryGroup> pendingDeliveries = new(10);
     public UpgradeVals? preRacePlayerUpgrades;
-    public readonly UpgradeType[] autoUpgradeOrder =
+    /// <summary>The order in which levels are raised under a rating and lowered under a cap.</summary>
+    public static readonly UpgradeType[] AutoUpgradeOrder =
     [
         UpgradeType.Engine, UpgradeType.Turbo, UpgradeType.Gearbox, UpgradeType.Tires,
         UpgradeType.Nitro, UpgradeType.Intake, UpgradeType.Body,
     ];
+    public readonly UpgradeType[] autoUpgradeOrder = AutoUpgradeOrder;
     public string? firstBoughtCar;
     public string? currentPlayerCarId;
     // The car the snapshot was taken of; it is restored onto that car even if the current one changed.
