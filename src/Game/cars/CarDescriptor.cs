@@ -27,10 +27,14 @@ public class CarDescriptor
         id == other.id && colorId == other.colorId && decalId == other.decalId &&
         decalColorId == other.decalColorId && partGroupId == other.partGroupId && usesBoost == other.usesBoost;
 
-    /// <summary>A car of the catalogue at levels 0..5 in every kind: what a car from outside must be to be raced.</summary>
+    /// <summary>
+    /// A car of the catalogue at levels 0..5 in every kind, with a paint id of -1 (random) or more
+    /// and a decal colour id of 0 or more: what a car from outside must be to be raced.
+    /// </summary>
     public bool IsInCatalogue()
     {
         if (!IsValid() || CarManager.FindCar(id) == null) return false;
+        if (colorId < CarParams.RandomColorId || decalColorId < 0) return false;
         for (var kind = UpgradeType.Engine; kind <= UpgradeType.Gearbox; kind++)
             if (upgrades[kind] is < 0 or > 5) return false;
         return true;

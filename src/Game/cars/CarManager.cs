@@ -239,7 +239,8 @@ public class CarManager : Behaviour
 
     private CarData Catalogue(string carId) => GetCar(carId) ?? throw new KeyNotFoundException($"car \"{carId}\" is not in the catalogue");
 
-    public CarColorPreset GetColor(int id) => id < colors.Count ? colors[id] : WhitePreset();
+    /// <summary>The paint of an id; white for ids outside the list (a negative one included, which only outside data carries).</summary>
+    public CarColorPreset GetColor(int id) => id >= 0 && id < colors.Count ? colors[id] : WhitePreset();
 
     public CarColorPreset GetColor(string carId, int colorIndex)
     {
@@ -247,7 +248,7 @@ public class CarManager : Behaviour
         return colorIndex >= 0 && colorIndex < ids.Length ? GetColor(ids[colorIndex]) : WhitePreset();
     }
 
-    public ColorRGBA GetDecalColor(int id) => id < decalColors.Count ? decalColors[id] : ColorRGBA.White;
+    public ColorRGBA GetDecalColor(int id) => id >= 0 && id < decalColors.Count ? decalColors[id] : ColorRGBA.White;
 
     private static CarColorPreset WhitePreset() => new(ColorRGBA.White, ColorRGBA.White);
 

@@ -291,13 +291,16 @@ public class PlayerCar
         return true;
     }
 
+    /// <summary>Some kind below level 5 and not on its way has a next level the player can pay for.</summary>
     public bool CanAffordAnyUpgrade()
     {
         foreach (var (kind, status) in upgradeStatuses)
         {
             if (status.unlockedLevel >= 5 || status.IsBeingDelivered) continue;
             Price price = Data.GetUpgrade(kind, status.unlockedLevel + 1).price;
-            if (price.Cash <= PlayerData.GetCurrencyAmount(CurrencyType.Cash) ||
+            // Both parts must be covered (a part of 0 always is); either one alone would count
+            // every cash-only level as affordable through its empty premium part.
+            if (price.Cash <= PlayerData.GetCurrencyAmount(CurrencyType.Cash) &&
                 price.PremiumCurrency <= PlayerData.GetCurrencyAmount(CurrencyType.Premium))
             {
                 return true;

@@ -326,18 +326,22 @@ public class SimCarReplay
         cells.Add(nitro == null ? "" : TimeCell(nitro));
 
         CarDescriptor d = carDescriptor ?? new CarDescriptor();
-        cells.Add(d.id ?? "");
+        cells.Add(Cell(d.id));
         cells.Add(d.upgrades.ToShortString());
         cells.Add(rating.ToString(CultureInfo.InvariantCulture));
         cells.Add(d.colorId.ToString(CultureInfo.InvariantCulture));
-        cells.Add(d.decalId ?? "");
+        cells.Add(Cell(d.decalId));
         cells.Add(d.decalColorId.ToString(CultureInfo.InvariantCulture));
-        cells.Add(d.partGroupId ?? "");
+        cells.Add(Cell(d.partGroupId));
         cells.Add(raceDistance == RaceDistance.Quarter ? "0.25" : "0.5");
-        cells.Add(playerName ?? "");
+        cells.Add(Cell(playerName));
         cells.Add(time.ToString(CultureInfo.InvariantCulture));
         return string.Join("\t", cells);
     }
 
     private static string TimeCell(CarInputFrame f) => (f.frameTime * 1000).ToString();
+
+    // A tab or line break inside a text (a driver's name may hold any character) would split the row.
+    private static string Cell(string? text) =>
+        string.IsNullOrEmpty(text) ? "" : string.Concat(text.Select(c => char.IsControl(c) ? ' ' : c));
 }

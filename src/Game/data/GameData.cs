@@ -99,6 +99,7 @@ public class GameData
         if (instance != null) return;
         LoadFromXML();
         CreationHelper.SpawnScriptInstance<GameDataViewer>(PersistentAnchor.Get()).data = instance;
+        CreationHelper.SpawnScriptInstance<PlayerCarViewer>(PersistentAnchor.Get());
         instance!.Setup();
     }
 

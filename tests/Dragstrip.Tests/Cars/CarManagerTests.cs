@@ -105,6 +105,23 @@ public class CarManagerTests
         Assert.False(car.IsPartGroupOwned("street"));
     }
 
+    [Fact]
+    public void AnUpgradeIsAffordableOnlyWhenTheWalletCoversItsPrice()
+    {
+        using var run = new GameRun(null, CarFixtures.Start, CarFixtures.Balance());
+        run.Boot();
+        CarManager cars = CarManager.Create();
+        cars.BuyCar("30", skipDelivery: true, colorId: 0, setAsUsedIfSkipped: true);
+        PlayerCar car = cars.CurrentPlayerCar!;
+        int cheapest = Enum.GetValues<UpgradeType>().Min(k => car.Data.GetUpgrade(k, 1).price.Cash);
+        Assert.True(cheapest > PlayerData.Cash);
+        Assert.False(car.CanAffordAnyUpgrade());
+        PlayerData.AddCurrency(CurrencyType.Cash, cheapest - PlayerData.Cash);
+        Assert.True(car.CanAffordAnyUpgrade());
+        car.SetAllUpgrades(5);
+        Assert.False(car.CanAffordAnyUpgrade());
+    }
+
     [Theory]
     [InlineData("", "05", "05", true, "0000000")]
     [InlineData("1;7;1;3;0,2.2.0,1,1.1.0,5,3.3.0;0;1;;0;;;", "", "7", true, "2100030")]

@@ -84,6 +84,8 @@ public class ReplayTests
     [InlineData("\"frame\":0,", "\"frame\":-3,")]
     [InlineData("\"version\":1", "\"version\":\"one\"")]
     [InlineData("\"throttle\":true", "\"throttle\":1")]
+    [InlineData("\"colorId\":3", "\"colorId\":-2")]
+    [InlineData("\"decalColorId\":2", "\"decalColorId\":-1")]
     [InlineData("{\"version\"", "[{\"version\"")]
     [InlineData("\"playerName\"", "\"playerName\" oops")]
     public void AReplayFromOutsideThatCannotBeRerunIsDroppedAsAbsent(string from, string to)
@@ -122,10 +124,10 @@ public class ReplayTests
             time = 11234,
             rating = 310,
             raceDistance = RaceDistance.Half,
-            playerName = "Ria",
+            playerName = "Ria\tthe\nRocket",
         };
         Assert.Equal(string.Join('\t', "0,625,1562.5", "3000", "4687.5", "", "", "", "", "", "4703.125",
-            "12", "1234501", "310", "4", "3", "2", "track", "0.5", "Ria", "11234"), replay.ToTSV());
+            "12", "1234501", "310", "4", "3", "2", "track", "0.5", "Ria the Rocket", "11234"), replay.ToTSV());
 
         var idle = new SimCarReplay { carDescriptor = new CarDescriptor { id = "1" }, inputs = [In(0, throttle: true)] };
         string[] cells = idle.ToTSV().Split('\t');
