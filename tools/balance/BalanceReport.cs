@@ -38,6 +38,9 @@ public static class BalanceReport
 
     private static bool PrintTiers(GameData data, TextWriter output)
     {
+        output.WriteLine("Simulated times in ms, driven by the rules. player: the tier's best dealer car fully upgraded;");
+        output.WriteLine("lowered under the cap on capped races (@levels), the required car on car ladders, the chased car on the daily chain.");
+        output.WriteLine();
         var simulator = new GameSimulator();
         var verdicts = new List<(int tier, bool pass, List<string> faults)>();
         List<CarTimes>? below = null;
@@ -53,7 +56,7 @@ public static class BalanceReport
             foreach (var c in cars)
             {
                 string mark = c.Car.buyable ? (c == best ? " best" : "") : " boss car";
-                output.WriteLine(Inv($"{c.Car.id,-4} {c.Car.displayName,-24} {c.Car.ratingBase,4}-{c.Car.ratingMax,-4} {c.QuarterStock,8} {c.QuarterMax,8}   {c.HalfStock,8} {c.HalfMax,8}{mark}"));
+                output.WriteLine(Inv($"{c.Car.id,-4} {DisplayName(c.Car),-24} {c.Car.ratingBase,4}-{c.Car.ratingMax,-4} {c.QuarterStock,8} {c.QuarterMax,8}   {c.HalfStock,8} {c.HalfMax,8}{mark}"));
             }
 
             var lines = Races(tier).Select(r => Line(simulator, r.group, r.race, best)).ToList();
@@ -97,6 +100,10 @@ public static class BalanceReport
         }
         return verdicts.All(v => v.pass);
     }
+
+    // The design table's make and model where the car comes from it, else the text id.
+    private static string DisplayName(CarData car) =>
+        CarTable.Rows.FirstOrDefault(r => r.Id == car.id) is { } row ? row.Make + " " + row.Model : car.displayName ?? "";
 
     private static string Name(Opponent o) => string.IsNullOrEmpty(o.name) ? "(random name)" : o.name;
 
