@@ -209,6 +209,8 @@ public sealed class FontCache : ITextMeasurer, IDisposable
                 quads.Add(new GlyphQuad(left + g.X * k, top - (g.Y + g.Height) * k, left + (g.X + g.Width) * k, top - g.Y * k, 0, 0, 1, 1, g.Color, g.Sprite));
                 continue;
             }
+            // Spaces have no ink; drawing their tall empty cell would only pick up filtering fringes.
+            if (g.CodePoint <= 0xFFFF && char.IsWhiteSpace((char)g.CodePoint)) continue;
             var rec = draw.AtlasRect(g.CodePoint);
             if (rec.Width <= 0 || rec.Height <= 0 || g.Width <= 0) continue;
             quads.Add(new GlyphQuad(left + (g.X - pad) * k, top - (g.Y + g.Height + pad) * k, left + (g.X + g.Width + pad) * k, top - (g.Y - pad) * k,

@@ -139,8 +139,11 @@ public sealed class TextLayout
 
             if (baseCp >= 0 && CombiningMarks.IsMark(cp))
             {
-                // Designed zero-width marks carry their own offset back over the base; others are centred on it.
-                var gx = g.Advance == 0 ? pen + g.OffsetX * scale : baseX + (baseAdvance - gw) / 2f;
+                // Designed zero-width marks carry their own offset onto the base: back from the pen after it
+                // in left-to-right text, forward from the base's start in right-to-left fonts (which expect
+                // the mark drawn first). Marks with an advance of their own are centred on the base.
+                var gx = g.Advance != 0 ? baseX + (baseAdvance - gw) / 2f
+                    : rtl[logical] ? baseX + g.OffsetX * scale : pen + g.OffsetX * scale;
                 if (CombiningMarks.IsBelow(cp))
                 {
                     if (!float.IsNaN(belowBottom) && gy < belowBottom + Gap(scale)) gy = belowBottom + Gap(scale);

@@ -19,6 +19,12 @@ public sealed class TextLayoutTests
                 g = new GlyphMetrics(20, 2, 4, 16, 26, IsMissingBox: true);
                 return true;
             }
+            if (ArabicShaper.IsTransparent(cp))
+            {
+                // Right-to-left fonts draw a mark forward from the start of its letter.
+                g = new GlyphMetrics(0, 5, 4, 10, 6);
+                return true;
+            }
             if (CombiningMarks.IsMark(cp))
             {
                 // Above marks at their default height, just over the x-height; below marks under the baseline.
@@ -84,6 +90,17 @@ public sealed class TextLayoutTests
         // a left-aligned right-to-left line is flush right: the Latin line below is the one flush left
         var rightmost = layout.Glyphs.Where(x => x.Line == 0).Max(x => x.X);
         Assert.Equal(layout.Width - 20 + 1, rightmost);
+    }
+
+    [Fact]
+    public void AnArabicMarkSitsOnItsOwnLetterNotTheNextOne()
+    {
+        // beh with fatha, then teh: drawn teh, beh, fatha; the fatha over the beh on the right
+        var g = Lay("بَت").Glyphs;
+        var beh = g.Single(x => x.CodePoint == 0xFE91);
+        var fatha = g.Single(x => x.CodePoint == 0x064E);
+        Assert.True(beh.X > g.Single(x => x.CodePoint == 0xFE96).X);
+        AssertOver(fatha, beh);
     }
 
     [Fact]
