@@ -12,8 +12,10 @@ public static class GameBoot
         UiSprites.Register();
         PopupTemplates.Register();
         TiShiMgr.Register();
+        MenuAudio.Register();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);
         FontSets.Register();
         TextSampleScene.Register();
+        GalleryScene.Register();
     }
 }

@@ -9,6 +9,20 @@ namespace Dragstrip.Game;
 public class MenuAudio : Behaviour
 {
     public const float CrossFadeSeconds = 1f;
+    public const string TemplatePath = "Prefabs/MenuAudio";
+
+    // The clips, loaded by these paths; a missing clip leaves its source silent.
+    public const string Music1Path = "Audio/Menu/music_menu_1";
+    public const string Music2Path = "Audio/Menu/music_menu_2";
+    public const string GaragePath = "Audio/Menu/music_garage";
+    public const string ButtonPath = "Audio/Menu/sfx_button";
+    public const string CurrencyUpPath = "Audio/Menu/sfx_currency_up";
+    public const string GratificationPath = "Audio/Menu/sfx_gratification";
+    public const string KaChingPath = "Audio/Menu/sfx_kaching";
+    public const string ResultsRollPath = "Audio/Menu/sfx_results_roll";
+    public const string SwishPath = "Audio/Menu/sfx_swish";
+    public const string Woosh2Path = "Audio/Menu/sfx_woosh2";
+    public const string WinImpactPath = "Audio/Menu/sfx_win_impact";
 
     public static MenuAudio? instance;
     /// <summary>The menu track that played last in this process.</summary>
@@ -97,6 +111,44 @@ public class MenuAudio : Behaviour
                 if (garageSource.IsAlive() && garageSource.Volume < 0.01f)
                     garageSource.Stop();
             });
+    }
+
+    public static void Register() => Resources.RegisterTemplate(TemplatePath, Build);
+
+    static GameObject Build()
+    {
+        var root = new GameObject("MenuAudio");
+        var audio = root.AddComponent<MenuAudio>();
+        audio.music1 = Resources.Load<AudioClip>(Music1Path);
+        audio.music2 = Resources.Load<AudioClip>(Music2Path);
+        audio.musicSource = Source(root, "Music", null, AudioType.Music, 0.8f, true);
+        audio.garageSource = Source(root, "Garage", GaragePath, AudioType.Music, 0.8f, true);
+        audio.garageSource.volumeFactor = 0f;
+        audio.currencyUpSource = Source(root, "CurrencyUp", CurrencyUpPath, AudioType.Sound, 0.7f, true);
+        audio.gratifSource = Source(root, "Gratification", GratificationPath, AudioType.Sound, 0.9f, false);
+        audio.kaChingSource = Source(root, "KaChing", KaChingPath, AudioType.Sound, 0.9f, false);
+        audio.buttonSoundSource = Source(root, "Button", ButtonPath, AudioType.Sound, 0.7f, false);
+        audio.resultsRollSource = Source(root, "ResultsRoll", ResultsRollPath, AudioType.Sound, 0.8f, false);
+        audio.swishSource = Source(root, "Swish", SwishPath, AudioType.Sound, 0.8f, false);
+        audio.woosh2Source = Source(root, "Woosh2", Woosh2Path, AudioType.Sound, 0.8f, false);
+        audio.winImpactSource = Source(root, "WinImpact", WinImpactPath, AudioType.Sound, 0.9f, false);
+        return root;
+    }
+
+    static ImprovedAudioSource Source(GameObject root, string name, string? clipPath, AudioType type, float volume, bool loop)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = loop;
+        source.Volume = volume;
+        if (clipPath != null)
+            source.Clip = Resources.Load<AudioClip>(clipPath);
+        var improved = go.AddComponent<ImprovedAudioSource>();
+        improved.type = type;
+        improved.source = source;
+        return improved;
     }
 
     protected override void OnDestroy()

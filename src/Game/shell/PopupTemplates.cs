@@ -49,7 +49,7 @@ public static class PopupTemplates
         var popup = root.AddComponent<T>();
 
         // The dimming covers any window shape and catches every touch outside the popup's buttons.
-        var dim = Child(root.Transform, "Background", new Vector3(0, 0, 20));
+        var dim = UiBuild.Child(root.Transform, "Background", new Vector3(0, 0, 20));
         var dimSprite = dim.AddComponent<SpriteRenderer>();
         dimSprite.Sprite = Resources.Load<Sprite>(UiSprites.WhitePath) ?? Sprite.Create(Texture2D.WhitePixel(), 1f, "white");
         dimSprite.Color = UiStyle.Dim;
@@ -58,39 +58,38 @@ public static class PopupTemplates
         dim.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
         popup.background = dimSprite;
 
-        var body = Child(root.Transform, "Body", Vector3.Zero);
+        var body = UiBuild.Child(root.Transform, "Body", Vector3.Zero);
         popup.bodyGroup = body.Transform;
 
         bool big = kind == Kind.CharacterBig;
         float w = big ? BigFrameWidth : FrameWidth, h = big ? BigFrameHeight : FrameHeight;
-        var frame = Picture(body.Transform, "Frame", FrameSpritePath, () => FallbackPanel((int)w, (int)h), w, h, new Vector3(0, 0, 10));
-        frame.SortingOrder = FrameOrder;
+        UiBuild.Picture(body.Transform, "Frame", FrameSpritePath, () => FallbackPanel((int)w, (int)h), w, h, new Vector3(0, 0, 10), FrameOrder);
 
         bool character = kind is Kind.Character or Kind.CharacterBig;
         // Texts sit right of the character; the buttons stay centred under them.
         float textX = character ? 130f : 0f;
         float textWidth = character ? 600f : 800f;
         float top = h / 2f;
-        popup.labelDisplay = Text(body.Transform, "Title", new Vector3(textX, top - 62f, 0), UiStyle.TitleSize, UiStyle.Text, textWidth, 1);
-        var rule = Child(body.Transform, "TitleRule", new Vector3(textX, top - 104f, 2));
+        popup.labelDisplay = UiBuild.RichLabel(body.Transform, "Title", new Vector3(textX, top - 62f, 0), UiStyle.TitleSize, UiStyle.Text, textWidth, 1, TextOrder);
+        var rule = UiBuild.Child(body.Transform, "TitleRule", new Vector3(textX, top - 104f, 2));
         var ruleSprite = rule.AddComponent<SpriteRenderer>();
         ruleSprite.Sprite = Resources.Load<Sprite>(UiSprites.PillPath);
         ruleSprite.Color = UiStyle.Accent;
         ruleSprite.SortingOrder = DecorOrder;
         rule.Transform.LocalScale = new Vector3(120f / 256f, 6f / UiSprites.PillHeight, 1f);
-        popup.bodyDisplay = Text(body.Transform, "BodyText", new Vector3(textX, big ? 40f : 20f, 0), BodyEm, UiStyle.Text, textWidth, big ? 5 : 4);
+        popup.bodyDisplay = UiBuild.RichLabel(body.Transform, "BodyText", new Vector3(textX, big ? 40f : 20f, 0), BodyEm, UiStyle.Text, textWidth, big ? 5 : 4, TextOrder);
         popup.buttonPivot = new Vector2(character && !big ? textX : 0f, -h / 2f + 78f);
         popup.buttonWidth = 300f;
 
         if (popup is CharacterPopup withPic)
         {
-            var holder = Child(body.Transform, "Pic", big ? new Vector3(-330f, 60f, 4) : new Vector3(-300f, 0f, 4));
+            var holder = UiBuild.Child(body.Transform, "Pic", big ? new Vector3(-330f, 60f, 4) : new Vector3(-300f, 0f, 4));
             withPic.pic = holder.AddComponent<SpriteRenderer>();
             withPic.pic.SortingOrder = DecorOrder;
         }
         if (kind == Kind.NoNet && Resources.Load<Sprite>(NoNetIconSpritePath) is { } icon)
         {
-            var go = Child(body.Transform, "Icon", new Vector3(-w / 2f + 90f, top - 62f, 2));
+            var go = UiBuild.Child(body.Transform, "Icon", new Vector3(-w / 2f + 90f, top - 62f, 2));
             var sr = go.AddComponent<SpriteRenderer>();
             sr.Sprite = icon;
             sr.SortingOrder = DecorOrder;
@@ -106,95 +105,20 @@ public static class PopupTemplates
         var button = root.AddComponent<PopupButton>();
         root.AddComponent<BoxCollider>().Size = new Vector3(ButtonWidth, ButtonHeight, 10f);
         var (face, light, dark) = UiStyle.ButtonColors((int)variant);
-        var picture = Picture(root.Transform, "Face", spritePath, () => FallbackButton((int)ButtonWidth, (int)ButtonHeight, face, light, dark),
-            ButtonWidth, ButtonHeight, new Vector3(0, 0, 1));
-        picture.SortingOrder = ButtonOrder;
+        var picture = UiBuild.Picture(root.Transform, "Face", spritePath, () => FallbackButton((int)ButtonWidth, (int)ButtonHeight, face, light, dark),
+            ButtonWidth, ButtonHeight, new Vector3(0, 0, 1), ButtonOrder);
         var flash = root.AddComponent<MenuButtonFlash>();
         flash.sprites = new[] { picture };
         var textColor = variant == PopupButton.Variant.Orange ? UiStyle.TextOnAccent : UiStyle.Text;
-        button.label = Text(root.Transform, "Label", new Vector3(0, 2f, 0), UiStyle.ButtonTextSize, textColor, ButtonWidth - 36f, 1);
+        button.label = UiBuild.RichLabel(root.Transform, "Label", new Vector3(0, 2f, 0), UiStyle.ButtonTextSize, textColor, ButtonWidth - 36f, 1, TextOrder);
         return root;
-    }
-
-    static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
-
-    /// <summary>A sprite stretched to a box of <paramref name="w"/> × <paramref name="h"/> UI units.</summary>
-    static SpriteRenderer Picture(Transform parent, string name, string path, Func<Sprite> fallback, float w, float h, Vector3 pos)
-    {
-        var go = Child(parent, name, pos);
-        var sr = go.AddComponent<SpriteRenderer>();
-        var sprite = Resources.Load<Sprite>(path) ?? fallback();
-        sr.Sprite = sprite;
-        var size = sprite.Size;
-        go.Transform.LocalScale = new Vector3(w / Math.Max(size.X, 1e-3f), h / Math.Max(size.Y, 1e-3f), 1f);
-        return sr;
-    }
-
-    public const int TextFontSize = 64;
-
-    static TMPStringLabel Text(Transform parent, string name, Vector3 pos, float em, Color color, float maxWidth, int maxLines)
-    {
-        var go = Child(parent, name, pos);
-        var mesh = go.AddComponent<TextMesh>();
-        mesh.FontSize = TextFontSize;
-        mesh.CharacterSize = em * 10f / TextFontSize;
-        mesh.Anchor = TextAnchor.MiddleCenter;
-        mesh.Alignment = TextAlignment.Center;
-        mesh.LineSpacing = 1.05f;
-        mesh.Color = color;
-        mesh.SortingOrder = TextOrder;
-        var fit = go.AddComponent<TextFit>();
-        fit.maxWidth = maxWidth;
-        fit.maxLines = maxLines;
-        fit.text = mesh;
-        var rich = go.AddComponent<SpritableTextMeshPro>();
-        rich.tmPro = mesh;
-        var label = go.AddComponent<TMPStringLabel>();
-        label.display = rich;
-        return label;
     }
 
     /// <summary>The stand-in panel: a rounded slab, lighter at the top, with a thin rim.</summary>
     public static Sprite FallbackPanel(int w, int h) =>
-        Sprite.Create(RoundedRect(w, h, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 2f), 1f, "popup_frame_plain");
+        UiBuild.RoundedSprite(w, h, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 2f, "popup_frame_plain");
 
     /// <summary>The stand-in button: a rounded face with a light rim at the top and a darker base.</summary>
     public static Sprite FallbackButton(int w, int h, Color face, Color light, Color dark) =>
-        Sprite.Create(RoundedRect(w, h, UiStyle.RadiusMedium, Color.Lerp(face, light, 0.35f), face, dark, 3f), 1f, "button_plain");
-
-    /// <summary>A rounded rectangle filled with a vertical gradient from <paramref name="top"/> to
-    /// <paramref name="bottom"/>, edged with <paramref name="rim"/>; edges smoothed over a pixel.</summary>
-    public static Texture2D RoundedRect(int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
-    {
-        var t = new Texture2D(w, h, "rounded");
-        for (int y = 0; y < h; y++)
-        {
-            var fill = Color.Lerp(bottom, top, y / (float)Math.Max(1, h - 1));
-            for (int x = 0; x < w; x++)
-            {
-                float px = x + 0.5f, py = y + 0.5f;
-                float cx = Math.Clamp(px, radius, w - radius), cy = Math.Clamp(py, radius, h - radius);
-                float d = radius - Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy));
-                // d: distance inside the edge.
-                float alpha = Math.Clamp(d + 0.5f, 0f, 1f);
-                if (alpha <= 0f)
-                {
-                    t.SetPixel(x, y, Color.Clear);
-                    continue;
-                }
-                float rimMix = Math.Clamp(rimWidth - d + 0.5f, 0f, 1f);
-                var c = Color.Lerp(fill, rim, rimMix);
-                t.SetPixel(x, y, c.WithAlpha(alpha));
-            }
-        }
-        t.FilterMode = FilterMode.Bilinear;
-        t.Apply();
-        return t;
-    }
+        UiBuild.RoundedSprite(w, h, UiStyle.RadiusMedium, Color.Lerp(face, light, 0.35f), face, dark, 3f, "button_plain");
 }

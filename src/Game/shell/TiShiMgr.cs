@@ -66,14 +66,14 @@ public class TiShiMgr : Behaviour
 
         var dialog = new GameObject("Dialog") { Layer = Layer };
         dialog.Transform.SetParent(root.Transform, false);
-        dialog.Transform.LocalPosition = new Vector3(0, -250f, 100f);
+        dialog.Transform.LocalPosition = new Vector3(0, -300f, 100f);
         toast.dialogObj = dialog;
 
         const float w = 440f, h = 76f;
         var panel = new GameObject("Panel") { Layer = Layer };
         panel.Transform.SetParent(dialog.Transform, false);
         var sr = panel.AddComponent<SpriteRenderer>();
-        sr.Sprite = Sprite.Create(PopupTemplates.RoundedRect((int)w, (int)h, h / 2f, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Accent, 2f), 1f, "toast");
+        sr.Sprite = Sprite.Create(UiBuild.RoundedRect((int)w, (int)h, h / 2f, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Accent, 2f), 1f, "toast");
         sr.Color = Color.White.WithAlpha(0.94f);
         sr.SortingOrder = 400;
 
@@ -81,8 +81,8 @@ public class TiShiMgr : Behaviour
         text.Transform.SetParent(dialog.Transform, false);
         text.Transform.LocalPosition = new Vector3(0, 2f, -1f);
         var mesh = text.AddComponent<TextMesh>();
-        mesh.FontSize = PopupTemplates.TextFontSize;
-        mesh.CharacterSize = UiStyle.ButtonTextSize * 10f / PopupTemplates.TextFontSize;
+        mesh.FontSize = UiBuild.TextFontSize;
+        mesh.CharacterSize = UiStyle.ButtonTextSize * 10f / UiBuild.TextFontSize;
         mesh.Anchor = TextAnchor.MiddleCenter;
         mesh.Alignment = TextAlignment.Center;
         mesh.Color = UiStyle.Text;
