@@ -19,10 +19,13 @@ public static class QuarterMileReport
     public static int Time(CarData car, UpgradeVals levels, RaceDistance distance = RaceDistance.Quarter, int enginePercent = 100) =>
         Run(car, levels, distance, enginePercent).GetFinishTime(0);
 
-    /// <summary>A quarter-mile race of the rule-based driver, recorded as a replay.</summary>
+    /// <summary>
+    /// A quarter-mile race of the rule-based driver, recorded as a replay. The driver launches from
+    /// its own revving rather than a forced engine speed, so that its inputs alone re-run the race.
+    /// </summary>
     public static SimCarReplay Record(CarData car, UpgradeVals levels, string playerName)
     {
-        var race = Run(car, levels, RaceDistance.Quarter, 100);
+        var race = Run(car, levels, RaceDistance.Quarter, 100, new CarAIOptions { perfectStart = false, maxRPMStart = false });
         return new SimCarReplay
         {
             version = 1,
@@ -35,7 +38,7 @@ public static class QuarterMileReport
         };
     }
 
-    private static SimRace Run(CarData car, UpgradeVals levels, RaceDistance distance, int enginePercent)
+    private static SimRace Run(CarData car, UpgradeVals levels, RaceDistance distance, int enginePercent, CarAIOptions? driver = null)
     {
         var stats = car.GetUpgradedStats(levels);
         // The same cut of stock power that an opponent's engine percentage removes.
@@ -49,7 +52,7 @@ public static class QuarterMileReport
         };
         var race = new SimRace();
         race.SetupCars([engine]);
-        race.SetAllAI();
+        race.cars[0].SetupForAI(driver);
         race.SetTargetDistanceInCentimeters(distance == RaceDistance.Half ? GameUtils.HalfMileInCentimeters : GameUtils.QuarterMileInCentimeters);
         race.StartRace();
         for (int tick = 0; tick < 64 * 120 && !race.IsRaceFinished(); tick++) race.Tick();

@@ -75,6 +75,19 @@ public class ReplayTests
         Assert.DoesNotContain("frameTime", json);
     }
 
+    [Fact]
+    public void EveryReplayOfTheBalanceFileRerunsToItsRecordedTime()
+    {
+        using var run = new GameRun(null, CarFixtures.Start, CarFixtures.Balance());
+        SimCarReplay[] replays = [.. GameData.instance!.versusReplayGroups!.SelectMany(g => g.replays ?? []).Select(v => v.replay!)];
+        Assert.NotEmpty(replays);
+        foreach (SimCarReplay replay in replays)
+        {
+            Assert.True(replay.IsUsable());
+            Assert.Equal(replay.time, Rerun(replay).time);
+        }
+    }
+
     [Theory]
     [InlineData("\"id\":\"7\"", "\"id\":\"999\"")]
     [InlineData("\"id\":\"7\"", "\"id\":null")]
