@@ -12,4 +12,7 @@ public class DailyRaceData : RaceData
     public int criminalPicIndex;
 
     public override RaceVariant Variant => RaceVariant.Daily;
+
+    /// <summary>The player drives a copy of the opponent's car, so any car will do.</summary>
+    public override bool IsCarValid(CarParams carParams) => true;
 }

@@ -6,4 +6,6 @@ public class LimitedRaceData : RestrictionRaceData
     public string? requiredCarId;
 
     public override RaceVariant Variant => RaceVariant.Limited;
+
+    public override bool IsCarValid(CarParams carParams) => carParams.id == requiredCarId;
 }

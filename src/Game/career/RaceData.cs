@@ -45,6 +45,23 @@ public class RaceData
 
     public virtual Opponent? GetOpponent() => opponent;
 
+    /// <summary>Whether the car may enter: its catalogue tier must be allowed.</summary>
+    public virtual bool IsCarValid(CarParams carParams)
+    {
+        CarData? car = CarManager.FindCar(carParams.id);
+        return car != null && IsTierAllowed(car.tier.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A copy of the same race kind with its own opponent, so the copy can be changed freely.</summary>
+    public RaceData Clone()
+    {
+        var copy = (RaceData)MemberwiseClone();
+        copy.opponent = opponent?.Clone();
+        return copy;
+    }
+
+    public T Clone<T>() where T : RaceData => (T)Clone();
+
     public bool IsTierAllowed(string tier) => string.IsNullOrEmpty(allowedTiers) || allowedTiers.Contains(tier, StringComparison.Ordinal);
 
     public virtual int GetHighestAllowedCarTier()

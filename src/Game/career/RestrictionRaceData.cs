@@ -6,4 +6,7 @@ public class RestrictionRaceData : ProgressableRaceData
     public int maxRating;
 
     public override RaceVariant Variant => RaceVariant.Modified;
+
+    /// <summary>A car rated exactly at the cap may enter.</summary>
+    public override bool IsCarValid(CarParams carParams) => base.IsCarValid(carParams) && carParams.Rating <= maxRating;
 }

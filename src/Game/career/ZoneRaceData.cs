@@ -48,5 +48,8 @@ public class ZoneRaceData : RaceData
 
     public override RaceVariant Variant => RaceVariant.Zone;
 
+    /// <summary>A member of the pool drawn anew on every call; a race keeps the one it drew.</summary>
+    public override Opponent? GetOpponent() => opponents.GetRandom();
+
     public override string ToString() => base.ToString() + $" | [ZoneRaceData: rank={rank}, DifficultyRating={DifficultyRating}]";
 }

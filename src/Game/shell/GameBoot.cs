@@ -17,5 +17,6 @@ public static class GameBoot
         FontSets.Register();
         TextSampleScene.Register();
         GalleryScene.Register();
+        RaceScenes.Register();
     }
 }

@@ -1,0 +1,343 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The driver of a race scene: builds the two-car simulation from <see cref="Race.current"/>,
+/// feeds it the frame time in whole steps, places the cars along the track and detects the
+/// player's finish. How a race ends is in the other half of this class.
+/// </summary>
+public partial class RaceControl : Behaviour
+{
+    public enum State
+    {
+        NotStarted = 0,
+        Revving = 1,
+        Started = 2,
+        Finished = 3,
+        Stopped = 4,
+    }
+
+    /// <summary>One of the two racers, as the scene and the HUD see it.</summary>
+    public class Racer
+    {
+        public CarHolder car = null!;
+        public string? carId;
+        public string? name;
+        public CarParams? carParams;
+        public int rating;
+        /// <summary>Miles covered, extrapolated to this frame.</summary>
+        public float distance;
+        public float lastDistance;
+        /// <summary>Distance as a fraction of the track; passes 1 beyond the line.</summary>
+        public float progress;
+        /// <summary>ms from the racing start.</summary>
+        public int time;
+        public bool finished;
+        /// <summary>mph at the line; whole for a car that crossed it in the live race.</summary>
+        public float finishSpeed;
+        /// <summary>The exact logged speed at the line, which equal times are decided on.</summary>
+        public FInt finishSpeedRaw;
+        public int? timeTo60;
+        public int? timeTo100;
+
+        public Racer()
+        {
+        }
+
+        public Racer(Racer other)
+        {
+            car = other.car;
+            distance = other.distance;
+            lastDistance = other.lastDistance;
+            progress = other.progress;
+            finished = other.finished;
+            timeTo60 = other.timeTo60;
+            timeTo100 = other.timeTo100;
+        }
+
+        public Race.Result GetRaceResult() => new()
+        {
+            perfectShifts = car.GetPerfectShiftCount(),
+            perfectStart = car.HadPerfectStart(),
+            earlyShifts = car.GetEarlyShiftCount(),
+            lateShifts = car.GetLateShiftCount(),
+            finishSpeed = finishSpeed,
+            timeMillis = time,
+            timeTo60Millis = timeTo60,
+            timeTo100Millis = timeTo100,
+        };
+    }
+
+    /// <summary>The track geometry of one race length: where start and finish lie along the scene's depth.</summary>
+    public class TrackVariant
+    {
+        public float worldCoordStart;
+        public float worldCoordEnd;
+        /// <summary>Miles the track stands for.</summary>
+        public float distance;
+        public float worldDistance;
+
+        public void CalcWorldDistance() => worldDistance = Math.Abs(worldCoordEnd - worldCoordStart);
+    }
+
+    public const float MetresPerMile = 1609f;
+    /// <summary>Seconds after the loader (or the scene's start without one) until the controls come on.</summary>
+    public const float LoaderHideDelay = 1f;
+
+    public static event Action<bool>? PausedEvent;
+    public static event Action? WillEndEvent;
+
+    public Race race = null!;
+    public TrackVariant quarterVariant = new() { worldCoordStart = 0f, worldCoordEnd = 402.25f, distance = 0.25f };
+    public TrackVariant halfVariant = new() { worldCoordStart = 0f, worldCoordEnd = 804.5f, distance = 0.5f };
+    public TrackVariant currentTrackVariant = null!;
+    public State state;
+    public RaceUI? ui;
+    public Racer player = new();
+    public Racer opponent = new();
+    public bool isSoloRace;
+    public bool isPaused;
+    public bool pausable;
+    public Transform? startLine;
+    public Transform? finishLine;
+    public bool endCameraEvenFinishPassed;
+    public bool switchedToEndCam;
+    public int mapTier;
+    public bool ignoreCloseEndCam;
+    public SimRace simRace = new();
+    public bool autoraceOn;
+    public bool autoracePaused;
+    /// <summary>Frame time not yet spent on simulation steps.</summary>
+    public FInt autoraceTime;
+    public DebugRaceAsset? debugRaceAsset;
+    public bool raceWillEnd;
+
+    protected override void Awake()
+    {
+        RaceServices.EnsureStarted();
+        ui?.SetInputActive(false);
+    }
+
+    protected override void OnEnable() => Connectivity.networkStateChange += ConnectionStateChanged;
+
+    protected override void OnDisable() => Connectivity.networkStateChange -= ConnectionStateChanged;
+
+    protected override void Start()
+    {
+        LoadRace();
+        SetState(State.NotStarted);
+        ui?.SetCar(player.car);
+        // Without a loading screen the controls come on after the same delay a loader would take.
+        Invoke(nameof(LoaderHidden), LoaderHideDelay);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Takes the race record (a debug race when there is none), sets up both cars and the target.</summary>
+    public void LoadRace()
+    {
+        if (Race.current == null)
+        {
+            debugRaceAsset ??= DebugRaceAsset.CreateDefault();
+            debugRaceAsset.RefreshForRaceTimestep(simRace.TimeStep);
+            Race.SetDebug(debugRaceAsset.CreateRaceData(), debugRaceAsset.playerCarParams.Clone());
+        }
+        race = Race.current!;
+
+        bool half = race.raceData.distance == RaceDistance.Half;
+        currentTrackVariant = half ? halfVariant : quarterVariant;
+        currentTrackVariant.CalcWorldDistance();
+        if (startLine != null) SetDepth(startLine, currentTrackVariant.worldCoordStart);
+        if (finishLine != null) SetDepth(finishLine, currentTrackVariant.worldCoordEnd);
+        mapTier = race.raceData.mapTierOverride ?? race.raceData.Tier;
+
+        SetupRacers();
+        simRace.SetTargetDistanceInCentimeters(half ? GameUtils.HalfMileInCentimeters : GameUtils.QuarterMileInCentimeters);
+        ui?.SetTime(0);
+    }
+
+    private static void SetDepth(Transform t, float z)
+    {
+        var p = t.LocalPosition;
+        p.Z = z;
+        t.LocalPosition = p;
+    }
+
+    public void SetupRacers()
+    {
+        SetupPlayer();
+        SetupOpponent();
+    }
+
+    public void SetupPlayer()
+    {
+        CarParams carParams = race.playerCarParams;
+        CarData car = CarManager.FindCar(carParams.id)
+            ?? throw new InvalidOperationException($"the player's car \"{carParams.id}\" is not in the catalogue");
+        simRace.SetupCar(0, carParams.GetEngineParams());
+        player.car.SetSimCar(simRace.cars[0]);
+        player.carId = carParams.id;
+        player.carParams = carParams;
+        player.car.tier = car.tier;
+        player.name = PlayerData.Name;
+        player.car.SetPosition(currentTrackVariant.worldCoordStart);
+    }
+
+    public void SetupOpponent()
+    {
+        Opponent? record = race.opponent;
+        if (record?.carParams == null)
+        {
+            isSoloRace = true;
+            return;
+        }
+        CarParams raceParams = record.GetCarParams();
+        CarData car = CarManager.FindCar(record.carParams.id)
+            ?? throw new InvalidOperationException($"the opponent's car \"{record.carParams.id}\" is not in the catalogue");
+        simRace.SetupCar(1, raceParams.GetEngineParams());
+        opponent.car.SetSimCar(simRace.cars[1]);
+        opponent.car.SetupForAI();
+        opponent.carParams = raceParams;
+        // Replays from outside may be damaged; such an opponent drives by the rules instead.
+        if (record.useReplay && IsUsableReplay(record.replayInputFrames))
+            simRace.cars[1].SetReplayMode(new List<CarInputFrame>(record.replayInputFrames!));
+        opponent.car.tier = car.tier;
+        opponent.name = record.Name;
+        opponent.car.SetPosition(currentTrackVariant.worldCoordStart);
+        isSoloRace = false;
+    }
+
+    /// <summary>Upper bound of a replay's input changes: far more than any real race makes.</summary>
+    public const int MaxReplayInputFrames = 4096;
+
+    public static bool IsUsableReplay(CarInputFrame[]? frames)
+    {
+        if (frames == null || frames.Length > MaxReplayInputFrames) return false;
+        int previous = 0;
+        foreach (CarInputFrame? f in frames)
+        {
+            if (f == null || f.frame < previous) return false;
+            previous = f.frame;
+        }
+        return true;
+    }
+
+    /// <summary>The controls come on once the loading screen has gone.</summary>
+    public void LoaderHidden()
+    {
+        ui?.SetSkipColliderActive(true);
+        ui?.SetInputActive(true);
+        pausable = true;
+    }
+
+    public void IntroCamerasFinished()
+    {
+        pausable = true;
+        ui?.SetSkipColliderActive(false);
+    }
+
+    public void StartRace()
+    {
+        autoraceOn = true;
+        simRace.StartRace();
+        state = State.Revving;
+    }
+
+    public void CountdownStarted()
+    {
+    }
+
+    public void CountdownAlmostFinished()
+    {
+    }
+
+    public int GetTotalRaceTime() => (simRace.totalTime * 1000).ToInt();
+
+    public int GetPlayerRaceTime() =>
+        state == State.Started && !player.finished ? simRace.GetRaceTime(autoraceTime) : player.time;
+
+    public void SkipIntroCameras()
+    {
+    }
+
+    public bool IsMultiplayerRace() => IsOldMultiplayerRace() || race.RaceVariant == RaceVariant.Versus;
+
+    public bool IsOldMultiplayerRace() => MultiplayerController.CanUseMultiplayer(race.RaceVariant);
+
+    public void SetState(State value)
+    {
+        state = value;
+        ui?.SetForRaceState(value);
+    }
+
+    protected override void Update() => Step(Time.DeltaTime);
+
+    /// <summary>One frame of the race: the steps the frame time allows, then placing and the finish test.</summary>
+    public void Step(float frameTime)
+    {
+        if (state == State.NotStarted || !simRace.IsTimestepValid()) return;
+        if (autoraceOn && !autoracePaused)
+        {
+            autoraceTime += FInt.Create((double)frameTime);
+            FInt step = simRace.TimeStep;
+            while (autoraceTime >= step)
+            {
+                autoraceTime -= step;
+                simRace.Tick();
+            }
+        }
+        if (state == State.Revving && simRace.phase == SimRace.Phase.Racing) RacingPhaseStarted();
+
+        ProcessRacer(0, player);
+        PlaceRacer(player);
+        if (!isSoloRace)
+        {
+            ProcessRacer(1, opponent);
+            PlaceRacer(opponent);
+        }
+        CheckForFinish();
+    }
+
+    private void RacingPhaseStarted()
+    {
+        SetState(State.Started);
+        player.car.RaceStarted();
+        if (!isSoloRace) opponent.car.RaceStarted();
+    }
+
+    public void ProcessRacer(int index, Racer racer)
+    {
+        Car car = simRace.cars[index];
+        racer.distance = car.GetPositionAfter(autoraceTime.ToFloat()) / MetresPerMile;
+        racer.progress = racer.distance / currentTrackVariant.distance;
+        if (racer.finished) return;
+
+        // One mark a frame at most, even when both speeds were passed since the last frame.
+        if (racer.timeTo60 == null && car.Speed > 60) racer.timeTo60 = simRace.GetTimeToSpeed(index, (FInt)60);
+        else if (racer.timeTo100 == null && car.Speed > 100) racer.timeTo100 = simRace.GetTimeToSpeed(index, (FInt)100);
+
+        if (simRace.IsRacerFinished(index))
+        {
+            racer.finished = true;
+            racer.finishSpeedRaw = simRace.GetFinishSpeedFInt(index);
+            racer.finishSpeed = MathF.Floor(simRace.GetFinishSpeed(index));
+            racer.time = simRace.GetFinishTime(index);
+        }
+    }
+
+    private void PlaceRacer(Racer racer)
+    {
+        TrackVariant t = currentTrackVariant;
+        racer.car.SetPosition(t.worldCoordStart + (t.worldCoordEnd - t.worldCoordStart) * racer.progress);
+    }
+
+    public void RaceWillEnd()
+    {
+        ui?.RaceWillEnd();
+        pausable = false;
+        raceWillEnd = true;
+        WillEndEvent?.Invoke();
+    }
+
+    public string GetTag() => "[RaceControl] ";
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Builds a race scene: the race controller with both car actors and the HUD on the UI camera.
+/// The surroundings of each tier are drawn by the scene art; until then the HUD stands on a plain
+/// background.
+/// </summary>
+public static class RaceScene
+{
+    public const float UiHalfHeight = LoaderScene.UiHalfHeight;
+    public static readonly Color BackgroundColor = Color.FromBytes(0x14, 0x18, 0x22);
+    public static readonly Color TrackColor = Color.FromBytes(0x26, 0x2C, 0x3A);
+    public static readonly Color TextColor = Color.FromBytes(0xF2, 0xF4, 0xF8);
+
+    // Layout in UI units, the origin at the centre of the screen, y up.
+    public static readonly Vector2 ThrottleCentre = new(-380f, -250f);
+    public static readonly Vector2 ThrottleSize = new(200f, 180f);
+    public static readonly Vector2 ShiftCentre = new(380f, -250f);
+    public static readonly Vector2 ShiftSize = new(200f, 180f);
+    public static readonly Vector2 NitroCentre = new(380f, -90f);
+    public static readonly Vector2 NitroSize = new(200f, 90f);
+    public static readonly Vector2 PauseCentre = new(440f, 330f);
+    public static readonly Vector2 PauseSize = new(90f, 60f);
+    public const float TimeY = 300f;
+    public const float PlayerBarY = 230f;
+    public const float OpponentBarY = 205f;
+
+    public static void Build()
+    {
+        var cameraObject = new GameObject("UICamera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0, 0, -100);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = UiHalfHeight;
+        camera.NearClipPlane = 1f;
+        camera.FarClipPlane = 1000f;
+        camera.BackgroundColor = BackgroundColor;
+
+        var controlObject = new GameObject("RaceControl");
+        var control = controlObject.AddComponent<RaceControl>();
+        control.player.car = NewCar("PlayerCar", isPlayer: true);
+        control.opponent.car = NewCar("OpponentCar", isPlayer: false);
+        var startLine = new GameObject("StartLine");
+        var finishLine = new GameObject("FinishLine");
+        control.startLine = startLine.Transform;
+        control.finishLine = finishLine.Transform;
+
+        var hud = new GameObject("RaceUI");
+        var ui = hud.AddComponent<RaceUI>();
+        ui.control = control;
+        ui.uiCamera = camera;
+        control.ui = ui;
+
+        ui.throttle = NewPad(hud, "Throttle", ThrottleCentre, ThrottleSize, "race_throttle");
+        ui.gearUp = NewPad(hud, "GearUp", ShiftCentre, ShiftSize, "race_shift");
+        ui.nitroButton = NewPad(hud, "Nitro", NitroCentre, NitroSize, "upgrade_name_nitro");
+        ui.pauseButton = NewPad(hud, "Pause", PauseCentre, PauseSize, null);
+        AddText(ui.pauseButton.background.GameObject, "Mark", "II", Vector2.Zero, 30f, TextColor);
+
+        ui.timeDisplay = AddText(hud, "Time", "00.000", new Vector2(0, TimeY), 56f, TextColor);
+        ui.gaugeDisplay = AddText(hud, "Gauge", "", new Vector2(0, -300f), 30f, TextColor);
+        AddSprite(hud, "PlayerBarTrack", new Vector2(0, PlayerBarY), new Vector2(ui.progressBarWidth, 14f), TrackColor, 1);
+        AddSprite(hud, "OpponentBarTrack", new Vector2(0, OpponentBarY), new Vector2(ui.progressBarWidth, 14f), TrackColor, 1);
+        ui.playerProgressBar = AddSprite(hud, "PlayerBar", new Vector2(-ui.progressBarWidth / 2f, PlayerBarY), new Vector2(0, 14f), Color.White, 2);
+        ui.opponentProgressBar = AddSprite(hud, "OpponentBar", new Vector2(-ui.progressBarWidth / 2f, OpponentBarY), new Vector2(0, 14f), Color.White, 2);
+
+        var pause = new GameObject("PauseOverlay");
+        pause.Transform.SetParent(hud.Transform, false);
+        var shade = AddSprite(pause, "Shade", Vector2.Zero, new Vector2(UiHalfHeight * 2f * 2.4f, UiHalfHeight * 2f), new Color(0f, 0f, 0f, 0.6f), 10);
+        shade.Transform.LocalPosition = new Vector3(0, 0, -5f);
+        AddLabel(pause, "Title", "race_paused", new Vector2(0, 40f), 72f, 11);
+        AddLabel(pause, "Hint", "race_resume_hint", new Vector2(0, -40f), 30f, 11);
+        ui.pauseOverlay = pause;
+
+        ui.resultLabel = AddLabel(hud, "Result", "results_winner", new Vector2(0, 80f), 96f, 5);
+    }
+
+    private static CarHolder NewCar(string name, bool isPlayer)
+    {
+        var car = new GameObject(name).AddComponent<CarHolder>();
+        car.isPlayer = isPlayer;
+        // Side by side across the track; the controller moves them along its depth.
+        car.Transform.LocalPosition = new Vector3(isPlayer ? -1.5f : 1.5f, 0, 0);
+        return car;
+    }
+
+    private static RaceUI.Pad NewPad(GameObject hud, string name, Vector2 centre, Vector2 size, string? textId)
+    {
+        var pad = new RaceUI.Pad
+        {
+            centre = centre,
+            size = size,
+            background = AddSprite(hud, name, centre, size, RaceUI.PadIdle, 3),
+        };
+        if (textId != null) pad.label = AddLabel(pad.background.GameObject, "Label", textId, Vector2.Zero, 34f, 4);
+        return pad;
+    }
+
+    private static SpriteRenderer AddSprite(GameObject parent, string name, Vector2 position, Vector2 size, Color color, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = new Vector3(position, 0);
+        go.Transform.LocalScale = new Vector3(size, 1f);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Resources.Load<Sprite>(UiSprites.WhitePath);
+        sr.Color = color;
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    private static TextMesh AddText(GameObject parent, string name, string text, Vector2 position, float em, Color color, int order = 6)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = new Vector3(position, -1f);
+        // Children of a scaled pad keep their own size.
+        Vector3 parentScale = parent.Transform.LocalScale;
+        go.Transform.LocalScale = new Vector3(1f / parentScale.X, 1f / parentScale.Y, 1f);
+        var mesh = go.AddComponent<TextMesh>();
+        mesh.Text = text;
+        mesh.FontSize = 64;
+        mesh.CharacterSize = em * 10f / mesh.FontSize;
+        mesh.Anchor = TextAnchor.MiddleCenter;
+        mesh.Alignment = TextAlignment.Center;
+        mesh.Color = color;
+        mesh.SortingOrder = order;
+        return mesh;
+    }
+
+    private static StringLabel AddLabel(GameObject parent, string name, string textId, Vector2 position, float em, int order)
+    {
+        TextMesh mesh = AddText(parent, name, "", position, em, TextColor, order);
+        var label = mesh.GameObject.AddComponent<StringLabel>();
+        label.display = mesh;
+        label.id = textId;
+        return label;
+    }
+}

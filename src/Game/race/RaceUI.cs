@@ -1,0 +1,322 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The race HUD and the player's input: the throttle pedal (mouse, or the Up key), the shift button
+/// (or Space) and the nitro button (or N), the race time and both progress bars. The first throttle
+/// press starts the race; Escape pauses and resumes.
+/// </summary>
+public class RaceUI : Behaviour
+{
+    /// <summary>A rectangle of the HUD that the pointer can press, in UI units from the screen's centre.</summary>
+    public class Pad
+    {
+        public SpriteRenderer background = null!;
+        public StringLabel? label;
+        public Vector2 centre;
+        public Vector2 size;
+        public bool shown = true;
+        public bool pressable = true;
+
+        public bool Contains(Vector2 p) =>
+            shown && Math.Abs(p.X - centre.X) <= size.X / 2f && Math.Abs(p.Y - centre.Y) <= size.Y / 2f;
+
+        public void SetShown(bool value)
+        {
+            shown = value;
+            background.GameObject.SetActive(value);
+        }
+
+        public void SetColor(Color color) => background.Color = color;
+    }
+
+    public static readonly Color[] progressBarColors =
+    [
+        new(0.72f, 0.72f, 0.72f, 1f),
+        new(0.2f, 0.62f, 0.83f, 1f),
+        new(0.52f, 0.76f, 0.16f, 1f),
+        new(0.93f, 0.7f, 0.2f, 1f),
+        new(0.89f, 0.2f, 0.16f, 1f),
+        new(0.49f, 0.55f, 0.54f, 1f),
+    ];
+
+    public static readonly Color PadIdle = Color.FromBytes(0x2A, 0x31, 0x42);
+    public static readonly Color PadPressed = Color.FromBytes(0xFF, 0x6A, 0x1A);
+    public static readonly Color PadDisabled = Color.FromBytes(0x1A, 0x1E, 0x28);
+    public static readonly Color NitroReady = Color.FromBytes(0x1E, 0x88, 0xE5);
+
+    /// <summary>Shift button colours by the grade a shift would get now (very early, early, good, perfect, late).</summary>
+    public static readonly Color[] ShiftGradeColors =
+    [
+        Color.FromBytes(0x8A, 0x93, 0xA6),
+        Color.FromBytes(0xE5, 0xC0, 0x3A),
+        Color.FromBytes(0xB5, 0xD3, 0x3A),
+        Color.FromBytes(0x2E, 0xCC, 0x71),
+        Color.FromBytes(0xE7, 0x4C, 0x3C),
+    ];
+
+    public RaceControl control = null!;
+    public Camera? uiCamera;
+    public Pad throttle = null!;
+    public Pad gearUp = null!;
+    public Pad nitroButton = null!;
+    public Pad pauseButton = null!;
+    public CarHolder? focusedCar;
+    public bool startedRevving;
+    public SpriteRenderer playerProgressBar = null!;
+    public SpriteRenderer opponentProgressBar = null!;
+    public float progressBarWidth = 600f;
+    public TextMesh timeDisplay = null!;
+    public TextMesh gaugeDisplay = null!;
+    public GameObject pauseOverlay = null!;
+    public StringLabel resultLabel = null!;
+    public RaceVariant raceVariant;
+    public Car.ShiftType lastShiftType = Car.ShiftType.VeryEarly;
+    public int lastGear;
+    public bool suppressFade;
+    /// <summary>The controls take input; off until the race scene has loaded and again after the end.</summary>
+    public bool inputActive;
+    public bool throttlePressed;
+    public bool nitroUsed;
+    // The pointer's press started on the pedal; a press that starts elsewhere never works it.
+    private bool pedalHeldByPointer;
+
+    protected override void Start()
+    {
+        if (Race.current != null) raceVariant = Race.current.raceData.Variant;
+        playerProgressBar.Color = progressBarColors[0];
+        if (control.race?.opponent?.carParams != null && !control.isSoloRace)
+            opponentProgressBar.Color = progressBarColors[Math.Clamp(control.race.opponent.GetCarTier(), 1, 5)];
+        else
+            opponentProgressBar.GameObject.SetActive(false);
+        pauseOverlay.SetActive(false);
+        resultLabel.GameObject.SetActive(false);
+    }
+
+    public void SetInputActive(bool active)
+    {
+        inputActive = active;
+        if (!active)
+        {
+            throttlePressed = false;
+            pedalHeldByPointer = false;
+        }
+    }
+
+    public void SetCar(CarHolder car)
+    {
+        focusedCar = car;
+        SetNitroLook(car.HasNitro && !nitroUsed ? NitroReady : PadDisabled);
+    }
+
+    public void SetTime(int ms) => timeDisplay.Text = FormatHelper.FormatTimeMillis(ms, true);
+
+    public void SetSkipColliderActive(bool active)
+    {
+    }
+
+    public void FadeFromBlack()
+    {
+    }
+
+    public void SetForRaceState(RaceControl.State state)
+    {
+        switch (state)
+        {
+            case RaceControl.State.NotStarted:
+            case RaceControl.State.Revving:
+                nitroButton.pressable = false;
+                throttle.SetShown(true);
+                gearUp.pressable = false;
+                break;
+            case RaceControl.State.Started:
+                nitroButton.pressable = focusedCar != null && focusedCar.NitroCurrentTime > 0 && !nitroUsed;
+                throttle.SetShown(false);
+                gearUp.pressable = true;
+                break;
+            case RaceControl.State.Finished:
+                nitroButton.pressable = false;
+                throttle.SetShown(false);
+                gearUp.pressable = false;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(state), state, "no HUD state for it");
+        }
+    }
+
+    public void RaceWillEnd() => pauseButton.SetShown(false);
+
+    /// <summary>At a finished race: a paused race is resumed.</summary>
+    public void SetForFinished(bool playerWon)
+    {
+        if (control.isPaused) ResumeAction();
+    }
+
+    public void ShowResult(bool playerWon)
+    {
+        resultLabel.GameObject.SetActive(true);
+        resultLabel.RefreshWithId(playerWon ? "results_winner" : "results_loser");
+    }
+
+    public void SuppressFade() => suppressFade = true;
+
+    public void ShowPause() => pauseOverlay.SetActive(true);
+
+    protected override void Update()
+    {
+        ReadInput();
+        if (focusedCar == null) return;
+
+        if (!startedRevving && throttlePressed) ManualStartCountdown();
+        focusedCar.SetThrottle(throttlePressed);
+
+        Car.ShiftType grade = focusedCar.GearNum == focusedCar.MaxGear ? Car.ShiftType.VeryEarly : focusedCar.CurrentPotentialShiftType;
+        gearUp.SetColor(gearUp.pressable ? ShiftGradeColors[(int)grade] : PadDisabled);
+        throttle.SetColor(throttlePressed ? PadPressed : PadIdle);
+
+        SetTime(control.GetPlayerRaceTime());
+        SetProgresses(control.player.progress, control.opponent.progress);
+        gaugeDisplay.Text = GaugeText(focusedCar);
+
+        lastShiftType = grade;
+        lastGear = focusedCar.GearNum;
+    }
+
+    private static string GaugeText(CarHolder car)
+    {
+        string gear = car.GearNum == 0 ? "N" : car.GearNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{gear}   {car.RPM} rpm   {(int)car.Speed} mph");
+    }
+
+    // Keys and the pointer; nothing is read while the controls are off.
+    private void ReadInput()
+    {
+        if (!inputActive)
+        {
+            throttlePressed = false;
+            return;
+        }
+        if (Input.BackPressed) EscapeButtonAction();
+        if (!inputActive || control.isPaused)
+        {
+            throttlePressed = false;
+            return;
+        }
+
+        Vector2? pointerDown = null;
+        bool pointerHeld = false;
+        Vector2 pointer = default;
+        foreach (Touch touch in Input.Touches)
+        {
+            pointer = ToUi(touch.Position);
+            if (touch.Phase == TouchPhase.Began) pointerDown = pointer;
+            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) pointerHeld = true;
+        }
+        if (pointerDown is { } down)
+        {
+            pedalHeldByPointer = throttle.Contains(down);
+            if (gearUp.Contains(down)) GearUpAction();
+            if (nitroButton.Contains(down)) NitroAction();
+            if (pauseButton.Contains(down)) PauseAction();
+        }
+        if (!pointerHeld) pedalHeldByPointer = false;
+        throttlePressed = Input.GetKey(Key.Up) || pedalHeldByPointer;
+        if (Input.GetKeyDown(Key.Space)) GearUpAction();
+        if (Input.GetKeyDown(Key.N)) NitroAction();
+    }
+
+    private Vector2 ToUi(Vector2 screen)
+    {
+        if (uiCamera == null) return screen;
+        Vector3 world = uiCamera.ScreenToWorldPoint(new Vector3(screen, 0f));
+        return new Vector2(world.X, world.Y);
+    }
+
+    public void SetProgresses(float player, float opponent)
+    {
+        SetBar(playerProgressBar, player);
+        SetBar(opponentProgressBar, opponent);
+    }
+
+    private void SetBar(SpriteRenderer bar, float progress)
+    {
+        float w = progressBarWidth * Math.Clamp(progress, 0f, 1f);
+        var t = bar.Transform;
+        t.LocalScale = new Vector3(w, t.LocalScale.Y, 1f);
+        t.LocalPosition = new Vector3(-progressBarWidth / 2f + w / 2f, t.LocalPosition.Y, t.LocalPosition.Z);
+    }
+
+    public void ManualStartCountdown()
+    {
+        CancelInvoke(nameof(ManualStartCountdown));
+        if (startedRevving) return;
+        startedRevving = true;
+        control.StartRace();
+    }
+
+    public void GearUpAction()
+    {
+        if (!gearUp.pressable || focusedCar == null) return;
+        focusedCar.ShiftUp();
+    }
+
+    public void NitroAction()
+    {
+        if (!nitroButton.pressable || focusedCar == null || !focusedCar.HasNitro) return;
+        StartNitro();
+    }
+
+    private void StartNitro()
+    {
+        focusedCar!.StartNitro();
+        Invoke(nameof(NitroEnded), focusedCar.NitroCurrentTime);
+        nitroButton.pressable = false;
+        nitroUsed = true;
+        SetNitroLook(PadPressed);
+    }
+
+    public void NitroEnded() => SetNitroLook(PadDisabled);
+
+    private void SetNitroLook(Color color) => nitroButton.SetColor(color);
+
+    public void PauseAction()
+    {
+        if (control.CanPause())
+        {
+            control.Pause();
+            ShowPause();
+        }
+    }
+
+    public void ResumeAction()
+    {
+        pauseOverlay.SetActive(false);
+        control.Unpause();
+    }
+
+    public void QuitAction()
+    {
+        control.RaceForfeited(false);
+        control.Unpause();
+    }
+
+    public void Restart()
+    {
+        control.RaceForfeited(true);
+        control.Unpause();
+    }
+
+    public void QuitToShop() => control.QuitToShop();
+
+    /// <summary>The back key: resumes a paused race, else pauses it.</summary>
+    public void EscapeButtonAction()
+    {
+        if (!inputActive) return;
+        if (control.isPaused) ResumeAction();
+        else PauseAction();
+    }
+
+    public void LoadMenu() => control.LoadMenu();
+}

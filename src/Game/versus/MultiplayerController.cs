@@ -1,0 +1,14 @@
+namespace Dragstrip.Game;
+
+/// <summary>The older leaderboard multiplayer; switched off in this edition.</summary>
+public static class MultiplayerController
+{
+    /// <summary>Set by the results screen's restart so that the next race keeps the opponent it had.</summary>
+    public static bool RaceWasRestarted { get; set; }
+
+    public static bool IsInMultiplayerRace { get; set; }
+
+    public static bool CanUseMultiplayer() => false;
+
+    public static bool CanUseMultiplayer(RaceVariant variant) => false;
+}

@@ -1,0 +1,55 @@
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+/// <summary>
+/// A race scene run headless over its own data folder with the shipped balance data, as when the
+/// scene is started on its own; the fixed frame time and scripted keys make every run the same.
+/// </summary>
+internal sealed class RaceSceneRun : IDisposable
+{
+    private readonly TempDir dir = new();
+    private readonly GameData? previousData;
+
+    public RaceSceneRun(string scene = "Game_Factory", Race? race = null, float frameTime = 1f / 60f)
+    {
+        previousData = GameData.instance;
+        Host = new HeadlessHost(new HostOptions { DataDir = dir.Path }, frameTime);
+        GameData.instance = null;
+        PlayerData.ClearState();
+        ProfileData.ClearState();
+        SaveManager.instance = null;
+        CarManager.instance = null;
+        RandomSource.Current = new SeededRandom(7);
+        Race.current = race;
+        GameBoot.RegisterScenes();
+        Host.LoadFirstScene(scene);
+        Host.RunFrame();
+        Control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public RaceControl Control { get; }
+
+    public RaceUI UI => Control.ui!;
+
+    /// <summary>Runs until the race is over (or the frame budget is spent); false when it never ended.</summary>
+    public bool RunToFinish(int maxFrames = 60 * 60) =>
+        Host.RunUntil(() => Control.state == RaceControl.State.Finished, maxFrames);
+
+    /// <summary>Holds the Up key over the frames given, starting at the next frame.</summary>
+    public void HoldThrottle(int frames) => Host.ScriptKey(Host.NextFrame, Key.Up, frames);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Race.current = null;
+        Time.TimeScale = 1f;
+        GameData.instance = previousData;
+        SaveManager.instance = null;
+        CarManager.instance = null;
+        dir.Dispose();
+    }
+}
