@@ -40,6 +40,8 @@ public class Race
     public bool forfeited;
     public bool quitToShop;
     public bool quitByDisconnect;
+    /// <summary>The menu has booked this outcome; a record is never booked twice.</summary>
+    public bool booked;
 
     public Race(RaceData raceData, CarParams playerCarParams)
     {

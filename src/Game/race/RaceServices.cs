@@ -16,5 +16,6 @@ public static class RaceServices
             ProfileData.Load();
         }
         _ = CarManager.Instance;
+        EscapeButtonHandler.Init();
     }
 }

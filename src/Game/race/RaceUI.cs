@@ -8,7 +8,7 @@ namespace Dragstrip.Game;
 /// (or Space) and the nitro button (or N), the race time and both progress bars. The first throttle
 /// press starts the race; Escape pauses and resumes.
 /// </summary>
-public class RaceUI : Behaviour
+public class RaceUI : Behaviour, IEscapeBackable
 {
     /// <summary>A rectangle of the HUD that the pointer can press, in UI units from the screen's centre.</summary>
     public class Pad
@@ -82,6 +82,10 @@ public class RaceUI : Behaviour
     public bool nitroUsed;
     // The pointer's press started on the pedal; a press that starts elsewhere never works it.
     private bool pedalHeldByPointer;
+
+    protected override void Awake() => EscapeButtonHandler.Register(this);
+
+    protected override void OnDestroy() => EscapeButtonHandler.Deregister(this);
 
     protected override void Start()
     {
@@ -198,8 +202,7 @@ public class RaceUI : Behaviour
             throttlePressed = false;
             return;
         }
-        if (Input.BackPressed) EscapeButtonAction();
-        if (!inputActive || control.isPaused)
+        if (control.isPaused)
         {
             throttlePressed = false;
             return;

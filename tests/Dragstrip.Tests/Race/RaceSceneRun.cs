@@ -9,11 +9,15 @@ namespace Dragstrip.Tests;
 /// </summary>
 internal sealed class RaceSceneRun : IDisposable
 {
-    private readonly TempDir dir = new();
+    private readonly TempDir dir;
+    private readonly bool ownsDir;
     private readonly GameData? previousData;
 
-    public RaceSceneRun(string scene = "Game_Factory", Race? race = null, float frameTime = 1f / 60f)
+    /// <summary>With no scene, only the services a race needs are started (the balance data, the save, the cars).</summary>
+    public RaceSceneRun(string? scene = "Game_Factory", Race? race = null, float frameTime = 1f / 60f, TempDir? dataDir = null)
     {
+        ownsDir = dataDir == null;
+        dir = dataDir ?? new TempDir();
         previousData = GameData.instance;
         Host = new HeadlessHost(new HostOptions { DataDir = dir.Path }, frameTime);
         GameData.instance = null;
@@ -22,16 +26,24 @@ internal sealed class RaceSceneRun : IDisposable
         SaveManager.instance = null;
         CarManager.instance = null;
         RandomSource.Current = new SeededRandom(7);
+        MenuControl.InputSuppressed = false;
         Race.current = race;
         GameBoot.RegisterScenes();
+        if (scene == null)
+        {
+            RaceServices.EnsureStarted();
+            return;
+        }
         Host.LoadFirstScene(scene);
         Host.RunFrame();
-        Control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
+        control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
     }
+
+    private readonly RaceControl? control;
 
     public HeadlessHost Host { get; }
 
-    public RaceControl Control { get; }
+    public RaceControl Control => control ?? throw new InvalidOperationException("no race scene in this run");
 
     public RaceUI UI => Control.ui!;
 
@@ -50,6 +62,6 @@ internal sealed class RaceSceneRun : IDisposable
         GameData.instance = previousData;
         SaveManager.instance = null;
         CarManager.instance = null;
-        dir.Dispose();
+        if (ownsDir) dir.Dispose();
     }
 }

@@ -1,0 +1,97 @@
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+/// <summary>Launching a race from the menu, racing it in its scene and booking it when the menu comes back.</summary>
+public class RaceLaunchTests
+{
+    private static RaceData Rookie() => Race.DebugStreetRace();
+
+    private static MenuControl NewMenu()
+    {
+        CarManager.Instance.BuyCar("1", true, 0, true);
+        return new GameObject("MenuControl").AddComponent<MenuControl>();
+    }
+
+    [Fact]
+    public void Too_little_fuel_or_an_unpaid_stake_starts_nothing()
+    {
+        using var run = new RaceSceneRun(scene: null);
+        MenuControl menu = NewMenu();
+        PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
+        Assert.False(menu.GoRace(Rookie()));
+        Assert.Null(Race.current);
+
+        PlayerData.AddFuel(5);
+        var versus = new VersusRaceData { Tier = 1, betValue = PlayerData.VersusCurrency + 1, opponent = Rookie().opponent };
+        Assert.False(menu.ProceedWithRace(versus, CarManager.Instance.CurrentPlayerCar!.GetParams()));
+        Assert.Null(Race.current);
+        Assert.Equal(5, PlayerData.Fuel);
+        Assert.False(MenuControl.InputSuppressed);
+    }
+
+    [Fact]
+    public void A_raced_race_is_paid_into_the_wallet_and_the_statistics_and_both_survive_a_restart()
+    {
+        using var dir = new TempDir();
+        int cash, fuel;
+        long totalCash, usedFuel, perfectShifts;
+        Reward reward;
+        using (var run = new RaceSceneRun(scene: null, dataDir: dir))
+        {
+            MenuControl menu = NewMenu();
+            int fuelBefore = PlayerData.Fuel;
+            int cashBefore = PlayerData.Cash;
+            Assert.True(menu.GoRace(Rookie()));
+            Assert.Equal(fuelBefore - 1, PlayerData.Fuel);
+            Assert.True(MenuControl.InputSuppressed);
+
+            HeadlessHost host = run.Host;
+            Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "Game_Factory", 200));
+            host.RunFrame();
+            RaceControl control = GameObject.FindObjectOfType<RaceControl>()!;
+            long start = host.NextFrame;
+            host.ScriptKey(start + 70, Key.Up, 150);
+            foreach (long f in new long[] { 262, 330, 405, 490, 590, 700 }) host.ScriptKey(start + f, Key.Space);
+            Assert.True(host.RunUntil(() => control.state == RaceControl.State.Finished, 3600));
+            Race race = Race.current!;
+            Assert.False(race.isDebug);
+            reward = race.GetTotalReward();
+
+            MenuControl.InputSuppressed = false;
+            var back = new GameObject("MenuControl").AddComponent<MenuControl>();
+            back.StartFromRaceResults();
+            back.StartFromRaceResults();
+            Assert.Equal(cashBefore + reward.Cash, PlayerData.Cash);
+            Assert.Equal(race.playerResult!.timeMillis, ProfileData.overallBestTime.BestQuarterTime);
+            (cash, fuel) = (PlayerData.Cash, PlayerData.Fuel);
+            (totalCash, usedFuel, perfectShifts) = (ProfileData.TotalCash, ProfileData.TotalUsedFuel, ProfileData.TotalPerfectShifts);
+            Assert.Equal(1, usedFuel);
+        }
+
+        using (new RaceSceneRun(scene: null, dataDir: dir))
+        {
+            Assert.Equal(cash, PlayerData.Cash);
+            Assert.True(PlayerData.Fuel >= fuel);
+            Assert.Equal((totalCash, usedFuel, perfectShifts), (ProfileData.TotalCash, ProfileData.TotalUsedFuel, ProfileData.TotalPerfectShifts));
+            Assert.True(ProfileData.overallBestTime.HasBestQuarterTime);
+        }
+    }
+
+    [Fact]
+    public void A_forfeited_race_pays_nothing_and_counts_only_the_game()
+    {
+        using var run = new RaceSceneRun(scene: null);
+        MenuControl menu = NewMenu();
+        Race.SetNew(Rookie(), CarManager.Instance.CurrentPlayerCar!.GetParams());
+        Race.current!.forfeited = true;
+        Race.current.playerResult = new Race.Result { timeMillis = 9000 };
+        int cash = PlayerData.Cash;
+        int games = GameSessionInfo.totalGameCount;
+        menu.StartFromRaceResults();
+        Assert.Equal(cash, PlayerData.Cash);
+        Assert.Equal(games + 1, GameSessionInfo.totalGameCount);
+        Assert.False(ProfileData.overallBestTime.HasBestQuarterTime);
+    }
+}
