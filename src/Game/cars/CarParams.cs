@@ -34,9 +34,11 @@ public class CarParams
     public int ratingOverride = -1;
     [XmlIgnore]
     public int? simdPlayerTime;
-    // The levels the cached time was simulated at: a time for other levels is never handed out.
+    // What the cached time was simulated with: a time for other levels or another boost is never handed out.
     [XmlIgnore]
     public UpgradeVals simdLevels;
+    [XmlIgnore]
+    public bool simdBoosted;
 
     public StatGroup Stats
     {
@@ -137,12 +139,13 @@ public class CarParams
     /// <summary>Simulated quarter-mile time in ms with the driving rules; cached for the current levels.</summary>
     public int GetSimTime(bool force)
     {
-        if (force || simdPlayerTime == null || !SameLevels(simdLevels, upgradeLevels))
+        if (force || simdPlayerTime == null || !SameLevels(simdLevels, upgradeLevels) || simdBoosted != isBoosted)
         {
             var simulator = new GameSimulator();
             simulator.Setup(Clone(), RaceDistance.Quarter, -1);
             simdPlayerTime = simulator.SimulateCompletionTime(100, null);
             simdLevels = upgradeLevels;
+            simdBoosted = isBoosted;
         }
         return simdPlayerTime.Value;
     }

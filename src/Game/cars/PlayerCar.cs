@@ -55,6 +55,7 @@ public class PlayerCar
     public bool isNew;
     public int decalPromptCounter = 1;
     public int? simdQuarterTime;
+    private bool simdQuarterBoosted;
     public bool deliveryWasActive;
     public bool reportToAnalytics;
 
@@ -372,7 +373,17 @@ public class PlayerCar
         return p;
     }
 
-    public int GetSimdQuarterTime() => simdQuarterTime ??= GetParams().GetSimTime(false);
+    /// <summary>The simulated quarter-mile time at the fitted levels, kept until they change or the mechanic's boost starts or ends.</summary>
+    public int GetSimdQuarterTime()
+    {
+        bool boosted = PlayerData.MechanicRaces > 0;
+        if (simdQuarterTime == null || simdQuarterBoosted != boosted)
+        {
+            simdQuarterTime = GetParams().GetSimTime(false);
+            simdQuarterBoosted = boosted;
+        }
+        return simdQuarterTime.Value;
+    }
 
     public void ResetSimdQuarterTime() => simdQuarterTime = null;
 

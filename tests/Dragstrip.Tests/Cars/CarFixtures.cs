@@ -17,7 +17,10 @@ internal static class CarFixtures
         return data;
     }
 
-    /// <summary>Rated 100 stock; every kind adds 10 rating points per level (no sums over levels).</summary>
+    /// <summary>
+    /// Rated 100 stock; every kind adds 10 rating points per level (no sums over levels). Its stock
+    /// engine level carries a stat change of its own, which no rule may count.
+    /// </summary>
     public static CarData RatingCar()
     {
         CarData car = CarTable.Build(CarTable.Rows[0]);
@@ -28,6 +31,7 @@ internal static class CarFixtures
         foreach (var group in car.upgradeGroupsRaw)
             foreach (var upgrade in group.upgrades) upgrade.rankModifier = 10 * upgrade.level;
         car.ratingMax = 100 + 7 * 50;
+        car.upgradeGroupsRaw[0].upgrades[0].statChange = new StatGroup(7, 0, 0, 0, 0, 0);
         car.Init();
         return car;
     }

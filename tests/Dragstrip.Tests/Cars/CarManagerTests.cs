@@ -106,6 +106,20 @@ public class CarManagerTests
     }
 
     [Fact]
+    public void TheGarageShowsTheStatsTheRaceUses()
+    {
+        using var run = new GameRun(null, CarFixtures.Start, CarFixtures.Balance());
+        CarManager cars = CarManager.Create();
+        cars.BuyCar("R", skipDelivery: true, colorId: 0, setAsUsedIfSkipped: true);
+        PlayerCar car = cars.CurrentPlayerCar!;
+        car.SetOwnedUpgradeStage(UpgradeType.Engine, 1, true);
+        CarData data = cars.GetCar("R")!;
+        int expected = data.stats.power + data.GetUpgrade(UpgradeType.Engine, 1).statChange.power;
+        Assert.Equal(expected, car.GetCurrentStats().power);
+        Assert.Equal(expected, car.GetParams().GetEngineParams().stats.power);
+    }
+
+    [Fact]
     public void AnUpgradeIsAffordableOnlyWhenTheWalletCoversItsPrice()
     {
         using var run = new GameRun(null, CarFixtures.Start, CarFixtures.Balance());

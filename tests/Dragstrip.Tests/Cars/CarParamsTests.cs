@@ -83,6 +83,28 @@ public class CarParamsTests
         p.upgradeLevels = default;
         p.dirty = true;
         Assert.Equal(stock, p.GetSimTime(false));
+        p.isBoosted = true;
+        Assert.True(p.GetSimTime(false) < stock);
+    }
+
+    [Fact]
+    public void AnOwnedCarsCachedTimeFollowsItsFittedLevelsAndTheMechanicsBoost()
+    {
+        using var run = new GameRun(null, CarFixtures.Start, CarFixtures.Balance());
+        run.Boot();
+        CarManager cars = CarManager.Create();
+        cars.BuyCar("5", skipDelivery: true, colorId: 0, setAsUsedIfSkipped: true);
+        PlayerCar car = cars.CurrentPlayerCar!;
+        int stock = car.GetSimdQuarterTime();
+        Assert.Equal(new CarParams { id = "5" }.GetSimTime(false), stock);
+        car.SetOwnedUpgradeStage(UpgradeType.Engine, 1, false);
+        int tuned = car.GetSimdQuarterTime();
+        Assert.True(tuned < stock);
+        PlayerData.SetMechanicRaces(2);
+        Assert.True(car.GetSimdQuarterTime() < tuned);
+        PlayerData.SetMechanicRaces(0);
+        Assert.Equal(tuned, car.GetSimdQuarterTime());
+        Assert.Equal(car.GetCurrentStats().power, car.GetParams().Stats.power);
     }
 
     [Fact]
