@@ -13,6 +13,8 @@ public static class GameBoot
         PopupTemplates.Register();
         TiShiMgr.Register();
         MenuAudio.Register();
+        MenuArt.Register();
+        MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);
         FontSets.Register();
         TextSampleScene.Register();

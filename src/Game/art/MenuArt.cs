@@ -1,0 +1,352 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Registers every menu picture under the resource path the screens load it by. Pictures are painted
+/// on first load and kept (a factory per path), so start-up only fills the table; ids that come from
+/// the balance data (map pictures, bosses, shop items, decals) are added once it is loaded.
+/// </summary>
+public static class MenuArt
+{
+    public const int TierCount = 5;
+    public const int MaxStage = 5;
+
+    public const string TierPrefix = "Sprites/Tiers/tier_";
+    public const string TierIconPrefix = "Sprites/Tiers/Icons/tier_";
+    public const string TierLoaderPrefix = "Sprites/Tiers/Loaders/tier_";
+    public const string UpgradePrefix = "Sprites/Upgrades/";
+    public const string UpgradePrefabPrefix = "Sprites/Upgrades/Prefabs/";
+    public const string UpgradeIconPrefix = "Sprites/Upgrades/Icons/";
+    public const string ManufacturerPrefix = "Sprites/Manufacturers/";
+    public const string MapPrefix = "Sprites/Map/";
+    public const string MapPrefabPrefix = "Sprites/Map/Prefabs/";
+    public const string DailyCharacterPrefix = "Sprites/Map/Daily/criminal_";
+    public const int DailyCharacterCount = 7;
+    public const string DecalSheetPath = "Sprites/spritesheet_decals_icons";
+    public const string BossNameSheetPath = "Sprites/spritesheet_name_boss";
+    public const string ShopPrefix = "Sprites/Shop/";
+    public const string ShopPrefabPrefix = "Sprites/Shop/Prefabs/";
+
+    public const string ErrorPath = "Sprites/Icons/error";
+    public const string ArrowUpPath = "Sprites/Icons/arrow_up";
+    public const string ArrowDownPath = "Sprites/Icons/arrow_down";
+    public const string QuarterPath = "Sprites/Icons/distance_quarter";
+    public const string HalfPath = "Sprites/Icons/distance_half";
+    public const string DifficultyPrefix = "Sprites/Icons/difficulty_";
+    public const string CashPath = "Sprites/Icons/currency_cash";
+    public const string PremiumPath = "Sprites/Icons/currency_premium";
+    public const string VersusPath = "Sprites/Icons/currency_versus";
+    public const string CheckPath = "Sprites/Icons/check";
+    public const string CrossPath = "Sprites/Icons/cross";
+    public const string UnlockPath = "Sprites/Icons/unlock";
+    public const string PoliceBadgePath = "Sprites/Icons/police_badge";
+
+    /// <summary>Popup bodies: the plain one and the wider one with room for a character on the left.</summary>
+    public const string PopupFramePath = "Sprites/Popups/frame";
+    public const string PopupCharacterFramePath = "Sprites/Popups/frame_character";
+    /// <summary>Popup buttons: prefix + "grey" / "green" / "orange", then "" / "_pressed" / "_disabled".</summary>
+    public const string PopupButtonPrefix = "Sprites/Popups/Buttons/";
+    public static readonly Vector2 PopupFrameSize = new(760, 480);
+    public static readonly Vector2 PopupCharacterFrameSize = new(880, 500);
+    public static readonly Vector2 PopupButtonSize = new(276, 92);
+
+    /// <summary>The crew and the influence rivals, present whatever the balance data says.</summary>
+    public static readonly string[] FixedCharacters =
+    [
+        GameConstants.CharMechanic, GameConstants.CharSeller, GameConstants.CharAgent, GameConstants.CharDeliveryBoy,
+        "rivalrace_1", "rivalrace_2", "rivalrace_3", "rivalrace_4", "rivalrace_5",
+        GameConstants.CharTier1Boss, GameConstants.CharTier2Boss, GameConstants.CharTier3Boss, GameConstants.CharTier4Boss, GameConstants.CharTier5Boss,
+    ];
+
+    static readonly string[] variantNames = ["grey", "green", "orange"];
+    static readonly string[] stateSuffixes = ["", "_pressed", "_disabled"];
+
+    static readonly HashSet<string> registeredIds = new(StringComparer.Ordinal);
+    static readonly List<string> spritePaths = [];
+    static readonly Dictionary<string, Func<Raster>> painters = new(StringComparer.Ordinal);
+    static ConcurrentDictionary<string, Raster> painted = new(StringComparer.Ordinal);
+    static GameData? registeredData;
+
+    /// <summary>Every sprite path registered so far, in registration order.</summary>
+    public static IReadOnlyList<string> AllSpritePaths() => spritePaths;
+
+    /// <summary>The prefix of an upgrade kind's pictures; the empty string for an unknown kind.</summary>
+    public static string UpgradePartPrefix(UpgradeType type) => type switch
+    {
+        UpgradeType.Engine => "engine_",
+        UpgradeType.Turbo => "turbo_",
+        UpgradeType.Intake => "exhaust_",
+        UpgradeType.Nitro => "nitro_",
+        UpgradeType.Body => "body_",
+        UpgradeType.Tires => "tires_",
+        UpgradeType.Gearbox => "gearbox_",
+        _ => "",
+    };
+
+    /// <summary>A map id's size suffix: big for bosses and rivals, small for everything else.</summary>
+    public static string MapSuffix(string id) => id.Contains("boss", StringComparison.Ordinal) || id.Contains("rivalrace", StringComparison.Ordinal) ? "_big" : "_small";
+
+    /// <summary>The shop's name of an item's picture: every "cash" reads "silver".</summary>
+    public static string ShopPictureId(string id) => id.Replace("cash", "silver", StringComparison.Ordinal);
+
+    public static string PopupButtonPath(int variant, PanelPainter.ButtonState state) =>
+        PopupButtonPrefix + variantNames[Math.Clamp(variant, 0, 2)] + stateSuffixes[(int)state];
+
+    /// <summary>Registers the fixed pictures and, when the balance data is loaded, those of its ids.
+    /// Safe to call again; new data adds its ids.</summary>
+    public static void Register()
+    {
+        registeredIds.Clear();
+        spritePaths.Clear();
+        painters.Clear();
+        painted = new ConcurrentDictionary<string, Raster>(StringComparer.Ordinal);
+        registeredData = null;
+        RegisterFixed();
+        RegisterData(GameData.instance);
+    }
+
+    /// <summary>Adds the pictures of the balance data's ids (once per data object).</summary>
+    public static void RegisterData(GameData? data)
+    {
+        if (data == null || ReferenceEquals(data, registeredData)) return;
+        registeredData = data;
+        foreach (var id in CharacterIds(data)) RegisterCharacter(id);
+        foreach (var id in ShopIds(data)) RegisterShop(ShopPictureId(id));
+        RegisterDecalSheet(DecalIconNames(data));
+        RegisterNameSheet(BossIds(data));
+    }
+
+    static void RegisterFixed()
+    {
+        for (int t = 1; t <= TierCount; t++)
+        {
+            int tier = t;
+            string n = tier.ToString(CultureInfo.InvariantCulture);
+            Sprite(TierPrefix + n, () => TierPainter.Badge(tier, 160), 1.6f);
+            Sprite(TierIconPrefix + n, () => TierPainter.Icon(tier, 64), 2f);
+            Sprite(TierLoaderPrefix + n, () => TierPainter.LoaderBackground(tier, 768), 0.75f);
+        }
+        foreach (UpgradeType type in Enum.GetValues<UpgradeType>())
+        {
+            var kind = type;
+            string prefix = UpgradePartPrefix(kind);
+            Sprite(UpgradeIconPrefix + prefix.TrimEnd('_'), () => IconPainter.Upgrade(kind, MaxStage, 160), 1.25f);
+            for (int stage = 0; stage <= MaxStage; stage++)
+            {
+                int st = stage;
+                string path = UpgradePrefix + prefix + st.ToString(CultureInfo.InvariantCulture);
+                Sprite(path, () => IconPainter.Upgrade(kind, st, 160), 1.25f);
+                Template(UpgradePrefabPrefix + prefix + st.ToString(CultureInfo.InvariantCulture), path);
+            }
+        }
+        Sprite(ErrorPath, () => IconPainter.Error(96), 2f);
+        Sprite(ArrowUpPath, () => IconPainter.Arrow(true, 96), 2f);
+        Sprite(ArrowDownPath, () => IconPainter.Arrow(false, 96), 2f);
+        Sprite(QuarterPath, () => IconPainter.Distance(false, 96), 2f);
+        Sprite(HalfPath, () => IconPainter.Distance(true, 96), 2f);
+        for (int d = 0; d < 4; d++)
+        {
+            int level = d;
+            Sprite(DifficultyPrefix + d.ToString(CultureInfo.InvariantCulture), () => IconPainter.Difficulty(level, 96), 2f);
+        }
+        Sprite(CashPath, () => IconPainter.Currency(CurrencyType.Cash, 96), 2f);
+        Sprite(PremiumPath, () => IconPainter.Currency(CurrencyType.Premium, 96), 2f);
+        Sprite(VersusPath, () => IconPainter.Currency(CurrencyType.Versus, 96), 2f);
+        Sprite(CheckPath, () => IconPainter.Check(96), 2f);
+        Sprite(CrossPath, () => IconPainter.Cross(96), 2f);
+        Sprite(UnlockPath, () => IconPainter.Unlock(96), 2f);
+        Sprite(PoliceBadgePath, () => IconPainter.PoliceBadge(128), 1.6f);
+        for (int i = 0; i < DailyCharacterCount; i++)
+        {
+            int index = i;
+            Sprite(DailyCharacterPrefix + i.ToString(CultureInfo.InvariantCulture), () => PortraitPainter.Criminal(index, 128), 1.6f);
+        }
+        foreach (var id in FixedCharacters) RegisterCharacter(id);
+        RegisterNameSheet(FixedCharacters.Where(id => id.StartsWith("boss_", StringComparison.Ordinal)));
+        foreach (var id in new[] { "pack_cash", "pack_gold", ShopData.UnlimitedFuelId, ShopData.FuelExtensionId })
+            RegisterShop(ShopPictureId(id));
+        Sprite(PopupFramePath, () => PanelPainter.Frame((int)PopupFrameSize.X, (int)PopupFrameSize.Y, false), 1f);
+        Sprite(PopupCharacterFramePath, () => PanelPainter.Frame((int)PopupCharacterFrameSize.X, (int)PopupCharacterFrameSize.Y, true), 1f);
+        for (int v = 0; v < 3; v++)
+            foreach (var state in Enum.GetValues<PanelPainter.ButtonState>())
+            {
+                int variant = v;
+                var st = state;
+                Sprite(PopupButtonPath(variant, st), () => PanelPainter.Button(variant, st, (int)PopupButtonSize.X, (int)PopupButtonSize.Y), 1f);
+            }
+    }
+
+    /// <summary>A character or map id in both sizes, as a sprite and as a picture template.</summary>
+    static void RegisterCharacter(string id)
+    {
+        if (string.IsNullOrEmpty(id) || !registeredIds.Add("map:" + id)) return;
+        var (big, small) = MapPainters(id);
+        Sprite(MapPrefix + id + "_big", big, 1.6f);
+        Sprite(MapPrefix + id + "_small", small, 2f);
+        Template(MapPrefabPrefix + id + "_big", MapPrefix + id + "_big");
+        Template(MapPrefabPrefix + id + "_small", MapPrefix + id + "_small");
+    }
+
+    // Map ids of race groups ("map_2_zone") show emblems, except the boss group (its boss) and the
+    // rivals; every other id is a person.
+    static (Func<Raster> big, Func<Raster> small) MapPainters(string id)
+    {
+        if (id.StartsWith("map_", StringComparison.Ordinal))
+        {
+            int tier = PortraitPainter.TierOf(id);
+            string kind = id[(id.IndexOf('_', 4) + 1)..];
+            if (kind == "boss")
+            {
+                string boss = BossOfTier(tier);
+                return (() => PortraitPainter.Big(boss, 256), () => PortraitPainter.Small(boss, 176));
+            }
+            if (kind.StartsWith("influence", StringComparison.Ordinal))
+            {
+                string rival = "rivalrace_" + tier.ToString(CultureInfo.InvariantCulture);
+                return (() => PortraitPainter.Big(rival, 256), () => PortraitPainter.Small(rival, 176));
+            }
+            return (() => PortraitPainter.MapEmblem(kind, tier, 256), () => PortraitPainter.MapEmblem(kind, tier, 176));
+        }
+        return (() => PortraitPainter.Big(id, 256), () => PortraitPainter.Small(id, 176));
+    }
+
+    static string BossOfTier(int tier) => tier switch
+    {
+        2 => GameConstants.CharTier2Boss,
+        3 => GameConstants.CharTier3Boss,
+        4 => GameConstants.CharTier4Boss,
+        5 => GameConstants.CharTier5Boss,
+        _ => GameConstants.CharTier1Boss,
+    };
+
+    static void RegisterShop(string pictureId)
+    {
+        if (string.IsNullOrEmpty(pictureId) || !registeredIds.Add("shop:" + pictureId)) return;
+        Sprite(ShopPrefix + pictureId, () => ShopPainter.Item(pictureId, 192), 1.5f);
+        Template(ShopPrefabPrefix + pictureId, ShopPrefix + pictureId);
+    }
+
+    // Sheets are the sprites registered under the sheet's path, in registration order.
+    static void RegisterDecalSheet(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (!registeredIds.Add("decal:" + name)) continue;
+            string n = name;
+            Sprite(DecalSheetPath + "/" + n, () => IconPainter.Decal(n, 128), 1.6f);
+        }
+    }
+
+    static void RegisterNameSheet(IEnumerable<string> bossIds)
+    {
+        foreach (var id in bossIds)
+        {
+            if (!registeredIds.Add("name:" + id)) continue;
+            string b = id;
+            Sprite(BossNameSheetPath + "/" + b, () => PanelPainter.NamePlate(BossNames.NameOf(b), PortraitPainter.TierOf(b), 72), 1f);
+        }
+    }
+
+    /// <summary>Every character and map picture id the balance data can ask for, with the fixed ones.</summary>
+    public static IEnumerable<string> CharacterIds(GameData data)
+    {
+        var ids = new List<string>(FixedCharacters);
+        foreach (var tier in data.raceTiers)
+        {
+            if (tier == null) continue;
+            foreach (var pic in new[] { tier.zoneRaceGroup.mapPicId, tier.bossRaceGroup.mapPicId, tier.dailyRaceGroup.mapPicId,
+                         tier.modifiedGroup.mapPicId, tier.limitedRaceGroup.mapPicId, tier.masterRaceGroup.mapPicId })
+                if (!string.IsNullOrEmpty(pic)) ids.Add(pic);
+            if (!string.IsNullOrEmpty(tier.influenceRaceGroup.mapPicId))
+            {
+                ids.Add(tier.influenceRaceGroup.mapPicId);
+                ids.Add(tier.influenceRaceGroup.mapPicId + "_end");
+            }
+            ids.AddRange(BossIds(tier));
+        }
+        return ids.Distinct(StringComparer.Ordinal);
+    }
+
+    /// <summary>The boss picture ids of the data: every boss race's picture and the bosses' list.</summary>
+    public static IEnumerable<string> BossIds(GameData data)
+    {
+        var ids = new List<string>();
+        foreach (var tier in data.raceTiers)
+            if (tier != null) ids.AddRange(BossIds(tier));
+        ids.AddRange([GameConstants.CharTier1Boss, GameConstants.CharTier2Boss, GameConstants.CharTier3Boss, GameConstants.CharTier4Boss, GameConstants.CharTier5Boss]);
+        return ids.Distinct(StringComparer.Ordinal);
+    }
+
+    static IEnumerable<string> BossIds(RaceTier tier)
+    {
+        foreach (var race in tier.bossRaceGroup.races)
+            if (!string.IsNullOrEmpty(race?.picIdOverride)) yield return race.picIdOverride;
+        foreach (var id in tier.bossRaceGroup.bossPicIds)
+            if (!string.IsNullOrEmpty(id)) yield return id;
+    }
+
+    /// <summary>Every shop id of the data whose picture a screen can ask for (before the "silver" renaming).</summary>
+    public static IEnumerable<string> ShopIds(GameData data)
+    {
+        var shop = data.shopData;
+        var ids = new List<string> { "pack_cash", "pack_gold", ShopData.UnlimitedFuelId, ShopData.FuelExtensionId };
+        ids.AddRange(shop.iaps.Select(i => i.id!).Where(i => !string.IsNullOrEmpty(i)));
+        if (shop.items != null) ids.AddRange(shop.items.Select(i => i.id!).Where(i => !string.IsNullOrEmpty(i)));
+        if (shop.bossItems != null) ids.AddRange(shop.bossItems.Select(i => i.id!).Where(i => !string.IsNullOrEmpty(i)));
+        foreach (var pack in shop.starterPacks ?? [])
+        {
+            if (!string.IsNullOrEmpty(pack.id)) ids.Add(pack.id);
+            foreach (var c in new[] { pack.currency1, pack.currency2 })
+                if (!string.IsNullOrEmpty(c?.picId)) ids.Add(c.picId);
+        }
+        foreach (var special in shop.specialItems)
+            foreach (var v in special.variants ?? [])
+                if (!string.IsNullOrEmpty(v.id)) ids.Add(v.id);
+        return ids.Distinct(StringComparer.Ordinal);
+    }
+
+    public static IEnumerable<string> DecalIconNames(GameData data) =>
+        data.decals.Select(d => d.iconName!).Where(n => !string.IsNullOrEmpty(n)).Distinct(StringComparer.Ordinal);
+
+    static void Sprite(string path, Func<Raster> paint, float pixelsPerUnit)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        spritePaths.Add(path);
+        painters[path] = paint;
+        var cache = painted;
+        Resources.RegisterFactory(path, () => (cache.TryRemove(path, out var ready) ? ready : paint()).ToSprite(name, pixelsPerUnit));
+    }
+
+    /// <summary>Paints every registered picture on worker threads, so that loading one later only makes
+    /// its texture. Painting touches nothing but its own picture; a picture asked for before its turn
+    /// is painted on the spot.</summary>
+    public static Task PaintAhead()
+    {
+        var cache = painted;
+        var work = painters.ToArray();
+        return Task.Run(() => Parallel.ForEach(work, kv => cache.TryAdd(kv.Key, kv.Value())));
+    }
+
+    /// <summary>As <see cref="PaintAhead"/>, waiting until every picture is painted.</summary>
+    public static void PaintAll()
+    {
+        var cache = painted;
+        Parallel.ForEach(painters.ToArray(), kv => cache.TryAdd(kv.Key, kv.Value()));
+    }
+
+    // A picture template: one object showing the sprite at its path.
+    static void Template(string path, string spritePath)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        Resources.RegisterTemplate(path, () =>
+        {
+            var go = new GameObject(name);
+            go.AddComponent<SpriteRenderer>().Sprite = Resources.Load<Sprite>(spritePath);
+            return go;
+        });
+    }
+}
