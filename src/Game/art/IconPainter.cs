@@ -185,6 +185,22 @@ public static class IconPainter
         return s.Raster;
     }
 
+    /// <summary>The lost connection: signal arcs, struck through.</summary>
+    public static Raster NoNetwork(int size)
+    {
+        var s = Sketch.Square(size);
+        var disc = s.Circle(50, 50, 44);
+        s.Shadow(disc);
+        s.Fill(disc, s.Vertical(6, 94, UiStyle.PanelRaised, UiStyle.Night1));
+        s.Stroke(disc, 3, UiStyle.Danger);
+        for (int i = 0; i < 3; i++)
+            s.Fill(Arc(s, 50, 70, 12 + i * 11, MathF.PI * 1.25f, MathF.PI * 1.75f, 6), i == 0 ? UiStyle.Text : UiStyle.TextDim);
+        s.Fill(s.Circle(50, 70, 5), UiStyle.Text);
+        s.Fill(s.Line(26, 26, 74, 74, 7).Grow(s.L(3)), UiStyle.Night1);
+        s.Fill(s.Line(26, 26, 74, 74, 7), UiStyle.Danger);
+        return s.Raster;
+    }
+
     /// <summary>What a missing picture shows: a warning sign, never an empty hole.</summary>
     public static Raster Error(int size)
     {

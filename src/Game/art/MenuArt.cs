@@ -45,14 +45,10 @@ public static class MenuArt
     public const string UnlockPath = "Sprites/Icons/unlock";
     public const string PoliceBadgePath = "Sprites/Icons/police_badge";
 
-    /// <summary>Popup bodies: the plain one and the wider one with room for a character on the left.</summary>
-    public const string PopupFramePath = "Sprites/Popups/frame";
-    public const string PopupCharacterFramePath = "Sprites/Popups/frame_character";
-    /// <summary>Popup buttons: prefix + "grey" / "green" / "orange", then "" / "_pressed" / "_disabled".</summary>
-    public const string PopupButtonPrefix = "Sprites/Popups/Buttons/";
-    public static readonly Vector2 PopupFrameSize = new(760, 480);
-    public static readonly Vector2 PopupCharacterFrameSize = new(880, 500);
-    public static readonly Vector2 PopupButtonSize = new(276, 92);
+    /// <summary>The popup body (stretched by the popup templates to their frame sizes) and the
+    /// no-network icon; the button faces are <see cref="PopupButtonPath"/>.</summary>
+    public const string PopupFramePath = PopupTemplates.FrameSpritePath;
+    public const string NoNetIconPath = PopupTemplates.NoNetIconSpritePath;
 
     /// <summary>The crew and the influence rivals, present whatever the balance data says.</summary>
     public static readonly string[] FixedCharacters =
@@ -62,7 +58,7 @@ public static class MenuArt
         GameConstants.CharTier1Boss, GameConstants.CharTier2Boss, GameConstants.CharTier3Boss, GameConstants.CharTier4Boss, GameConstants.CharTier5Boss,
     ];
 
-    static readonly string[] variantNames = ["grey", "green", "orange"];
+    static readonly string[] buttonPaths = [PopupTemplates.GreyButtonSpritePath, PopupTemplates.GreenButtonSpritePath, PopupTemplates.OrangeButtonSpritePath];
     static readonly string[] stateSuffixes = ["", "_pressed", "_disabled"];
 
     static readonly HashSet<string> registeredIds = new(StringComparer.Ordinal);
@@ -93,8 +89,10 @@ public static class MenuArt
     /// <summary>The shop's name of an item's picture: every "cash" reads "silver".</summary>
     public static string ShopPictureId(string id) => id.Replace("cash", "silver", StringComparison.Ordinal);
 
+    /// <summary>A popup button face: the templates' path of the variant (Grey 0, Green 1, Orange 2) for the
+    /// normal state, followed by "_pressed" or "_disabled" for the others.</summary>
     public static string PopupButtonPath(int variant, PanelPainter.ButtonState state) =>
-        PopupButtonPrefix + variantNames[Math.Clamp(variant, 0, 2)] + stateSuffixes[(int)state];
+        buttonPaths[Math.Clamp(variant, 0, 2)] + stateSuffixes[(int)state];
 
     /// <summary>Registers the fixed pictures and, when the balance data is loaded, those of its ids.
     /// Safe to call again; new data adds its ids.</summary>
@@ -169,14 +167,14 @@ public static class MenuArt
         RegisterNameSheet(FixedCharacters.Where(id => id.StartsWith("boss_", StringComparison.Ordinal)));
         foreach (var id in new[] { "pack_cash", "pack_gold", ShopData.UnlimitedFuelId, ShopData.FuelExtensionId })
             RegisterShop(ShopPictureId(id));
-        Sprite(PopupFramePath, () => PanelPainter.Frame((int)PopupFrameSize.X, (int)PopupFrameSize.Y, false), 1f);
-        Sprite(PopupCharacterFramePath, () => PanelPainter.Frame((int)PopupCharacterFrameSize.X, (int)PopupCharacterFrameSize.Y, true), 1f);
+        Sprite(PopupFramePath, () => PanelPainter.Frame((int)PopupTemplates.FrameWidth, (int)PopupTemplates.FrameHeight), 1f);
+        Sprite(NoNetIconPath, () => IconPainter.NoNetwork(128), 1.6f);
         for (int v = 0; v < 3; v++)
             foreach (var state in Enum.GetValues<PanelPainter.ButtonState>())
             {
                 int variant = v;
                 var st = state;
-                Sprite(PopupButtonPath(variant, st), () => PanelPainter.Button(variant, st, (int)PopupButtonSize.X, (int)PopupButtonSize.Y), 1f);
+                Sprite(PopupButtonPath(variant, st), () => PanelPainter.Button(variant, st, (int)PopupTemplates.ButtonWidth, (int)PopupTemplates.ButtonHeight), 1f);
             }
     }
 
@@ -328,14 +326,14 @@ public static class MenuArt
     {
         var cache = painted;
         var work = painters.ToArray();
-        return Task.Run(() => Parallel.ForEach(work, kv => cache.TryAdd(kv.Key, kv.Value())));
+        return Task.Run(() => Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, kv.Value())));
     }
 
     /// <summary>As <see cref="PaintAhead"/>, waiting until every picture is painted.</summary>
     public static void PaintAll()
     {
         var cache = painted;
-        Parallel.ForEach(painters.ToArray(), kv => cache.TryAdd(kv.Key, kv.Value()));
+        Parallel.ForEach(Partitioner.Create(painters.ToArray(), loadBalance: true), kv => cache.TryAdd(kv.Key, kv.Value()));
     }
 
     // A picture template: one object showing the sprite at its path.

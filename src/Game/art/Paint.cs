@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
@@ -37,6 +38,7 @@ public sealed class Paint
     public static Paint Radial(float cx, float cy, float r, Color inner, Color outer) =>
         new(Kind.Radial, cx, cy, r, 0, [(0f, inner), (1f, outer)]);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color At(float x, float y)
     {
         if (kind == Kind.Solid) return solid;

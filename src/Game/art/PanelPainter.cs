@@ -9,30 +9,37 @@ public static class PanelPainter
     public enum ButtonState { Normal, Pressed, Disabled }
 
     /// <summary>Margin around a frame left for its shadow, in pixels.</summary>
-    public const int FrameMargin = 18;
+    public const int FrameMargin = 14;
+
+    /// <summary>Height of the frame's header band from the picture's top edge (the title sits in it, the
+    /// templates' accent rule on its lower edge).</summary>
+    public const int HeaderHeight = 104;
 
     /// <summary>A popup body of <paramref name="width"/> x <paramref name="height"/> pixels (shadow margin included):
-    /// a raised dark panel with an amber header rule.</summary>
-    public static Raster Frame(int width, int height, bool character)
+    /// a raised dark panel with a header band and speed stripes.</summary>
+    public static Raster Frame(int width, int height)
     {
         var r = new Raster(width, height);
         float m = FrameMargin, w = width - 2 * m, h = height - 2 * m, rad = UiStyle.RadiusLarge;
+        float band = HeaderHeight - m;
         var outer = Shape.Rect(m, m, w, h, rad);
-        r.Shadow(outer, 0, 8, 16, new Color(0, 0, 0, 0.6f));
+        r.Shadow(outer, 0, 6, 12, new Color(0, 0, 0, 0.6f));
         r.Fill(outer, Paint.Vertical(m, m + h, UiStyle.Line, UiStyle.Night0));
         var body = Shape.Rect(m + 3, m + 3, w - 6, h - 6, rad - 3);
-        r.Fill(body, Paint.Vertical(m, m + h, UiStyle.PanelRaised, UiStyle.Night2));
+        r.Fill(body, Paint.Vertical(m, m + h, UiStyle.Panel, UiStyle.Night2));
         r.Grain(body, 0.05f, 7);
-        // Header band behind the title.
         r.Clip = body;
-        r.Fill(Shape.Rect(m, m, w, 74), Paint.Vertical(m, m + 74, Tone.Lighten(UiStyle.PanelRaised, 0.06f), UiStyle.Panel));
-        r.Fill(Shape.Rect(m, m + 74, w, 3), UiStyle.Accent);
-        r.Fill(Shape.Rect(m, m + 77, w, 8), Paint.Vertical(m + 77, m + 85, Tone.Alpha(Color.Black, 0.35f), Tone.Alpha(Color.Black, 0f)));
-        if (character)
-            r.Fill(Shape.Circle(m + 150, m + h - 40, 190), Paint.Radial(m + 150, m + h - 40, 190, Tone.Alpha(UiStyle.Accent, 0.22f), Tone.Alpha(UiStyle.Accent, 0f)));
-        // Diagonal speed stripes in the header's corner.
+        r.Fill(Shape.Rect(m, m, w, band), Paint.Vertical(m, m + band, Tone.Lighten(UiStyle.PanelRaised, 0.05f), UiStyle.PanelRaised));
+        r.Fill(Shape.Rect(m, m + band, w, 2), Tone.Alpha(UiStyle.Line, 0.9f));
+        r.Fill(Shape.Rect(m, m + band + 2, w, 10), Paint.Vertical(m + band + 2, m + band + 12, Tone.Alpha(Color.Black, 0.3f), Tone.Alpha(Color.Black, 0f)));
+        // Speed stripes in the header's corners.
         for (int i = 0; i < 4; i++)
-            r.Fill(Shape.Polygon(m + w - 120 + i * 22, m, m + w - 108 + i * 22, m, m + w - 138 + i * 22, m + 74, m + w - 150 + i * 22, m + 74), Tone.Alpha(UiStyle.Accent, 0.16f));
+        {
+            float x = m + w - 150 + i * 24;
+            r.Fill(Shape.Polygon(x + 30, m, x + 44, m, x + 14, m + band, x, m + band), Tone.Alpha(UiStyle.Accent, 0.14f + 0.05f * i));
+            float lx = m + 40 + i * 24;
+            r.Fill(Shape.Polygon(lx + 30, m, lx + 44, m, lx + 14, m + band, lx, m + band), Tone.Alpha(UiStyle.Accent, 0.29f - 0.05f * i));
+        }
         r.Clip = null;
         r.Stroke(Shape.Rect(m + 1.5f, m + 1.5f, w - 3, h - 3, rad - 1.5f), 1.5f, Tone.Alpha(Color.White, 0.08f));
         return r;

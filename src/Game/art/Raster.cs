@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
@@ -135,6 +136,7 @@ public sealed class Raster
         for (int y = y0; y < y1; y++) CoverRow(shape, paint, opacity, ramp, grow, exact, x0, x1, y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CoverRow(Shape shape, Paint paint, float opacity, float ramp, float grow, float exact, int x0, int x1, int y)
     {
         Shape.exactWithin = exact;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dragstrip.Game;
 
@@ -81,6 +82,7 @@ public abstract class Shape
     {
         readonly float cx = x + w / 2f, cy = y + h / 2f, hx = w / 2f, hy = h / 2f, r = MathF.Min(radius, MathF.Min(w, h) / 2f);
         public override Vector4 Bounds => new(x, y, x + w, y + h);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float qx = MathF.Abs(px - cx) - hx + r, qy = MathF.Abs(py - cy) - hy + r;
@@ -92,6 +94,7 @@ public abstract class Shape
     sealed class CircleShape(float cx, float cy, float r) : Shape
     {
         public override Vector4 Bounds => new(cx - r, cy - r, cx + r, cy + r);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float dx = px - cx, dy = py - cy;
@@ -103,6 +106,7 @@ public abstract class Shape
     sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
     {
         public override Vector4 Bounds => new(cx - rx, cy - ry, cx + rx, cy + ry);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float u = (px - cx) / rx, v = (py - cy) / ry;
@@ -117,6 +121,7 @@ public abstract class Shape
     sealed class Capsule(Vector2 a, Vector2 b, float r) : Shape
     {
         public override Vector4 Bounds => new(MathF.Min(a.X, b.X) - r, MathF.Min(a.Y, b.Y) - r, MathF.Max(a.X, b.X) + r, MathF.Max(a.Y, b.Y) + r);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             var p = new Vector2(px, py);
@@ -145,6 +150,8 @@ public abstract class Shape
 
         public override Vector4 Bounds => bounds;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float px, float py)
         {
             var p = new Vector2(px, py);
@@ -170,6 +177,7 @@ public abstract class Shape
         readonly Vector4 boundsA = a.Bounds, boundsB = b.Bounds;
         readonly Vector4 bounds = op == 0 ? Join(a.Bounds, b.Bounds) : a.Bounds;
         public override Vector4 Bounds => bounds;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             // A part's box is never further than the part itself, so a far box skips the exact distance.
@@ -212,6 +220,7 @@ public abstract class Shape
                 return new Vector4(b.X - g, b.Y - g, b.Z + g, b.W + g);
             }
         }
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float d = inner.Distance(px, py);
@@ -229,6 +238,7 @@ public abstract class Shape
                 return new Vector4(b.X + dx, b.Y + dy, b.Z + dx, b.W + dy);
             }
         }
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py) => inner.Distance(px - dx, py - dy);
     }
 }

@@ -81,6 +81,10 @@ public class MenuSpritesTests
             Expect(MenuSprites.GetIAPGameObject(id) != null, $"shop {id}");
             Expect(IsPicture(MenuSprites.GetIAPSprite(id)), $"shop sprite {id}");
         }
+        // The popup templates draw our frame and button faces, not their plain stand-ins.
+        foreach (var path in new[] { PopupTemplates.FrameSpritePath, PopupTemplates.NoNetIconSpritePath, PopupTemplates.GreyButtonSpritePath,
+                     PopupTemplates.GreenButtonSpritePath, PopupTemplates.OrangeButtonSpritePath })
+            Expect(Resources.Load<Sprite>(path) != null, path);
         Assert.Empty(missing);
     }
 

@@ -41,7 +41,7 @@ public class RasterTests
     [InlineData("Sprites/Map/boss_3_bridgezone_big")]
     [InlineData("Sprites/Tiers/Loaders/tier_4")]
     [InlineData("Sprites/Upgrades/gearbox_3")]
-    [InlineData("Sprites/Popups/Buttons/orange_pressed")]
+    [InlineData("Sprites/Popups/Buttons/button_orange_pressed")]
     public void Painting_the_same_picture_twice_gives_the_same_pixels(string path)
     {
         byte[] Paint()
