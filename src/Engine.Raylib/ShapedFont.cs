@@ -107,10 +107,7 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
             }
             if (all.Count == 0) return false;
             var infos = all.ToArray();
-            Rectangle* recs = null;
-            Image atlas;
-            fixed (GlyphInfo* p = infos)
-                atlas = RL.GenImageFontAtlas(p, &recs, infos.Length, pixelSize, Padding, 0);
+            var atlas = PackAtlas(infos, out var recs);
             Texture = RL.LoadTextureFromImage(atlas);
             RL.UnloadImage(atlas);
             RL.SetTextureFilter(Texture, TextureFilter.Bilinear);
@@ -121,7 +118,6 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
                 glyphs.TryAdd(g.Value, (rec, new GlyphMetrics(g.AdvanceX, g.OffsetX, g.OffsetY + shifts[i], rec.Width, rec.Height,
                     missingBox.Contains(g.Value))));
             }
-            RL.MemFree(recs);
             return true;
         }
         finally
@@ -129,6 +125,69 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
             foreach (var (ptr, count) in loaded) RL.UnloadFontData((GlyphInfo*)ptr, count);
             for (int i = all.Count - boxes; i < all.Count; i++) RL.MemFree(all[i].Image.Data);
         }
+    }
+
+    /// <summary>
+    /// Packs the glyph bitmaps into one white-on-transparent atlas. Raylib's own packer sizes its atlas from
+    /// an estimate that few large glyphs overflow (it then drops them), so rows are laid out here and the
+    /// atlas grows until everything fits.
+    /// </summary>
+    internal static Image PackAtlas(GlyphInfo[] infos, out Rectangle[] recs)
+    {
+        recs = new Rectangle[infos.Length];
+        var order = Enumerable.Range(0, infos.Length).OrderByDescending(i => infos[i].Image.Height).ToArray();
+        long area = 0;
+        int widest = 1;
+        foreach (var g in infos)
+        {
+            area += (long)(g.Image.Width + 2 * Padding) * (g.Image.Height + 2 * Padding);
+            widest = Math.Max(widest, g.Image.Width + 2 * Padding);
+        }
+        int width = 64;
+        while ((long)width * width < area || width < widest) width *= 2;
+        int height = width / 2;
+        while (!TryShelves(infos, order, width, height, recs))
+        {
+            if (height < width) height *= 2;
+            else width *= 2;
+        }
+
+        var pixels = (byte*)RL.MemAlloc((uint)(width * height * 4));
+        new Span<byte>(pixels, width * height * 4).Clear();
+        for (int i = 0; i < infos.Length; i++)
+        {
+            var img = infos[i].Image;
+            var src = (byte*)img.Data;
+            int ox = (int)recs[i].X, oy = (int)recs[i].Y;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    byte* d = pixels + ((oy + y) * width + ox + x) * 4;
+                    d[0] = d[1] = d[2] = 255;
+                    d[3] = src[y * img.Width + x];
+                }
+        }
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    static bool TryShelves(GlyphInfo[] infos, int[] order, int width, int height, Rectangle[] recs)
+    {
+        int x = Padding, y = Padding, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = infos[i].Image.Width, h = infos[i].Image.Height;
+            if (x + w + Padding > width)
+            {
+                x = Padding;
+                y += shelf + 2 * Padding;
+                shelf = 0;
+            }
+            if (y + h + Padding > height) return false;
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
+            shelf = Math.Max(shelf, h);
+        }
+        return true;
     }
 
     /// <summary>The missing-glyph box: a crossed-out rectangle half an em wide, standing on the baseline.</summary>
