@@ -56,8 +56,9 @@ public static class Program
     static bool Start(Host host, string scene)
     {
         GameBoot.RegisterScenes();
-        // The menu pictures are painted on worker threads while the first scene runs.
+        // The menu pictures and sounds are made on worker threads while the first scene runs.
         _ = MenuArt.PaintAhead();
+        _ = MenuSounds.MakeAhead();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"dragstrip: unknown scene '{scene}'; the game has: {string.Join(", ", SceneManager.RegisteredScenes)}");

@@ -12,6 +12,7 @@ public static class GameBoot
         UiSprites.Register();
         PopupTemplates.Register();
         TiShiMgr.Register();
+        MenuSounds.Register();
         MenuAudio.Register();
         MenuArt.Register();
         MenuSprites.RegisterTemplate();

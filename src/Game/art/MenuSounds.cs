@@ -1,0 +1,70 @@
+using System.Collections.Concurrent;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Every menu sound by resource path, synthesised on first load (mono, 22.05 kHz). The music and the
+/// effects the menu player plays use its own paths (<see cref="MenuAudio"/>); the extra effects below
+/// are for popups, refusals and level-ups.
+/// </summary>
+public static class MenuSounds
+{
+    public const string Music1 = MenuAudio.Music1Path;
+    public const string Music2 = MenuAudio.Music2Path;
+    public const string Garage = MenuAudio.GaragePath;
+    public const string Button = MenuAudio.ButtonPath;
+    public const string CurrencyUp = MenuAudio.CurrencyUpPath;
+    public const string Gratification = MenuAudio.GratificationPath;
+    public const string KaChing = MenuAudio.KaChingPath;
+    public const string ResultsRoll = MenuAudio.ResultsRollPath;
+    public const string Swish = MenuAudio.SwishPath;
+    public const string Woosh2 = MenuAudio.Woosh2Path;
+    public const string WinImpact = MenuAudio.WinImpactPath;
+    public const string PopupOpen = "Audio/Menu/sfx_popup_open";
+    public const string PopupClose = "Audio/Menu/sfx_popup_close";
+    public const string Error = "Audio/Menu/sfx_error";
+    public const string LevelUp = "Audio/Menu/sfx_level_up";
+
+    /// <summary>Every clip's path with the synthesiser that makes it.</summary>
+    public static readonly IReadOnlyList<(string path, Func<float[]> make)> All =
+    [
+        (Music1, () => MenuMusic.Render(MenuMusic.NightCruise)),
+        (Music2, () => MenuMusic.Render(MenuMusic.Redline)),
+        (Garage, () => MenuMusic.Render(MenuMusic.WrenchTime)),
+        (Button, MenuSfx.Button),
+        (CurrencyUp, MenuSfx.CurrencyUp),
+        (Gratification, MenuSfx.Gratification),
+        (KaChing, MenuSfx.KaChing),
+        (ResultsRoll, MenuSfx.ResultsRoll),
+        (Swish, MenuSfx.Swish),
+        (Woosh2, MenuSfx.Woosh2),
+        (WinImpact, MenuSfx.WinImpact),
+        (PopupOpen, MenuSfx.PopupOpen),
+        (PopupClose, MenuSfx.PopupClose),
+        (Error, MenuSfx.Error),
+        (LevelUp, MenuSfx.LevelUp),
+    ];
+
+    static ConcurrentDictionary<string, float[]> made = new(StringComparer.Ordinal);
+
+    public static void Register()
+    {
+        var cache = made = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var (path, make) in All)
+        {
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            var render = make;
+            string p = path;
+            Resources.RegisterFactory(path, () => new AudioClip(name, cache.TryRemove(p, out var ready) ? ready : render(), 1, MenuMusic.SampleRate));
+        }
+    }
+
+    /// <summary>Synthesises every clip on worker threads, so that loading one later is immediate; a clip
+    /// asked for before its turn is made on the spot.</summary>
+    public static Task MakeAhead()
+    {
+        var cache = made;
+        return Task.Run(() => Parallel.ForEach(Partitioner.Create(All.ToArray(), loadBalance: true), c => cache.TryAdd(c.path, c.make())));
+    }
+}
