@@ -5,7 +5,7 @@ namespace Dragstrip.Smoke;
 /// <summary>The real window under a virtual display: the loading screen's picture, checked by pixels.</summary>
 public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
 {
-    /// <summary>One run of the game that leaves a screenshot of frame 120 at 1280×720.</summary>
+    /// <summary>One run of the game that leaves a screenshot at 1280×720 of frame 4, while the boot is under way.</summary>
     public sealed class Shot : IDisposable
     {
         public readonly VirtualDisplay Display = new();
@@ -16,7 +16,7 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
         public Shot()
         {
             string png = Path.Combine(Folder, "shots", "loader.png");
-            Run = GameProcess.Run(["--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(Folder, "data")],
+            Run = GameProcess.Run(["--frames", "4", "--screenshot", png, "--data-dir", Path.Combine(Folder, "data")],
                 new Dictionary<string, string?> { ["DISPLAY"] = Display.Name });
             if (File.Exists(png)) Image = PngImage.Load(png);
         }
@@ -87,7 +87,7 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
     }
 
     [Fact]
-    public void TheCaptionIsDrawnBelowTheTitleInItsColour()
+    public void TheLoadingLineIsDrawnBelowTheTitleInItsColour()
     {
         var image = Image;
         double half = LoaderScene.CaptionEm / 2;
@@ -101,7 +101,7 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
     {
         var image = Image;
         double left = -LoaderScene.BarWidth / 2, y = LoaderScene.BarY, h = LoaderScene.BarHeight / 2;
-        // After about two seconds of a three-second fill the first third is certainly full.
+        // By the fourth frame the managers exist and the bar stands at 0.4 or more.
         Assert.Equal(1.0, Share(image, left + 10, y - h / 2, left + LoaderScene.BarWidth / 3, y + h / 2, Orange));
         // The track's far end shows behind the fill: the bar spans its full width either way.
         Assert.Equal(1.0, Share(image, -left - 6, y - 1, -left - 4, y + 1,

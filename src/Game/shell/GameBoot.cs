@@ -18,6 +18,9 @@ public static class GameBoot
         MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);
         FontSets.Register();
+        SceneManager.Register(Loader.MenuSceneName, MenuScene.Build);
+        SceneManager.Register(IntersceneLoader.SceneName, IntersceneLoader.Build);
+        NetworkErrorMenuLoader.RegisterTemplate();
         TextSampleScene.Register();
         GalleryScene.Register();
         RaceScenes.Register();

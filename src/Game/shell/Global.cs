@@ -2,11 +2,73 @@ using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
-/// <summary>Process-wide start-up state and tests shared by every subsystem.</summary>
+/// <summary>
+/// Process-wide start-up: the two routines that create every manager in a fixed order, at most once
+/// per process whichever scene calls them first, and the reload of all saved state.
+/// </summary>
 public static partial class Global
 {
     public const string LoaderSceneName = "Loader";
 
+    public static bool initialized;
+    public static bool lateInitialized;
+    public static bool debugGUIEnabled;
+
+    static readonly List<string> creationOrder = new();
+
+    /// <summary>The managers created by <see cref="Init"/> and <see cref="LateInit"/> in this process, in order.</summary>
+    public static IReadOnlyList<string> CreationOrder => creationOrder;
+
     /// <summary>Pause and focus reports are ignored while the boot scene is active.</summary>
     public static bool PauseEventSuppressed() => SceneManager.ActiveSceneName == LoaderSceneName;
+
+    public static void Init()
+    {
+        if (initialized) return;
+        Step("AppStateEventDispatcher", AppStateEventDispatcher.Create);
+        Step("GameServices", GameServices.Init);
+        Step("DistributedPrefs", DistributedPrefs.Init);
+        Step("SaveManager", SaveManager.Create);
+        Step("GameData", GameData.Init);
+        Step("PlayerData", PlayerData.Load);
+        Step("Options", Options.Load);
+        Step("ProfileData", ProfileData.Load);
+        Step("EscapeButtonHandler", EscapeButtonHandler.Init);
+        Step("PopupManager", PopupManager.Init);
+        initialized = true;
+    }
+
+    public static void LateInit()
+    {
+        if (lateInitialized) return;
+        Step("FreeFuelTimer", () => FreeFuelTimer.Create());
+        Step("GameSessionInfo", GameSessionInfo.Init);
+        Step("FallbackAudioListener", FallbackAudioListener.Create);
+        Step("DateTimeStore", DateTimeStore.Init);
+        lateInitialized = true;
+    }
+
+    /// <summary>Reads every manager's state again from the save bundle (first from the store when
+    /// <paramref name="loadFromManager"/> is set).</summary>
+    public static void ForceReload(bool loadFromManager)
+    {
+        if (loadFromManager) SaveManager.Instance.Load();
+        PlayerData.Load();
+        ProfileData.Load();
+    }
+
+    static void Step(string name, Action create)
+    {
+        creationOrder.Add(name);
+        create();
+    }
+
+    /// <summary>Forgets that the start-up ran, as a new process would; for tests that start the game again.</summary>
+    internal static void ResetForNewProcess()
+    {
+        initialized = false;
+        lateInitialized = false;
+        debugGUIEnabled = false;
+        creationOrder.Clear();
+    }
 }

@@ -34,14 +34,18 @@ public class Pane : Behaviour, IEscapeBackable
 
     public virtual void StartShow() { }
 
-    // The menu controller's bookkeeping (input gate, pane stack) joins these hooks with the navigation.
-    public virtual void ShowFinished() { }
+    // The menu controller keeps its input gate and stack from these hooks.
+    public virtual void ShowFinished() => MenuControl.instance?.PaneShown(this);
 
-    public virtual void WillHide() { }
+    public virtual void WillHide() => MenuControl.instance?.PaneWillHide(this);
 
     public virtual void StartHide() { }
 
-    public virtual void HideFinished() => GameObject.SetActive(false);
+    public virtual void HideFinished()
+    {
+        GameObject.SetActive(false);
+        MenuControl.instance?.PaneHidden(this);
+    }
 
     public virtual void Show()
     {

@@ -5,13 +5,10 @@ namespace Dragstrip.Tests;
 
 public class LoaderSceneTests
 {
-    static float RightEnd() => GameObject.Find("FillRight")!.Transform.LocalPosition.X;
-
     [Fact]
-    public void The_loading_screen_is_drawn_by_a_ui_camera_and_its_bar_fills_once_to_the_track_end()
+    public void The_loading_screen_is_drawn_by_its_own_camera_over_the_menu_until_the_boot_ends()
     {
-        using var host = new HeadlessHost();
-        GameBoot.RegisterScenes();
+        using var host = GameProcessState.NewHost(null);
         host.LoadFirstScene("Loader");
         host.RunFrame();
 
@@ -20,23 +17,23 @@ public class LoaderSceneTests
         Assert.True(camera.Orthographic);
         var drawn = host.NullRenderer.LastFrame.RenderersFor(camera);
         Assert.Contains(drawn, r => r is TextMesh { Text: LoaderScene.TitleText });
-        Assert.Contains(drawn, r => r is TextMesh { Text: LoaderScene.CaptionText });
+        Assert.Contains(drawn, r => r is TextMesh t && Loader.LoadingLines.Contains(t.Text));
         Assert.Equal("Backdrop", drawn[0].GameObject.Name);
+        var names = drawn.Select(r => r.GameObject.Name).ToList();
+        Assert.InRange(names.IndexOf("Track"), 1, names.IndexOf("Fill") - 1);
 
-        float trackEnd = GameObject.Find("TrackRight")!.Transform.LocalPosition.X;
-        var ends = new List<float>();
-        for (int i = 0; i < 60 * 5; i++)
+        // Once the menu has loaded behind it, the loading camera is drawn last and sees only its own layer.
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == Loader.MenuSceneName, 100));
+        host.RunFrame();
+        var frame = host.NullRenderer.LastFrame;
+        if (Loader.instance.IsAlive())
         {
-            host.RunFrame();
-            if (GameObject.Find("FillRight")!.GetComponent<SpriteRenderer>()!.Enabled) ends.Add(RightEnd());
+            Assert.Equal(2, frame.Cameras.Count);
+            Assert.All(frame.RenderersFor(frame.Cameras[^1]), r => Assert.Equal(LoaderScene.LoadingLayer, r.GameObject.Layer));
+            Assert.DoesNotContain(frame.RenderersFor(frame.Cameras[0]), r => r.GameObject.Layer == LoaderScene.LoadingLayer);
         }
-        Assert.NotEmpty(ends);
-        // The track is drawn under the fill.
-        var names = host.NullRenderer.LastFrame.RenderersFor(host.NullRenderer.LastFrame.Cameras[0]).Select(r => r.GameObject.Name).ToList();
-        Assert.InRange(names.IndexOf("TrackMiddle"), 0, names.IndexOf("FillMiddle") - 1);
-        for (int i = 1; i < ends.Count; i++) Assert.True(ends[i] >= ends[i - 1], $"the bar went back at sample {i}");
-        Assert.Equal(trackEnd, ends[^1], 3);
-        Assert.True(ends.Count(e => Math.Abs(e - trackEnd) < 1e-3f) < ends.Count / 2 + 60,
-            "the bar should take about three seconds to fill, not jump to full");
+        Assert.True(host.RunUntil(() => !Loader.instance.IsAlive(), 100));
+        host.RunFrame();
+        Assert.Single(host.NullRenderer.LastFrame!.Cameras);
     }
 }

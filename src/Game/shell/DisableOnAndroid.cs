@@ -1,0 +1,9 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>Marks objects that never show in this edition: they hide themselves at creation.</summary>
+public sealed class DisableOnAndroid : Behaviour
+{
+    protected override void Awake() => GameObject.SetActive(false);
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>Spins its object once about y in a second, then hides it.</summary>
+public sealed class GFXLoader : Behaviour
+{
+    protected override void Start()
+    {
+        Transform.RotateBy(new Vector3(0, 360f, 0), 1f).SetEase(Ease.Linear)
+            .OnComplete(() => { if (this.IsAlive()) GameObject.SetActive(false); });
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The component of the nearly empty scene passed through between heavy scenes: it frees what the
+/// previous scene left behind. Whoever loaded the scene drives what comes next.
+/// </summary>
+public sealed class IntersceneLoader : Behaviour
+{
+    public const string SceneName = "IntersceneLoader";
+
+    protected override void Start()
+    {
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    /// <summary>The scene: a camera that keeps the screen dark and the loader.</summary>
+    public static void Build()
+    {
+        var cam = new GameObject("UICamera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0, 0, -100);
+        var camera = cam.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = LoaderScene.UiHalfHeight;
+        camera.BackgroundColor = LoaderScene.BackgroundColor;
+        new GameObject(SceneName).AddComponent<IntersceneLoader>();
+    }
+}

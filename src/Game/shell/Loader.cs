@@ -1,0 +1,215 @@
+using System.Collections;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The boot: blocks menu input, shows six loading lines and a progress bar, creates the managers one
+/// frame apart, loads "Menu" in the background, waits for the two remote switches and only then
+/// lifts the save suppression and the input block and removes itself with its loading screen.
+/// </summary>
+public sealed class Loader : Behaviour
+{
+    public const string MenuSceneName = "Menu";
+
+    public static Loader? instance;
+    public static bool loadManualStarted;
+
+    public TextMesh? waitLabel;
+    public ProgressBar? bar;
+    public bool changedTextOnLoad;
+    public bool loadEnd;
+    public GameObject? koreanLogo, japaneseLogo;
+    public VersusKillswitchFetcher? versusKillswitchFetcher;
+    public XmasKillswitchFetcher? xmasKillswitchFetcher;
+
+    /// <summary>Shown in place of the loading lines when the boot cannot go on.</summary>
+    public BootErrorDisplay? errorDisplay;
+
+    public List<string> strings = new(LoadingLines);
+    public readonly SystemLanguage[] noLoadingStringLanguages =
+    [
+        SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional, SystemLanguage.Chinese,
+        SystemLanguage.Japanese, SystemLanguage.Korean, SystemLanguage.Thai, SystemLanguage.Russian, SystemLanguage.Arabic,
+    ];
+    public List<string> usedStrings = new();
+
+    /// <summary>The boot stopped on a fault it cannot recover from; the error screen shows it.</summary>
+    public Exception? bootFault;
+
+    public static readonly string[] LoadingLines =
+    [
+        "Adding little tweaks...", "Adjusting aerodynamics...", "Adjusting compression ratio...", "Blending colours...",
+        "Checking for imperfections...", "Cleaning air vents...", "Cooling down turbochargers...", "Decreasing intake temperatures...",
+        "Derusting metal plates...", "Drawing finish line...", "Refilling engine fluids...", "Filling oil...",
+        "Getting crackers for celebration party...", "Importing boats...", "Loading the game...", "Polishing seat upholstery...",
+        "Preparing a fireworks display...", "Refilling nitrous tank...", "Replacing filters...", "Replacing superchargers...",
+        "Saving whales...", "Setting weight distribution...", "Shaving cats...", "Testing fuel efficiency...",
+        "Testing the bass...", "Tuning engines...", "Watering horses...",
+    ];
+
+    public string GetTag() => "[Loader] ";
+
+    protected override void Awake()
+    {
+        instance = this;
+        Screen.SleepTimeout = Screen.NeverSleep;
+        DontDestroyOnLoad(GameObject);
+        MenuControl.InputSuppressedByLoader = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The back key has no effect during the boot.</summary>
+    public void EscapeButtonAction() { }
+
+    /// <summary>No advertisement is shown during the boot.</summary>
+    public void AdClosed() { }
+
+    protected override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        MenuControl.InputSuppressedByLoader = true;
+        for (int i = 0; i < 6; i++) usedStrings.Add(strings.PopRandom()!);
+
+        var lang = Application.SystemLanguage;
+        koreanLogo?.SetActive(lang == SystemLanguage.Korean);
+        japaneseLogo?.SetActive(lang == SystemLanguage.Japanese);
+        waitLabel?.GameObject.SetActive(Array.IndexOf(noLoadingStringLanguages, lang) < 0);
+
+        versusKillswitchFetcher = CreationHelper.SpawnScriptInstance<VersusKillswitchFetcher>(Transform);
+        if (versusKillswitchFetcher.CanDownload()) versusKillswitchFetcher.DownloadKillswitch();
+        xmasKillswitchFetcher = CreationHelper.SpawnScriptInstance<XmasKillswitchFetcher>(Transform);
+        xmasKillswitchFetcher.DownloadKillswitch();
+
+        yield return StartCoroutine(Load());
+        if (bootFault != null) yield break;
+        yield return StartCoroutine(WaitForAutodestroy());
+        yield return null;
+    }
+
+    IEnumerator Load()
+    {
+        SetBar(0.1f);
+        ShowLine(0);
+        yield return null;
+
+        if (!Guarded(Global.Init)) yield break;
+        SaveManager.Instance.SuppressSaves = true;
+        SetBar(0.2f);
+        ShowLine(1);
+        yield return null;
+
+        if (!Guarded(Global.LateInit)) yield break;
+        SetBar(0.4f);
+        ShowLine(2);
+        yield return null;
+
+        // The session-start report goes here once the analytics facade exists.
+        yield return null;
+        LoadManualStart();
+    }
+
+    /// <summary>Runs a start-up step; a fault stops the boot on the error screen instead of hanging it.</summary>
+    bool Guarded(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e)
+        {
+            bootFault = e;
+            Log.Error(GetTag() + "the boot stopped: " + e.Message);
+            errorDisplay?.Show(e);
+            waitLabel?.GameObject.SetActive(false);
+            bar?.SetActive(false);
+            return false;
+        }
+    }
+
+    public void LoadManualStart()
+    {
+        if (loadManualStarted) return;
+        loadManualStarted = true;
+        StartCoroutine(LoadManual());
+    }
+
+    IEnumerator LoadManual()
+    {
+        yield return StartCoroutine(LoadMenuScene());
+        yield return StartCoroutine(WaitForInterstitialCache());
+        yield return StartCoroutine(HandleVersusKillswitch());
+        yield return StartCoroutine(HandleXmasKillswitch());
+        loadEnd = true;
+    }
+
+    IEnumerator LoadMenuScene()
+    {
+        var load = SceneManager.LoadSceneAsync(MenuSceneName);
+        while (!load.IsDone)
+        {
+            if (!changedTextOnLoad && load.Progress > 0.5f)
+            {
+                changedTextOnLoad = true;
+                ShowLine(3);
+            }
+            SetBar(0.4f + 0.2f * load.Progress);
+            yield return null;
+        }
+    }
+
+    IEnumerator WaitForInterstitialCache()
+    {
+        ShowLine(4);
+        yield return null;
+        SetBar(1f);
+        ShowLine(5);
+    }
+
+    IEnumerator HandleVersusKillswitch()
+    {
+        while (!versusKillswitchFetcher!.IsReady) yield return null;
+        versusKillswitchFetcher.UpdateValueIfNecessary();
+        if (MenuControl.instance.IsAlive()) MenuControl.instance!.RefreshTopBarVisibility();
+    }
+
+    IEnumerator HandleXmasKillswitch()
+    {
+        while (!xmasKillswitchFetcher!.IsReady) yield return null;
+        if (GameData.instance != null) GameData.instance.xmasEnabled = xmasKillswitchFetcher.xmasEnabled;
+        if (MenuControl.instance.IsAlive()) MenuControl.instance!.RefreshTopBarVisibility();
+    }
+
+    IEnumerator WaitForAutodestroy()
+    {
+        while (!loadEnd) yield return null;
+        Autodestroy();
+    }
+
+    void Autodestroy()
+    {
+        SaveManager.Instance.SuppressSaves = false;
+        MenuControl.InputSuppressedByLoader = false;
+        if (this.IsAlive()) Destroy(GameObject);
+    }
+
+    void SetBar(float value) => bar?.Set(value);
+
+    void ShowLine(int index)
+    {
+        if (waitLabel != null) waitLabel.Text = usedStrings[index];
+    }
+
+    /// <summary>Forgets the boot of this process, as a new process would start.</summary>
+    internal static void ResetForNewProcess()
+    {
+        instance = null;
+        loadManualStarted = false;
+    }
+}

@@ -1,0 +1,8 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>A marker component of loading scenes; it has no behaviour of its own.</summary>
+public sealed class MainLoader : Behaviour
+{
+}

@@ -1,0 +1,232 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The navigation of the menu: the table of panes, the stack the player walked through, the
+/// hide-then-show protocol with its input gate, the top bar's choice and the back key.
+/// </summary>
+public partial class MenuControl : IEscapeBackable
+{
+    public const string ComingSoonTextId = "menu_coming_soon";
+
+    public static event Action<PaneType>? PaneLoadedEvent;
+    public static bool isFirst = true;
+    public static MenuControl? instance;
+
+    public PseudoStack<Pane> paneStack = new();
+
+    // The screens of the menu; a field stays empty until its screen is built.
+    public MainPane? mainPane;
+    public Pane? dealerPane, optionsPane, profilePane, garagePane, mapPane, mechanicPane, shopPane, upgradePane,
+        carPane, resultsPane, dailyPane, bossCarPane, socialRewardsPane, versusPane;
+
+    public readonly Dictionary<PaneType, Pane> panes = new();
+
+    public GameObject? quitConfirmPopup;
+    public PaneType? forceNextPane;
+    public Camera? mainCam;
+    public InfoBar? oldBar, newBar;
+
+    public string GetTag() => "[Menu] ";
+
+    protected override void Awake()
+    {
+        instance = this;
+        Global.Init();
+        InputSuppressed = false;
+        InputSuppressedByLoader = true;
+        BuildPaneTable();
+        foreach (var pane in panes.Values) pane.GameObject.SetActive(false);
+        Time.TimeScale = 1f;
+        Screen.SleepTimeout = Screen.NeverSleep;
+        RefreshTopBarVisibility();
+        isFirst = false;
+    }
+
+    /// <summary>The table in its fixed order, which is also the order the panes are initialised in.</summary>
+    void BuildPaneTable()
+    {
+        panes.Clear();
+        (PaneType type, Pane? pane)[] table =
+        [
+            (PaneType.Main, mainPane), (PaneType.CarShop, dealerPane), (PaneType.Options, optionsPane),
+            (PaneType.Profile, profilePane), (PaneType.Garage, garagePane), (PaneType.Map, mapPane),
+            (PaneType.Mechanic, mechanicPane), (PaneType.Shop, shopPane), (PaneType.Upgrades, upgradePane),
+            (PaneType.Customize, carPane), (PaneType.Results, resultsPane), (PaneType.Daily, dailyPane),
+            (PaneType.BossCar, bossCarPane), (PaneType.SocialRewards, socialRewardsPane), (PaneType.Versus, versusPane),
+        ];
+        foreach (var (type, pane) in table)
+        {
+            if (pane == null) continue;
+            pane.type = type;
+            panes[type] = pane;
+        }
+    }
+
+    protected override void Start()
+    {
+        Global.LateInit();
+        foreach (var pane in panes.Values) pane.Init();
+        if (mainPane != null) paneStack.Push(mainPane);
+        ShowTopPane();
+        EscapeButtonHandler.Register(this);
+        Time.TargetFrameRate = 60;
+        // Entered from a race rather than the boot: nobody else lifts the block.
+        if (!Loader.instance.IsAlive()) Invoke(nameof(LiftLoaderBlock), 0.25f);
+        StringManager.RefreshCurrentFont();
+    }
+
+    void LiftLoaderBlock() => DisableInputSuppressionByLoader();
+
+    protected override void OnDestroy()
+    {
+        EscapeButtonHandler.Deregister(this);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Whether the table holds a pane of <paramref name="type"/> (screens of later work join it when built).</summary>
+    public bool HasPane(PaneType type) => panes.ContainsKey(type);
+
+    public void ShowPane(PaneType paneToShow, bool canBackToPrevious)
+    {
+        var current = paneStack.Peek();
+        if (current == null) return;
+        Pane? target;
+        if (forceNextPane is { } forcedType && panes.TryGetValue(forcedType, out var forcedPane))
+        {
+            paneStack.Push(forcedPane);
+            target = forcedPane;
+            paneToShow = forcedType;
+            forceNextPane = null;
+        }
+        else if (!panes.TryGetValue(paneToShow, out target))
+        {
+            // A screen not built yet: the current one stays up, input stays on, and the player is told.
+            ShowComingSoon();
+            return;
+        }
+        if (target == current) return;
+        if (!canBackToPrevious) paneStack.Pop();
+        if (paneStack.Peek()?.type != paneToShow) paneStack.Push(target);
+        ToggleTopBar(target.hasTopBar);
+        ToggleBackButton(target.hasBackOnTopBar);
+        current.Hide();
+    }
+
+    public static void ShowComingSoon()
+    {
+        if (!TiShiMgr._Instance.IsAlive()) return;
+        TiShiMgr._Instance!.ShowInfo(StringManager.Get(ComingSoonTextId));
+    }
+
+    public void GoBack() => GoBackTo(null);
+
+    public void GoBackTo(PaneType? paneToBackTo)
+    {
+        if (paneStack.Count <= 1)
+        {
+            quitConfirmPopup?.SetActive(false);
+            return;
+        }
+        var current = paneStack.Peek()!;
+        if (!current.CanHide())
+        {
+            current.PrepareToHide();
+            return;
+        }
+        paneStack.Pop();
+        if (forceNextPane is { } forcedType && panes.TryGetValue(forcedType, out var forcedPane))
+        {
+            paneStack.Push(forcedPane);
+            forceNextPane = null;
+        }
+        else if (paneToBackTo is { } back && panes.TryGetValue(back, out var backPane))
+        {
+            paneStack.Push(backPane);
+        }
+        current.Hide();
+    }
+
+    public void RemovePane(PaneType paneToRemove)
+    {
+        if (paneStack.Count < 2 || paneStack.Peek()!.type == paneToRemove) return;
+        paneStack.RemoveAll(p => p.type == paneToRemove);
+    }
+
+    public void ShowTopPane()
+    {
+        var top = paneStack.Peek();
+        if (top == null) return;
+        top.Show();
+        ToggleTopBar(top.hasTopBar);
+        ToggleBackButton(top.hasBackOnTopBar);
+    }
+
+    public void RefreshCurrentPane() => paneStack.Peek()?.Refresh();
+
+    public PaneType GetCurrentPaneType() => paneStack.Peek()?.type ?? PaneType.Main;
+
+    public void PaneWillHide(Pane pane) => InputSuppressed = true;
+
+    public void PaneHidden(Pane pane) => ShowTopPane();
+
+    public void PaneShown(Pane pane)
+    {
+        PaneLoadedEvent?.Invoke(pane.type);
+        InputSuppressed = false;
+    }
+
+    public void ToggleTopBar(bool shouldShow) => InfoBar.instance?.Toggle(shouldShow, false);
+
+    public void ToggleBackButton(bool shouldShow) => InfoBar.instance?.ToggleBackButton(shouldShow);
+
+    /// <summary>One bar is up: the versus layout only while the versus mode is on, which this edition never turns on.</summary>
+    public void RefreshTopBarVisibility()
+    {
+        bool versus = VersusModeEnabled;
+        oldBar?.GameObject.SetActive(!versus);
+        newBar?.GameObject.SetActive(versus);
+        bool xmas = GameData.instance?.xmasEnabled ?? false;
+        oldBar?.SetXmas(xmas);
+        newBar?.SetXmas(xmas);
+        (versus ? newBar : oldBar)?.Init();
+    }
+
+    /// <summary>The versus mode's switch; off until the versus mode exists to take the remote value.</summary>
+    public static bool VersusModeEnabled => false;
+
+    public Camera? GetUICamera() => mainCam;
+
+    public void EscapeButtonAction()
+    {
+        if (InputEnabled) GoBackTo(null);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!Global.PauseEventSuppressed() && !paused && InputEnabled) RefreshCurrentPane();
+    }
+
+    public void ShowOptions() => ShowPane(PaneType.Options, true);
+    public void ShowDealerFromMain() => ShowPane(PaneType.CarShop, true);
+    public void ShowMechanic() => ShowPane(PaneType.Mechanic, true);
+    public void ShowShop() => ShowPane(PaneType.Shop, true);
+    public void ShowUpgrades() => ShowPane(PaneType.Upgrades, true);
+    public void ShowGarage() => ShowPane(PaneType.Garage, true);
+    public void ShowCustomize() => ShowPane(PaneType.Customize, true);
+    public void ShowAchievements() => GameServices.ShowAchievements();
+    public void ShowLeaderboards() => GameServices.ShowLeaderboards();
+    public void QuitConfirmedAction() => Application.Quit();
+    public void QuitCancelledAction() => quitConfirmPopup?.SetActive(false);
+
+    /// <summary>Forgets the menu of this process, as a new process would start.</summary>
+    internal static void ResetForNewProcess()
+    {
+        instance = null;
+        InputSuppressed = false;
+        InputSuppressedByLoader = false;
+        isFirst = true;
+        PaneLoadedEvent = null;
+    }
+}
