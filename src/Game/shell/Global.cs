@@ -30,11 +30,13 @@ public static partial class Global
         Step("DistributedPrefs", DistributedPrefs.Init);
         Step("SaveManager", SaveManager.Create);
         Step("GameData", GameData.Init);
+        Step("CarManager", () => CarManager.Create());
         Step("PlayerData", PlayerData.Load);
         Step("Options", Options.Load);
         Step("ProfileData", ProfileData.Load);
         Step("EscapeButtonHandler", EscapeButtonHandler.Init);
         Step("PopupManager", PopupManager.Init);
+        Step("CarDeliveriesReport", () => CarManager.Instance.ReportCarDeliveriesToAnalytics());
         initialized = true;
     }
 
@@ -53,6 +55,7 @@ public static partial class Global
     public static void ForceReload(bool loadFromManager)
     {
         if (loadFromManager) SaveManager.Instance.Load();
+        CarManager.Instance.Load();
         PlayerData.Load();
         ProfileData.Load();
     }

@@ -52,8 +52,8 @@ public static class LoaderScene
         camera.BackgroundColor = BackgroundColor;
         camera.CullingMask = 1 << LoadingLayer;
         camera.EventMask = 0;
-        // Drawn after the menu's camera: the loading screen covers the menu until the boot ends.
-        camera.Depth = 100f;
+        // Drawn after the menu's camera (and under the toast's): the loading screen covers the menu until the boot ends.
+        camera.Depth = 90f;
 
         // Wide enough for any window shape up to 21:9.
         var backdrop = AddSprite(root, "Backdrop", UiSprites.BackdropPath, Color.White, 0, z: 50f);

@@ -35,7 +35,8 @@ public class MenuButton : Qor.Button
 
     public override void OnTouchDown()
     {
-        if (!MenuControl.InputEnabled)
+        // While the about panel is open every widget but its own close control ignores touches.
+        if (!MenuControl.InputEnabled || MainPane.isShowAbout)
             return;
         initialInput = Input.MousePosition;
         pressedTime = Time.GameTime;

@@ -1,4 +1,5 @@
 using Dragstrip.Engine;
+using Menu.PlayerInfo;
 
 namespace Dragstrip.Game;
 
@@ -228,5 +229,6 @@ public partial class MenuControl : IEscapeBackable
         InputSuppressedByLoader = false;
         isFirst = true;
         PaneLoadedEvent = null;
+        MainPane.isShowAbout = false;
     }
 }

@@ -1,26 +1,305 @@
 using System.Numerics;
 using Dragstrip.Engine;
+using Menu.PlayerInfo;
+using static Dragstrip.Game.MenuWidgets;
 
 namespace Dragstrip.Game;
 
-/// <summary>The scene "Menu": the UI camera and the menu controller with its panes and top bars.</summary>
+/// <summary>
+/// The scene "Menu": the UI camera and its touch dispatcher, the street backdrop, the main pane with
+/// its buttons, side bar and about panel, and the top info bar; the menu controller ties them up.
+/// Laid out for a 4:3 design and widened by the floating elements on wider screens.
+/// </summary>
 public static class MenuScene
 {
     public const string CameraName = "UICamera";
+    public const float Half = LoaderScene.UiHalfHeight;
+    public const float BarY = Half - 40f;
+    public const float DesignHalfWidth = Half * 4f / 3f;
+    const int BarButtonOrder = 30;
+
+    static float HalfWidth => Half * Device.UIRange;
 
     public static void Build()
     {
         var cameraObject = new GameObject(CameraName) { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 0, -100);
+        cameraObject.Transform.Position = new Vector3(0, 0, -500);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
-        camera.OrthographicSize = LoaderScene.UiHalfHeight;
+        camera.OrthographicSize = Half;
         camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 1000f;
+        camera.FarClipPlane = 2000f;
         camera.BackgroundColor = UiStyle.Night0;
-        camera.CullingMask = ~(1 << LoaderScene.LoadingLayer);
+        camera.CullingMask = ~((1 << LoaderScene.LoadingLayer) | (1 << TiShiMgr.Layer));
+        var touch = new GameObject("TouchDispatcher").AddComponent<STouchSCamController>();
+        touch.cam = camera;
+        touch.distance = 2000;
+        if (!TiShiMgr._Instance.IsAlive()) CreationHelper.Spawn<TiShiMgr>(TiShiMgr.TemplatePath, TiShiMgr.Home);
 
         var root = new GameObject("Menu");
-        root.AddComponent<MenuControl>();
+        // Built inactive, so the controller wakes with every reference in place.
+        root.SetActive(false);
+        var menu = root.AddComponent<MenuControl>();
+        menu.mainCam = camera;
+        Backdrop(root.Transform);
+        menu.mainPane = BuildMainPane(root.Transform);
+        menu.oldBar = BuildInfoBar(root.Transform);
+        root.SetActive(true);
+    }
+
+    static void Backdrop(Transform parent)
+    {
+        var theme = UiStyle.Tier(1);
+        var back = Child(parent, "Backdrop", new Vector3(0, 0, 400));
+        float w = Half * 2f * 2.4f;
+        var sky = Child(back.Transform, "Sky", Vector3.Zero).AddComponent<SpriteRenderer>();
+        sky.Sprite = Sprite.Create(UiSprites.VerticalGradient(256, theme.SkyBottom, UiStyle.Night0), 1f, "sky");
+        sky.Transform.LocalScale = new Vector3(w, Half * 2f / 256f, 1f);
+        sky.SortingOrder = -20;
+
+        // A skyline of blocks with lit windows, the same on every run.
+        var rng = new SeededRandom(7);
+        float x = -w / 2f;
+        while (x < w / 2f)
+        {
+            float bw = rng.Range(40f, 110f), bh = rng.Range(60f, 230f);
+            Block(back.Transform, "Building", new Vector3(x, -150f, -1f), bw - 4f, bh, theme.Skyline, -18, new Vector2(0f, 0f));
+            for (float wy = -140f; wy < -150f + bh - 16f; wy += 22f)
+                for (float wx = x + 8f; wx < x + bw - 16f; wx += 16f)
+                    if (rng.Value() < 0.22f)
+                        Block(back.Transform, "Window", new Vector3(wx, wy, -2f), 6f, 8f, theme.Glow.WithAlpha(0.55f), -17, new Vector2(0f, 0f));
+            x += bw;
+        }
+        Block(back.Transform, "Horizon", new Vector3(0, -150f, -3f), w, 3f, theme.Glow.WithAlpha(0.8f), -16);
+        // The strip: asphalt, its edge lines and the dashed centre line.
+        Block(back.Transform, "Asphalt", new Vector3(0, -150f, -3f), w, Half - 150f, Color.FromBytes(0x12, 0x14, 0x19), -16, new Vector2(0.5f, 1f));
+        Block(back.Transform, "EdgeTop", new Vector3(0, -168f, -4f), w, 3f, UiStyle.TextDim.WithAlpha(0.5f), -15);
+        for (float dx = -w / 2f; dx < w / 2f; dx += 120f)
+            Block(back.Transform, "Dash", new Vector3(dx, -280f, -4f), 60f, 6f, UiStyle.Gold.WithAlpha(0.7f), -15);
+
+        var logo = Text(back.Transform, "Logo", new Vector3(0, 190f, -5f), LoaderScene.TitleText, 92f, UiStyle.Text, -10);
+        logo.Font = new Font(LoaderScene.TitleFont);
+        logo.Font.RequestCharacters(logo.Text);
+        Block(back.Transform, "LogoUnderline", new Vector3(0, 136f, -5f), 300f, 6f, UiStyle.Accent, -10);
+    }
+
+    static MainPane BuildMainPane(Transform parent)
+    {
+        var go = Child(parent, "MainPane", Vector3.Zero);
+        var pane = go.AddComponent<MainPane>();
+        pane.showTime = 0.15f;
+        pane.hideTime = 0.15f;
+        pane.hasTopBar = true;
+        pane.hasBackOnTopBar = false;
+        var t = go.Transform;
+
+        Button(t, "PlayButton", new Vector3(0, -250f, 0), 380f, 100f, "menu_play", UiStyle.ButtonColors(2), pane, nameof(MainPane.PlayAction), 44f);
+        var grey = UiStyle.ButtonColors(0);
+        (string name, string label, string action)[] row =
+        [
+            ("DealerButton", "menu_dealer", nameof(MainPane.DealerAction)),
+            ("UpgradesButton", "menu_upgrades", nameof(MainPane.UpgradesAction)),
+            ("GarageButton", "menu_garage", nameof(MainPane.GarageAction)),
+            ("CustomizeButton", "menu_customize", nameof(MainPane.CustomizeAction)),
+        ];
+        var marks = new Dictionary<string, GameObject>();
+        for (int i = 0; i < row.Length; i++)
+        {
+            var b = Button(t, row[i].name, new Vector3(-375f + 250f * i, -100f, 0), 230f, 84f, row[i].label, grey, pane, row[i].action);
+            if (row[i].name != "GarageButton") marks[row[i].name] = Mark(b.Transform, "Mark", new Vector3(105f, 34f, -2f));
+        }
+        pane.dealerMark = marks["DealerButton"];
+        pane.upgradesMark = marks["UpgradesButton"];
+        pane.customizeMark = marks["CustomizeButton"];
+        var daily = Button(t, "DailyButton", new Vector3(0, 20f, 0), 300f, 76f, "menu_daily", UiStyle.ButtonColors(1), pane, nameof(MainPane.DailyAction));
+        pane.dailyButton = daily.GameObject;
+        pane.dailyMark = Mark(daily.Transform, "Mark", new Vector3(140f, 30f, -2f));
+
+        var profile = Button(t, "ProfileButton", new Vector3(-DesignHalfWidth + 110f, -330f, 0), 190f, 64f, "menu_profile", grey, pane, nameof(MainPane.ProfileAction), 24f);
+        Float(profile.GameObject, UIFloatingElement.UIFloatSide.Left);
+        var options = Button(t, "OptionsButton", new Vector3(DesignHalfWidth - 110f, -330f, 0), 190f, 64f, "menu_options", grey, pane, nameof(MainPane.OptionsAction), 24f);
+        Float(options.GameObject, UIFloatingElement.UIFloatSide.Right);
+
+        // The side bar: a tab on the left edge that slides out a column of further buttons.
+        var bar = Child(t, "ButtonBar", new Vector3(-DesignHalfWidth + 40f, 60f, 0));
+        Float(bar, UIFloatingElement.UIFloatSide.Left);
+        pane.buttonBar = bar.Transform;
+        Button(bar.Transform, "MoreButton", Vector3.Zero, 64f, 150f, "", grey, pane, nameof(MainPane.ToggleButtonBarAction));
+        Text(bar.Transform, "MoreArrow", new Vector3(0, 0, -2f), ">", 40f, UiStyle.Text, 13);
+        var items = Child(bar.Transform, "ButtonBarItems", new Vector3(-100f, 0, 0));
+        pane.buttonBarItems = items;
+        Panel(items.Transform, "ItemsBack", new Vector3(0, 0, 2f), 150f, 250f, UiStyle.RadiusMedium, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 8);
+        Button(items.Transform, "AchievementsButton", new Vector3(0, 80f, 0), 130f, 60f, "menu_achievements", grey, pane, nameof(MainPane.AchievementsAction), 18f);
+        Button(items.Transform, "RewardsButton", new Vector3(0, 0, 0), 130f, 60f, "menu_rewards", grey, pane, nameof(MainPane.SocialRewardsAction), 18f);
+        Button(items.Transform, "AboutButton", new Vector3(0, -80f, 0), 130f, 60f, "menu_about", grey, pane, nameof(MainPane.ShowAboutAction), 18f);
+
+        pane.aboutPanel = BuildAboutPanel(t, pane);
+        return pane;
+    }
+
+    static void Float(GameObject go, UIFloatingElement.UIFloatSide side) => go.AddComponent<UIFloatingElement>().side = side;
+
+    static GameObject BuildAboutPanel(Transform parent, MainPane pane)
+    {
+        var about = Child(parent, "AboutPanel", new Vector3(0, 0, -100f));
+        Block(about.Transform, "Dim", new Vector3(0, 0, 2f), Half * 2f * 2.4f, Half * 2f, UiStyle.Dim, 100);
+        Panel(about.Transform, "Frame", Vector3.Zero, 620f, 300f, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Accent, 101);
+        Text(about.Transform, "Title", new Vector3(0, 90f, -1f), LoaderScene.TitleText, UiStyle.HeadingSize, UiStyle.Text, 102);
+        Label(about.Transform, "Body", new Vector3(0, -20f, -1f), "menu_about_text", UiStyle.BodySize, UiStyle.TextDim, 102, 540f, 3);
+        var box = about.AddComponent<BoxCollider>();
+        box.Size = new Vector3(Half * 2f * 2.4f, Half * 2f, 10f);
+        about.AddComponent<AboutPanel>().pane = pane;
+        about.SetActive(false);
+        return about;
+    }
+
+    static InfoBar BuildInfoBar(Transform parent)
+    {
+        var go = Child(parent, "TopBar", new Vector3(0, BarY, -20f));
+        go.SetActive(false);
+        var bar = go.AddComponent<InfoBar>();
+        var t = go.Transform;
+        var band = Block(t, "Band", new Vector3(0, 0, 5f), DesignHalfWidth * 2f, 80f, UiStyle.Night2.WithAlpha(0.96f), 20);
+        band.GameObject.AddComponent<HorizontalUIScaler>();
+        var line = Block(t, "BandLine", new Vector3(0, -40f, 4f), DesignHalfWidth * 2f, 3f, UiStyle.Accent, 21);
+        line.GameObject.AddComponent<HorizontalUIScaler>();
+
+        var back = Button(t, "BackButton", new Vector3(-DesignHalfWidth + 44f, 0, 0), 64f, 56f, "", UiStyle.ButtonColors(0), bar, nameof(InfoBar.BackAction), order: BarButtonOrder);
+        Text(back.Transform, "Arrow", new Vector3(-2f, 2f, -2f), "<", 36f, UiStyle.Text, BarButtonOrder + 3);
+        Float(back.GameObject, UIFloatingElement.UIFloatSide.Left);
+        bar.backButton = back.GameObject;
+
+        var spacer = go.AddComponent<InfoBarSpacer>();
+        bar.spacer = spacer;
+        spacer.cameraSize = (int)Half;
+        spacer.minLength = 300f;
+        spacer.carMinLength = 220f;
+        spacer.endDividerMaxRatioOffset = 100f;
+        var start = Child(t, "StartDivider", new Vector3(-DesignHalfWidth + 86f, 0, 0));
+        Float(start, UIFloatingElement.UIFloatSide.Left);
+        spacer.startDivider = start.Transform;
+        var end = Child(t, "EndDivider", new Vector3(110f, 0, 0));
+        spacer.endDivider = end.Transform;
+        Block(end.Transform, "Line", Vector3.Zero, 2f, 56f, UiStyle.Line, 22);
+
+        // The car box.
+        var car = Child(t, "CarGroup", Vector3.Zero);
+        spacer.carGroup = car.Transform;
+        var carDisplay = car.AddComponent<CarInfoDisplay>();
+        bar.carDisplay = carDisplay;
+        carDisplay.tierPic = Panel(car.Transform, "TierPic", new Vector3(-80f, 0, 0), 44f, 44f, 22f, Color.White, Color.White, UiStyle.Night0, 23, 2f);
+        carDisplay.tierLabel = Text(carDisplay.tierPic.Transform, "Tier", new Vector3(0, 1f, -1f), "", 20f, UiStyle.Night0, 24);
+        carDisplay.tierPic.GameObject.SetActive(false);
+        carDisplay.emptyLabel = Label(car.Transform, "NoCar", new Vector3(0, 0, 0), "menu_no_car", 18f, UiStyle.TextDim, 23, 200f).GameObject;
+        carDisplay.carNameDisplay = Text(car.Transform, "CarName", new Vector3(-50f, 10f, 0), "", 20f, UiStyle.Text, 23, TextAnchor.MiddleLeft);
+        carDisplay.rankDisplay = Text(car.Transform, "Rating", new Vector3(-50f, -14f, 0), "", 18f, UiStyle.AccentLight, 23, TextAnchor.MiddleLeft);
+        var carBox = car.AddComponent<BoxCollider>();
+        carBox.Size = new Vector3(220f, 64f, 10f);
+        spacer.carCollider = carBox;
+        AddPress(car, carDisplay, nameof(CarInfoDisplay.PressedAction));
+        spacer.divider1 = Block(t, "Divider1", Vector3.Zero, 2f, 56f, UiStyle.Line, 22).Transform;
+
+        // The level.
+        var level = Child(t, "LevelGroup", Vector3.Zero);
+        spacer.levelGroup = level.Transform;
+        var levelDisplay = level.AddComponent<LevelDisplay>();
+        bar.levelDisplay = levelDisplay;
+        Panel(level.Transform, "Badge", new Vector3(-70f, 0, 0), 52f, 52f, 26f, UiStyle.AccentLight, UiStyle.AccentDark, UiStyle.Text, 23, 2f);
+        levelDisplay.display = Number(level.Transform, "LevelNumber", new Vector3(-70f, 1f, -1f), 24f, UiStyle.TextOnAccent, TextAnchor.MiddleCenter);
+        Block(level.Transform, "Track", new Vector3(-34f, 0, 0), 120f, 12f, UiStyle.Night0, 23, new Vector2(0f, 0.5f));
+        var xpBar = level.AddComponent<AnimatedProgressBar>();
+        xpBar.bar = Block(level.Transform, "Fill", new Vector3(-34f, 0, -1f), 120f, 12f, UiStyle.Gold, 24, new Vector2(0f, 0.5f)).Transform;
+        xpBar.Init();
+        levelDisplay.bar = xpBar;
+        spacer.divider2 = Block(t, "Divider2", Vector3.Zero, 2f, 56f, UiStyle.Line, 22).Transform;
+
+        // The fuel tank.
+        var fuel = Child(t, "FuelGroup", Vector3.Zero);
+        spacer.fuelGroup = fuel.Transform;
+        var fuelDisplay = fuel.AddComponent<FuelDisplay>();
+        bar.fuelDisplay = fuelDisplay;
+        spacer.fuelMinLength = 200f;
+        var bg = Child(fuel.Transform, "FuelBg", Vector3.Zero);
+        spacer.fuelBg = bg.Transform;
+        fuelDisplay.bg = bg.Transform;
+        var main = Child(fuel.Transform, "FuelMain", Vector3.Zero);
+        fuelDisplay.main = main.Transform;
+        Block(main.Transform, "Track", new Vector3(-60f, 0, 0), 120f, 16f, UiStyle.Night0, 23, new Vector2(0f, 0.5f));
+        var colored = main.AddComponent<ColoredBar>();
+        colored.mainBar = Block(main.Transform, "Main", new Vector3(-60f, 0, -1f), 120f, 16f, UiStyle.CashGreen, 24, new Vector2(0f, 0.5f)).Transform;
+        colored.secondaryBar = Block(main.Transform, "Secondary", new Vector3(-60f, 0, -1f), 0f, 16f, UiStyle.Gold, 24, new Vector2(0f, 0.5f)).Transform;
+        colored.tertiaryBar = Block(main.Transform, "Tertiary", new Vector3(-60f, 0, -1f), 0f, 16f, UiStyle.Danger, 24, new Vector2(0f, 0.5f)).Transform;
+        colored.Init();
+        fuelDisplay.bar = colored;
+        fuelDisplay.infColor = UiStyle.VersusViolet;
+        fuelDisplay.countDisplay = Text(main.Transform, "FuelCount", new Vector3(-78f, 0, 0), "", 24f, UiStyle.Text, 24, TextAnchor.MiddleRight);
+        fuelDisplay.countdownDisplay = Text(main.Transform, "FuelCountdown", new Vector3(0, -22f, 0), "", 14f, UiStyle.TextDim, 24);
+        fuelDisplay.infinityPic = Text(main.Transform, "Infinity", new Vector3(-78f, 0, 0), "∞", 28f, UiStyle.Text, 24, TextAnchor.MiddleRight).GameObject;
+        fuelDisplay.noFuelMark = Mark(main.Transform, "NoFuelMark", new Vector3(70f, 12f, -2f));
+        var fuelBox = fuel.AddComponent<BoxCollider>();
+        fuelBox.Size = new Vector3(200f, 64f, 10f);
+        spacer.fuelCollider = fuelBox;
+        AddPress(fuel, fuelDisplay, nameof(FuelDisplay.PressedAction));
+
+        // The wallet, anchored at the right edge of the screen.
+        var wallet = Child(t, "Currency", new Vector3(HalfWidth, 0, 0));
+        var funds = wallet.AddComponent<FundsDisplay>();
+        bar.fundsDisplay = funds;
+        spacer.currencyBG = Block(wallet.Transform, "CurrencyBG", new Vector3(0, 0, 3f), 1f, 76f, UiStyle.Panel.WithAlpha(0.6f), 21, new Vector2(1f, 0.5f)).Transform;
+        spacer.currencyPadding = 14f;
+        spacer.premiumCurrencyWidth = 150f;
+        spacer.versusCurrencyWidth = 120f;
+        var cash = Child(wallet.Transform, "Cash", new Vector3(0, 16f, 0));
+        spacer.cashCurrency = cash.Transform;
+        Icon(cash.Transform, 2);
+        funds.cashDisplay = Number(cash.Transform, "Amount", new Vector3(30f, 0, 0), 22f, UiStyle.CurrencyCashText, TextAnchor.MiddleLeft);
+        var premium = Child(wallet.Transform, "Premium", new Vector3(0, -16f, 0));
+        spacer.premiumCurrency = premium.Transform;
+        Icon(premium.Transform, 1);
+        funds.premiumDisplay = Number(premium.Transform, "Amount", new Vector3(30f, 0, 0), 22f, UiStyle.CurrencyPremiumText, TextAnchor.MiddleLeft);
+        var walletBox = wallet.AddComponent<BoxCollider>();
+        spacer.currencyCollider = walletBox;
+        walletBox.Size = new Vector3(300f, 76f, 10f);
+        AddPress(wallet, bar, nameof(InfoBar.ShopAction));
+
+        var shop = Button(wallet.Transform, "ShopButton", new Vector3(-80f, 0, -2f), 136f, 56f, "menu_shop", UiStyle.ButtonColors(2), bar, nameof(InfoBar.ShopAction), 24f, BarButtonOrder);
+        spacer.normalShopButton = shop.GameObject;
+        spacer.normalShopButtonLength = 160f;
+        var shortShop = Button(wallet.Transform, "ShortShopButton", new Vector3(-44f, 0, -2f), 64f, 56f, "", UiStyle.ButtonColors(2), bar, nameof(InfoBar.ShopAction), order: BarButtonOrder);
+        Text(shortShop.Transform, "Plus", new Vector3(0, 2f, -2f), "+", 36f, UiStyle.TextOnAccent, BarButtonOrder + 3);
+        spacer.shortShopButton = shortShop.GameObject;
+        spacer.shortShopButtonLength = 88f;
+
+        bar.xmasChain = Block(t, "XmasChain", new Vector3(0, -44f, 3f), DesignHalfWidth * 2f, 6f, UiStyle.Danger, 22).GameObject;
+        bar.xmasChain.AddComponent<HorizontalUIScaler>();
+        bar.xmasChain.SetActive(false);
+        return bar;
+    }
+
+    static void AddPress(GameObject go, Behaviour control, string method)
+    {
+        var button = go.AddComponent<MenuButton>();
+        button.control = control;
+        button.methodToCall = method;
+    }
+
+    static AnimatedDisplay Number(Transform parent, string name, Vector3 pos, float em, Color color, TextAnchor anchor)
+    {
+        var text = Text(parent, name, pos, "0", em, color, 25, anchor);
+        var display = text.GameObject.AddComponent<AnimatedDisplay>();
+        display.display = text;
+        display.speed = 2f;
+        return display;
+    }
+
+    static void Icon(Transform parent, int index)
+    {
+        var go = Child(parent, "Icon", new Vector3(12f, 0, 0));
+        var sr = go.AddComponent<SpriteRenderer>();
+        var sprite = CurrencyIcons.Sprites[index];
+        sr.Sprite = sprite;
+        float size = Math.Max(sprite.Size.X, sprite.Size.Y);
+        go.Transform.LocalScale = new Vector3(24f / Math.Max(1e-3f, size), 24f / Math.Max(1e-3f, size), 1f);
+        sr.SortingOrder = 25;
     }
 }

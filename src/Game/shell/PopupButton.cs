@@ -45,6 +45,8 @@ public class PopupButton : Touchable
 
     public override void OnTouchDown()
     {
+        if (MainPane.isShowAbout)
+            return;
         base.OnTouchDown();
         pressed = true;
         if (label?.id == OkayId)

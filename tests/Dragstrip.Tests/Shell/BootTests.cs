@@ -21,8 +21,8 @@ public sealed class BootTests : IDisposable
 
     static readonly HashSet<string> NotYetBuilt =
     [
-        "CarManager", "RaceManager", "StoreManager", "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
-        "Analytics", "MultiplayerController", "CarDeliveriesReport", "TutorialManager", "AchievementManager",
+        "RaceManager", "StoreManager", "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
+        "Analytics", "MultiplayerController", "TutorialManager", "AchievementManager",
         "PromotionManager", "Rater",
     ];
 
@@ -139,6 +139,8 @@ public sealed class BootTests : IDisposable
         int cash = PlayerData.Cash;
         PlayerData.TrySpendingFuel(2, true);
         int fuel = PlayerData.Fuel;
+        Options.MusicEnabled = false;
+        Options.NotificationsEnabled = false;
         host.RunSeconds(0.5f);
         host.Dispose();
 
@@ -146,5 +148,8 @@ public sealed class BootTests : IDisposable
         GameProcessState.Boot(host);
         Assert.Equal(cash, PlayerData.Cash);
         Assert.Equal(fuel, PlayerData.Fuel);
+        Assert.False(Options.MusicEnabled);
+        Assert.False(Options.NotificationsEnabled);
+        Assert.True(Options.SoundEnabled);
     }
 }

@@ -28,12 +28,15 @@ public class LoaderSceneTests
         var frame = host.NullRenderer.LastFrame;
         if (Loader.instance.IsAlive())
         {
-            Assert.Equal(2, frame.Cameras.Count);
-            Assert.All(frame.RenderersFor(frame.Cameras[^1]), r => Assert.Equal(LoaderScene.LoadingLayer, r.GameObject.Layer));
-            Assert.DoesNotContain(frame.RenderersFor(frame.Cameras[0]), r => r.GameObject.Layer == LoaderScene.LoadingLayer);
+            var cameras = frame.Cameras.ToList();
+            int loading = cameras.FindIndex(c => c.Name == "LoaderCamera");
+            int menu = cameras.FindIndex(c => c.Name == MenuScene.CameraName);
+            Assert.InRange(menu, 0, loading - 1);
+            Assert.All(frame.RenderersFor(cameras[loading]), r => Assert.Equal(LoaderScene.LoadingLayer, r.GameObject.Layer));
+            Assert.DoesNotContain(frame.RenderersFor(cameras[menu]), r => r.GameObject.Layer == LoaderScene.LoadingLayer);
         }
         Assert.True(host.RunUntil(() => !Loader.instance.IsAlive(), 100));
         host.RunFrame();
-        Assert.Single(host.NullRenderer.LastFrame!.Cameras);
+        Assert.DoesNotContain(host.NullRenderer.LastFrame!.Cameras, c => c.Name == "LoaderCamera");
     }
 }

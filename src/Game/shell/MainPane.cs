@@ -1,0 +1,151 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The home screen of the menu, the bottom of the pane stack: buttons to every other screen, marks
+/// where something new waits, the side bar and the about panel, and the entry popup that greets the
+/// player each time the screen is about to show.
+/// </summary>
+public class MainPane : Pane
+{
+    public GameObject? aboutPanel;
+    public static bool isShowAbout;
+    public GameObject? dailyButton;
+    public SpriteRenderer[] mapGlows = [];
+    public SpriteRenderer? currentMapGlow;
+    public Transform? buttonBar;
+    public GameObject? buttonBarItems;
+    public Vector3 initialBarPos;
+    public bool buttonBarInitialized;
+    public GameObject? customizeMark, upgradesMark, dealerMark, dailyMark;
+    public bool buttonBarVisible;
+    public bool isShowingSaveConflict;
+
+    /// <summary>How far the side bar slides out.</summary>
+    public const float ButtonBarTravel = 121f;
+
+    public override void WillShow()
+    {
+        base.WillShow();
+        RefreshMarks();
+        if (DistributedPrefs.SaveConflictExists()) ShowSaveConflictWindow();
+    }
+
+    public void RefreshMarks()
+    {
+        var car = Global.initialized ? CarManager.Instance.CurrentPlayerCar : null;
+        customizeMark?.SetActive(car != null && car.NeedsCustomization());
+        upgradesMark?.SetActive(car != null && car.HasAnyNewUpgrades());
+        dealerMark?.SetActive(car != null && CarManager.Instance.AnyNewCars());
+        dailyMark?.SetActive(false);
+    }
+
+    public override void ShowFinished()
+    {
+        base.ShowFinished();
+        if (buttonBarInitialized || buttonBar == null) return;
+        initialBarPos = buttonBar.LocalPosition;
+        buttonBarInitialized = true;
+        buttonBarItems?.SetActive(false);
+    }
+
+    public override void HideFinished()
+    {
+        base.HideFinished();
+        if (buttonBarVisible) ToggleButtonBarAction();
+    }
+
+    protected override void OnEnable() => DistributedPrefs.SaveConflictEvent += ShowSaveConflictWindow;
+
+    protected override void OnDisable() => DistributedPrefs.SaveConflictEvent -= ShowSaveConflictWindow;
+
+    static MenuControl? Menu => MenuControl.instance;
+
+    public void PlayAction() => Menu?.ShowPane(PaneType.Map, true);
+    public void DealerAction() => Menu?.ShowDealerFromMain();
+    public void UpgradesAction() => Menu?.ShowPane(PaneType.Upgrades, true);
+    public void GarageAction() => Menu?.ShowPane(PaneType.Garage, true);
+    public void CustomizeAction() => Menu?.ShowPane(PaneType.Customize, true);
+    public void DailyAction() => Menu?.ShowPane(PaneType.Daily, true);
+    public void ProfileAction() => Menu?.ShowPane(PaneType.Profile, true);
+    public void OptionsAction() => Menu?.ShowPane(PaneType.Options, true);
+    public void SocialRewardsAction() => Menu?.ShowPane(PaneType.SocialRewards, true);
+    public void AchievementsAction() => Menu?.ShowAchievements();
+    public void LeaderboardsAction() { }
+
+    public void ShowAboutAction()
+    {
+        isShowAbout = true;
+        aboutPanel?.SetActive(true);
+    }
+
+    /// <summary>The panel itself is hidden by its own close control.</summary>
+    public void HideAbout() => isShowAbout = false;
+
+    public void ToggleButtonBarAction()
+    {
+        buttonBarVisible = !buttonBarVisible;
+        if (buttonBar != null)
+        {
+            var p = buttonBar.LocalPosition;
+            buttonBar.LocalPosition = new Vector3(initialBarPos.X + (buttonBarVisible ? ButtonBarTravel : 0f), p.Y, p.Z);
+        }
+        buttonBarItems?.SetActive(buttonBarVisible);
+    }
+
+    public void AnimateGlow(int index)
+    {
+        if (index < 0 || index >= mapGlows.Length) return;
+        var glow = currentMapGlow = mapGlows[index];
+        Tweening.Value(0f, 0.5f, 0.5f, a => { if (glow.IsAlive()) glow.Color = glow.Color.WithAlpha(a); }).SetEase(Ease.OutQuad).SetTarget(glow);
+    }
+
+    /// <summary>The stored-save conflict: offers the other copy, described by its level and race count.</summary>
+    public void ShowSaveConflictWindow()
+    {
+        if (!DistributedPrefs.SaveConflictExists() || isShowingSaveConflict) return;
+        isShowingSaveConflict = true;
+        Dictionary<string, object?> root;
+        try
+        {
+            root = Json.ParseObject(DistributedPrefs.pendingSave ?? "");
+        }
+        catch (FormatException)
+        {
+            return;
+        }
+        if (!root.TryGetValue("Main", out var main) || main is not Dictionary<string, object?> bundle) return;
+        int level = bundle.TryGetValue("playerlevel", out var l) ? ParseInt(l) : 1;
+        int races = bundle.TryGetValue("totalraces", out var r) ? ParseInt(r) : 0;
+        var popup = PopupManager.GetCleanPopup();
+        if (popup == null) return;
+        Action clear = () =>
+        {
+            DistributedPrefs.ClearSaveConflict();
+            DistributedPrefs.Save();
+        };
+        popup.Init(clear);
+        popup.HideLabel();
+        popup.SetBodyExplicit("We have detected a stored level " + level + " save with " + races
+            + " races. Do you want to load this save? Note: your current progress on this device will be overwritten");
+        popup.SetButtons(
+        [
+            new PopupButtonParams(PopupButton.Variant.Grey, clear, true, "popup_no"),
+            new PopupButtonParams(PopupButton.Variant.Orange, OverwriteCurrentSave, true, "popup_yes"),
+        ]);
+    }
+
+    static int ParseInt(object? value) =>
+        int.TryParse(value?.ToString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    public void OverwriteCurrentSave()
+    {
+        SaveManager.Instance.ForceLoadFromString(DistributedPrefs.pendingSave);
+        DistributedPrefs.ClearSaveConflict();
+        Global.ForceReload(false);
+        PopupManager.ClearAll();
+        SceneManager.ReloadActiveScene();
+    }
+}

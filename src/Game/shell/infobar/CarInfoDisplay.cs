@@ -1,0 +1,62 @@
+using System.Globalization;
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Menu.PlayerInfo;
+
+/// <summary>The top bar's car box: the name, tier and rating of a car; a tap opens the garage.</summary>
+public class CarInfoDisplay : Behaviour
+{
+    public TextMesh? carNameDisplay;
+    public SpriteRenderer? tierPic;
+    public TextMesh? rankDisplay;
+    public CarData? currentCar;
+
+    /// <summary>The tier's short label on its picture.</summary>
+    public TextMesh? tierLabel;
+
+    /// <summary>What the box says while the player owns no car.</summary>
+    public GameObject? emptyLabel;
+
+    public void SetCar(CarData carData)
+    {
+        if (ReferenceEquals(currentCar, carData)) return;
+        Show(carData, carData.ratingBase);
+    }
+
+    public void SetPlayerCar(PlayerCar playerCar) => Show(playerCar.Data, playerCar.GetRating());
+
+    public void SetCurrentPlayerCar()
+    {
+        var car = Global.initialized ? CarManager.Instance.CurrentPlayerCar : null;
+        if (car != null)
+        {
+            SetPlayerCar(car);
+            return;
+        }
+        if (carNameDisplay != null) carNameDisplay.Text = "";
+        if (rankDisplay != null) rankDisplay.Text = "";
+        emptyLabel?.SetActive(true);
+        currentCar = null;
+    }
+
+    void Show(CarData car, int rating)
+    {
+        if (carNameDisplay != null) carNameDisplay.Text = car.displayName == null ? "" : StringManager.Get(car.displayName);
+        if (rankDisplay != null) rankDisplay.Text = rating.ToString(CultureInfo.InvariantCulture);
+        emptyLabel?.SetActive(false);
+        if (tierPic != null)
+        {
+            tierPic.GameObject.SetActive(true);
+            tierPic.Color = UiStyle.Tier(car.tier).Glow;
+        }
+        if (tierLabel != null) tierLabel.Text = FormatHelper.IntToRoman(car.tier);
+        currentCar = car;
+    }
+
+    public void PressedAction()
+    {
+        if (GameSessionInfo.isViewingPromotion) return;
+        MenuControl.instance?.ShowPane(PaneType.Garage, true);
+    }
+}
