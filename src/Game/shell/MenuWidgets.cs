@@ -21,7 +21,7 @@ public static class MenuWidgets
     {
         var go = Child(parent, name, pos);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Sprite.Create(PopupTemplates.RoundedRect((int)w, (int)h, radius, top, bottom, rim, rimWidth), 1f, name);
+        sr.Sprite = Sprite.Create(UiBuild.RoundedRect((int)w, (int)h, radius, top, bottom, rim, rimWidth), 1f, name);
         sr.SortingOrder = order;
         return sr;
     }
