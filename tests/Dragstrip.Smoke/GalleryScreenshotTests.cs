@@ -27,9 +27,9 @@ public sealed class GalleryScreenshotTests : IClassFixture<GalleryScreenshotTest
         public Shots()
         {
             string content = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "content");
-            foreach (var (name, _) in GalleryScene.Pages.Skip(1))
+            foreach (var name in GalleryScene.PopupPages)
                 Layouts[name] = ReadLayout(name, content);
-            var jobs = GalleryScene.Pages.Skip(1).SelectMany(p => Languages.Select(l => (p.Name, l))).ToArray();
+            var jobs = GalleryScene.PopupPages.SelectMany(p => Languages.Select(l => (Name: p, l))).ToArray();
             Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job =>
             {
                 string png = Path.Combine(Folder, $"{job.Name}-{job.l}.png");
@@ -71,7 +71,7 @@ public sealed class GalleryScreenshotTests : IClassFixture<GalleryScreenshotTest
     public GalleryScreenshotTests(Shots shots) => this.shots = shots;
 
     public static IEnumerable<object[]> Cases() =>
-        GalleryScene.Pages.Skip(1).SelectMany(p => Languages.Select(l => new object[] { p.Name, l }));
+        GalleryScene.PopupPages.SelectMany(p => Languages.Select(l => new object[] { p, l }));
 
     // The UI camera shows 768 units over the window's 720 pixels, centred, y up.
     const double Scale = 720 / 768.0;

@@ -20,10 +20,8 @@ public static class GalleryBackdrop
         bar.Color = UiStyle.Night0;
         var rule = UiBuild.Picture(root.Transform, "TopBarRule", Resources.Load<Sprite>(UiSprites.WhitePath)!, 2400f, 3f, new Vector3(0, barY - BarHeight / 2f, 9), 2);
         rule.Color = UiStyle.Accent;
-        var title = UiBuild.Text(root.Transform, "Title", new Vector3(-440f, barY, 0), 34f, UiStyle.Text, 3);
-        title.Text = LoaderScene.TitleText;
-        title.Font = new Font(LoaderScene.TitleFont);
-        title.Font.RequestCharacters(title.Text);
+        UiBuild.RichLabel(root.Transform, "Title", new Vector3(-440f, barY, 0), 34f, UiStyle.Text, 300f, 1, 3)
+            .SetText("<#FF6A1A>DRAG</color>STRIP");
         Wallet(root.Transform, "Cash", "[cash] 125 000", new Vector3(230f, barY, 0));
         Wallet(root.Transform, "Premium", "[gold] 350", new Vector3(440f, barY, 0));
 

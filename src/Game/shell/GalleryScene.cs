@@ -7,17 +7,19 @@ namespace Dragstrip.Game;
 /// <summary>
 /// A scene that shows every stock popup and every widget kind over a menu backdrop, one page at a
 /// time, for looking at them and for screenshots. "Gallery" opens the widget page; "Gallery/NAME"
-/// opens the page of one popup. Left and Right turn the pages; Space opens a closed popup again.
+/// opens another page (the options screen or one popup). Left and Right turn the pages; Space opens a closed popup again.
 /// </summary>
 public static class GalleryScene
 {
     public const string SceneName = "Gallery";
     public const string WidgetsPage = "Widgets";
+    public const string OptionsPage = "Options";
 
-    /// <summary>The pages in order: the widgets first, then one per stock popup.</summary>
+    /// <summary>The pages in order: the widgets and the options screen first, then one per stock popup.</summary>
     public static readonly (string Name, Func<Popup?> Open)[] Pages =
     {
         (WidgetsPage, () => null),
+        (OptionsPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -42,6 +44,9 @@ public static class GalleryScene
 
     public static int page;
 
+    /// <summary>The names of the pages that show a stock popup.</summary>
+    public static IEnumerable<string> PopupPages => Pages.Select(p => p.Name).Where(n => n != WidgetsPage && n != OptionsPage);
+
     public static void Register()
     {
         SceneManager.Register(SceneName, () => Build(0));
@@ -58,6 +63,7 @@ public static class GalleryScene
         FontSets.Register();
         EscapeButtonHandler.Init();
         PopupManager.Init();
+        Options.Load();
         MenuControl.InputSuppressed = false;
         MenuControl.InputSuppressedByLoader = false;
 
@@ -83,6 +89,8 @@ public static class GalleryScene
         GalleryBackdrop.Build(root.Transform);
         if (index == 0)
             GalleryWidgets.Build(root.Transform, pager);
+        else if (Pages[index].Name == OptionsPage)
+            GalleryOptions.Build(root.Transform);
         else
             pager.OpenPopup();
     }

@@ -1,0 +1,78 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>The options screen: music, sound and notifications on or off, the language and restoring purchases.</summary>
+public class OptionsPane : Pane
+{
+    public const float OffAlpha = 0.4f;
+
+    public SpriteRenderer? musicIcon;
+    public SpriteRenderer? soundIcon;
+    public SpriteRenderer? notificationIcon;
+    public SpriteRenderer? freeFuelIcon;
+    public StringLabel? musicLabel;
+    public StringLabel? soundLabel;
+    public StringLabel? notificationLabel;
+    public GameObject? freeFuelButton;
+
+    public override void WillShow()
+    {
+        base.WillShow();
+        Refresh();
+    }
+
+    public override void Refresh()
+    {
+        SetIcon(musicIcon, Options.MusicEnabled);
+        musicLabel?.RefreshWithId(Options.MusicEnabled ? "options_music_on" : "options_music_off");
+        SetIcon(soundIcon, Options.SoundEnabled);
+        soundLabel?.RefreshWithId(Options.SoundEnabled ? "options_sound_on" : "options_sound_off");
+        SetIcon(notificationIcon, Options.NotificationsEnabled);
+    }
+
+    static void SetIcon(SpriteRenderer? icon, bool on)
+    {
+        if (icon != null)
+            icon.Color = icon.Color.WithAlpha(on ? 1f : OffAlpha);
+    }
+
+    public void MusicAction()
+    {
+        Options.MusicEnabled = !Options.MusicEnabled;
+        Refresh();
+    }
+
+    public void SoundAction()
+    {
+        Options.SoundEnabled = !Options.SoundEnabled;
+        Refresh();
+    }
+
+    public void NotificationAction()
+    {
+        Options.NotificationsEnabled = !Options.NotificationsEnabled;
+        Refresh();
+    }
+
+    // The store's restore joins this with the store; offline the no-connection popup answers.
+    public void RestoreAction()
+    {
+        if (!Device.IsConnected())
+            PopupManager.CreateNoNetPopup(null);
+    }
+
+    public void LanguageAction()
+    {
+        StringManager.ForceEnglish = !StringManager.ForceEnglish;
+        PopupManager.ClearAll();
+        SceneManager.ReloadActiveScene();
+        Refresh();
+    }
+
+    public void GooglePlayServicesAction()
+    {
+        GameServices.LogOut();
+        Invoke(nameof(Refresh), 1f);
+    }
+}

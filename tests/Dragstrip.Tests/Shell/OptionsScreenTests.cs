@@ -1,0 +1,68 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+public class OptionsScreenTests
+{
+    static HeadlessHost Open(string dataDir)
+    {
+        UiRig.ResetStatics();
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768, DataDir = dataDir });
+        GameBoot.RegisterScenes();
+        host.LoadFirstScene(GalleryScene.SceneName + "/" + GalleryScene.OptionsPage);
+        host.RunFrames(3);
+        return host;
+    }
+
+    [Fact]
+    public void Music_and_sound_switched_off_on_the_options_screen_stay_off_after_a_restart()
+    {
+        using var dir = new TempDir();
+        using (var host = Open(dir.Path))
+        {
+            var pane = GameObject.FindObjectOfType<OptionsPane>()!;
+            Assert.Equal("options_music_on", pane.musicLabel!.id);
+            foreach (var icon in new[] { pane.musicIcon!, pane.soundIcon! })
+            {
+                var p = UiRig.Screen(icon.Transform.Parent!.Position);
+                host.ScriptTouch(host.NextFrame, p.X, p.Y, 3);
+                host.RunFrames(6);
+            }
+            Assert.False(Options.MusicEnabled);
+            Assert.False(Options.SoundEnabled);
+            Assert.Equal(OptionsPane.OffAlpha, pane.musicIcon!.Color.A, 3);
+        }
+        using (var host = Open(dir.Path))
+        {
+            var pane = GameObject.FindObjectOfType<OptionsPane>()!;
+            Assert.Equal(("options_music_off", "options_sound_off"), (pane.musicLabel!.id, pane.soundLabel!.id));
+            var music = GameObject.FindObjectsOfType<ImprovedAudioSource>().First(s => s.type == AudioType.Music);
+            Assert.Equal(0f, music.Source!.Volume);
+        }
+        UiRig.ResetStatics();
+    }
+
+    [Fact]
+    public void Long_texts_break_between_words_or_between_characters_and_keep_their_tags_whole()
+    {
+        using var rig = new UiRig();
+        var mesh = new GameObject("Text").AddComponent<TextMesh>();
+        mesh.FontSize = 64;
+        mesh.CharacterSize = 28 * 10f / 64;
+        mesh.RichText = true;
+
+        string english = TextFit.Wrap(mesh, "Buy this car for <sprite=2> 12 500? It is the fastest in its tier.", 300);
+        Assert.True(english.Split('\n').Length > 1);
+        Assert.Contains("<sprite=2>", english);
+        Assert.DoesNotContain(english.Split('\n'), line => line.StartsWith(' ') || line.EndsWith(' '));
+        Assert.Equal("Buy this car for <sprite=2> 12 500? It is the fastest in its tier.", english.Replace('\n', ' '));
+
+        string japanese = TextFit.Wrap(mesh, "この相手は今のあなたの車には速すぎます。先にアップグレードしますか?", 300);
+        var lines = japanese.Split('\n');
+        Assert.True(lines.Length > 1);
+        Assert.DoesNotContain(lines, l => l.StartsWith('。'));
+        Assert.Equal("この相手は今のあなたの車には速すぎます。先にアップグレードしますか?", string.Concat(lines));
+    }
+}
