@@ -21,15 +21,16 @@ public class CharacterPopup : Popup
             child.SetParent(null, false);
             Destroy(child.GameObject);
         }
-        var template = BigCharacterTemplate(spriteName);
+        var template = MenuSprites.GetBigCharacterGameObject(spriteName);
         if (template == null)
             return;
         var picture = Instantiate(template, pic.Transform);
         picture.Transform.LocalPosition = PicOffset;
         picture.Transform.LocalScale = new Vector3(PicScale);
+        // The picture draws in the holder's place among the popup's layers, not under its dimming.
+        foreach (var renderer in picture.GetComponentsInChildren<Renderer>(true))
+            renderer.SortingOrder += pic.SortingOrder;
     }
-
-    static GameObject? BigCharacterTemplate(string id) => null;
 
     public void SetPic(Sprite sprite)
     {

@@ -113,7 +113,7 @@ public class PopupManager : Behaviour
         stack.Clear();
     }
 
-    public static string GetCurrencyTag(CurrencyType currency) => "";
+    public static string GetCurrencyTag(CurrencyType currency) => MenuSprites.GetCurrencyTextTag(currency, 0);
 
     public static string GetFormattedNumber(int number) => number.ToString("n0", FormatHelper.numberFormatter);
 

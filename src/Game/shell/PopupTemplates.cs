@@ -83,7 +83,7 @@ public static class PopupTemplates
 
         if (popup is CharacterPopup withPic)
         {
-            var holder = UiBuild.Child(body.Transform, "Pic", big ? new Vector3(-330f, 60f, 4) : new Vector3(-300f, 0f, 4));
+            var holder = UiBuild.Child(body.Transform, "Pic", big ? new Vector3(-330f, 60f, 4) : new Vector3(-300f, -58f, 4));
             withPic.pic = holder.AddComponent<SpriteRenderer>();
             withPic.pic.SortingOrder = DecorOrder;
         }
