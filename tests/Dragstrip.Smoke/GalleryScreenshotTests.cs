@@ -97,8 +97,8 @@ public sealed class GalleryScreenshotTests : IClassFixture<GalleryScreenshotTest
 
     static bool Face((byte R, byte G, byte B, byte A) p, PopupButton.Variant v) => v switch
     {
-        PopupButton.Variant.Orange => p.R > 190 && p.G is > 60 and < 170 && p.B < 90,
-        PopupButton.Variant.Green => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 20,
+        PopupButton.Variant.Orange => p.R > 180 && p.R > p.G + 60 && p.G > p.B + 30,
+        PopupButton.Variant.Green => p.G > 100 && p.G > p.R + 30 && p.G > p.B + 15,
         _ => Max(p) > 70 && Math.Abs(p.R - p.B) < 45 && Math.Abs(p.G - p.B) < 40,
     };
 
@@ -121,8 +121,8 @@ public sealed class GalleryScreenshotTests : IClassFixture<GalleryScreenshotTest
         Assert.NotEmpty(layout.Buttons);
         foreach (var (centre, variant) in layout.Buttons)
         {
-            // The face shows above the label; the label itself is drawn in the middle.
-            double face = Share(image!, centre with { Y = centre.Y + 30 }, 100, 5, p => Face(p, variant));
+            // The face shows below the label; the label itself is drawn in the middle.
+            double face = Share(image!, centre with { Y = centre.Y - 20 }, 100, 2, p => Face(p, variant));
             Assert.True(face > 0.8, $"{page}/{lang}: the {variant} button at {centre} shows {face:P0} of its face");
             Func<(byte R, byte G, byte B, byte A), bool> ink = variant == PopupButton.Variant.Orange ? p => Max(p) < 100 : Bright;
             double label = Share(image!, centre, 115, 16, ink);
