@@ -202,8 +202,10 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         int col = (int)text.Anchor % 3, row = (int)text.Anchor / 3;
         float left = col switch { 0 => 0f, 1 => -s.X / 2f, _ => -s.X };
         float top = row switch { 0 => 0f, 1 => s.Y / 2f, _ => s.Y };
-        foreach (var g in layout.Glyphs)
+        var laid = layout.Glyphs;
+        for (int i = 0; i < laid.Count; i++) // by index: no enumerator to allocate every frame
         {
+            var g = laid[i];
             if (g.Sprite >= 0)
             {
                 quads.Add(new GlyphQuad(left + g.X * k, top - (g.Y + g.Height) * k, left + (g.X + g.Width) * k, top - g.Y * k, 0, 0, 1, 1, g.Color, g.Sprite));
