@@ -125,6 +125,32 @@ public class RaceControlTests
         Assert.True(control.simRace.totalTime > frozen);
     }
 
+    // UI units (origin at the centre, 768 units high) to screen pixels from the bottom-left.
+    private static System.Numerics.Vector2 ScreenOf(System.Numerics.Vector2 ui)
+    {
+        float s = Screen.Height / (2f * RaceScene.UiHalfHeight);
+        return new(Screen.Width / 2f + ui.X * s, Screen.Height / 2f + ui.Y * s);
+    }
+
+    [Fact]
+    public void Holding_the_pedal_with_the_mouse_starts_the_race_and_a_press_beside_it_does_not()
+    {
+        using var run = new RaceSceneRun();
+        run.Host.RunFrames(70);
+        var beside = ScreenOf(RaceScene.ThrottleCentre + new System.Numerics.Vector2(0, RaceScene.ThrottleSize.Y));
+        run.Host.ScriptTouch(run.Host.NextFrame, beside.X, beside.Y, 20);
+        run.Host.RunFrames(25);
+        Assert.Equal(RaceControl.State.NotStarted, run.Control.state);
+
+        var pedal = ScreenOf(RaceScene.ThrottleCentre);
+        run.Host.ScriptTouch(run.Host.NextFrame, pedal.X, pedal.Y, 20);
+        run.Host.RunFrames(10);
+        Assert.Equal(RaceControl.State.Revving, run.Control.state);
+        Assert.True(run.Control.simRace.cars[0].input.throttle);
+        run.Host.RunFrames(20);
+        Assert.False(run.Control.simRace.cars[0].input.throttle);
+    }
+
     [Fact]
     public void The_back_key_before_the_controls_come_on_does_nothing()
     {
