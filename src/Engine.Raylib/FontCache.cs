@@ -161,10 +161,17 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         var layout = TextLayout.Build(s, layoutFont, text.EffectiveFontSize, text.RichText, text.LineSpacing, text.Alignment,
             sprites.Length == 0 ? null : i => i < sprites.Length && sprites[i] is { } sp && sp.Rect.Height > 0 ? sp.Rect.Width / sp.Rect.Height : 1f);
         face.Layouts[key] = layout;
-        foreach (int cp in layout.Missing)
-            if (face.ReportedMissing.Add(cp))
-                Log.Warning($"[Fonts] no installed font of \"{face.Drawn.Name}\" has U+{cp:X4}; it shows as a missing-glyph box");
+        if (layout.Missing.Count > 0) ReportMissing(face, layout.Missing);
         return layout;
+    }
+
+    // One line per text that brings characters not reported before, however many there are.
+    static void ReportMissing(Face face, IReadOnlyList<int> missing)
+    {
+        var fresh = missing.Where(face.ReportedMissing.Add).ToList();
+        if (fresh.Count == 0) return;
+        string shown = string.Join(" ", fresh.Take(8).Select(cp => $"U+{cp:X4}")) + (fresh.Count > 8 ? $" and {fresh.Count - 8} more" : "");
+        Log.Warning($"[Fonts] no installed font of \"{face.Drawn.Name}\" has {shown}; shown as missing-glyph boxes");
     }
 
     public Vector2 Measure(TextMesh text)

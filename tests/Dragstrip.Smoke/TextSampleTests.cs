@@ -15,6 +15,8 @@ public sealed class TextSampleTests : IClassFixture<TextSampleTests.Shots>
     public sealed class Shots : IDisposable
     {
         readonly VirtualDisplay display = new();
+
+        public string DisplayName => display.Name;
         readonly string folder = Directory.CreateTempSubdirectory("dragstrip-text-").FullName;
         readonly Dictionary<string, (GameProcess.Result Run, PngImage? Image)> runs = new();
 
@@ -83,6 +85,32 @@ public sealed class TextSampleTests : IClassFixture<TextSampleTests.Shots>
                 double likeness = boxes.Max(b => b.Likeness(blob));
                 Assert.True(likeness < 0.85, $"\"{lang}\" row {row}: the glyph at ({blob.X}, {blob.Y}), {blob.Width}×{blob.Height} px, is the missing-glyph box ({likeness:0.00})");
             }
+        }
+    }
+
+    [Fact]
+    public void WithoutTheFontPackagesEachMissingFontIsNamedOnceAndTextStillShows()
+    {
+        string empty = Directory.CreateTempSubdirectory("dragstrip-nofonts-").FullName;
+        try
+        {
+            string png = Path.Combine(empty, "shot.png");
+            var run = GameProcess.Run(["--lang", "en", "--scene", TextSampleScene.SceneName, "--frames", "5", "--screenshot", png,
+                "--data-dir", Path.Combine(empty, "data")],
+                new Dictionary<string, string?> { ["DISPLAY"] = shots.DisplayName, [FontSets.DirectoriesVariable] = empty });
+            Assert.True(run.ExitCode == 0, run.ToString());
+            string log = run.Stderr + run.Stdout;
+            foreach (var (file, package) in new[] { ("NotoSans-Regular.ttf", "fonts-noto-core"), ("NotoSansCJK-Regular.ttc", "fonts-noto-cjk") })
+            {
+                var lines = log.Split('\n').Where(l => l.Contains(file)).ToList();
+                Assert.True(lines.Count == 1, $"{file}: {lines.Count} lines\n{log}");
+                Assert.Contains("install the Debian package " + package, lines[0]);
+            }
+            Assert.NotEmpty(Row(PngImage.Load(png), 0));
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
         }
     }
 

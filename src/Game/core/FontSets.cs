@@ -21,8 +21,13 @@ public static class FontSets
     static readonly Dictionary<string, string?> found = new();
     static readonly Dictionary<string, FontSwapper> built = new();
 
+    /// <summary>Environment variable naming the font folders to search instead of the system's (':' between them).</summary>
+    public const string DirectoriesVariable = "DRAGSTRIP_FONT_DIRS";
+
     static List<string> DefaultDirectories()
     {
+        if (Environment.GetEnvironmentVariable(DirectoriesVariable) is { Length: > 0 } own)
+            return own.Split(':', StringSplitOptions.RemoveEmptyEntries).ToList();
         var dirs = new List<string> { "/usr/share/fonts", "/usr/local/share/fonts" };
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (!string.IsNullOrEmpty(home))
