@@ -5,7 +5,7 @@ namespace Dragstrip.Engine.Raylib;
 
 /// <summary>
 /// Plays interleaved float samples through one Raylib audio stream, a chunk at a time, so clips
-/// made in code (engine notes, effects) need no file.
+/// made in code (engine notes, effects) need no file; a streamed clip is generated chunk by chunk.
 /// </summary>
 sealed class PcmVoice : IDisposable
 {
@@ -14,6 +14,7 @@ sealed class PcmVoice : IDisposable
     readonly AudioStream stream;
     readonly float[] chunk;
     float[] samples = [];
+    AudioClip? streamed;
     readonly int channels;
     int position;
     bool loop;
@@ -36,6 +37,7 @@ sealed class PcmVoice : IDisposable
     /// <summary>Starts <paramref name="interleaved"/> from sample frame <paramref name="startFrame"/>.</summary>
     public void Play(float[] interleaved, int startFrame, bool looping, float volume, float pitch)
     {
+        streamed = null;
         samples = interleaved;
         loop = looping;
         position = Math.Clamp(startFrame * channels, 0, samples.Length);
@@ -45,6 +47,21 @@ sealed class PcmVoice : IDisposable
         SetPitch(pitch);
         if (!IsPlaying) return;
         // Prime both halves of the stream's double buffer before it starts pulling.
+        Refill();
+        Refill();
+        RL.PlayAudioStream(stream);
+    }
+
+    /// <summary>Starts a streamed clip, whose generator fills each chunk as the stream asks for it.</summary>
+    public void PlayStream(AudioClip clip, float volume, float pitch)
+    {
+        streamed = clip;
+        samples = [];
+        loop = true;
+        drained = false;
+        IsPlaying = true;
+        SetVolume(volume);
+        SetPitch(pitch);
         Refill();
         Refill();
         RL.PlayAudioStream(stream);
@@ -76,6 +93,12 @@ sealed class PcmVoice : IDisposable
 
     unsafe void Refill()
     {
+        if (streamed is not null)
+        {
+            streamed.Generate(chunk, ChunkFrames);
+            fixed (float* q = chunk) RL.UpdateAudioStream(stream, q, ChunkFrames);
+            return;
+        }
         int filled = 0;
         while (filled < chunk.Length)
         {

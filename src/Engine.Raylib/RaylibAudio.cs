@@ -69,7 +69,7 @@ public sealed class RaylibAudio : IAudioBackend
     static void Follow(AudioSource source, SourceVoice sv, float master, bool listenerPaused)
     {
         var clip = source.Clip;
-        if (!source.IsPlaying || clip is null || clip.Samples.Length == 0)
+        if (!source.IsPlaying || clip is null || (!clip.IsStreamed && clip.Samples.Length == 0))
         {
             if (sv.Voice is { IsPlaying: true }) sv.Voice.Stop();
             sv.PlayId = source.PlayId;
@@ -83,13 +83,14 @@ public sealed class RaylibAudio : IAudioBackend
                 sv.Voice?.Dispose();
                 sv.Voice = new PcmVoice(clip.SampleRate, clip.Channels);
             }
-            sv.Voice.Play(clip.Samples, (int)(source.Time * clip.SampleRate), source.Loop, volume, source.Pitch);
+            if (clip.IsStreamed) sv.Voice.PlayStream(clip, volume, source.Pitch);
+            else sv.Voice.Play(clip.Samples, (int)(source.Time * clip.SampleRate), source.Loop, volume, source.Pitch);
             sv.Clip = clip;
             sv.PlayId = source.PlayId;
             sv.Paused = false;
         }
         var voice = sv.Voice;
-        voice.Loop = source.Loop;
+        if (!clip.IsStreamed) voice.Loop = source.Loop;
         voice.SetVolume(volume);
         voice.SetPitch(source.Pitch);
         bool paused = source.IsPaused || listenerPaused;

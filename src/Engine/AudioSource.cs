@@ -59,7 +59,7 @@ public sealed class AudioSource : Behaviour
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip == null || !IsActiveAndEnabled) return;
+        if (clip == null || clip.IsStreamed || !IsActiveAndEnabled) return;
         oneShots.Add(new AudioVoice(clip, Math.Clamp(volumeScale, 0f, 1f)));
     }
 

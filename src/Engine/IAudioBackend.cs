@@ -8,7 +8,8 @@ namespace Dragstrip.Engine;
 /// is false, pause with <see cref="AudioSource.IsPaused"/> or <see cref="AudioListener.Pause"/>, and apply
 /// volume × <paramref name="masterVolume"/> (0 when muted), pitch and loop. A source missing from the list
 /// is gone: stop its voice. Each <see cref="AudioVoice"/> in <see cref="AudioSource.OneShots"/> is started
-/// once, when its id is first seen. Nothing here may throw: a backend without a device reports
+/// once, when its id is first seen. A streamed clip (<see cref="AudioClip.IsStreamed"/>) is played by asking its
+/// generator for each block. Nothing here may throw: a backend without a device reports
 /// <see cref="IsAvailable"/> false and does nothing.
 /// </summary>
 public interface IAudioBackend : IDisposable
