@@ -122,7 +122,12 @@ sealed class GpuResources : IDisposable
 
     static void ApplySampling(RlTexture2D gpu, EngineTexture texture)
     {
-        RL.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureFilter(gpu, texture.FilterMode switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear when gpu.Mipmaps > 1 => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        });
         RL.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
@@ -135,7 +140,9 @@ sealed class GpuResources : IDisposable
                 Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return RL.LoadTextureFromImage(img);
+            var texture = RL.LoadTextureFromImage(img);
+            if (image.FilterMode == FilterMode.Trilinear && texture.Id != 0) RL.GenTextureMipmaps(ref texture);
+            return texture;
         }
     }
 

@@ -18,9 +18,10 @@ public sealed partial class RaylibRenderer : IRenderer
     readonly GpuResources gpu = new();
     readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
     readonly List<FontCache.GlyphQuad> glyphs = new();
-    Shader lit;
+    // Three kinds of mesh shading, cheapest first: unlit, lit, and glossy (highlight, decal, reflection).
+    MeshShader flat = null!, lit = null!, gloss = null!;
     Raylib_cs.Material meshMaterial;
-    int locLightDirection, locLightColour, locAmbient, locTexTransform, locFlipV;
+    Vector2 fogRange;
     bool ready;
     string? screenshotPath;
 
@@ -41,14 +42,11 @@ public sealed partial class RaylibRenderer : IRenderer
     {
         if (ready) return;
         ready = true;
-        lit = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        locLightDirection = RL.GetShaderLocation(lit, "lightDirection");
-        locLightColour = RL.GetShaderLocation(lit, "lightColour");
-        locAmbient = RL.GetShaderLocation(lit, "ambientColour");
-        locTexTransform = RL.GetShaderLocation(lit, "texTransform");
-        locFlipV = RL.GetShaderLocation(lit, "flipV");
+        flat = new MeshShader("FLAT");
+        lit = new MeshShader(null);
+        gloss = new MeshShader("GLOSS");
         meshMaterial = RL.LoadMaterialDefault();
-        meshMaterial.Shader = lit;
+        meshMaterial.Shader = lit.Shader;
     }
 
     public void Render(RenderFrame frame)
@@ -141,6 +139,7 @@ public sealed partial class RaylibRenderer : IRenderer
         float pixelsPerUnit = h / (2f * (camera.Orthographic ? Math.Max(1e-4f, camera.OrthographicSize)
             : MathF.Tan(camera.FieldOfView * MathF.PI / 360f)));
         SetLights(frame);
+        SetFog(camera);
         bool blending = false;
         foreach (var renderer in frame.RenderersFor(camera))
         {
@@ -160,7 +159,7 @@ public sealed partial class RaylibRenderer : IRenderer
                 {
                     case SpriteRenderer sprite: DrawSprite(sprite); break;
                     case TextMesh text: DrawText(text, perUnit); break;
-                    case MeshRenderer mesh: DrawMesh(mesh); break;
+                    case MeshRenderer mesh: DrawMesh(frame, mesh); break;
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -212,8 +211,19 @@ public sealed partial class RaylibRenderer : IRenderer
         var a = RenderSettings.AmbientLight;
         lightColour = colour;
         ambientColour = new Vector3(a.R, a.G, a.B);
-        RL.SetShaderValue(lit, locLightDirection, direction, ShaderUniformDataType.Vec3);
-        RestoreLights();
+        foreach (var shader in new[] { flat, lit, gloss }) shader.SetLight(direction, lightColour, ambientColour);
+    }
+
+
+    void SetFog(Camera camera)
+    {
+        var f = RenderSettings.FogColor;
+        // Orthographic views (menus) stay clear of fog.
+        fogRange = RenderSettings.Fog && !camera.Orthographic
+            ? new Vector2(RenderSettings.FogStartDistance, Math.Max(RenderSettings.FogStartDistance + 0.01f, RenderSettings.FogEndDistance))
+            : Vector2.Zero;
+        foreach (var shader in new[] { flat, lit, gloss })
+            shader.SetView(camera.Transform.Position, new Vector4(f.R, f.G, f.B, f.A), fogRange);
     }
 
     static Raylib_cs.Color ToRl(EngineColor c)
@@ -293,7 +303,7 @@ public sealed partial class RaylibRenderer : IRenderer
         Rlgl.SetTexture(0);
     }
 
-    unsafe void DrawMesh(MeshRenderer renderer)
+    unsafe void DrawMesh(RenderFrame frame, MeshRenderer renderer)
     {
         var source = renderer.Mesh;
         if (source is null || !EngineObject.IsAlive(source)) return;
@@ -307,25 +317,55 @@ public sealed partial class RaylibRenderer : IRenderer
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
         var scale = material?.MainTextureScale ?? Vector2.One;
         var offset = material?.MainTextureOffset ?? Vector2.Zero;
-        RL.SetShaderValue(lit, locTexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(lit, locFlipV, bottomUp ? 0f : 1f, ShaderUniformDataType.Float);
-        bool unlit = material is not null && material.ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
-        if (unlit) SetUnlit();
-        RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-        if (unlit) RestoreLights();
+        bool sky = material is not null && material.ShaderName == "Sky";
+        bool unlit = sky || (material is not null && material.ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase));
+        var shader = unlit ? flat : IsGlossy(material) ? gloss : lit;
+        meshMaterial.Shader = shader.Shader;
+        shader.SetTexture(new Vector4(scale.X, scale.Y, offset.X, offset.Y), !bottomUp);
+        if (sky) shader.SetFogRange(Vector2.Zero);
+        if (shader == gloss) SetSurface(material!);
+        RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
+        if (sky) shader.SetFogRange(fogRange);
     }
 
-    void SetUnlit()
-    {
-        // Unlit materials show their colour as it is: full ambient, no light.
-        RL.SetShaderValue(lit, locLightColour, Vector3.Zero, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locAmbient, Vector3.One, ShaderUniformDataType.Vec3);
-    }
+    static bool IsGlossy(EngineMaterial? m) =>
+        m is not null && (m.Colors.ContainsKey("_SpecColor") || m.GetTexture("_Decal") is not null
+            || m.GetTexture("_EnvSide") is not null || m.GetTexture("_Cube") is not null);
 
-    void RestoreLights()
+    /// <summary>
+    /// The glossy extras a material may ask for by property: "_SpecColor" (with "_Shininess") for a
+    /// highlight, "_Decal" tinted by "_DecalColor" over the colour, and a reflection of "_EnvSide" (or
+    /// "_Cube") of strength "_Gloss" plus "_EnvSidePow", scrolled by "_EnvTimer".
+    /// </summary>
+    unsafe void SetSurface(EngineMaterial material)
     {
-        RL.SetShaderValue(lit, locLightColour, lightColour, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locAmbient, ambientColour, ShaderUniformDataType.Vec3);
+        var spec = Vector4.Zero;
+        var decal = Vector4.Zero;
+        var env = Vector4.Zero;
+        var decalTex = GpuResources.White;
+        var envTex = GpuResources.White;
+        {
+            if (material.Colors.TryGetValue("_SpecColor", out var sc))
+            {
+                float shininess = material.Floats.TryGetValue("_Shininess", out var sh) ? sh : 48f;
+                spec = new Vector4(sc.R * sc.A, sc.G * sc.A, sc.B * sc.A, Math.Max(1f, shininess));
+            }
+            if (material.GetTexture("_Decal") is { } dt && EngineObject.IsAlive(dt))
+            {
+                decalTex = gpu.Texture(dt, out _);
+                var dc = material.Colors.TryGetValue("_DecalColor", out var c) ? c : EngineColor.White;
+                decal = new Vector4(dc.R, dc.G, dc.B, dc.A);
+            }
+            var picture = material.GetTexture("_EnvSide") ?? material.GetTexture("_Cube");
+            if (picture is not null && EngineObject.IsAlive(picture))
+            {
+                envTex = gpu.Texture(picture, out _);
+                env = new Vector4(material.GetFloat("_Gloss"), material.GetFloat("_EnvSidePow"), material.GetFloat("_EnvTimer"), 0f);
+            }
+        }
+        meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = decalTex;
+        meshMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = envTex;
+        gloss.SetSurface(spec, decal, env);
     }
 
     public void Dispose()
@@ -338,9 +378,13 @@ public sealed partial class RaylibRenderer : IRenderer
         {
             // Textures belong to the cache and the shader is unloaded below: the material frees only its maps.
             meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuResources.White;
+            meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            meshMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = default;
             meshMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         }
         RL.UnloadMaterial(meshMaterial);
-        RL.UnloadShader(lit);
+        flat.Dispose();
+        lit.Dispose();
+        gloss.Dispose();
     }
 }

@@ -4,4 +4,6 @@ public enum FilterMode
 {
     Point,
     Bilinear,
+    /// <summary>Bilinear between smaller copies of the image, for surfaces seen at a glancing angle (roads).</summary>
+    Trilinear,
 }

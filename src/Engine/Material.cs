@@ -14,6 +14,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Color> colors = new();
     private readonly Dictionary<string, Vector4> vectors = new();
     private readonly Dictionary<string, Texture?> textures = new();
+    private readonly Dictionary<string, Matrix4x4> matrices = new();
 
     public Material(string shaderName = "Lit", string name = "")
     {
@@ -35,6 +36,7 @@ public sealed class Material : EngineObject
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        foreach (var kv in source.matrices) matrices[kv.Key] = kv.Value;
     }
 
     public string ShaderName { get; set; }
@@ -68,8 +70,12 @@ public sealed class Material : EngineObject
     }
     public Texture? GetTexture(string name) => name == "_MainTex" ? MainTexture : textures.GetValueOrDefault(name);
 
+    public void SetMatrix(string name, Matrix4x4 value) => matrices[name] = value;
+    public Matrix4x4 GetMatrix(string name) => matrices.GetValueOrDefault(name, Matrix4x4.Identity);
+
     public bool HasProperty(string name) =>
-        name is "_Color" or "_MainTex" || floats.ContainsKey(name) || colors.ContainsKey(name) || vectors.ContainsKey(name) || textures.ContainsKey(name);
+        name is "_Color" or "_MainTex" || floats.ContainsKey(name) || colors.ContainsKey(name) || vectors.ContainsKey(name)
+        || textures.ContainsKey(name) || matrices.ContainsKey(name);
 
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Color> Colors => colors;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Dragstrip.Engine.Raylib;
+
+/// <summary>One compiled kind of mesh shading with the places of its uniforms.</summary>
+sealed class MeshShader : IDisposable
+{
+    public readonly Shader Shader;
+    readonly int lightDirection, lightColour, ambient, texTransform, flipV, viewPos, fogColour, fogRange, specColour, decalColour, envParams;
+
+    public unsafe MeshShader(string? variant)
+    {
+        Shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(variant));
+        int Loc(string name) => RL.GetShaderLocation(Shader, name);
+        lightDirection = Loc("lightDirection");
+        lightColour = Loc("lightColour");
+        ambient = Loc("ambientColour");
+        texTransform = Loc("texTransform");
+        flipV = Loc("flipV");
+        viewPos = Loc("viewPos");
+        fogColour = Loc("fogColour");
+        fogRange = Loc("fogRange");
+        specColour = Loc("specColour");
+        decalColour = Loc("decalColour");
+        envParams = Loc("envParams");
+        // Raylib finds matModel by name but not the extra samplers: bind them to map slots 1 and 2.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("texture1");
+        Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("texture2");
+    }
+
+    void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
+    void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+
+    public void SetLight(Vector3 direction, Vector3 colour, Vector3 ambientColour)
+    {
+        Set(lightDirection, direction);
+        Set(lightColour, colour);
+        Set(ambient, ambientColour);
+    }
+
+    public void SetView(Vector3 position, Vector4 fog, Vector2 range)
+    {
+        Set(viewPos, position);
+        Set(fogColour, fog);
+        Set(fogRange, range);
+    }
+
+    public void SetFogRange(Vector2 range) => Set(fogRange, range);
+
+    public void SetTexture(Vector4 transform, bool flip)
+    {
+        Set(texTransform, transform);
+        Set(flipV, flip ? 1f : 0f);
+    }
+
+    public void SetSurface(Vector4 spec, Vector4 decal, Vector4 env)
+    {
+        Set(specColour, spec);
+        Set(decalColour, decal);
+        Set(envParams, env);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}
