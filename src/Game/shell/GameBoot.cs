@@ -24,5 +24,6 @@ public static class GameBoot
         TextSampleScene.Register();
         GalleryScene.Register();
         RaceScenes.Register();
+        RaceSceneArt.Register();
     }
 }

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Gathers flat-shaded triangles with vertex colours and UVs, so that many props of one material end up
+/// in one mesh (one draw call). Faces are lit from whichever side looks at the camera, so the winding of
+/// a face does not matter; each face gets its own vertices and its own normal.
+/// </summary>
+public sealed class MeshBuilder
+{
+    readonly List<Vector3> vertices = new();
+    readonly List<Vector3> normals = new();
+    readonly List<Vector2> uvs = new();
+    readonly List<Color> colors = new();
+    readonly List<int> indices = new();
+
+    /// <summary>Applied to every point added (props placed along the road).</summary>
+    public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
+
+    public int VertexCount => vertices.Count;
+    public int TriangleCount => indices.Count / 3;
+
+    public void Clear()
+    {
+        vertices.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
+        Placement = Matrix4x4.Identity;
+    }
+
+    int Vertex(Vector3 p, Vector3 n, Vector2 uv, Color c)
+    {
+        vertices.Add(Vector3.Transform(p, Placement));
+        normals.Add(Vector3.Normalize(Vector3.TransformNormal(n, Placement)));
+        uvs.Add(uv);
+        colors.Add(c);
+        return vertices.Count - 1;
+    }
+
+    static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        return n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+    }
+
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color col)
+    {
+        var n = FaceNormal(a, b, c);
+        int i = Vertex(a, n, Vector2.Zero, col);
+        Vertex(b, n, Vector2.Zero, col);
+        Vertex(c, n, Vector2.Zero, col);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+    }
+
+    /// <summary>A quad a-b-c-d (in order round its edge) with UVs (0,0) (1,0) (1,1) (0,1) scaled by <paramref name="uvScale"/>.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col, Vector2? uvScale = null, Vector2? uvOffset = null)
+    {
+        var s = uvScale ?? Vector2.One;
+        var o = uvOffset ?? Vector2.Zero;
+        Quad(a, b, c, d, col, o, o + new Vector2(s.X, 0), o + s, o + new Vector2(0, s.Y));
+    }
+
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
+    {
+        var n = FaceNormal(a, b, c);
+        int i = Vertex(a, n, uvA, col);
+        Vertex(b, n, uvB, col);
+        Vertex(c, n, uvC, col);
+        Vertex(d, n, uvD, col);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+    }
+
+    /// <summary>A quad whose four corners have their own colours (gradients: sky, glow).</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ca, Color cb, Color cc, Color cd)
+    {
+        var n = FaceNormal(a, b, c);
+        int i = Vertex(a, n, new Vector2(0, 0), ca);
+        Vertex(b, n, new Vector2(1, 0), cb);
+        Vertex(c, n, new Vector2(1, 1), cc);
+        Vertex(d, n, new Vector2(0, 1), cd);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+    }
+
+    /// <summary>A horizontal rectangle at height <paramref name="y"/> from (x0, z0) to (x1, z1).</summary>
+    public void Flat(float x0, float z0, float x1, float z1, float y, Color col, Vector2? uvScale = null) =>
+        Quad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), col, uvScale);
+
+    /// <summary>An axis-aligned box from its centre and size; <paramref name="bottom"/> false leaves out the
+    /// face underneath (props standing on the ground).</summary>
+    public void Box(Vector3 center, Vector3 size, Color col, bool bottom = false, Color? top = null)
+    {
+        var h = size / 2;
+        var p = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+            p[i] = center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+        Quad(p[0], p[1], p[3], p[2], col); // front (-z)
+        Quad(p[5], p[4], p[6], p[7], col); // back (+z)
+        Quad(p[4], p[0], p[2], p[6], col); // left (-x)
+        Quad(p[1], p[5], p[7], p[3], col); // right (+x)
+        Quad(p[2], p[3], p[7], p[6], top ?? col); // top
+        if (bottom) Quad(p[0], p[4], p[5], p[1], col);
+    }
+
+    /// <summary>A cylinder along X (wheels, tanks lying down) or, with <paramref name="vertical"/>, along Y.</summary>
+    public void Cylinder(Vector3 center, float radius, float length, int segments, Color side, Color cap, bool vertical = false, bool caps = true)
+    {
+        Vector3 Point(float a, float t) => vertical
+            ? center + new Vector3(MathF.Cos(a) * radius, t, MathF.Sin(a) * radius)
+            : center + new Vector3(t, MathF.Sin(a) * radius, MathF.Cos(a) * radius);
+        float h = length / 2;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            Quad(Point(a0, -h), Point(a1, -h), Point(a1, h), Point(a0, h), side);
+            if (!caps) continue;
+            var c0 = vertical ? center + new Vector3(0, -h, 0) : center + new Vector3(-h, 0, 0);
+            var c1 = vertical ? center + new Vector3(0, h, 0) : center + new Vector3(h, 0, 0);
+            Triangle(c0, Point(a1, -h), Point(a0, -h), cap);
+            Triangle(c1, Point(a0, h), Point(a1, h), cap);
+        }
+    }
+
+    /// <summary>A disc ring in the plane x = <paramref name="x"/> (wheel arches, rims).</summary>
+    public void RingX(Vector3 center, float inner, float outer, int segments, Color col, float fromAngle = 0, float toAngle = MathF.Tau)
+    {
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = fromAngle + (toAngle - fromAngle) * i / segments, a1 = fromAngle + (toAngle - fromAngle) * (i + 1) / segments;
+            Vector3 P(float a, float r) => center + new Vector3(0, MathF.Sin(a) * r, MathF.Cos(a) * r);
+            Quad(P(a0, inner), P(a1, inner), P(a1, outer), P(a0, outer), col);
+        }
+    }
+
+    /// <summary>
+    /// Joins rings of equal point count (cross-sections along the car, say) with quads; ring i gets
+    /// u = <paramref name="ringU"/>[i] and each point v = its height share, so a decal can be laid along it.
+    /// </summary>
+    public void Loft(IReadOnlyList<Vector3[]> rings, Color col, IReadOnlyList<float>? ringU = null, float vBottom = 0, float vTop = 1,
+        bool closeRing = false)
+    {
+        for (int r = 0; r + 1 < rings.Count; r++)
+        {
+            var a = rings[r];
+            var b = rings[r + 1];
+            int n = closeRing ? a.Length : a.Length - 1;
+            float ua = ringU?[r] ?? 0, ub = ringU?[r + 1] ?? 1;
+            for (int i = 0; i < n; i++)
+            {
+                int j = (i + 1) % a.Length;
+                Vector2 V(Vector3 p, float u) => new(u, Math.Clamp((p.Y - vBottom) / Math.Max(1e-3f, vTop - vBottom), 0, 1));
+                Quad(a[i], a[j], b[j], b[i], col, V(a[i], ua), V(a[j], ua), V(b[j], ub), V(b[i], ub));
+            }
+        }
+    }
+
+    /// <summary>Fills a convex ring (the end of a loft) as a fan.</summary>
+    public void Cap(Vector3[] ring, Color col)
+    {
+        var c = Vector3.Zero;
+        foreach (var p in ring) c += p;
+        c /= ring.Length;
+        for (int i = 0; i < ring.Length; i++) Triangle(c, ring[i], ring[(i + 1) % ring.Length], col);
+    }
+
+    public Mesh ToMesh(string name)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = vertices.ToArray(),
+            Normals = normals.ToArray(),
+            Uvs = uvs.ToArray(),
+            Colors = colors.ToArray(),
+            Indices = indices.ToArray(),
+        };
+        return mesh;
+    }
+
+    /// <summary>A child object drawing this builder's mesh with <paramref name="material"/>.</summary>
+    public MeshRenderer AddTo(Transform parent, string name, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<MeshFilter>().Mesh = ToMesh(name);
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+}

@@ -1,0 +1,9 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>Marks a body-kit object that brings nitro flame anchors of its own.</summary>
+public sealed class CarModelPartGroup : Behaviour
+{
+    public GameObject[] nitroEffectSlots = [];
+}
