@@ -17,10 +17,17 @@ public sealed class EngineSound : Behaviour
     AudioSource? source;
 
     /// <summary>Every engine voice that exists now.</summary>
-    public static IReadOnlyList<EngineSound> All => live;
+    public static IReadOnlyList<EngineSound> All
+    {
+        get
+        {
+            live.RemoveAll(v => !IsAlive(v));
+            return live;
+        }
+    }
 
     /// <summary>Whether any engine voice is sounding.</summary>
-    public static bool AnyPlaying => live.Any(v => v.IsPlaying);
+    public static bool AnyPlaying => All.Any(v => v.IsPlaying);
 
     public bool IsPlaying { get; private set; }
 

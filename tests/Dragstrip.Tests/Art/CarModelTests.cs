@@ -1,0 +1,220 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+/// <summary>The car models made in code: their parts and shapes, and what paint, decals, body kits and the race animations do to them.</summary>
+public class CarModelTests
+{
+    static CarModel RaceModel(string modelId = "model_car_7", int tier = 1)
+    {
+        var m = CarModel.Spawn(modelId)!;
+        m.Setup(new CarDescriptor { id = modelId, colorId = 1, decalId = "1" }, true);
+        m.SetForRace(tier);
+        return m;
+    }
+
+    static void AssertSaneMesh(Mesh mesh, string what)
+    {
+        Assert.True(mesh.VertexCount > 0 && mesh.Indices.Length % 3 == 0, what + ": no triangles");
+        Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
+        Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), what));
+    }
+
+    [Fact]
+    public void Every_car_of_the_balance_data_builds_a_model_with_every_named_part_and_sane_meshes()
+    {
+        using var run = new RaceArtRun();
+        var shapes = new HashSet<(CarBodyStyle, int)>();
+        foreach (var car in RaceArtRun.Data.cars!)
+        {
+            var m = CarModel.Spawn(car.modelId!);
+            Assert.True(m != null, $"car {car.id}: no model {car.modelId}");
+            Assert.Equal(car.modelId, m!.modelId);
+            Assert.NotEmpty(m.colorableRenderers);
+            Assert.All(new object?[] { m.frontWheelR, m.frontWheelL, m.backWheels, m.bodyGroup, m.interior, m.glass, m.blurRimR, m.blurRimB,
+                m.frontWheelGroupR, m.frontWheelGroupL, m.driver, m.licenseRenderer, m.flareR, m.flareL, m.matteRenderer }, Assert.NotNull);
+            Assert.NotEmpty(m.nitroEffectSlots);
+            Assert.Equal(3, m.wheelRenderers.Length);
+            Assert.Contains(m.flareR!, m.flares);
+            Assert.InRange(m.GetLength(), 3.5f, 5.6f);
+            foreach (var f in m.GetComponentsInChildren<MeshFilter>(true)) AssertSaneMesh(f.Mesh!, $"{car.modelId}/{f.GameObject.Name}");
+            // The body sits on the wheels and the wheels on the ground.
+            var body = m.colorableRenderers[0].LocalBounds;
+            Assert.InRange(body.Min.Y, 0.05f, 0.4f);
+            var wheel = m.frontWheelGroupR!.Transform.LocalPosition;
+            Assert.Equal(CarShape.ForModel(car.modelId!).WheelRadius, wheel.Y, 3);
+            var shape = CarShape.ForModel(car.modelId!);
+            shapes.Add((shape.Style, (int)(shape.Length * 100)));
+            EngineObject.DestroyImmediate(m.GameObject);
+        }
+        Assert.True(shapes.Select(s => s.Item1).Distinct().Count() >= 6, "every body style is used");
+        Assert.True(shapes.Count >= 30, $"the models differ in shape ({shapes.Count} kinds)");
+    }
+
+    [Fact]
+    public void Paint_decal_decal_colour_and_body_kit_change_the_model_in_both_looks()
+    {
+        using var run = new RaceArtRun();
+        var colours = CarManager.Instance.colors;
+        var m = CarModel.Spawn("model_car_7")!;
+        var paint = m.colorableRenderers[0].Material;
+
+        m.SetColor(2);
+        Assert.Equal(new Color(colours[2].bodyColor.r, colours[2].bodyColor.g, colours[2].bodyColor.b, colours[2].bodyColor.a), paint.Color);
+        Assert.Equal(colours[2].specColor.g, paint.GetColor("_SpecColor").G, 4);
+        m.SetDecal("2");
+        Assert.Same(Resources.Load<Texture>("Decals/decal_stripes"), paint.GetTexture("_Decal"));
+        m.SetDecal("no such decal");
+        Assert.Null(paint.GetTexture("_Decal"));
+        m.SetDecalColor(new Color(0, 1, 0));
+        Assert.Equal(new Color(0, 1, 0), paint.GetColor("_DecalColor"));
+        m.unchangeableDecal = true;
+        m.SetDecal("3");
+        Assert.Null(paint.GetTexture("_Decal"));
+        m.unchangeableDecal = false;
+
+        m.SetForRace(1);
+        Assert.Same(m.envMaterial, m.colorableRenderers[0].SharedMaterial);
+        m.SetColor(3);
+        m.SetDecal("5");
+        Assert.Equal(colours[3].bodyColor.r, m.envMaterial!.Color.R, 4);
+        Assert.Same(Resources.Load<Texture>("Decals/decal_lightning"), m.envMaterial.GetTexture("_Decal"));
+
+        m.SetExtraPartGroup("track");
+        var kit = m.currentPartGroup!;
+        Assert.Same(m.bodyGroup!.Transform, kit.Transform.Parent);
+        Assert.NotEmpty(kit.GetComponentsInChildren<MeshRenderer>());
+        m.SetExtraPartGroup("street");
+        run.Host.RunFrame();
+        Assert.False(kit.Alive);
+        Assert.NotSame(kit, m.currentPartGroup);
+        m.SetExtraPartGroup("");
+        Assert.Null(m.currentPartGroup);
+    }
+
+    [Fact]
+    public void A_kit_fitted_after_the_race_look_brings_its_own_flames_and_one_fitted_before_keeps_the_models()
+    {
+        using var run = new RaceArtRun();
+        var before = CarModel.Spawn("model_car_7")!;
+        before.SetExtraPartGroup("track");
+        before.SetForRace(1);
+        Assert.Equal(before.nitroEffectSlots.Length, before.nitroEffects.Count);
+        Assert.All(before.nitroEffects, f => Assert.Contains(f.Transform.Parent!.GameObject, before.nitroEffectSlots));
+
+        var after = CarModel.Spawn("model_car_7")!;
+        after.SetForRace(1);
+        after.SetExtraPartGroup("track");
+        var kitSlots = after.currentPartGroup!.GetComponent<CarModelPartGroup>()!.nitroEffectSlots;
+        Assert.Equal(kitSlots.Length, after.nitroEffects.Count);
+        Assert.All(after.nitroEffects, f => Assert.Contains(f.Transform.Parent!.GameObject, kitSlots));
+    }
+
+    [Theory]
+    [InlineData(1, "factory")]
+    [InlineData(4, "chinatown")]
+    [InlineData(5, "vegas")]
+    [InlineData(6, "vegas")]
+    [InlineData(0, "vegas")]
+    public void The_race_look_reflects_the_map_of_its_tier(int tier, string map)
+    {
+        using var run = new RaceArtRun();
+        var m = RaceModel(tier: tier);
+        Assert.Same(Resources.Load<Texture>("MapSpecificTextures/env_" + map), m.envMaterial!.GetTexture("_EnvSide"));
+        Assert.Same(Resources.Load<Texture>("MapSpecificTextures/ref_" + map), m.envMaterial.GetTexture("_Cube"));
+        Assert.Equal(RaceShaderName, m.envMaterial.ShaderName);
+        Assert.False(m.interior!.ActiveSelf);
+        Assert.True(m.driver!.ActiveSelf);
+        Assert.All(m.flares.Where(f => f != m.flareR && f != m.flareL), f => Assert.False(f.Enabled));
+    }
+
+    const string RaceShaderName = CarModel.RaceShader;
+
+    [Fact]
+    public void Reflections_are_off_while_standing_and_full_from_fifty()
+    {
+        using var run = new RaceArtRun();
+        var m = RaceModel();
+        float basePower = m.baseEnvPower;
+        Assert.True(basePower > 0);
+        run.Host.RunFrame();
+        Assert.Equal(0f, m.envMaterial!.GetFloat("_EnvSidePow"));
+        m.SetEnvSpeed(25);
+        run.Host.RunFrame();
+        Assert.Equal(basePower / 2, m.envMaterial.GetFloat("_EnvSidePow"), 4);
+        m.SetEnvSpeed(80);
+        run.Host.RunFrame();
+        Assert.Equal(basePower, m.envMaterial.GetFloat("_EnvSidePow"), 4);
+    }
+
+    [Fact]
+    public void Wheels_turn_with_speed_and_spin_at_a_fixed_rate_with_the_blur_capped()
+    {
+        using var run = new RaceArtRun(frameTime: 0.05f);
+        var m = RaceModel();
+        run.Host.RunFrame();
+        var wheel = m.backWheels!.Transform;
+        m.RotateWheels(10f, false);
+        Assert.Equal(10f, 2 * MathF.Acos(Math.Clamp(MathF.Abs(wheel.LocalRotation.W), 0, 1)) * 180 / MathF.PI, 2);
+        Assert.Equal(0.1f, m.blurMaterial!.Color.A, 4);
+        m.RotateWheels(3f, true);
+        Assert.Equal(0.05f * 2777f, m.wheelRotation, 3);
+        Assert.Equal(0.7f, m.blurMaterial.Color.A, 4);
+        Assert.Same(m.blurMaterial, m.blurRimB!.SharedMaterial);
+    }
+
+    [Fact]
+    public void The_launch_squats_the_body_within_its_limit_and_nitro_flashes_the_paint_and_lights_the_flames()
+    {
+        using var run = new RaceArtRun(frameTime: 0.02f);
+        var m = RaceModel();
+        var paint = m.envMaterial!.Color;
+        for (int i = 0; i < 30; i++) { m.AnimateForRevUp(1f); run.Host.RunFrame(); }
+        float revTilt = m.animData!.TotalTilt;
+        Assert.True(revTilt < 0, "revving lifts the nose");
+        m.AnimateForStart();
+        run.Host.RunSeconds(0.3f);
+        float pitch = m.bodyGroup!.Transform.LocalEulerAngles.X;
+        pitch = pitch > 180 ? pitch - 360 : pitch;
+        Assert.True(pitch < 0 && pitch >= -m.animData.tiltMax - 0.01f, $"launch pitch {pitch}");
+
+        m.EnableNitro();
+        Assert.All(m.nitroEffects, f => Assert.True(f.IsPlaying));
+        run.Host.RunSeconds(0.22f);
+        Assert.True(m.envMaterial.Color.G > 0.95f && m.envMaterial.Color.B > 0.95f, "the paint flashes white");
+        run.Host.RunSeconds(0.5f);
+        Assert.True(MathF.Abs(paint.R - m.envMaterial.Color.R) + MathF.Abs(paint.G - m.envMaterial.Color.G) < 1e-3f,
+            $"back to the paint: {m.envMaterial.Color} for {paint}");
+        m.DisableNitro();
+        Assert.All(m.nitroEffects, f => Assert.False(f.IsPlaying));
+    }
+
+    [Fact]
+    public void A_model_without_paintable_parts_reports_four_metres_and_keeps_its_materials()
+    {
+        using var run = new RaceArtRun();
+        var m = new GameObject("bare").AddComponent<CarModel>();
+        Assert.Equal(4f, m.GetLength());
+        m.SetForRace(2);
+        Assert.Null(m.envMaterial);
+        Assert.Null(CarModel.Spawn("no_such_model"));
+    }
+
+    [Fact]
+    public void Decal_pictures_differ_and_each_covers_part_of_the_flank()
+    {
+        var masks = CarDecals.TextureNames.Select(CarDecals.Make).ToArray();
+        foreach (var t in masks)
+        {
+            int covered = 0;
+            for (int i = 3; i < t.Rgba.Length; i += 4) if (t.Rgba[i] > 128) covered++;
+            double share = covered / (double)(t.Width * t.Height);
+            Assert.True(share is > 0.01 and < 0.7, $"{t.Name}: {share:P0} covered");
+        }
+        Assert.Equal(masks.Length, masks.Select(t => Convert.ToBase64String(t.Rgba)).Distinct().Count());
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text;
+using Dragstrip.Engine;
+using Dragstrip.Game;
+using Dragstrip.Tools;
+
+namespace Dragstrip.Tests;
+
+/// <summary>A fresh engine with the committed balance data, the car manager and the race art registered.</summary>
+internal sealed class RaceArtRun : IDisposable
+{
+    static readonly Lazy<string> balanceText = new(() =>
+        File.ReadAllText(Path.Combine(BalanceGenVerb.FindRoot([]), BalanceGenVerb.DataFile), Encoding.UTF8));
+
+    readonly GameData? previous;
+
+    public RaceArtRun(float frameTime = 1f / 60f)
+    {
+        previous = GameData.instance;
+        Host = new HeadlessHost(null, frameTime);
+        var data = GameDataXml.Read(balanceText.Value, "gamedata.xml");
+        GameDataXml.InitCars(data, balanceText.Value, "gamedata.xml");
+        GameData.instance = data;
+        CarManager.Create();
+        RaceSceneArt.Register();
+        CarAudioSource.SoundVolume = () => 1f;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public static GameData Data => GameData.instance!;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameData.instance = previous;
+        CarAudioSource.SoundVolume = () => 1f;
+    }
+}
