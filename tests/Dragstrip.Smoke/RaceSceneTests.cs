@@ -17,7 +17,7 @@ public sealed class RaceSceneTests : IClassFixture<RaceSceneTests.Shots>
             var runs = SceneryTheme.All.Select(t => t.SceneName).Select(scene => Task.Run(() =>
             {
                 string png = Path.Combine(Folder, scene + ".png");
-                var run = GameProcess.Run(["--scene", scene, "--frames", "20", "--screenshot", png, "--data-dir", Path.Combine(Folder, "data-" + scene)],
+                var run = GameProcess.Run(["--scene", RaceSceneArt.ShowcasePrefix + scene, "--frames", "20", "--screenshot", png, "--data-dir", Path.Combine(Folder, "data-" + scene)],
                     new Dictionary<string, string?> { ["DISPLAY"] = Display.Name }, TimeSpan.FromSeconds(150));
                 return (scene, run, File.Exists(png) ? PngImage.Load(png) : null);
             })).ToArray();

@@ -5,7 +5,6 @@ namespace Dragstrip.Game;
 /// <summary>
 /// The ambience for the whole run: a town ambience and a carrier-deck ambience that cross-fade into each
 /// other (1 s out, then 1 s in) when the race scene is on the carrier and when it is left again.
-/// Each source has a volume factor that multiplies its own volume and the player's sound volume.
 /// </summary>
 public sealed class AmbientAudio : Behaviour
 {
@@ -14,12 +13,8 @@ public sealed class AmbientAudio : Behaviour
 
     public static AmbientAudio? instance;
 
-    public AudioSource? ambientSource;
-    public AudioSource? carrierSource;
-    public float ambientFactor = 1f;
-    public float carrierFactor = 1f;
-    public float ambientBaseVolume = 0.5f;
-    public float carrierBaseVolume = 0.6f;
+    public ImprovedAudioSource? ambientSource;
+    public ImprovedAudioSource? carrierSource;
     public bool isCarrier;
 
     Tween? fade;
@@ -56,16 +51,20 @@ public sealed class AmbientAudio : Behaviour
         });
     }
 
-    static AudioSource Looping(GameObject parent, string name, string clip)
+    static ImprovedAudioSource Looping(GameObject parent, string name, string clip)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
         var s = go.AddComponent<AudioSource>();
         s.PlayOnAwake = false;
         s.Loop = true;
+        s.Volume = 0.5f;
         s.Clip = Resources.Load<AudioClip>(clip);
-        return s;
+        return go.AddComponent<ImprovedAudioSource>();
     }
+
+    public float AmbientFactor => ambientSource?.Volume ?? 0f;
+    public float CarrierFactor => carrierSource?.Volume ?? 0f;
 
     public static void EnsureCreated()
     {
@@ -79,35 +78,25 @@ public sealed class AmbientAudio : Behaviour
 
     public void Init()
     {
-        carrierFactor = 0f;
-        Apply();
+        carrierSource?.Init();
+        SetFactor(carrierSource, 0f);
     }
 
-    void Apply()
+    static void SetFactor(ImprovedAudioSource? source, float factor)
     {
-        float volume = CarAudioSource.SoundVolume();
-        if (ambientSource != null) ambientSource.Volume = ambientBaseVolume * ambientFactor * volume;
-        if (carrierSource != null) carrierSource.Volume = carrierBaseVolume * carrierFactor * volume;
+        if (source != null) source.Volume = factor;
     }
 
-    public void Play()
-    {
-        ambientSource?.Play();
-        Apply();
-    }
+    public void Play() => ambientSource?.Play();
 
     public void Stop() => ambientSource?.Stop();
 
-    public void SetVolume(float volume)
-    {
-        ambientFactor = volume;
-        Apply();
-    }
+    public void SetVolume(float volume) => SetFactor(ambientSource, volume);
 
     public void StopIfMute()
     {
-        if (ambientFactor < 0.01f) ambientSource?.Stop();
-        if (carrierFactor < 0.01f) carrierSource?.Stop();
+        if (AmbientFactor < 0.01f) ambientSource?.Stop();
+        if (CarrierFactor < 0.01f) carrierSource?.Stop();
     }
 
     public void SetForCarrier()
@@ -115,7 +104,7 @@ public sealed class AmbientAudio : Behaviour
         if (isCarrier) return;
         isCarrier = true;
         carrierSource?.Play();
-        CrossFade(f => ambientFactor = f, ambientFactor, f => carrierFactor = f, carrierFactor);
+        CrossFade(ambientSource, carrierSource);
     }
 
     public void Reset()
@@ -123,18 +112,20 @@ public sealed class AmbientAudio : Behaviour
         if (!isCarrier) return;
         isCarrier = false;
         ambientSource?.Play();
-        CrossFade(f => carrierFactor = f, carrierFactor, f => ambientFactor = f, ambientFactor);
+        CrossFade(carrierSource, ambientSource);
     }
 
     /// <summary>Whether a cross-fade is under way.</summary>
     public bool IsFading => fade is { IsActive: true, IsComplete: false };
 
-    void CrossFade(Action<float> setOut, float outFrom, Action<float> setIn, float inFrom)
+    /// <summary>Fades one source's factor out, then the other's in, each from its value now.</summary>
+    void CrossFade(ImprovedAudioSource? fadingOut, ImprovedAudioSource? fadingIn)
     {
         fade?.Kill();
+        float outFrom = fadingOut?.Volume ?? 0f, inFrom = fadingIn?.Volume ?? 0f;
         fade = Tweening.Sequence()
-            .Append(Tweening.Value(outFrom, 0f, 1f, v => { setOut(v); Apply(); }))
-            .Append(Tweening.Value(inFrom, 1f, 1f, v => { setIn(v); Apply(); }))
+            .Append(Tweening.Value(outFrom, 0f, 1f, v => SetFactor(fadingOut, v)))
+            .Append(Tweening.Value(inFrom, 1f, 1f, v => SetFactor(fadingIn, v)))
             .OnComplete(StopIfMute)
             .SetTarget(this);
     }

@@ -75,7 +75,7 @@ public sealed class CarAudio : Behaviour
         string? clip = nitroLevel >= 2 ? RaceSounds.Nitro3 : nitroLevel == 1 ? RaceSounds.Nitro2 : null;
         if (clip != null && Resources.Load<AudioClip>(clip) is { } loaded) nitroSource?.SetClip(loaded);
         if (!useEngine) return;
-        useEngine = CarAudioSource.SoundVolume() > 0.01f;
+        useEngine = Options.SoundEnabled;
         if (!useEngine) return;
         engine ??= EngineVoice();
         engine.Play();

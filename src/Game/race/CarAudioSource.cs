@@ -8,9 +8,6 @@ namespace Dragstrip.Game;
 /// </summary>
 public sealed class CarAudioSource : Behaviour
 {
-    /// <summary>The player's sound volume 0..1; the options screen sets where it comes from.</summary>
-    public static Func<float> SoundVolume { get; set; } = () => 1f;
-
     public AudioSource? source;
     public float baseVolume = 1f;
     public bool isPaused;
@@ -28,7 +25,7 @@ public sealed class CarAudioSource : Behaviour
         get => source?.Volume ?? 0f;
         set
         {
-            if (source != null) source.Volume = Math.Clamp(baseVolume * value * SoundVolume(), 0f, 1f);
+            if (source != null) source.Volume = Math.Clamp(baseVolume * value * Options.SoundVolume, 0f, 1f);
         }
     }
 

@@ -22,7 +22,7 @@ internal sealed class RaceArtRun : IDisposable
         GameData.instance = data;
         CarManager.Create();
         RaceSceneArt.Register();
-        CarAudioSource.SoundVolume = () => 1f;
+        Options.SoundVolume = 1f;
     }
 
     public HeadlessHost Host { get; }
@@ -33,6 +33,6 @@ internal sealed class RaceArtRun : IDisposable
     {
         Host.Dispose();
         GameData.instance = previous;
-        CarAudioSource.SoundVolume = () => 1f;
+        Options.SoundVolume = 1f;
     }
 }

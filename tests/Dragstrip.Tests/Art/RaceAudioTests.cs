@@ -146,7 +146,7 @@ public class RaceAudioTests
     public void With_the_sound_off_there_is_no_engine_voice_but_the_short_sounds_still_play_silently()
     {
         using var run = new RaceArtRun();
-        CarAudioSource.SoundVolume = () => 0f;
+        Options.SoundVolume = 0f;
         var audio = Car("1");
         audio.Init(1, 1);
         Assert.False(audio.useEngine);
@@ -169,18 +169,18 @@ public class RaceAudioTests
         ambient.SetForCarrier();
         ambient.SetForCarrier();
         run.Host.RunSeconds(1.0f);
-        Assert.Equal(0f, ambient.ambientFactor, 2);
+        Assert.Equal(0f, ambient.AmbientFactor, 2);
         run.Host.RunSeconds(1.2f);
-        Assert.Equal(1f, ambient.carrierFactor, 2);
+        Assert.Equal(1f, ambient.CarrierFactor, 2);
         Assert.False(ambient.ambientSource!.IsPlaying);
         Assert.True(ambient.carrierSource!.IsPlaying);
 
         ambient.Reset();
         run.Host.RunSeconds(0.5f);
         ambient.SetForCarrier();
-        float carrierNow = ambient.carrierFactor;
+        float carrierNow = ambient.CarrierFactor;
         run.Host.RunSeconds(0.05f);
-        Assert.True(ambient.carrierFactor <= carrierNow, "a new fade starts from the present factors");
+        Assert.True(ambient.CarrierFactor <= carrierNow, "a new fade starts from the present factors");
         Assert.Same(ambient, AmbientAudio.Instance);
     }
 }

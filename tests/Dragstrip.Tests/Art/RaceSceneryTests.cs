@@ -57,7 +57,7 @@ public class RaceSceneryTests
     public void The_art_scene_of_a_tier_shows_two_cars_on_the_start_line_behind_a_chase_camera()
     {
         using var run = new RaceArtRun();
-        SceneManager.LoadScene("Game_Highway");
+        SceneManager.LoadScene(RaceSceneArt.ShowcasePrefix + "Game_Highway");
         run.Host.RunFrames(3);
         var cars = GameObject.FindObjectsOfType<CarModel>();
         Assert.Equal(2, cars.Length);

@@ -5,12 +5,13 @@ namespace Dragstrip.Game;
 
 /// <summary>
 /// The art side of the race scenes: registers the pictures, car models and body kits made in code, builds
-/// a tier scene's surroundings for the race scene's builder, and offers each tier scene on its own with two
-/// parked cars and the chase camera (for looking at the art before a race runs in it).
+/// a tier scene's surroundings for the race scene's builder, and offers each tier scene's look on its own
+/// as "Showcase_" + the scene name, with two parked cars and the chase camera.
 /// </summary>
 public static class RaceSceneArt
 {
     public const string BalancePath = "XML/Stats/gamedata";
+    public const string ShowcasePrefix = "Showcase_";
 
     /// <summary>The paints of the two parked cars in the art scenes (ids of the global paint list).</summary>
     public const int ShowcasePlayerColor = 1;
@@ -25,10 +26,8 @@ public static class RaceSceneArt
         foreach (var theme in SceneryTheme.All)
         {
             var t = theme;
-            if (!SceneManager.IsRegistered(t.SceneName)) SceneManager.Register(t.SceneName, () => BuildShowcase(t));
+            SceneManager.Register(ShowcasePrefix + t.SceneName, () => BuildShowcase(t));
         }
-        if (!SceneManager.IsRegistered(SceneryTheme.FallbackSceneName))
-            SceneManager.Register(SceneryTheme.FallbackSceneName, () => BuildShowcase(SceneryTheme.Factory));
     }
 
     /// <summary>The surroundings of the race scene <paramref name="sceneName"/> (the factory for a name it does not know).</summary>
