@@ -64,8 +64,9 @@ public static class PanelPainter
         {
             face = Tone.Darken(face, 0.12f); light = Tone.Darken(light, 0.15f);
         }
-        r.Fill(top, Paint.Vertical(m + drop, m + drop + h, light, face));
-        r.Fill(Shape.Rect(m + 6, m + drop + 3, w - 12, h * 0.42f, rad * 0.8f), Paint.Vertical(m + drop, m + drop + h * 0.45f, Tone.Alpha(Color.White, 0.28f), Tone.Alpha(Color.White, 0.04f)));
+        // The face stays its variant's colour from top to bottom; the gloss only lifts it.
+        r.Fill(top, Paint.Vertical(m + drop, m + drop + h, Color.Lerp(face, light, 0.5f), face));
+        r.Fill(Shape.Rect(m + 6, m + drop + 3, w - 12, h * 0.42f, rad * 0.8f), Paint.Vertical(m + drop, m + drop + h * 0.45f, Tone.Alpha(Color.White, 0.12f), Tone.Alpha(Color.White, 0.02f)));
         r.Stroke(top, 2, Tone.Alpha(dark, 0.9f));
         r.Stroke(Shape.Rect(m + 2, m + drop + 2, w - 4, h - 4, rad - 2), 1.2f, Tone.Alpha(Color.White, 0.25f));
         if (state == ButtonState.Disabled) return Faded(r, UiStyle.ButtonDisabledAlpha + 0.35f);

@@ -46,19 +46,21 @@ public static class PortraitPainter
             case "delivery_boy":
                 return new Look(skins[1], hairs[2], Hair.Curly, Hat.CapBack, Extra.None, Outfit.Hoodie, UiStyle.Go, UiStyle.Text, UiStyle.Go, 0.9f);
         }
-        uint h = Hash(id);
+        // Each feature from its own hash of the id, so similar ids still look apart.
+        uint H(string part) => Hash(id + "#" + part);
+        uint h = H("mark");
         bool main = id.StartsWith("boss_", StringComparison.Ordinal) && !char.IsDigit(id[^1]);
         var look = new Look(
-            skins[(int)(h % (uint)skins.Length)],
-            hairs[(int)(h / 7 % (uint)hairs.Length)],
-            (Hair)(h / 61 % 8),
-            (Hat)(h / 491 % 9 < 5 ? 0 : h / 491 % 5),
-            (Extra)(1 + h / 3001 % 9),
-            (Outfit)(h / 27011 % 6),
-            Tone.Hsv((h / 100003 % 360) / 360f, 0.55f, 0.55f),
+            skins[(int)(H("skin") % (uint)skins.Length)],
+            hairs[(int)(H("hair colour") % (uint)hairs.Length)],
+            (Hair)(H("hair") % 8),
+            H("hat") % 9 < 5 ? Hat.None : (Hat)(1 + H("hat kind") % 4),
+            (Extra)(1 + H("extra") % 9),
+            (Outfit)(H("outfit") % 6),
+            Tone.Hsv((H("cloth") % 360) / 360f, 0.55f, 0.55f),
             glow,
             glow,
-            0.95f + (h / 999983 % 20) / 100f);
+            0.95f + (H("build") % 20) / 100f);
         if (main) look = look with { Outfit = Outfit.Leather, Cloth = Tone.Darken(glow, 0.55f), Trim = UiStyle.Gold, Build = 1.15f };
         if (id.StartsWith("criminal_", StringComparison.Ordinal))
             look = look with { Extra = h % 2 == 0 ? Extra.Bandana : Extra.Scar, Hat = h % 3 == 0 ? Hat.Beanie : Hat.Hood, Light = UiStyle.Danger };
@@ -88,6 +90,8 @@ public static class PortraitPainter
         var look = LookFor(id);
         s.Fill(s.Circle(50, 46, 40), s.Radial(50, 46, 40, Tone.Alpha(look.Light, 0.55f), Tone.Alpha(look.Light, 0f)));
         Bust(s, look, true);
+        // The bust dissolves at the bottom instead of ending on a hard cut.
+        s.Raster.FadeDown(s.Y(84), s.Y(100));
         return s.Raster;
     }
 

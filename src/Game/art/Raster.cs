@@ -69,6 +69,17 @@ public sealed class Raster
             }
     }
 
+    /// <summary>Fades the picture out towards the bottom, from full at <paramref name="from"/> to nothing at <paramref name="to"/> (rows).</summary>
+    public void FadeDown(float from, float to)
+    {
+        for (int y = Math.Max(0, (int)from); y < Height; y++)
+        {
+            float k = Math.Clamp((to - (y + 0.5f)) / MathF.Max(to - from, 1f), 0f, 1f);
+            k = k * k * (3f - 2f * k);
+            for (int i = y * Width * 4, end = i + Width * 4; i < end; i++) px[i] *= k;
+        }
+    }
+
     /// <summary>Draws another picture over this one at (x, y).</summary>
     public void Draw(Raster other, int x, int y, float opacity = 1f)
     {
