@@ -30,10 +30,20 @@ public static class GalleryWidgets
         Checkboxes(root.Transform, new Vector3(-300, -80, 0));
         Cycler(root.Transform, new Vector3(200, -80, 0));
 
-        var wallet = UiBuild.RichLabel(root.Transform, "Wallet", new Vector3(0, -190, 0), UiStyle.HeadingSize, UiStyle.Text, 900f, 1, Order + 2);
+        // Tier filter entries of a list.
+        for (int tier = 1; tier <= 3; tier++)
+        {
+            var item = ButtonListItem.CreateFilter();
+            if (item == null)
+                continue;
+            item.Transform.SetParent(root.Transform, false);
+            item.Transform.LocalPosition = new Vector3((tier - 2) * 300f, -165f, 0);
+            item.SetTier(tier.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            item.SetAction((_, _) => pager.ToastAction());
+        }
+
+        var wallet = UiBuild.RichLabel(root.Transform, "Wallet", new Vector3(0, -240, 0), UiStyle.HeadingSize, UiStyle.Text, 900f, 1, Order + 2);
         wallet.SetText("[cash] 125 000    [gold] 350    [vers] 12");
-        var hint = UiBuild.Text(root.Transform, "Hint", new Vector3(0, -270, 0), UiStyle.BodySize, UiStyle.TextDim, Order + 2);
-        hint.GameObject.AddComponent<StringLabel>().RefreshWithId("player_tap_here_new");
 
         pager.Invoke(nameof(GalleryPager.ToastAction), 0.05f);
     }
@@ -53,7 +63,9 @@ public static class GalleryWidgets
         var picture = UiBuild.Picture(go.Transform, "Face", path,
             () => PopupTemplates.FallbackButton((int)PopupTemplates.ButtonWidth, (int)PopupTemplates.ButtonHeight, face, light, dark),
             PopupTemplates.ButtonWidth, PopupTemplates.ButtonHeight, new Vector3(0, 0, 1), Order);
-        go.AddComponent<MenuButtonFlash>().sprites = new[] { picture };
+        var flash = go.AddComponent<MenuButtonFlash>();
+        flash.sprites = new[] { picture };
+        flash.pressedSprites = new[] { Resources.Load<Sprite>(path + MenuButtonFlash.PressedSuffix) };
         var label = UiBuild.RichLabel(go.Transform, "Label", new Vector3(0, 2, 0), UiStyle.ButtonTextSize,
             variant == PopupButton.Variant.Orange ? UiStyle.TextOnAccent : UiStyle.Text, PopupTemplates.ButtonWidth - 36f, 1, Order + 1);
         label.RefreshWithId(labelId);

@@ -14,6 +14,7 @@ public static class GameBoot
         TiShiMgr.Register();
         MenuSounds.Register();
         MenuAudio.Register();
+        ButtonListItem.Register();
         MenuArt.Register();
         MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);

@@ -109,6 +109,7 @@ public static class PopupTemplates
             ButtonWidth, ButtonHeight, new Vector3(0, 0, 1), ButtonOrder);
         var flash = root.AddComponent<MenuButtonFlash>();
         flash.sprites = new[] { picture };
+        flash.pressedSprites = new[] { Resources.Load<Sprite>(spritePath + MenuButtonFlash.PressedSuffix) };
         var textColor = variant == PopupButton.Variant.Orange ? UiStyle.TextOnAccent : UiStyle.Text;
         button.label = UiBuild.RichLabel(root.Transform, "Label", new Vector3(0, 2f, 0), UiStyle.ButtonTextSize, textColor, ButtonWidth - 36f, 1, TextOrder);
         return root;

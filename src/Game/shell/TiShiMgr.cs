@@ -66,7 +66,7 @@ public class TiShiMgr : Behaviour
 
         var dialog = new GameObject("Dialog") { Layer = Layer };
         dialog.Transform.SetParent(root.Transform, false);
-        dialog.Transform.LocalPosition = new Vector3(0, -300f, 100f);
+        dialog.Transform.LocalPosition = new Vector3(0, -322f, 100f);
         toast.dialogObj = dialog;
 
         const float w = 440f, h = 76f;

@@ -161,4 +161,23 @@ public class ButtonTests
         Assert.Equal([true, true, true, false, false], group.checkboxes.Select(b => b.ActiveSelf));
         Assert.Equal([true, false, false, false, false], group.checkmarks.Select(c => c.Enabled));
     }
+
+    [Fact]
+    public void A_tier_filter_entry_reports_its_kind_and_id_when_tapped()
+    {
+        using var rig = new UiRig();
+        MenuArt.Register();
+        ButtonListItem.Register();
+        var item = ButtonListItem.CreateFilter()!;
+        item.Transform.Position = new Vector3(100, -100, 0);
+        (ButtonListItem.Type, string)? pressed = null;
+        item.SetTier("3");
+        item.SetAction((type, id) => pressed = (type, id));
+        rig.Host.RunFrame();
+        Assert.Equal("dealer_tier", item.nameDisplay!.id);
+        Assert.Equal(["3"], item.nameDisplay.parameters);
+        Assert.NotNull(item.iconRenderer!.Sprite);
+        rig.Tap(new Vector3(100, -100, 0));
+        Assert.Equal((ButtonListItem.Type.FilterTier, "T3"), pressed);
+    }
 }
