@@ -42,7 +42,11 @@ public class MenuAudio : Behaviour
     public ImprovedAudioSource? woosh2Source;
     public ImprovedAudioSource? winImpactSource;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        AmbientAudio.EnsureCreated();
+    }
 
     protected override void Start() => PlayMenuMusic();
 
@@ -94,14 +98,19 @@ public class MenuAudio : Behaviour
         CrossFade(1f, 0f);
     }
 
-    public void SwitchFromGarage() => CrossFade(0f, 1f);
+    public void SwitchFromGarage()
+    {
+        AmbientAudio.Instance?.Play();
+        CrossFade(0f, 1f);
+    }
 
-    // p is the share of the menu side; the garage track takes the rest.
+    // p is the ambience's share; the garage track takes the rest.
     void CrossFade(float from, float to)
     {
         currentTween?.Kill();
         currentTween = Tweening.Value(from, to, CrossFadeSeconds, p =>
             {
+                AmbientAudio.Instance?.SetVolume(p);
                 if (garageSource.IsAlive())
                     garageSource.Volume = 1f - p;
             })
@@ -110,6 +119,7 @@ public class MenuAudio : Behaviour
             {
                 if (garageSource.IsAlive() && garageSource.Volume < 0.01f)
                     garageSource.Stop();
+                AmbientAudio.Instance?.StopIfMute();
             });
     }
 

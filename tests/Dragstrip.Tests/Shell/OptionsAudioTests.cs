@@ -123,7 +123,7 @@ public class OptionsAudioTests
     }
 
     [Fact]
-    public void The_garage_track_fades_in_over_a_second_and_stops_once_faded_out()
+    public void The_garage_track_and_the_ambience_cross_fade_over_a_second_and_the_silent_one_stops()
     {
         using var rig = new UiRig();
         var audio = Player();
@@ -134,6 +134,7 @@ public class OptionsAudioTests
         Assert.InRange(audio.garageSource.Volume, 0.2f, 0.95f);
         rig.Host.RunSeconds(0.6f);
         Assert.Equal(1f, audio.garageSource.Volume, 3);
+        Assert.Equal(0f, AmbientAudio.Instance.AmbientFactor, 3);
 
         audio.SwitchFromGarage();
         rig.Host.RunSeconds(0.3f);
@@ -142,6 +143,7 @@ public class OptionsAudioTests
         rig.Host.RunSeconds(1.2f);
         Assert.Equal(0f, audio.garageSource.Volume, 3);
         Assert.False(audio.garageSource.IsPlaying);
+        Assert.Equal(1f, AmbientAudio.Instance.AmbientFactor, 3);
     }
 
     [Fact]
