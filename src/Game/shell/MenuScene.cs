@@ -251,11 +251,11 @@ public static class MenuScene
         spacer.versusCurrencyWidth = 120f;
         var cash = Child(wallet.Transform, "Cash", new Vector3(0, 16f, 0));
         spacer.cashCurrency = cash.Transform;
-        Icon(cash.Transform, 2);
+        Icon(cash.Transform, CurrencyType.Cash);
         funds.cashDisplay = Number(cash.Transform, "Amount", new Vector3(30f, 0, 0), 22f, UiStyle.CurrencyCashText, TextAnchor.MiddleLeft);
         var premium = Child(wallet.Transform, "Premium", new Vector3(0, -16f, 0));
         spacer.premiumCurrency = premium.Transform;
-        Icon(premium.Transform, 1);
+        Icon(premium.Transform, CurrencyType.Premium);
         funds.premiumDisplay = Number(premium.Transform, "Amount", new Vector3(30f, 0, 0), 22f, UiStyle.CurrencyPremiumText, TextAnchor.MiddleLeft);
         var walletBox = wallet.AddComponent<BoxCollider>();
         spacer.currencyCollider = walletBox;
@@ -292,14 +292,9 @@ public static class MenuScene
         return display;
     }
 
-    static void Icon(Transform parent, int index)
+    static void Icon(Transform parent, CurrencyType currency)
     {
-        var go = Child(parent, "Icon", new Vector3(12f, 0, 0));
-        var sr = go.AddComponent<SpriteRenderer>();
-        var sprite = CurrencyIcons.Sprites[index];
-        sr.Sprite = sprite;
-        float size = Math.Max(sprite.Size.X, sprite.Size.Y);
-        go.Transform.LocalScale = new Vector3(24f / Math.Max(1e-3f, size), 24f / Math.Max(1e-3f, size), 1f);
-        sr.SortingOrder = 25;
+        var sprite = MenuSprites.GetCurrencySprite(currency) ?? CurrencyIcons.Sprites[currency == CurrencyType.Premium ? 1 : 2];
+        UiBuild.Picture(parent, "Icon", sprite, 26f, 26f, new Vector3(12f, 0, 0), 25);
     }
 }

@@ -6,15 +6,7 @@ namespace Dragstrip.Game;
 /// <summary>The menu scene's building blocks: panels, labels and buttons drawn in the menu's look.</summary>
 public static class MenuWidgets
 {
-    public const int TextFontSize = 64;
-
-    public static GameObject Child(Transform parent, string name, Vector3 pos)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = pos;
-        return go;
-    }
+    public static GameObject Child(Transform parent, string name, Vector3 pos) => UiBuild.Child(parent, name, pos);
 
     public static SpriteRenderer Panel(Transform parent, string name, Vector3 pos, float w, float h, float radius,
         Color top, Color bottom, Color rim, int order, float rimWidth = 2f)
@@ -41,16 +33,11 @@ public static class MenuWidgets
     public static TextMesh Text(Transform parent, string name, Vector3 pos, string text, float em, Color color, int order,
         TextAnchor anchor = TextAnchor.MiddleCenter)
     {
-        var go = Child(parent, name, pos);
-        var mesh = go.AddComponent<TextMesh>();
+        var mesh = UiBuild.Text(parent, name, pos, em, color, order);
         mesh.Text = text;
-        mesh.FontSize = TextFontSize;
-        mesh.CharacterSize = em * 10f / TextFontSize;
         mesh.Anchor = anchor;
         mesh.Alignment = anchor is TextAnchor.MiddleLeft or TextAnchor.UpperLeft or TextAnchor.LowerLeft ? TextAlignment.Left
             : anchor is TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight ? TextAlignment.Right : TextAlignment.Center;
-        mesh.Color = color;
-        mesh.SortingOrder = order;
         return mesh;
     }
 
@@ -58,15 +45,7 @@ public static class MenuWidgets
     public static TMPStringLabel Label(Transform parent, string name, Vector3 pos, string id, float em, Color color, int order,
         float maxWidth, int maxLines = 1)
     {
-        var mesh = Text(parent, name, pos, "", em, color, order);
-        var fit = mesh.GameObject.AddComponent<TextFit>();
-        fit.maxWidth = maxWidth;
-        fit.maxLines = maxLines;
-        fit.text = mesh;
-        var rich = mesh.GameObject.AddComponent<SpritableTextMeshPro>();
-        rich.tmPro = mesh;
-        var label = mesh.GameObject.AddComponent<TMPStringLabel>();
-        label.display = rich;
+        var label = UiBuild.RichLabel(parent, name, pos, em, color, maxWidth, maxLines, order);
         label.SetId(id);
         return label;
     }

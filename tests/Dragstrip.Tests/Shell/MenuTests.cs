@@ -278,6 +278,25 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void The_car_box_shows_the_current_car()
+    {
+        var box = InfoBar.instance!.carDisplay!;
+        Assert.True(box.emptyLabel!.ActiveSelf);
+        Assert.Equal("", box.carNameDisplay!.Text);
+        var cars = CarManager.Instance;
+        string id = GameData.instance!.cars![0].id!;
+        cars.BuyCar(id, true, 0, true);
+        InfoBar.instance.ResetCar();
+        var car = cars.CurrentPlayerCar!;
+        Assert.Equal(id, car.carId);
+        Assert.Equal(StringManager.Get(car.Data.displayName!), box.carNameDisplay.Text);
+        Assert.Equal(car.GetRating().ToString(), box.rankDisplay!.Text);
+        Assert.True(box.tierPic!.GameObject.ActiveSelf);
+        Assert.False(box.emptyLabel.ActiveSelf);
+        Assert.Same(car.Data, box.currentCar);
+    }
+
+    [Fact]
     public void The_top_bar_follows_fuel_level_and_money()
     {
         var bar = InfoBar.instance!;

@@ -48,7 +48,16 @@ public class CarInfoDisplay : Behaviour
         if (tierPic != null)
         {
             tierPic.GameObject.SetActive(true);
-            tierPic.Color = UiStyle.Tier(car.tier).Glow;
+            if (MenuSprites.GetTierIcon(car.tier) is { } icon)
+            {
+                // The picture keeps the box's size whatever the icon's own.
+                float box = tierPic.Sprite == null ? 44f : tierPic.Sprite.Size.X * tierPic.Transform.LocalScale.X;
+                tierPic.Sprite = icon;
+                float side = Math.Max(1e-3f, Math.Max(icon.Size.X, icon.Size.Y));
+                tierPic.Transform.LocalScale = new System.Numerics.Vector3(box / side, box / side, 1f);
+                tierPic.Color = Color.White;
+                tierLabel?.GameObject.SetActive(false);
+            }
         }
         if (tierLabel != null) tierLabel.Text = FormatHelper.IntToRoman(car.tier);
         currentCar = car;
