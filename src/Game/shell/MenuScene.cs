@@ -43,6 +43,7 @@ public static class MenuScene
         menu.mainCam = camera;
         Backdrop(root.Transform);
         menu.mainPane = BuildMainPane(root.Transform);
+        menu.optionsPane = BuildOptionsPane(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         root.SetActive(true);
     }
@@ -134,6 +135,20 @@ public static class MenuScene
         Button(items.Transform, "AboutButton", new Vector3(0, -80f, 0), 130f, 60f, "menu_about", grey, pane, nameof(MainPane.ShowAboutAction), 18f);
 
         pane.aboutPanel = BuildAboutPanel(t, pane);
+        return pane;
+    }
+
+    /// <summary>The options screen, below the logo; it waits hidden until the menu shows it.</summary>
+    static OptionsPane BuildOptionsPane(Transform parent)
+    {
+        var pane = GalleryOptions.Build(parent);
+        // The builder shows its page at once; in the menu the controller decides when.
+        pane.CancelInvoke();
+        pane.Transform.LocalPosition = new Vector3(0, -60f, 0);
+        pane.showTime = 0.15f;
+        pane.hideTime = 0.15f;
+        pane.hasTopBar = true;
+        pane.hasBackOnTopBar = true;
         return pane;
     }
 

@@ -78,7 +78,6 @@ public sealed class MenuTests : IDisposable
     [InlineData("CustomizeButton")]
     [InlineData("DailyButton")]
     [InlineData("ProfileButton")]
-    [InlineData("OptionsButton")]
     [InlineData("ShopButton")]
     [InlineData("CarGroup")]
     [InlineData("FuelGroup")]
@@ -144,8 +143,8 @@ public sealed class MenuTests : IDisposable
     [Fact]
     public void A_built_screen_is_shown_after_the_main_pane_hides_and_escape_goes_back()
     {
-        var options = AddPane(PaneType.Options);
-        options.hasBackOnTopBar = true;
+        var options = menu.optionsPane!;
+        Assert.False(options.GameObject.ActiveSelf);
         var loaded = new List<PaneType>();
         MenuControl.PaneLoadedEvent += t => loaded.Add(t);
         Tap("OptionsButton");
@@ -157,6 +156,9 @@ public sealed class MenuTests : IDisposable
         Assert.True(options.GameObject.ActiveSelf);
         Assert.True(InfoBar.instance!.backButton!.ActiveSelf);
         Assert.Equal([PaneType.Options], loaded);
+        Assert.True(Options.MusicEnabled);
+        Tap("Music");
+        Assert.False(Options.MusicEnabled);
 
         host.PressKey(Key.Escape);
         host.RunFrames(2);
