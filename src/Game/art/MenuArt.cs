@@ -64,7 +64,24 @@ public static class MenuArt
     static readonly HashSet<string> registeredIds = new(StringComparer.Ordinal);
     static readonly List<string> spritePaths = [];
     static readonly Dictionary<string, Func<Raster>> painters = new(StringComparer.Ordinal);
-    static ConcurrentDictionary<string, Raster> painted = new(StringComparer.Ordinal);
+    static ConcurrentDictionary<string, Picture> painted = new(StringComparer.Ordinal);
+
+    /// <summary>A painted picture waiting to become a texture: RGBA bytes, top row first.</summary>
+    sealed record Picture(int Width, int Height, byte[] Rgba)
+    {
+        public static Picture Of(Func<Raster> paint)
+        {
+            using var r = paint();
+            return new Picture(r.Width, r.Height, r.ToRgba());
+        }
+
+        public Sprite ToSprite(string name, float pixelsPerUnit)
+        {
+            var t = new Texture2D(Width, Height, name) { FilterMode = FilterMode.Bilinear };
+            t.LoadRgba(Width, Height, Rgba);
+            return Engine.Sprite.Create(t, pixelsPerUnit, name);
+        }
+    }
     static GameData? registeredData;
 
     /// <summary>Every sprite path registered so far, in registration order.</summary>
@@ -101,7 +118,7 @@ public static class MenuArt
         registeredIds.Clear();
         spritePaths.Clear();
         painters.Clear();
-        painted = new ConcurrentDictionary<string, Raster>(StringComparer.Ordinal);
+        painted = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
         registeredData = null;
         RegisterFixed();
         RegisterData(GameData.instance);
@@ -316,7 +333,7 @@ public static class MenuArt
         spritePaths.Add(path);
         painters[path] = paint;
         var cache = painted;
-        Resources.RegisterFactory(path, () => (cache.TryRemove(path, out var ready) ? ready : paint()).ToSprite(name, pixelsPerUnit));
+        Resources.RegisterFactory(path, () => (cache.TryRemove(path, out var ready) ? ready : Picture.Of(paint)).ToSprite(name, pixelsPerUnit));
     }
 
     /// <summary>Paints every registered picture on worker threads, so that loading one later only makes
@@ -326,14 +343,14 @@ public static class MenuArt
     {
         var cache = painted;
         var work = painters.ToArray();
-        return Task.Run(() => Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, kv.Value())));
+        return Task.Run(() => Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value))));
     }
 
     /// <summary>As <see cref="PaintAhead"/>, waiting until every picture is painted.</summary>
     public static void PaintAll()
     {
         var cache = painted;
-        Parallel.ForEach(Partitioner.Create(painters.ToArray(), loadBalance: true), kv => cache.TryAdd(kv.Key, kv.Value()));
+        Parallel.ForEach(Partitioner.Create(painters.ToArray(), loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value)));
     }
 
     // A picture template: one object showing the sprite at its path.

@@ -77,6 +77,7 @@ public static class PanelPainter
     {
         var o = new Raster(r.Width, r.Height);
         o.Draw(r, 0, 0, alpha);
+        r.Dispose();
         return o;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dragstrip.Engine;
@@ -9,15 +10,28 @@ namespace Dragstrip.Game;
 /// soft drop shadows and glows, strokes and stroke-font text, composited over a transparent picture
 /// and turned into a texture. Pixels are y down from the top, as the texture stores them.
 /// </summary>
-public sealed class Raster
+public sealed class Raster : IDisposable
 {
-    readonly float[] px; // premultiplied RGBA
+    // Premultiplied RGBA, borrowed from the shared pool: painting many pictures at once would otherwise
+    // keep the collector busy with large arrays.
+    float[] px;
+    readonly int count;
 
     public Raster(int width, int height)
     {
         Width = width;
         Height = height;
-        px = new float[width * height * 4];
+        count = width * height * 4;
+        px = ArrayPool<float>.Shared.Rent(count);
+        Array.Clear(px, 0, count);
+    }
+
+    /// <summary>Gives the pixel memory back; the picture is empty afterwards.</summary>
+    public void Dispose()
+    {
+        if (px.Length == 0) return;
+        ArrayPool<float>.Shared.Return(px);
+        px = [];
     }
 
     public int Width { get; }
@@ -114,8 +128,8 @@ public sealed class Raster
     /// <summary>Writes the picture into an RGBA byte array, top row first, straight alpha.</summary>
     public byte[] ToRgba()
     {
-        var bytes = new byte[Width * Height * 4];
-        for (int i = 0; i < px.Length; i += 4)
+        var bytes = new byte[count];
+        for (int i = 0; i < count; i += 4)
         {
             float a = px[i + 3];
             if (a <= 0f) continue;
