@@ -1,0 +1,60 @@
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+public class GalleryTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("jp")]
+    public void Every_popup_page_opens_its_popup_with_all_its_texts_found(string lang)
+    {
+        UiRig.ResetStatics();
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768 });
+        GameBoot.RegisterScenes();
+        StringManager.SwitchTo(lang);
+        try
+        {
+            host.LoadFirstScene(GalleryScene.SceneName);
+            host.RunFrames(2);
+            foreach (var page in GalleryScene.PopupPages)
+            {
+                SceneManager.LoadScene(GalleryScene.SceneName + "/" + page);
+                host.RunFrames(3);
+                var popup = PopupManager.stack.Peek();
+                Assert.True(popup.IsAlive(), page);
+                var texts = popup.GetComponentsInChildren<TextMesh>().Select(t => t.Text).Where(t => t.Length > 0).ToList();
+                Assert.True(texts.Count >= 2, page);
+                Assert.DoesNotContain(texts, t => t.Contains(StringManager.MissingText, StringComparison.Ordinal)
+                    || t.Contains(StringManager.FormatFailedText, StringComparison.Ordinal));
+                Assert.NotEmpty(UiRig.ButtonsOf(popup));
+            }
+        }
+        finally
+        {
+            StringManager.SwitchTo(StringManager.DefaultLangId);
+            UiRig.ResetStatics();
+        }
+    }
+
+    [Fact]
+    public void The_arrow_keys_turn_the_pages_round()
+    {
+        UiRig.ResetStatics();
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768 });
+        GameBoot.RegisterScenes();
+        host.LoadFirstScene(GalleryScene.SceneName);
+        host.RunFrames(2);
+        host.PressKey(Key.Right);
+        host.RunFrames(3);
+        Assert.Equal(GalleryScene.SceneName + "/" + GalleryScene.OptionsPage, SceneManager.ActiveSceneName);
+        host.PressKey(Key.Left);
+        host.RunFrames(3);
+        host.PressKey(Key.Left);
+        host.RunFrames(3);
+        Assert.Equal(GalleryScene.SceneName + "/" + GalleryScene.PopupPages.Last(), SceneManager.ActiveSceneName);
+        Assert.True(PopupManager.HasActivePopups());
+        UiRig.ResetStatics();
+    }
+}
