@@ -83,6 +83,7 @@ public static class MenuArt
         }
     }
     static GameData? registeredData;
+    static bool paintingAhead;
 
     /// <summary>Every sprite path registered so far, in registration order.</summary>
     public static IReadOnlyList<string> AllSpritePaths() => spritePaths;
@@ -120,6 +121,7 @@ public static class MenuArt
         painters.Clear();
         painted = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
         registeredData = null;
+        paintingAhead = false;
         RegisterFixed();
         RegisterData(GameData.instance);
     }
@@ -133,6 +135,8 @@ public static class MenuArt
         foreach (var id in ShopIds(data)) RegisterShop(ShopPictureId(id));
         RegisterDecalSheet(DecalIconNames(data));
         RegisterNameSheet(BossIds(data));
+        // Once the game paints ahead, the data's pictures follow (the map shows dozens at once).
+        if (paintingAhead) _ = PaintAhead();
     }
 
     static void RegisterFixed()
@@ -336,13 +340,15 @@ public static class MenuArt
         Resources.RegisterFactory(path, () => (cache.TryRemove(path, out var ready) ? ready : Picture.Of(paint)).ToSprite(name, pixelsPerUnit));
     }
 
-    /// <summary>Paints every registered picture on worker threads, so that loading one later only makes
+    /// <summary>Paints every picture registered since the last call on worker threads, so that loading one later only makes
     /// its texture. Painting touches nothing but its own picture; a picture asked for before its turn
     /// is painted on the spot.</summary>
     public static Task PaintAhead()
     {
         var cache = painted;
         var work = painters.ToArray();
+        painters.Clear();
+        paintingAhead = true;
         return Task.Run(() => Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value))));
     }
 
@@ -350,7 +356,9 @@ public static class MenuArt
     public static void PaintAll()
     {
         var cache = painted;
-        Parallel.ForEach(Partitioner.Create(painters.ToArray(), loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value)));
+        var work = painters.ToArray();
+        painters.Clear();
+        Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value)));
     }
 
     // A picture template: one object showing the sprite at its path.
