@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
@@ -22,12 +21,7 @@ public sealed class IntersceneLoader : Behaviour
     /// <summary>The scene: a camera that keeps the screen dark and the loader.</summary>
     public static void Build()
     {
-        var cam = new GameObject("UICamera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 0, -100);
-        var camera = cam.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = LoaderScene.UiHalfHeight;
-        camera.BackgroundColor = LoaderScene.BackgroundColor;
+        LoaderScene.UiCamera("UICamera", null, -100f, LoaderScene.BackgroundColor).GameObject.Tag = "MainCamera";
         new GameObject(SceneName).AddComponent<IntersceneLoader>();
     }
 }

@@ -196,6 +196,7 @@ public sealed class Loader : Behaviour
     {
         SaveManager.Instance.SuppressSaves = false;
         MenuControl.InputSuppressedByLoader = false;
+        Log.Info(GetTag() + "the menu takes input from frame " + Time.FrameCount);
         if (this.IsAlive()) Destroy(GameObject);
     }
 

@@ -41,15 +41,7 @@ public static class LoaderScene
         var root = new GameObject("Loader");
         var loader = root.AddComponent<Loader>();
 
-        var cameraObject = new GameObject("LoaderCamera");
-        cameraObject.Transform.SetParent(root.Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -100);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = UiHalfHeight;
-        camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 1000f;
-        camera.BackgroundColor = BackgroundColor;
+        var camera = UiCamera("LoaderCamera", root.Transform, -100f, BackgroundColor);
         camera.CullingMask = 1 << LoadingLayer;
         camera.EventMask = 0;
         // Drawn after the menu's camera (and under the toast's): the loading screen covers the menu until the boot ends.
@@ -93,6 +85,21 @@ public static class LoaderScene
 
         loader.errorDisplay = BootErrorDisplay.Build(root.Transform);
         SetLayer(root.Transform, LoadingLayer);
+    }
+
+    /// <summary>An orthographic camera showing the 1024×768 design's height, looking along +z from <paramref name="z"/>.</summary>
+    public static Camera UiCamera(string name, Transform? parent, float z, Color background)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = new Vector3(0, 0, z);
+        var camera = go.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = UiHalfHeight;
+        camera.NearClipPlane = 1f;
+        camera.FarClipPlane = 2000f;
+        camera.BackgroundColor = background;
+        return camera;
     }
 
     static void SetLayer(Transform t, int layer)

@@ -22,14 +22,8 @@ public static class MenuScene
 
     public static void Build()
     {
-        var cameraObject = new GameObject(CameraName) { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 0, -500);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = Half;
-        camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 2000f;
-        camera.BackgroundColor = UiStyle.Night0;
+        var camera = LoaderScene.UiCamera(CameraName, null, -500f, UiStyle.Night0);
+        camera.GameObject.Tag = "MainCamera";
         camera.CullingMask = ~((1 << LoaderScene.LoadingLayer) | (1 << TiShiMgr.Layer));
         var touch = new GameObject("TouchDispatcher").AddComponent<STouchSCamController>();
         touch.cam = camera;
