@@ -53,5 +53,11 @@ public class RasterTests
         var a = Paint();
         Assert.Contains(a, b => b != 0);
         Assert.Equal(a, Paint());
+
+        // Painted ahead among all the others on worker threads: still the same pixels.
+        using var host = new HeadlessHost();
+        MenuArt.Register();
+        MenuArt.PaintAll();
+        Assert.Equal(a, ((Texture2D)Resources.Load<Sprite>(path)!.Texture).Rgba);
     }
 }
