@@ -8,7 +8,7 @@ namespace Dragstrip.Game;
 /// frame apart, loads "Menu" in the background, waits for the two remote switches and only then
 /// lifts the save suppression and the input block and removes itself with its loading screen.
 /// </summary>
-public sealed class Loader : Behaviour
+public sealed class Loader : Behaviour, IEscapeBackable
 {
     public const string MenuSceneName = "Menu";
 
@@ -60,6 +60,8 @@ public sealed class Loader : Behaviour
 
     protected override void OnDestroy()
     {
+        // It never registers with the back-key stack; leaving it is harmless.
+        EscapeButtonHandler.Deregister(this);
         if (instance == this) instance = null;
     }
 

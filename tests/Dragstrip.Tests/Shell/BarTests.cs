@@ -104,6 +104,35 @@ public sealed class BarTests : IDisposable
         Assert.Equal(1f, spacer.items[0].LocalPosition.Y);
     }
 
+    [Fact]
+    public void A_rating_pulse_started_during_another_restarts_from_the_new_start_value()
+    {
+        var go = new GameObject("Rating");
+        var rating = go.AddComponent<Menu.PlayerInfo.RatingDisplay>();
+        rating.display = Child(go, "Number", Vector3.Zero, Vector3.One).GameObject.AddComponent<TextMesh>();
+        rating.displayGroup = Child(go, "Group", Vector3.Zero, Vector3.One);
+        rating.upgradeGroup = Child(go, "Upgrade", Vector3.Zero, Vector3.One).GameObject;
+        rating.toDisplay = Child(go, "To", Vector3.Zero, Vector3.One).GameObject.AddComponent<TextMesh>();
+        rating.upgradePosition = -40f;
+
+        rating.Set(120, 150);
+        Assert.Equal(-40f, rating.display.Transform.LocalPosition.X);
+        Assert.True(rating.upgradeGroup.ActiveSelf);
+        Assert.Equal(("120", "150"), (rating.display.Text, rating.toDisplay.Text));
+
+        rating.SetAnimated(100, 130);
+        Assert.False(rating.upgradeGroup.ActiveSelf);
+        host.RunSeconds(0.15f);
+        Assert.InRange(int.Parse(rating.display.Text), 101, 129);
+        rating.SetAnimated(200, 210);
+        Assert.Equal("200", rating.display.Text);
+        host.RunSeconds(0.4f);
+        Assert.Equal("210", rating.display.Text);
+        Assert.True(rating.displayGroup.LocalScale.X > 1.2f);
+        host.RunSeconds(0.6f);
+        Assert.Equal(1f, rating.displayGroup.LocalScale.X, 3);
+    }
+
     static void AssertVector(Vector4 expected, Vector4 actual)
     {
         Assert.True(Vector4.Distance(expected, actual) < 1e-5f, $"{expected} != {actual}");
