@@ -47,7 +47,7 @@ public class MenuButton : Qor.Button
 
     public override void OnTouchDrag()
     {
-        if (!MenuControl.InputEnabled)
+        if (!MenuControl.InputEnabled || MainPane.isShowAbout)
             return;
         if (!hasLeftDeadzone)
         {
@@ -60,6 +60,8 @@ public class MenuButton : Qor.Button
 
     public override void OnTouchUp()
     {
+        if (MainPane.isShowAbout)
+            return;
         if (GameObject.Name == ItemBarName)
             GameObject.SetActive(false);
         if (wasPressed)

@@ -55,6 +55,8 @@ public class OptionsPane : Pane
         Refresh();
     }
 
+    public void GetFreeFuelAction() => MenuControl.instance?.ShowMechanic();
+
     // The store's restore joins this with the store; offline the no-connection popup answers.
     public void RestoreAction()
     {

@@ -60,6 +60,8 @@ public class PopupButton : Touchable
 
     public override void OnTouchUp()
     {
+        if (MainPane.isShowAbout)
+            return;
         base.OnTouchUp();
         GetComponent<MenuButtonFlash>()?.OnRelease();
         // Only a press that began on this button acts, and only while menu input is on.

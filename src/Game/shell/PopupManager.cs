@@ -117,10 +117,10 @@ public class PopupManager : Behaviour
 
     public static string GetFormattedNumber(int number) => number.ToString("n0", FormatHelper.numberFormatter);
 
-    // The shop pane opens through the menu navigation, which joins these with the shop.
-    public static void GoToShop() { }
+    public static void GoToShop() => MenuControl.instance?.ShowShop();
 
-    public static void GoToShop(CurrencyType currency) { }
+    // The shop opens on its first tab until its currency tabs exist.
+    public static void GoToShop(CurrencyType currency) => GoToShop();
 
     static PopupButtonParams Button(PopupButton.Variant variant, Action? action, string labelId) =>
         new(variant, action, true, labelId);

@@ -180,4 +180,34 @@ public class ButtonTests
         rig.Tap(new Vector3(100, -100, 0));
         Assert.Equal((ButtonListItem.Type.FilterTier, "T3"), pressed);
     }
+
+    [Fact]
+    public void While_the_about_panel_is_open_no_button_or_popup_button_reacts()
+    {
+        var (rig, target, _) = Rig();
+        using var _rig = rig;
+        var plain = new GameObject("Plain");
+        plain.Transform.Position = new Vector3(-300, 0, 0);
+        plain.AddComponent<BoxCollider>().Size = new Vector3(100, 80, 10);
+        var plainTarget = plain.AddComponent<Counter>();
+        var qor = plain.AddComponent<Qor.Button>();
+        qor.control = plainTarget;
+        qor.methodToCall = nameof(Counter.PressedAction);
+        MainPane.isShowAbout = true;
+        try
+        {
+            rig.Tap(Vector3.Zero);
+            rig.Tap(new Vector3(-300, 0, 0));
+            Assert.Equal((0, 0), (target.calls, plainTarget.calls));
+            int bought = 0;
+            var popup = PopupManager.CreateBuyCarPopup(CurrencyType.Cash, 10, () => bought++)!;
+            rig.Host.RunFrames(30);
+            rig.Tap(UiRig.ButtonLabelled(popup, "popup_buy").Transform.Position);
+            Assert.Equal(0, bought);
+        }
+        finally
+        {
+            MainPane.isShowAbout = false;
+        }
+    }
 }

@@ -9,7 +9,12 @@ public class Button : Touchable
     public Behaviour? control;
     public string methodToCall = "";
 
-    public override void OnTouchDown() => CallTarget();
+    public override void OnTouchDown()
+    {
+        if (MainPane.isShowAbout)
+            return;
+        CallTarget();
+    }
 
     /// <summary>A timed call of the target method with no delay; a name the target lacks calls nothing.</summary>
     protected void CallTarget()
