@@ -57,6 +57,47 @@ public class DebugRaceTests
         }
     }
 
+    [Fact]
+    public void A_forced_win_ends_the_race_once_and_the_log_holds_both_replays()
+    {
+        using var run = new RaceSceneRun();
+        RaceControl control = run.Control;
+        control.StartRace();
+        run.Host.RunFrames(60);
+        control.ForceRaceWon();
+        Assert.Equal((20000, 21000), (control.race.playerResult!.timeMillis, control.race.opponentResult!.timeMillis));
+        control.ForceRaceLost();
+        Assert.True(control.race.HasPlayerWon());
+
+        string path = control.CreateRaceLogFile();
+        string log = File.ReadAllText(path);
+        Assert.StartsWith("Race at: ", log);
+        Assert.Contains("Car 0 / ", log);
+        Assert.Contains("Car 1 / ", log);
+        Assert.Equal(2, log.Split("Full replay:\n").Length - 1);
+        Assert.Contains("Is not replaying", log);
+        Assert.StartsWith("race", Path.GetFileName(path));
+    }
+
+    [Fact]
+    public void A_valid_replay_races_the_opponent_and_sets_the_target_time()
+    {
+        SimCarReplay replay;
+        using (var first = new RaceSceneRun())
+        {
+            DriveScripted(first);
+            Assert.True(first.RunToFinish());
+            replay = first.Control.race.playerResult!.replay!;
+        }
+        using var run = new RaceSceneRun(scene: null);
+        var asset = DebugRaceAsset.CreateDefault();
+        Assert.True(asset.SetFromSerializedReplay(replay.ToJson(false)));
+        RaceData data = asset.CreateRaceData();
+        Assert.Equal(replay.time, data.targetTime);
+        Assert.True(data.opponent!.useReplay);
+        Assert.Equal(replay.inputs!.Length, data.opponent.replayInputFrames!.Length);
+    }
+
     private static (int time, long speedRaw) ParseSimLine(string line)
     {
         int time = int.Parse(line.Split("time ")[1].Split(' ')[0]);
