@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
@@ -12,6 +13,8 @@ public class CarHolder : Behaviour
     public Car simCar = new();
     public bool isPlayer;
     public Transform? tf;
+    public CarModel? model;
+    public CarAudio? carAudio;
     public bool initialized;
     /// <summary>The nitro look is on.</summary>
     public bool nitroEnabled;
@@ -49,6 +52,44 @@ public class CarHolder : Behaviour
 
     public void SetupForAI() => simCar.SetupForAI(null);
 
+    public void SetupAudio(int nitroLevel) => carAudio?.Init(nitroLevel, 1);
+
+    /// <summary>Spawns the car's model on the actor, its nose at the actor's position.</summary>
+    public void SpawnModel(string? carId, string? modelId)
+    {
+        if (string.IsNullOrEmpty(modelId)) return;
+        model = CarModel.Spawn(modelId);
+        if (model == null) return;
+        Transform t = model.Transform;
+        t.SetParent(Transform, false);
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
+        t.LocalPosition = new Vector3(0, 0, -0.5f * model.GetLength());
+    }
+
+    /// <summary>The model without paint (the daily race's police car).</summary>
+    public void SetupModel(int mapTier, int carTier)
+    {
+        if (model == null) return;
+        model.Setup();
+        model.SetForRace(mapTier);
+        model.SetPlate(carTier);
+    }
+
+    public void SetupModel(CarColorPreset colorPreset, string? decalId, int mapTier, int carTier, Color decalColor)
+    {
+        if (model == null) return;
+        model.Setup(colorPreset, decalId, true);
+        model.SetForRace(mapTier);
+        model.SetPlate(carTier);
+        model.SetDecalColor(decalColor);
+    }
+
+    public void SetupModelPartGroups(string? carId, string? id) => model?.SetExtraPartGroup(id);
+
+    public void SetupForPolice() => carAudio?.SpawnSiren();
+
     /// <summary>Places the car at a depth along the track.</summary>
     public void SetPosition(float pos)
     {
@@ -67,6 +108,8 @@ public class CarHolder : Behaviour
 
     public void RaceStarted()
     {
+        carAudio?.PlayWheelspin2();
+        model?.AnimateForStart();
     }
 
     public void SetRPMToPerfect() => simCar.ForcePerfectStartRPM();
@@ -83,16 +126,53 @@ public class CarHolder : Behaviour
 
     protected override void Update()
     {
-        if (NitroOn != nitroEnabled) nitroEnabled = NitroOn;
+        if (simCar.state == Car.State.Started) model?.RotateWheels(Speed * Time.DeltaTime * 100f, simCar.HasWheelspin);
+        if (carAudio != null) carAudio.targetRpm = RPM;
+        model?.SetEnvSpeed(Speed);
+        if (simCar.state == Car.State.Revving && model != null)
+        {
+            float ratio = simCar.MaxRPM > 0 ? (float)RPM / simCar.MaxRPM : 0f;
+            if (simCar.input.throttle) model.AnimateForRevUp(ratio);
+            else model.AnimateForRevDown(ratio);
+        }
+        if (NitroOn != nitroEnabled)
+        {
+            nitroEnabled = NitroOn;
+            if (nitroEnabled)
+            {
+                model?.EnableNitro();
+                carAudio?.StartNitro();
+            }
+            else
+            {
+                model?.DisableNitro();
+            }
+        }
     }
 
-    private void OnGearShiftStart(int currentGear, Car.ShiftType shiftType) => shiftsStarted++;
-
-    private void OnGearShiftEnd()
+    private void OnGearShiftStart(int currentGear, Car.ShiftType shiftType)
     {
+        shiftsStarted++;
+        if (isPlayer) carAudio?.PlayGearShift();
+        model?.AnimateForGearShift();
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    private void OnGearShiftEnd() => carAudio?.PlayExhaust();
+
+    protected override void OnEnable() => RaceControl.PausedEvent += OnRacePaused;
+
+    protected override void OnDisable() => RaceControl.PausedEvent -= OnRacePaused;
+
+    private void OnRacePaused(bool paused) => carAudio?.OnPause(paused);
+
+    /// <summary>The engine falls silent at the end of the race, and for good when the scene goes.</summary>
+    public void RaceEnded() => carAudio?.RaceWillEnd();
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        carAudio?.StopEngine();
+    }
 
     private void Unsubscribe()
     {

@@ -7,7 +7,7 @@ namespace Dragstrip.Game;
 public class DebugRaceAsset
 {
     public RaceDistance raceDistance = RaceDistance.Quarter;
-    public CarParams playerCarParams = new() { id = "1", colorId = 0 };
+    public CarParams playerCarParams = new() { id = "1", colorId = 5 };
     public bool usePlayerColorOverride;
     public CarColorPreset? playerColorOverride;
     public Opponent? opponent;

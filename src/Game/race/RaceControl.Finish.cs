@@ -86,6 +86,7 @@ public partial class RaceControl
             won = player.time < opponent.time;
         }
         ui?.SetInputActive(false);
+        EndCarSounds();
         ui?.SetForFinished(won);
         ui?.ShowResult(won);
         Invoke(nameof(LoadMenu), ResultHoldSeconds);
@@ -116,6 +117,7 @@ public partial class RaceControl
         race.opponentResult = opponent.GetRaceResult();
         race.forfeited = true;
         ui?.SetInputActive(false);
+        EndCarSounds();
 
         int fuelCost = race.raceData.fuelCost;
         // A restart costs the race's fuel again; without it the race is left as a quit instead of
@@ -141,6 +143,13 @@ public partial class RaceControl
             return;
         }
         Invoke(nameof(LoadMenu), 1f);
+    }
+
+    // The engines fall silent once the race is decided, so none sounds on into the next scene.
+    private void EndCarSounds()
+    {
+        player.car.RaceEnded();
+        if (!isSoloRace) opponent.car.RaceEnded();
     }
 
     public void QuitToMain()

@@ -89,8 +89,8 @@ public partial class RaceControl : Behaviour
     public static event Action? WillEndEvent;
 
     public Race race = null!;
-    public TrackVariant quarterVariant = new() { worldCoordStart = 0f, worldCoordEnd = 402.25f, distance = 0.25f };
-    public TrackVariant halfVariant = new() { worldCoordStart = 0f, worldCoordEnd = 804.5f, distance = 0.5f };
+    public TrackVariant quarterVariant = new() { worldCoordStart = RaceTrack.StartZ, worldCoordEnd = RaceTrack.QuarterMileZ, distance = 0.25f };
+    public TrackVariant halfVariant = new() { worldCoordStart = RaceTrack.StartZ, worldCoordEnd = RaceTrack.HalfMileZ, distance = 0.5f };
     public TrackVariant currentTrackVariant = null!;
     public State state;
     public RaceUI? ui;
@@ -115,7 +115,8 @@ public partial class RaceControl : Behaviour
 
     protected override void Awake()
     {
-        RaceServices.EnsureStarted();
+        // A race scene entered first (as in development) still gets the managers.
+        Global.Init();
         ui?.SetInputActive(false);
     }
 
@@ -125,6 +126,7 @@ public partial class RaceControl : Behaviour
 
     protected override void Start()
     {
+        Global.LateInit();
         LoadRace();
         SetState(State.NotStarted);
         ui?.SetCar(player.car);
@@ -156,6 +158,8 @@ public partial class RaceControl : Behaviour
         ui?.SetTime(0);
     }
 
+    private static Color ToColor(ColorRGBA c) => new(c.r, c.g, c.b, c.a);
+
     private static void SetDepth(Transform t, float z)
     {
         var p = t.LocalPosition;
@@ -176,6 +180,24 @@ public partial class RaceControl : Behaviour
             ?? throw new InvalidOperationException($"the player's car \"{carParams.id}\" is not in the catalogue");
         simRace.SetupCar(0, carParams.GetEngineParams());
         player.car.SetSimCar(simRace.cars[0]);
+        if (race.raceData is DailyRaceData daily)
+        {
+            // In the daily chain the player drives a police car with the opponent's performance.
+            player.car.SpawnModel(car.id, daily.carModelOverride);
+            player.car.SetupModel(mapTier, car.tier);
+            player.car.SetupForPolice();
+        }
+        else
+        {
+            CarColorPreset color = carParams.GetColor();
+            if (race.isDebug && debugRaceAsset is { usePlayerColorOverride: true, playerColorOverride: { } over }) color = over;
+            player.car.SpawnModel(car.id, car.modelId);
+            player.car.SetupModel(color, carParams.decalId, mapTier, car.tier, ToColor(carParams.GetDecalColor()));
+            if (car.HasPartGroups())
+                player.car.SetupModelPartGroups(car.id, string.IsNullOrEmpty(carParams.partGroupId) ? car.GetDefaultPartGroupId() : carParams.partGroupId);
+        }
+        player.car.carAudio ??= CarAudio.AddTo(player.car.GameObject, car.id);
+        player.car.SetupAudio(carParams.upgradeLevels.nitro);
         player.carId = carParams.id;
         player.carParams = carParams;
         player.car.tier = car.tier;
@@ -196,7 +218,19 @@ public partial class RaceControl : Behaviour
             ?? throw new InvalidOperationException($"the opponent's car \"{record.carParams.id}\" is not in the catalogue");
         simRace.SetupCar(1, raceParams.GetEngineParams());
         opponent.car.SetSimCar(simRace.cars[1]);
+        CarColorPreset? color = record.currentColor;
+        if (race.isDebug && debugRaceAsset is { useOpponentColorOverride: true, opponentColorOverride: { } over }) color = over;
+        opponent.car.SpawnModel(car.id, car.modelId);
+        opponent.car.SetupModel(color ?? raceParams.GetColor(), record.currentDecal, mapTier, car.tier, ToColor(record.carParams.GetDecalColor()));
+        opponent.car.carAudio ??= CarAudio.AddTo(opponent.car.GameObject, car.id);
+        opponent.car.SetupAudio(record.carParams.upgradeLevels.nitro);
         opponent.car.SetupForAI();
+        if (car.HasPartGroups())
+        {
+            string? part = record.carParams.partGroupId;
+            if (string.IsNullOrEmpty(part)) part = car.partGroups.GetRandom()?.id;
+            opponent.car.SetupModelPartGroups(car.id, part);
+        }
         opponent.carParams = raceParams;
         // Replays from outside may be damaged; such an opponent drives by the rules instead.
         if (record.useReplay && IsUsableReplay(record.replayInputFrames))

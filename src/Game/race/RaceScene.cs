@@ -4,9 +4,8 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>
-/// Builds a race scene: the race controller with both car actors and the HUD on the UI camera.
-/// The surroundings of each tier are drawn by the scene art; until then the HUD stands on a plain
-/// background.
+/// Builds a race scene: the tier's surroundings, the race controller with both car actors, the
+/// chase camera behind the player, and the HUD on the UI camera drawn over it.
 /// </summary>
 public static class RaceScene
 {
@@ -28,9 +27,14 @@ public static class RaceScene
     public const float PlayerBarY = 230f;
     public const float OpponentBarY = 205f;
 
-    public static void Build()
+    /// <summary>The layer of the HUD: only the UI camera draws it, and it draws nothing else.</summary>
+    public const int HudLayer = 5;
+
+    public static void Build(string sceneName)
     {
-        var cameraObject = new GameObject("UICamera") { Tag = "MainCamera" };
+        RaceSceneArt.BuildSurroundings(sceneName);
+
+        var cameraObject = new GameObject("UICamera") { Layer = HudLayer };
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
@@ -38,6 +42,9 @@ public static class RaceScene
         camera.NearClipPlane = 1f;
         camera.FarClipPlane = 1000f;
         camera.BackgroundColor = BackgroundColor;
+        camera.ClearFlags = CameraClearFlags.DepthOnly;
+        camera.Depth = 10;
+        camera.CullingMask = 1 << HudLayer;
 
         var controlObject = new GameObject("RaceControl");
         var control = controlObject.AddComponent<RaceControl>();
@@ -48,7 +55,10 @@ public static class RaceScene
         control.startLine = startLine.Transform;
         control.finishLine = finishLine.Transform;
 
-        var hud = new GameObject("RaceUI");
+        var chase = RaceChaseCamera.Create(control.player.car.Transform);
+        if (chase.Camera is { } chaseCamera) chaseCamera.CullingMask = ~(1 << HudLayer);
+
+        var hud = new GameObject("RaceUI") { Layer = HudLayer };
         var ui = hud.AddComponent<RaceUI>();
         ui.control = control;
         ui.uiCamera = camera;
@@ -67,7 +77,7 @@ public static class RaceScene
         ui.playerProgressBar = AddSprite(hud, "PlayerBar", new Vector2(-ui.progressBarWidth / 2f, PlayerBarY), new Vector2(0, 14f), Color.White, 2);
         ui.opponentProgressBar = AddSprite(hud, "OpponentBar", new Vector2(-ui.progressBarWidth / 2f, OpponentBarY), new Vector2(0, 14f), Color.White, 2);
 
-        var pause = new GameObject("PauseOverlay");
+        var pause = new GameObject("PauseOverlay") { Layer = HudLayer };
         pause.Transform.SetParent(hud.Transform, false);
         var shade = AddSprite(pause, "Shade", Vector2.Zero, new Vector2(UiHalfHeight * 2f * 2.4f, UiHalfHeight * 2f), new Color(0f, 0f, 0f, 0.6f), 10);
         shade.Transform.LocalPosition = new Vector3(0, 0, -5f);
@@ -83,7 +93,7 @@ public static class RaceScene
         var car = new GameObject(name).AddComponent<CarHolder>();
         car.isPlayer = isPlayer;
         // Side by side across the track; the controller moves them along its depth.
-        car.Transform.LocalPosition = new Vector3(isPlayer ? -1.5f : 1.5f, 0, 0);
+        car.Transform.LocalPosition = new Vector3(RaceTrack.LaneX(isPlayer), 0, RaceTrack.StartZ);
         return car;
     }
 
@@ -101,7 +111,7 @@ public static class RaceScene
 
     private static SpriteRenderer AddSprite(GameObject parent, string name, Vector2 position, Vector2 size, Color color, int order)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { Layer = HudLayer };
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = new Vector3(position, 0);
         go.Transform.LocalScale = new Vector3(size, 1f);
@@ -114,7 +124,7 @@ public static class RaceScene
 
     private static TextMesh AddText(GameObject parent, string name, string text, Vector2 position, float em, Color color, int order = 6)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { Layer = HudLayer };
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = new Vector3(position, -1f);
         // Children of a scaled pad keep their own size.

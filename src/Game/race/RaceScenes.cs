@@ -19,7 +19,11 @@ public static class RaceScenes
 
     public static void Register()
     {
-        foreach (string name in AllScenes) SceneManager.Register(name, RaceScene.Build);
+        foreach (string name in AllScenes)
+        {
+            string scene = name;
+            SceneManager.Register(scene, () => RaceScene.Build(scene));
+        }
     }
 
     /// <summary>Loads the scene of the race's map tier.</summary>

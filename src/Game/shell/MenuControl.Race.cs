@@ -79,7 +79,8 @@ public partial class MenuControl
     public void StartFromRaceResults()
     {
         Race? race = Race.current;
-        if (race == null || race.booked) return;
+        // A record the race scene never filled (no result and no forfeit) was not raced: nothing to book.
+        if (race == null || race.booked || (race.playerResult == null && !race.forfeited)) return;
         race.booked = true;
         GameSessionInfo.totalGameCount += 1;
         if (race.RaceVariant == RaceVariant.Tutorial) return;

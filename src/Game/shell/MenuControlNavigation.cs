@@ -70,6 +70,8 @@ public partial class MenuControl : IEscapeBackable
         Global.LateInit();
         foreach (var pane in panes.Values) pane.Init();
         if (mainPane != null) paneStack.Push(mainPane);
+        // Back from a race: its outcome is booked before the first pane shows.
+        if (Race.current != null) StartFromRaceResults();
         ShowTopPane();
         EscapeButtonHandler.Register(this);
         Time.TargetFrameRate = 60;

@@ -41,6 +41,8 @@ public class RaceLaunchTests
         using (var run = new RaceSceneRun(scene: null, dataDir: dir))
         {
             MenuControl menu = NewMenu();
+            // The menu scene's start has run, with no race to book yet.
+            run.Host.RunFrame();
             int fuelBefore = PlayerData.Fuel;
             int cashBefore = PlayerData.Cash;
             Assert.True(menu.GoRace(Rookie()));
@@ -61,7 +63,7 @@ public class RaceLaunchTests
 
             MenuControl.InputSuppressed = false;
             var back = new GameObject("MenuControl").AddComponent<MenuControl>();
-            back.StartFromRaceResults();
+            run.Host.RunFrame();
             back.StartFromRaceResults();
             Assert.Equal(cashBefore + reward.Cash, PlayerData.Cash);
             Assert.Equal(race.playerResult!.timeMillis, ProfileData.overallBestTime.BestQuarterTime);

@@ -20,9 +20,7 @@ internal sealed class RaceSceneRun : IDisposable
         dir = dataDir ?? new TempDir();
         previousData = GameData.instance;
         Host = new HeadlessHost(new HostOptions { DataDir = dir.Path }, frameTime);
-        GameData.instance = null;
-        PlayerData.ClearState();
-        ProfileData.ClearState();
+        GameProcessState.Reset();
         SaveManager.instance = null;
         CarManager.instance = null;
         RandomSource.Current = new SeededRandom(7);
@@ -31,7 +29,8 @@ internal sealed class RaceSceneRun : IDisposable
         GameBoot.RegisterScenes();
         if (scene == null)
         {
-            RaceServices.EnsureStarted();
+            Global.Init();
+            Global.LateInit();
             return;
         }
         Host.LoadFirstScene(scene);
