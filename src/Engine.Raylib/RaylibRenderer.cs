@@ -140,6 +140,8 @@ public sealed partial class RaylibRenderer : IRenderer
             : MathF.Tan(camera.FieldOfView * MathF.PI / 360f)));
         SetLights(frame);
         SetFog(camera);
+        var cull = camera.Orthographic ? (ViewVolume?)null : new ViewVolume(camera, aspect,
+            fogRange.Y > fogRange.X ? Math.Min(far, fogRange.Y) : far);
         bool blending = false;
         foreach (var renderer in frame.RenderersFor(camera))
         {
@@ -159,7 +161,10 @@ public sealed partial class RaylibRenderer : IRenderer
                 {
                     case SpriteRenderer sprite: DrawSprite(sprite); break;
                     case TextMesh text: DrawText(text, perUnit); break;
-                    case MeshRenderer mesh: DrawMesh(frame, mesh); break;
+                    case MeshRenderer mesh:
+                        if (cull is { } volume && volume.Excludes(frame.WorldMatrixOf(mesh), mesh.LocalBounds, IsFogged(mesh.SharedMaterial))) break;
+                        DrawMesh(frame, mesh);
+                        break;
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -326,6 +331,55 @@ public sealed partial class RaylibRenderer : IRenderer
         if (shader == gloss) SetSurface(material!);
         RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
         if (sky) shader.SetFogRange(fogRange);
+    }
+
+    static bool IsFogged(EngineMaterial? m) => m is null || m.ShaderName != "Sky";
+
+    /// <summary>
+    /// What a perspective camera can show: meshes wholly outside its view, or wholly farther than the
+    /// fog lets anything through, are not drawn (software GL spends most of a frame on geometry).
+    /// </summary>
+    readonly struct ViewVolume
+    {
+        readonly Matrix4x4 view;
+        readonly Vector3 eye;
+        readonly float tanV, tanH, near, reach;
+
+        public ViewVolume(Camera camera, float aspect, float reach)
+        {
+            view = camera.WorldToCameraMatrix;
+            eye = camera.Transform.Position;
+            tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            tanH = tanV * aspect;
+            near = camera.NearClipPlane;
+            this.reach = reach;
+        }
+
+        public bool Excludes(Matrix4x4 world, Bounds local, bool fogged)
+        {
+            var min = local.Min;
+            var max = local.Max;
+            bool behind = true, left = true, right = true, above = true, below = true;
+            var wmin = new Vector3(float.MaxValue);
+            var wmax = new Vector3(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                var w = Vector3.Transform(corner, world);
+                wmin = Vector3.Min(wmin, w);
+                wmax = Vector3.Max(wmax, w);
+                var p = Vector3.Transform(w, view);
+                if (p.Z > near) behind = false;
+                if (p.X > -p.Z * tanH) left = false;
+                if (p.X < p.Z * tanH) right = false;
+                if (p.Y < p.Z * tanV) above = false;
+                if (p.Y > -p.Z * tanV) below = false;
+            }
+            if (behind || left || right || above || below) return true;
+            if (!fogged) return false;
+            var nearest = Vector3.Clamp(eye, wmin, wmax);
+            return Vector3.Distance(nearest, eye) > reach;
+        }
     }
 
     static bool IsGlossy(EngineMaterial? m) =>
