@@ -177,6 +177,57 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>
+    /// Child objects drawing this builder's triangles cut into pieces <paramref name="chunkLength"/> long
+    /// along Z (by each triangle's centre), so the renderer can skip the pieces out of view and each
+    /// piece stays small enough for 16-bit indices.
+    /// </summary>
+    public List<MeshRenderer> AddChunksTo(Transform parent, string name, Material material, float chunkLength)
+    {
+        var groups = new SortedDictionary<int, List<int>>();
+        for (int t = 0; t + 2 < indices.Count; t += 3)
+        {
+            float z = (vertices[indices[t]].Z + vertices[indices[t + 1]].Z + vertices[indices[t + 2]].Z) / 3f;
+            int key = (int)MathF.Floor(z / chunkLength);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
+            list.Add(t);
+        }
+        var renderers = new List<MeshRenderer>();
+        var chunk = new MeshBuilder();
+        var remap = new Dictionary<int, int>();
+        void Flush(int key, int part)
+        {
+            if (chunk.indices.Count == 0) return;
+            renderers.Add(chunk.AddTo(parent, $"{name}_{key}_{part}", material));
+            chunk.Clear();
+            remap.Clear();
+        }
+        foreach (var (key, triangles) in groups)
+        {
+            int part = 0;
+            foreach (int t in triangles)
+            {
+                if (chunk.vertices.Count > 60000) Flush(key, part++);
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = indices[t + k];
+                    if (!remap.TryGetValue(src, out int dst))
+                    {
+                        dst = chunk.vertices.Count;
+                        chunk.vertices.Add(vertices[src]);
+                        chunk.normals.Add(normals[src]);
+                        chunk.uvs.Add(uvs[src]);
+                        chunk.colors.Add(colors[src]);
+                        remap[src] = dst;
+                    }
+                    chunk.indices.Add(dst);
+                }
+            }
+            Flush(key, part);
+        }
+        return renderers;
+    }
+
     /// <summary>A child object drawing this builder's mesh with <paramref name="material"/>.</summary>
     public MeshRenderer AddTo(Transform parent, string name, Material material)
     {

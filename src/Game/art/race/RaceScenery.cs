@@ -10,6 +10,9 @@ namespace Dragstrip.Game;
 /// </summary>
 public static class RaceScenery
 {
+    /// <summary>Length of the pieces the scenery is cut into along the road, so the out-of-view ones are skipped.</summary>
+    public const float ChunkLength = 120f;
+
     /// <summary>Builds <paramref name="theme"/>'s surroundings under a new root object and sets the scene's
     /// light, ambient and fog. Returns the root.</summary>
     public static GameObject Build(SceneryTheme theme, Transform? parent = null)
@@ -54,14 +57,14 @@ public static class RaceScenery
             case SceneryKind.CarrierDeck: Props.CarrierDeck(theme, props, lights, rnd); break;
         }
         // Near and large things first, the sky last: hidden pixels are then skipped by the depth test.
-        props.AddTo(root.Transform, "Props", lit);
-        lights.AddTo(root.Transform, "Lights", glow);
+        props.AddChunksTo(root.Transform, "Props", lit, ChunkLength);
+        lights.AddChunksTo(root.Transform, "Lights", glow, ChunkLength);
         var b = new MeshBuilder();
         BuildRoad(theme, b);
-        b.AddTo(root.Transform, "Road", road);
+        b.AddChunksTo(root.Transform, "Road", road, ChunkLength);
         b.Clear();
         BuildGround(theme, b);
-        b.AddTo(root.Transform, "Ground", lit);
+        b.AddChunksTo(root.Transform, "Ground", lit, ChunkLength * 2);
         BuildSky(theme, root.Transform);
         return root;
     }
