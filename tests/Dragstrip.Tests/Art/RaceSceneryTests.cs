@@ -30,10 +30,11 @@ public class RaceSceneryTests
         {
             var root = RaceSceneArt.BuildSurroundings(theme.SceneName);
             var filters = root.GetComponentsInChildren<MeshFilter>();
-            Assert.InRange(filters.Length, 4, 8);
-            var road = filters.Single(f => f.GameObject.Name == "Road").Mesh!;
-            Assert.True(road.Bounds.Min.Z < RaceTrack.StartZ - 20 && road.Bounds.Max.Z > RaceTrack.HalfMileZ + 150, $"{theme.SceneName}: road {road.Bounds}");
-            Assert.True(road.Bounds.Min.X <= -RaceTrack.LaneEdge && road.Bounds.Max.X >= RaceTrack.LaneEdge);
+            // Props are merged into pieces along the road, not one object each.
+            Assert.InRange(filters.Length, 4, 80);
+            var road = filters.Where(f => f.GameObject.Name.StartsWith("Road")).Select(f => f.Mesh!.Bounds).ToArray();
+            Assert.True(road.Min(b => b.Min.Z) < RaceTrack.StartZ - 20 && road.Max(b => b.Max.Z) > RaceTrack.HalfMileZ + 150, $"{theme.SceneName}: road too short");
+            Assert.True(road.Min(b => b.Min.X) <= -RaceTrack.LaneEdge && road.Max(b => b.Max.X) >= RaceTrack.LaneEdge);
             int triangles = 0;
             foreach (var f in filters)
             {
@@ -42,6 +43,7 @@ public class RaceSceneryTests
                 Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
                 Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
                 Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+                Assert.True(mesh.VertexCount <= ushort.MaxValue, $"{f.GameObject.Name}: {mesh.VertexCount} vertices need 32-bit indices");
             }
             Assert.True(triangles < 150_000, $"{theme.SceneName}: {triangles} triangles");
             Assert.NotNull(root.GetComponentInChildren<Light>());
