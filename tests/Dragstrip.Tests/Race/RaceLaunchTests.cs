@@ -61,10 +61,11 @@ public class RaceLaunchTests
             Assert.False(race.isDebug);
             reward = race.GetTotalReward();
 
-            MenuControl.InputSuppressed = false;
-            var back = new GameObject("MenuControl").AddComponent<MenuControl>();
-            run.Host.RunFrame();
-            back.StartFromRaceResults();
+            // The race leaves for the menu by itself, whose start books it.
+            Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "Menu", 600), "the race did not return to the menu");
+            host.RunFrames(2);
+            Assert.True(race.booked);
+            GameObject.FindObjectOfType<MenuControl>()!.StartFromRaceResults();
             Assert.Equal(cashBefore + reward.Cash, PlayerData.Cash);
             Assert.Equal(race.playerResult!.timeMillis, ProfileData.overallBestTime.BestQuarterTime);
             (cash, fuel) = (PlayerData.Cash, PlayerData.Fuel);
