@@ -194,9 +194,13 @@ public class RaceUI : Behaviour, IEscapeBackable
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{gear}   {car.RPM} rpm   {(int)car.Speed} mph");
     }
 
+    /// <summary>The developer's key that writes the race log to the data folder.</summary>
+    public const Key RaceLogKey = Key.F9;
+
     // Keys and the pointer; nothing is read while the controls are off.
     private void ReadInput()
     {
+        if (Input.GetKeyDown(RaceLogKey) && control.race != null) control.CreateRaceLogFile();
         if (!inputActive)
         {
             throttlePressed = false;
