@@ -182,13 +182,18 @@ public sealed class MeshBuilder
     /// along Z (by each triangle's centre), so the renderer can skip the pieces out of view and each
     /// piece stays small enough for 16-bit indices.
     /// </summary>
-    public List<MeshRenderer> AddChunksTo(Transform parent, string name, Material material, float chunkLength)
+    /// <remarks>With <paramref name="detailArea"/> above 0, triangles smaller than that (m²) go to pieces of
+    /// their own that are drawn only within <paramref name="detailReach"/> of the camera.</remarks>
+    public List<MeshRenderer> AddChunksTo(Transform parent, string name, Material material, float chunkLength,
+        float detailArea = 0f, float detailReach = 0f)
     {
         var groups = new SortedDictionary<int, List<int>>();
         for (int t = 0; t + 2 < indices.Count; t += 3)
         {
-            float z = (vertices[indices[t]].Z + vertices[indices[t + 1]].Z + vertices[indices[t + 2]].Z) / 3f;
-            int key = (int)MathF.Floor(z / chunkLength);
+            Vector3 a = vertices[indices[t]], b = vertices[indices[t + 1]], c = vertices[indices[t + 2]];
+            float z = (a.Z + b.Z + c.Z) / 3f;
+            int key = (int)MathF.Floor(z / chunkLength) * 2;
+            if (detailArea > 0 && Vector3.Cross(b - a, c - a).Length() / 2 < detailArea) key += 1;
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
             list.Add(t);
         }
@@ -198,7 +203,10 @@ public sealed class MeshBuilder
         void Flush(int key, int part)
         {
             if (chunk.indices.Count == 0) return;
-            renderers.Add(chunk.AddTo(parent, $"{name}_{key}_{part}", material));
+            bool detail = (key & 1) != 0;
+            var r = chunk.AddTo(parent, $"{name}_{key >> 1}_{(detail ? "detail" : "main")}_{part}", material);
+            if (detail) r.GameObject.AddComponent<SceneryDetail>().reach = detailReach;
+            renderers.Add(r);
             chunk.Clear();
             remap.Clear();
         }

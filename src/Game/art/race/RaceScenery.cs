@@ -13,6 +13,11 @@ public static class RaceScenery
     /// <summary>Length of the pieces the scenery is cut into along the road, so the out-of-view ones are skipped.</summary>
     public const float ChunkLength = 120f;
 
+    /// <summary>Triangles smaller than this (m²: windows, posts, kerb faces) are drawn only within
+    /// <see cref="DetailReach"/> of the camera; farther off they are a few pixels under the fog.</summary>
+    public const float DetailArea = 2f;
+    public const float DetailReach = 280f;
+
     /// <summary>Builds <paramref name="theme"/>'s surroundings under a new root object and sets the scene's
     /// light, ambient and fog. Returns the root.</summary>
     public static GameObject Build(SceneryTheme theme, Transform? parent = null)
@@ -57,8 +62,8 @@ public static class RaceScenery
             case SceneryKind.CarrierDeck: Props.CarrierDeck(theme, props, lights, rnd); break;
         }
         // Near and large things first, the sky last: hidden pixels are then skipped by the depth test.
-        props.AddChunksTo(root.Transform, "Props", lit, ChunkLength);
-        lights.AddChunksTo(root.Transform, "Lights", glow, ChunkLength);
+        props.AddChunksTo(root.Transform, "Props", lit, ChunkLength, DetailArea, DetailReach);
+        lights.AddChunksTo(root.Transform, "Lights", glow, ChunkLength, DetailArea, DetailReach);
         var b = new MeshBuilder();
         BuildRoad(theme, b);
         b.AddChunksTo(root.Transform, "Road", road, ChunkLength);
