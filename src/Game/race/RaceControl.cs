@@ -261,13 +261,19 @@ public partial class RaceControl : Behaviour
     {
         ui?.SetSkipColliderActive(true);
         ui?.SetInputActive(true);
-        pausable = true;
+        // There are no intro cameras to wait for: their end comes now.
+        IntroCamerasFinished();
     }
+
+    /// <summary>Seconds after the intro until a versus race starts by itself.</summary>
+    public const float VersusAutoStartDelay = 5f;
 
     public void IntroCamerasFinished()
     {
         pausable = true;
+        ui?.FadeFromBlack();
         ui?.SetSkipColliderActive(false);
+        if (IsMultiplayerRace()) ui?.Invoke(nameof(RaceUI.ManualStartCountdown), VersusAutoStartDelay);
     }
 
     public void StartRace()

@@ -152,6 +152,23 @@ public class RaceControlTests
     }
 
     [Fact]
+    public void A_versus_race_starts_by_itself_five_seconds_after_the_intro_and_cannot_be_paused()
+    {
+        Race record;
+        using (new RaceSceneRun(scene: null))
+        {
+            var versus = new VersusRaceData { Tier = 1, betValue = 10, opponent = new Opponent { carParams = new CarParams { id = "1" } } };
+            record = new Race(versus, new CarParams { id = "1" });
+        }
+        using var run = new RaceSceneRun(race: record);
+        run.Host.RunSeconds(1f + RaceControl.VersusAutoStartDelay - 0.2f);
+        Assert.Equal(RaceControl.State.NotStarted, run.Control.state);
+        Assert.False(run.Control.CanPause());
+        run.Host.RunSeconds(0.4f);
+        Assert.Equal(RaceControl.State.Revving, run.Control.state);
+    }
+
+    [Fact]
     public void The_back_key_before_the_controls_come_on_does_nothing()
     {
         using var run = new RaceSceneRun();
