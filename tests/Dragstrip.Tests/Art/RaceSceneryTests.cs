@@ -51,6 +51,7 @@ public class RaceSceneryTests
             Assert.Equal(theme.SkyHorizon, RenderSettings.FogColor);
             looks.Add(theme.SkyTop + "/" + theme.Kind);
             EngineObject.DestroyImmediate(root);
+            Assert.False(RenderSettings.Fog, "the fog goes with the surroundings");
         }
         Assert.Equal(SceneryTheme.All.Count, looks.Count);
     }

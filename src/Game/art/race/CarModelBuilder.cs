@@ -106,6 +106,7 @@ public static class CarModelBuilder
 
         b.Clear();
         BuildTrim(shape, b, police);
+        BuildExhausts(shape, b, body.Transform, model);
         model.matteRenderer = b.AddTo(body.Transform, "Trim", new Material("Lit", "Trim"));
 
         b.Clear();
@@ -119,7 +120,6 @@ public static class CarModelBuilder
 
         BuildLights(shape, body.Transform, model, police);
         BuildPlate(shape, body.Transform, model);
-        BuildExhausts(shape, body.Transform, model);
         BuildWheels(shape, root.Transform, model);
         BuildShadow(shape, root.Transform);
         return root;
@@ -321,9 +321,11 @@ public static class CarModelBuilder
         flares.Add(model.flareR);
         flares.Add(model.flareL);
         float hr = s.HalfWidthAt(0f);
-        // Tail lamps stay lit in the race look too, so they are not flares.
-        Lamp("TailR", hr * 0.7f, yr, zr, 0.38f, 0.1f, tail);
-        Lamp("TailL", -hr * 0.7f, yr, zr, 0.38f, 0.1f, tail);
+        // Tail lamps stay lit in the race look too, so they are not flares; both are one mesh.
+        var tails = new MeshBuilder();
+        foreach (float x in new[] { hr * 0.7f, -hr * 0.7f })
+            tails.Quad(new Vector3(x - 0.19f, yr - 0.05f, zr), new Vector3(x + 0.19f, yr - 0.05f, zr), new Vector3(x + 0.19f, yr + 0.05f, zr), new Vector3(x - 0.19f, yr + 0.05f, zr), Color.White);
+        tails.AddTo(body, "TailLamps", tail);
         if (police)
         {
             flares.Add(Lamp("BeaconR", 0.3f, s.RoofHeight + 0.13f, s.Z((s.RoofStart + s.RoofEnd) / 2) + 0.11f, 0.4f, 0.08f,
@@ -345,9 +347,9 @@ public static class CarModelBuilder
         model.licenseRenderer = r;
     }
 
-    static void BuildExhausts(CarShape s, Transform body, CarModel model)
+    /// <summary>The tail pipes go into the trim mesh; their nitro anchors are objects of their own.</summary>
+    static void BuildExhausts(CarShape s, MeshBuilder b, Transform body, CarModel model)
     {
-        var b = new MeshBuilder();
         float z = s.Z(0) + 0.05f;
         float y = s.Clearance + 0.07f;
         float[] xs = s.Style is CarBodyStyle.Muscle or CarBodyStyle.Wedge ? [-0.42f, -0.3f, 0.3f, 0.42f] : [-0.4f, 0.4f];
@@ -364,7 +366,6 @@ public static class CarModelBuilder
             slot.Transform.LocalPosition = new Vector3(x, y, z - 0.12f);
             slots.Add(slot);
         }
-        b.AddTo(body, "Exhausts", new Material("Lit", "Exhausts"));
         model.nitroEffectSlots = slots.ToArray();
     }
 

@@ -26,11 +26,12 @@ public static class RaceScenery
         var root = new GameObject("Scenery_" + theme.SceneName);
         if (parent != null) root.Transform.SetParent(parent, false);
 
-        RenderSettings.AmbientLight = theme.Ambient;
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = theme.SkyHorizon;
-        RenderSettings.FogStartDistance = theme.FogStart;
-        RenderSettings.FogEndDistance = theme.FogEnd;
+        var atmosphere = root.AddComponent<SceneryAtmosphere>();
+        atmosphere.ambient = theme.Ambient;
+        atmosphere.fogColor = theme.SkyHorizon;
+        atmosphere.fogStart = theme.FogStart;
+        atmosphere.fogEnd = theme.FogEnd;
+        atmosphere.Apply();
         var sun = new GameObject("Sun");
         sun.Transform.SetParent(root.Transform, false);
         sun.Transform.LocalEulerAngles = theme.SunAngles;
