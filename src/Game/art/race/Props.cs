@@ -20,8 +20,11 @@ static class Props
         float cx = side * (nearX + depth / 2);
         props.Box(new Vector3(cx, height / 2, z + length / 2), new Vector3(depth, height, length), wall, top: wall * 0.8f);
         float face = side * nearX - side * 0.03f;
+        // Towers get fewer, larger panes: their windows are many and mostly far away.
+        bool tower = height > 40f;
+        if (tower) floorHeight *= 1.6f;
         int floors = Math.Max(1, (int)((height - 1f) / floorHeight));
-        int cols = Math.Max(1, (int)(length / 3.2f));
+        int cols = Math.Max(1, (int)(length / (tower ? 5.5f : 3.2f)));
         var dark = t.Night ? new Color(0.06f, 0.07f, 0.1f) : Color.Lerp(t.SkyHorizon, new Color(0.15f, 0.2f, 0.28f), 0.65f);
         for (int f = shopFront ? 1 : 0; f < floors; f++)
             for (int c = 0; c < cols; c++)
