@@ -81,6 +81,13 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
         double half = LoaderScene.TitleEm / 2;
         double inTitle = Share(image, -230, LoaderScene.TitleY - half, 230, LoaderScene.TitleY + half, NearWhite);
         Assert.InRange(inTitle, 0.15, 0.8);
+        // Every letter is there: across the title's ink, no letter-wide stretch is empty.
+        int top = Py(LoaderScene.TitleY + half), bottom = Py(LoaderScene.TitleY - half);
+        var columns = Enumerable.Range(0, image.Width)
+            .Where(x => Enumerable.Range(top, bottom - top + 1).Any(y => NearWhite(image[x, y]))).ToArray();
+        int letters = LoaderScene.TitleText.Length, inkWidth = columns[^1] - columns[0] + 1;
+        int widestGap = columns.Zip(columns.Skip(1), (a, b) => b - a - 1).Max();
+        Assert.True(widestGap < inkWidth / letters / 2, $"a gap of {widestGap} px in a title {inkWidth} px wide");
         // Nothing bright beside it or above it.
         Assert.Equal(0, Share(image, -640, LoaderScene.TitleY - half, -330, LoaderScene.TitleY + half, NearWhite));
         Assert.Equal(0, Share(image, -300, 200, 300, 360, NearWhite));
