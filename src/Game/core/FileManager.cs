@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -153,8 +154,16 @@ public static class FileManager
         File.Copy(path, backup, true);
     }
 
-    static XmlSerializer Serializer<T>(Type[]? extraTypes) =>
-        extraTypes == null ? new XmlSerializer(typeof(T)) : new XmlSerializer(typeof(T), extraTypes);
+    // A serialiser made with extra types is a new generated assembly each time and is never unloaded,
+    // so one is kept per type list.
+    static readonly ConcurrentDictionary<string, XmlSerializer> serializers = new(StringComparer.Ordinal);
+
+    static XmlSerializer Serializer<T>(Type[]? extraTypes)
+    {
+        if (extraTypes == null) return new XmlSerializer(typeof(T));
+        string key = string.Join("|", extraTypes.Select(t => t.AssemblyQualifiedName).Prepend(typeof(T).AssemblyQualifiedName));
+        return serializers.GetOrAdd(key, _ => new XmlSerializer(typeof(T), extraTypes));
+    }
 
     static string XmlText(XmlDocument doc)
     {
