@@ -1,5 +1,6 @@
 using Dragstrip.Engine;
 using Dragstrip.Game;
+using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
 
@@ -122,7 +123,7 @@ public sealed class FontSetsTests : IDisposable
     [Fact]
     public void TheShippedSetsNameOnlyFontsOfPackagesTheScriptsInstall()
     {
-        string deps = File.ReadAllText(Path.Combine(RepoRoot(), "scripts", "deps.sh"));
+        string deps = File.ReadAllText(Path.Combine(BalanceGenVerb.FindRoot([]), "scripts", "deps.sh"));
         foreach (string set in StringManager.fontSetNames)
         {
             Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
@@ -131,12 +132,5 @@ public sealed class FontSetsTests : IDisposable
             foreach (var face in faces)
                 Assert.Contains(face.Package, deps);
         }
-    }
-
-    static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Dragstrip.slnx"))) dir = dir.Parent;
-        return dir!.FullName;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Dragstrip.Game;
+using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
 
@@ -28,18 +29,10 @@ public class TranslationFilesTests
 
     static IEnumerable<string> IdsInCode()
     {
-        string src = Path.Combine(RepositoryRoot(), "src");
+        string src = Path.Combine(BalanceGenVerb.FindRoot([]), "src");
         foreach (string file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
             foreach (Match m in idInCode.Matches(File.ReadAllText(file)))
                 yield return m.Groups[1].Value;
-    }
-
-    static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Dragstrip.slnx")))
-            dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
     }
 
     [Theory]
