@@ -28,6 +28,8 @@ internal static class Scheduler
     }
 
     private static readonly List<Call> calls = new();
+    // Reused each frame: the due calls of the frame, in order.
+    private static readonly List<Call> dueCalls = new();
     private static readonly List<Routine> routines = new();
     private static long seq;
 
@@ -84,7 +86,8 @@ internal static class Scheduler
         if (calls.Count == 0) return;
         var now = Time.TimeAsDouble + Epsilon;
         var frame = Time.FrameCount;
-        var due = new List<Call>();
+        var due = dueCalls;
+        due.Clear();
         foreach (var c in calls)
             if (!c.Cancelled && frame >= c.MinFrame && c.Due <= now) due.Add(c);
         if (due.Count == 0) return;
@@ -99,8 +102,9 @@ internal static class Scheduler
                 c.MinFrame = frame + 1;
             }
             else c.Cancelled = true;
-            World.Guard(() => c.Method.Invoke(c.Owner, null));
+            World.Guard(static c => c.Method.Invoke(c.Owner, null), c);
         }
+        due.Clear();
         calls.RemoveAll(c => c.Cancelled);
     }
 

@@ -4,6 +4,7 @@ namespace Dragstrip.Engine;
 internal static class Tweens
 {
     private static readonly List<Tween> running = new();
+    private static readonly List<Tween> snapshot = new();
 
     internal static void Add(Tween t)
     {
@@ -21,11 +22,17 @@ internal static class Tweens
     internal static void Update()
     {
         if (running.Count == 0) return;
-        foreach (var t in running.ToArray())
+        // A tween's callbacks may start or kill tweens, so the frame walks a copy.
+        snapshot.AddRange(running);
+        try
         {
-            if (!t.IsActive) continue;
-            World.Guard(() => t.Advance(t.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime));
+            foreach (var t in snapshot)
+                if (t.IsActive) World.Guard(static t => t.Advance(t.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime), t);
         }
-        running.RemoveAll(t => !t.IsActive);
+        finally
+        {
+            snapshot.Clear();
+        }
+        running.RemoveAll(static t => !t.IsActive);
     }
 }

@@ -39,9 +39,12 @@ internal static class World
 
     // ---- faults ----
 
-    internal static void Guard(Action action)
+    internal static void Guard(Action action) => Guard(static a => a(), action);
+
+    /// <summary>As <see cref="Guard(Action)"/>, with the argument passed in so that per-frame callers need no closure.</summary>
+    internal static void Guard<T>(Action<T> action, T arg)
     {
-        try { action(); }
+        try { action(arg); }
         catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
         {
             Log.Exception(ex.InnerException);
