@@ -12,10 +12,10 @@ public static class SaveVerbs
     /// higher (continuing from the stored one) and a large filler, printing each counter once it is
     /// on disk. Meant to be killed at any moment; it stops by itself after SECONDS (30).
     /// </summary>
-    public static int SaveStress(string[] args)
+    public static int SaveStress(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length < 1) return Usage("save-stress DIR [SECONDS]");
-        double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 30;
+        double seconds = 30;
+        if (args.Length < 1 || (args.Length > 1 && !TryNumber(args[1], out seconds))) return Usage(error, "save-stress DIR [SECONDS]");
         using var host = new HeadlessHost(new HostOptions { DataDir = args[0] });
         DistributedPrefs.Init();
         SaveManager.Create();
@@ -30,8 +30,8 @@ public static class SaveVerbs
             save.SetString("counter", text);
             save.SetString("filler", text + "\"\\\t" + filler + text);
             save.ForceSave();
-            Console.Out.WriteLine(text);
-            Console.Out.Flush();
+            output.WriteLine(text);
+            output.Flush();
         }
         return 0;
     }
@@ -40,22 +40,25 @@ public static class SaveVerbs
     /// clock-read DIR OFFSET_SECONDS: one run of the game's clock with the device clock moved by the
     /// offset; prints the clock's value (ticks) and flushes the store as a quit would.
     /// </summary>
-    public static int ClockRead(string[] args)
+    public static int ClockRead(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length < 2) return Usage("clock-read DIR OFFSET_SECONDS");
-        var offset = TimeSpan.FromSeconds(double.Parse(args[1], CultureInfo.InvariantCulture));
+        if (args.Length < 2 || !TryNumber(args[1], out double offsetSeconds)) return Usage(error, "clock-read DIR OFFSET_SECONDS");
+        var offset = TimeSpan.FromSeconds(offsetSeconds);
         DeviceClock.source = () => DateTime.Now + offset;
         using var host = new HeadlessHost(new HostOptions { DataDir = args[0] });
         DateTimeStore.Init();
         host.RunFrames(2);
-        Console.Out.WriteLine(DateTimeStore.Now.Ticks.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine(DateTimeStore.Now.Ticks.ToString(CultureInfo.InvariantCulture));
         host.RaiseQuit();
         return 0;
     }
 
-    private static int Usage(string line)
+    private static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static int Usage(TextWriter error, string line)
     {
-        Console.Error.WriteLine("usage: Dragstrip.Tools " + line);
+        error.WriteLine("usage: Dragstrip.Tools " + line);
         return 2;
     }
 }

@@ -7,7 +7,7 @@ public sealed class SaveStressEntry : IVerb
 
     public string Usage => "DIR [SECONDS]   write the save bundle again and again with a rising counter";
 
-    public int Run(string[] args, TextWriter output, TextWriter error) => SaveVerbs.SaveStress(args);
+    public int Run(string[] args, TextWriter output, TextWriter error) => SaveVerbs.SaveStress(args, output, error);
 }
 
 public sealed class ClockReadEntry : IVerb
@@ -16,5 +16,5 @@ public sealed class ClockReadEntry : IVerb
 
     public string Usage => "DIR OFFSET_SECONDS   one run of the game clock with the device clock moved by the offset";
 
-    public int Run(string[] args, TextWriter output, TextWriter error) => SaveVerbs.ClockRead(args);
+    public int Run(string[] args, TextWriter output, TextWriter error) => SaveVerbs.ClockRead(args, output, error);
 }
