@@ -345,20 +345,21 @@ public static class MenuArt
     /// is painted on the spot.</summary>
     public static Task PaintAhead()
     {
-        var cache = painted;
-        var work = painters.ToArray();
-        painters.Clear();
+        var paint = TakeWork();
         paintingAhead = true;
-        return Task.Run(() => Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value))));
+        return Task.Run(paint);
     }
 
     /// <summary>As <see cref="PaintAhead"/>, waiting until every picture is painted.</summary>
-    public static void PaintAll()
+    public static void PaintAll() => TakeWork()();
+
+    // Takes the pictures registered since the last call, on the main thread; the work may then run on any.
+    static Action TakeWork()
     {
         var cache = painted;
         var work = painters.ToArray();
         painters.Clear();
-        Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value)));
+        return () => Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value)));
     }
 
     // A picture template: one object showing the sprite at its path.
