@@ -17,6 +17,9 @@ public sealed class Sequence : Tween
     }
 
     private readonly List<Item> items = new();
+    // The items by start time, rebuilt only when items are added; a callback that adds one leaves
+    // the frame's walk over the old array untouched.
+    private Item[]? byStart;
     private float lastStart;
     private int appliedLoop = -1;
 
@@ -36,6 +39,7 @@ public sealed class Sequence : Tween
         Adopt(tween);
         lastStart = time;
         items.Add(new Item { Start = time, Tween = tween });
+        byStart = null;
         Duration = Math.Max(Duration, time + tween.Delay + tween.TotalDuration);
         return this;
     }
@@ -60,6 +64,7 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float time, Action callback)
     {
         items.Add(new Item { Start = Math.Max(0f, time), Callback = callback });
+        byStart = null;
         Duration = Math.Max(Duration, time);
         return this;
     }
@@ -89,7 +94,7 @@ public sealed class Sequence : Tween
                 if (loop > 0 && i.Tween != null) i.Tween.Restart().Pause();
             }
         }
-        foreach (var i in items.OrderBy(i => i.Start).ToArray())
+        foreach (var i in byStart ??= items.OrderBy(i => i.Start).ToArray())
         {
             if (i.Start > local + 1e-6f) continue;
             if (i.Callback != null)
