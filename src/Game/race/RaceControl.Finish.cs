@@ -8,8 +8,6 @@ public partial class RaceControl
 {
     /// <summary>Simulated seconds the opponent is given to reach the line after the player.</summary>
     public const int MaxRunAheadSeconds = 120;
-    /// <summary>Seconds the result stays on screen before the menu loads (the finish overlay's place).</summary>
-    public const float ResultHoldSeconds = 4f;
     public const string MenuSceneName = "Menu";
     public const string AfterBossSceneName = "AfterBossLoader";
 
@@ -88,8 +86,7 @@ public partial class RaceControl
         ui?.SetInputActive(false);
         EndCarSounds();
         ui?.SetForFinished(won);
-        ui?.ShowResult(won);
-        Invoke(nameof(LoadMenu), ResultHoldSeconds);
+        ShowFinish(won, quit: false);
     }
 
     public SimCarReplay GenerateRacerReplay(Racer racer)
@@ -139,10 +136,10 @@ public partial class RaceControl
                     carParams.isBoosted = false;
                 }
             }
-            RaceScenes.LoadRace(Race.current);
+            ReloadThroughLoader();
             return;
         }
-        Invoke(nameof(LoadMenu), 1f);
+        ShowFinish(false, quit: true);
     }
 
     // The engines fall silent once the race is decided, so none sounds on into the next scene.

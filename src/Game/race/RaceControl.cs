@@ -118,7 +118,10 @@ public partial class RaceControl : Behaviour
         // A race scene entered first (as in development) still gets the managers.
         Global.Init();
         ui?.SetInputActive(false);
+        RaceLoader.LoaderHidden += LoaderHidden;
     }
+
+    protected override void OnDestroy() => RaceLoader.LoaderHidden -= LoaderHidden;
 
     protected override void OnEnable() => Connectivity.networkStateChange += ConnectionStateChanged;
 
@@ -130,8 +133,7 @@ public partial class RaceControl : Behaviour
         LoadRace();
         SetState(State.NotStarted);
         ui?.SetCar(player.car);
-        // Without a loading screen the controls come on after the same delay a loader would take.
-        Invoke(nameof(LoaderHidden), LoaderHideDelay);
+        StartPresentation();
         Time.TimeScale = 1f;
     }
 

@@ -85,7 +85,6 @@ public static class RaceScene
         AddLabel(pause, "Hint", "race_resume_hint", new Vector2(0, -40f), 30f, 11);
         ui.pauseOverlay = pause;
 
-        ui.resultLabel = AddLabel(hud, "Result", "results_winner", new Vector2(0, 80f), 96f, 5);
     }
 
     private static CarHolder NewCar(string name, bool isPlayer)

@@ -71,7 +71,6 @@ public class RaceUI : Behaviour, IEscapeBackable
     public TextMesh timeDisplay = null!;
     public TextMesh gaugeDisplay = null!;
     public GameObject pauseOverlay = null!;
-    public StringLabel resultLabel = null!;
     public RaceVariant raceVariant;
     public Car.ShiftType lastShiftType = Car.ShiftType.VeryEarly;
     public int lastGear;
@@ -96,7 +95,6 @@ public class RaceUI : Behaviour, IEscapeBackable
         else
             opponentProgressBar.GameObject.SetActive(false);
         pauseOverlay.SetActive(false);
-        resultLabel.GameObject.SetActive(false);
     }
 
     public void SetInputActive(bool active)
@@ -156,12 +154,6 @@ public class RaceUI : Behaviour, IEscapeBackable
     public void SetForFinished(bool playerWon)
     {
         if (control.isPaused) ResumeAction();
-    }
-
-    public void ShowResult(bool playerWon)
-    {
-        resultLabel.GameObject.SetActive(true);
-        resultLabel.RefreshWithId(playerWon ? "results_winner" : "results_loser");
     }
 
     public void SuppressFade() => suppressFade = true;

@@ -25,6 +25,8 @@ public static class GameBoot
         TextSampleScene.Register();
         GalleryScene.Register();
         RaceScenes.Register();
+        NormalRaceLoader.RegisterTemplate();
+        RaceFinishedOverlay.RegisterTemplate();
         RaceSceneArt.Register();
     }
 }

@@ -73,7 +73,7 @@ public partial class MenuControl
         return true;
     }
 
-    public void LoadCurrentRace() => RaceScenes.LoadRace(Race.current);
+    public void LoadCurrentRace() => RaceLoader.LoadMap();
 
     /// <summary>Books the race that has just ended: the session counters, the statistics and the wallet.</summary>
     public void StartFromRaceResults()

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>The loading screen of the ordinary races: the tier's backdrop, the race's name and description and a hint.</summary>
+public class NormalRaceLoader : RaceLoader
+{
+    public const string HintPrefix = "hint_";
+
+    public StringLabel? raceNameDisplay;
+    public StringLabel? descriptionDisplay;
+    public StringLabel? tipDisplay;
+    public SpriteRenderer? background;
+    public GameObject? multiplayerOpponentBox;
+
+    public override void Setup()
+    {
+        base.Setup();
+        RaceData? data = Race.current?.raceData;
+        if (data != null)
+        {
+            if (background != null)
+                background.Sprite = Resources.Load<Sprite>(MenuArt.TierLoaderPrefix + Math.Clamp(RaceScenes.MapTier(data), 1, MenuArt.TierCount));
+            raceNameDisplay?.RefreshWithId(data.NameId ?? "");
+            string? description = data.DescriptionId;
+            if (descriptionDisplay != null)
+            {
+                descriptionDisplay.GameObject.SetActive(!string.IsNullOrEmpty(description));
+                if (!string.IsNullOrEmpty(description)) descriptionDisplay.RefreshWithId(description);
+            }
+        }
+        int hint = GameData.instance?.enabledHints.GetRandom() ?? 0;
+        tipDisplay?.RefreshWithId(HintPrefix + hint);
+        ToggleMultiplayerBox(false);
+    }
+
+    public void ToggleMultiplayerBox(bool show) => multiplayerOpponentBox?.SetActive(show);
+
+    public override void GameLoaded()
+    {
+        base.GameLoaded();
+        Hide();
+    }
+
+    /// <summary>The template: the backdrop covers the screen, the texts sit on a dark band at the bottom.</summary>
+    public static void RegisterTemplate() => Resources.RegisterTemplate(NormalPrefabPath, () =>
+    {
+        var root = new GameObject("RaceLoader") { Layer = RaceOverlayArt.OverlayLayer };
+        var loader = root.AddComponent<NormalRaceLoader>();
+        // Over the race's HUD and the menu until the race scene is ready.
+        Camera camera = RaceOverlayArt.Camera(root, 95f);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        float h = RaceOverlayArt.CoverHeight;
+        RaceOverlayArt.Box(root, "Backdrop", Vector2.Zero, new Vector2(RaceOverlayArt.CoverWidth, h), UiStyle.Night1, 0);
+        loader.background = RaceOverlayArt.Sprite(root, "TierBackdrop", MenuArt.TierLoaderPrefix + 1, Vector2.Zero, Vector2.One, Color.White, 1);
+        RaceOverlayArt.Box(root, "Band", new Vector2(0, -h / 2f + 110f), new Vector2(RaceOverlayArt.CoverWidth, 220f), new Color(0.04f, 0.05f, 0.08f, 0.82f), 2);
+        RaceOverlayArt.Box(root, "BandEdge", new Vector2(0, -h / 2f + 220f), new Vector2(RaceOverlayArt.CoverWidth, 4f), UiStyle.Accent, 3);
+        loader.raceNameDisplay = RaceOverlayArt.Label(root, "RaceName", "", new Vector2(0, -h / 2f + 175f), 52f, UiStyle.Text, 4);
+        loader.descriptionDisplay = RaceOverlayArt.Label(root, "Description", "", new Vector2(0, -h / 2f + 118f), 28f, UiStyle.AccentLight, 4);
+        loader.tipDisplay = RaceOverlayArt.Label(root, "Tip", "", new Vector2(0, -h / 2f + 50f), 24f, UiStyle.TextDim, 4);
+        var box = RaceOverlayArt.Child(root, "MultiplayerOpponentBox", RaceOverlayArt.OverlayLayer, new Vector2(0, 120f));
+        box.SetActive(false);
+        loader.multiplayerOpponentBox = box;
+        return root;
+    });
+}

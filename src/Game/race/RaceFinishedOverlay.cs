@@ -1,0 +1,195 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The win or loss overlay that closes a race. It survives the race scene and drives the way back:
+/// "IntersceneLoader", then the menu, or "AfterBossLoader" after a boss race that was not quit.
+/// </summary>
+public class RaceFinishedOverlay : Behaviour
+{
+    public const string PrefabPath = "Prefabs/RaceFinishedOverlay";
+    public const string FinishedSoundPath = "Prefabs/RaceFinishedSound";
+    public const float IntersceneFallbackSeconds = 10f;
+    public const string WinTextId = "results_winner";
+    public const string LoseTextId = "results_loser";
+
+    /// <summary>A result picture: the text it shows and the colour of its plate.</summary>
+    public sealed record ResultLook(string textId, Color plate);
+
+    public Transform? car;
+    public Vector3 carFromPoint = new(-900f, -150f, 0);
+    public Vector3 carToPoint = new(0, -150f, 0);
+    public Transform? spinGroup;
+    public Action? onComplete;
+    public bool hasQuit;
+    public float timeOnInterscene;
+    public bool menuLoadStarted;
+    public StringLabel? resultPic;
+    public SpriteRenderer? resultPlate;
+    public ResultLook loseSprite = new(LoseTextId, UiStyle.Danger);
+    public ResultLook winSprite = new(WinTextId, UiStyle.Go);
+    public ResultLook loseDailySprite = new(LoseTextId, UiStyle.DangerDark);
+    public ResultLook winDailySprite = new(WinTextId, UiStyle.Gold);
+    public float dailyScale = 0.85f;
+    public float dailyRotation = 8f;
+    public bool isDaily;
+    /// <summary>The picture the overlay was prepared with; true for a win.</summary>
+    public bool? shownWin;
+
+    public static string GetTag() => "[RaceFinishedOverlay] ";
+
+    public static RaceFinishedOverlay? Create(bool isDaily)
+    {
+        var overlay = CreationHelper.Spawn<RaceFinishedOverlay>(PrefabPath, new Vector3(0, 0, -300f));
+        if (overlay != null && isDaily) overlay.SetForDaily();
+        return overlay;
+    }
+
+    protected override void Awake() => SceneManager.SceneLoaded += SceneLoaded;
+
+    protected override void Start() => DontDestroyOnLoad(GameObject);
+
+    protected override void OnDestroy() => SceneManager.SceneLoaded -= SceneLoaded;
+
+    public void SetForDaily()
+    {
+        isDaily = true;
+        if (resultPic == null) return;
+        Transform t = resultPic.Transform.Parent ?? resultPic.Transform;
+        t.LocalScale *= dailyScale;
+        t.LocalEulerAngles = new Vector3(0, 0, dailyRotation);
+    }
+
+    public void SetActive(bool active) => GameObject.SetActive(active);
+
+    public void Show() => SetActive(true);
+
+    public void PlayForWin(Action? onComplete, float delay) => Prepare(true, delay);
+
+    public void PlayForLoss(Action? onComplete, float delay) => Prepare(false, delay);
+
+    public void PlayForQuit(Action? onComplete, float delay)
+    {
+        hasQuit = true;
+        PlayForLoss(onComplete, delay);
+    }
+
+    void Prepare(bool won, float delay)
+    {
+        onComplete = Load;
+        shownWin = won;
+        ResultLook look = won ? (isDaily ? winDailySprite : winSprite) : (isDaily ? loseDailySprite : loseSprite);
+        resultPic?.RefreshWithId(look.textId);
+        if (resultPlate != null) resultPlate.Color = look.plate;
+        resultPic?.Transform.Parent?.GameObject.SetActive(false);
+        SetActive(false);
+        // Runs on a tween so the overlay's own hiding does not stop the wait.
+        Tweening.Delay(delay, Play).SetTarget(this);
+    }
+
+    public void Play()
+    {
+        SetActive(true);
+        resultPic?.Transform.Parent?.GameObject.SetActive(false);
+        if (car != null) car.LocalPosition = carFromPoint;
+        if (CreationHelper.SpawnLocal(FinishedSoundPath, null, Vector3.Zero) is { } sound) DontDestroyOnLoad(sound);
+        var sequence = Tweening.Sequence().SetUpdate(true).SetTarget(this);
+        if (car != null) sequence.Insert(0.1f, car.MoveLocal(carToPoint, 0.5f).SetEase(Ease.Linear));
+        if (spinGroup != null)
+        {
+            sequence.Insert(0.1f, spinGroup.RotateLocal(new Vector3(0, 0, -4f), 0.5f).SetEase(Ease.OutSine));
+            sequence.Insert(0.1f, spinGroup.ScaleTo(1.2f, 0.5f).SetEase(Ease.OutSine));
+        }
+        Time.TargetFrameRate = 30;
+        Tweening.Delay(0.25f, ShowResultPic).SetUpdate(true).SetTarget(this);
+        Tweening.Delay(0.6f, Complete).SetUpdate(true).SetTarget(this);
+        AmbientAudio.Instance?.Reset();
+    }
+
+    void ShowResultPic() => resultPic?.Transform.Parent?.GameObject.SetActive(true);
+
+    void Complete()
+    {
+        Time.TargetFrameRate = 60;
+        Time.TimeScale = 1f;
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Leaves the race scene for the interscene; the overlay goes with it.</summary>
+    public void Load()
+    {
+        if (SceneManager.IsRegistered(IntersceneLoader.SceneName)) SceneManager.LoadScene(IntersceneLoader.SceneName);
+    }
+
+    void SceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        string active = SceneManager.ActiveSceneName;
+        if (active == IntersceneLoader.SceneName) ClearUnused();
+        else if (active == RaceControl.MenuSceneName || active == RaceControl.AfterBossSceneName) GoNext();
+    }
+
+    public void ClearUnused()
+    {
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+        StartNextScene();
+    }
+
+    protected override void Update()
+    {
+        if (SceneManager.ActiveSceneName != IntersceneLoader.SceneName) return;
+        timeOnInterscene += Time.UnscaledDeltaTime;
+        if (timeOnInterscene > IntersceneFallbackSeconds && !menuLoadStarted)
+        {
+            this.KillTweens();
+            StartNextScene();
+        }
+    }
+
+    /// <summary>The scene after the interscene: the after-boss screen for a boss race that was not quit, else the menu.</summary>
+    public string NextSceneName() =>
+        Race.current?.RaceVariant == RaceVariant.Boss && !hasQuit && SceneManager.IsRegistered(RaceControl.AfterBossSceneName)
+            ? RaceControl.AfterBossSceneName
+            : RaceControl.MenuSceneName;
+
+    void StartNextScene()
+    {
+        if (menuLoadStarted) return;
+        menuLoadStarted = true;
+        string next = NextSceneName();
+        if (SceneManager.IsRegistered(next)) SceneManager.LoadSceneAsync(next);
+    }
+
+    public void GoNext() => Destroy(GameObject);
+
+    public void InterstitialAdClosed() => GoNext();
+
+    /// <summary>The template: a dimmed screen, a plate with the result that turns and grows, and a car silhouette that slides in.</summary>
+    public static void RegisterTemplate() => Resources.RegisterTemplate(PrefabPath, () =>
+    {
+        var root = new GameObject("RaceFinishedOverlay") { Layer = RaceOverlayArt.OverlayLayer };
+        var overlay = root.AddComponent<RaceFinishedOverlay>();
+        RaceOverlayArt.Camera(root, 92f);
+        RaceOverlayArt.Box(root, "Shade", Vector2.Zero, new Vector2(RaceOverlayArt.CoverWidth, RaceOverlayArt.CoverHeight), new Color(0f, 0f, 0f, 0.55f), 0)
+            .Transform.LocalPosition = new Vector3(0, 0, 20f);
+        var spin = RaceOverlayArt.Child(root, "SpinGroup", RaceOverlayArt.OverlayLayer, new Vector2(0, 60f));
+        overlay.spinGroup = spin.Transform;
+        RaceOverlayArt.Box(spin, "Stripe", Vector2.Zero, new Vector2(RaceOverlayArt.CoverWidth, 170f), UiStyle.Night2, 1);
+        RaceOverlayArt.Box(spin, "StripeTop", new Vector2(0, 88f), new Vector2(RaceOverlayArt.CoverWidth, 6f), UiStyle.Accent, 2);
+        RaceOverlayArt.Box(spin, "StripeBottom", new Vector2(0, -88f), new Vector2(RaceOverlayArt.CoverWidth, 6f), UiStyle.Accent, 2);
+        var result = RaceOverlayArt.Child(spin, "Result", RaceOverlayArt.OverlayLayer, Vector2.Zero);
+        overlay.resultPlate = RaceOverlayArt.Box(result, "Plate", Vector2.Zero, new Vector2(560f, 130f), UiStyle.Go, 3);
+        overlay.resultPic = RaceOverlayArt.Label(result, "ResultPic", WinTextId, Vector2.Zero, 96f, UiStyle.Text, 5);
+        var carPic = RaceOverlayArt.Child(root, "Car", RaceOverlayArt.OverlayLayer, new Vector2(overlay.carFromPoint.X, overlay.carFromPoint.Y));
+        RaceOverlayArt.Box(carPic, "Body", Vector2.Zero, new Vector2(300f, 56f), UiStyle.PanelRaised, 6);
+        RaceOverlayArt.Box(carPic, "Cabin", new Vector2(-20f, 44f), new Vector2(150f, 36f), UiStyle.Panel, 6);
+        RaceOverlayArt.Box(carPic, "WheelBack", new Vector2(-95f, -34f), new Vector2(56f, 56f), UiStyle.Night0, 7);
+        RaceOverlayArt.Box(carPic, "WheelFront", new Vector2(95f, -34f), new Vector2(56f, 56f), UiStyle.Night0, 7);
+        RaceOverlayArt.Box(carPic, "Light", new Vector2(146f, 8f), new Vector2(10f, 16f), UiStyle.Gold, 7);
+        overlay.car = carPic.Transform;
+        root.SetActive(false);
+        return root;
+    });
+}

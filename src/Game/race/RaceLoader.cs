@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The loading screen a race is entered through. It survives the scene changes, passes through
+/// "IntersceneLoader" so the previous scene's resources can be freed, loads the race scene of the
+/// race's map tier and goes away once that scene reports it is ready.
+/// </summary>
+public class RaceLoader : Behaviour
+{
+    public const string NormalPrefabPath = "Prefabs/RaceLoaders/RaceLoader";
+    public const string BossPrefabPath = "Prefabs/RaceLoaders/BossRaceLoader";
+    public const string VersusPrefabPath = "Prefabs/RaceLoaders/VersusRaceLoader";
+    /// <summary>Seconds on the interscene after which the race scene's loading is asked for again.</summary>
+    public const float IntersceneFallbackSeconds = 10f;
+    public const float SpawnHeight = 2000f;
+
+    public static event Action? LoaderHidden;
+    /// <summary>The loading screen spawned last; a destroyed one counts as absent.</summary>
+    public static RaceLoader? instance;
+
+    public bool isLoaded;
+    public float timeOnInterscene;
+    public bool startedLoading;
+    public DebugLoaderWatchdog? watchdog;
+    public string intersceneName = IntersceneLoader.SceneName;
+    /// <summary>The scene the continuation loaded, for diagnostics and tests.</summary>
+    public string? loadedRaceScene;
+
+    /// <summary>The live loading screen, if any.</summary>
+    public static RaceLoader? Current => instance != null && IsAlive(instance) ? instance : null;
+
+    /// <summary>Spawns the loading screen for <see cref="Race.current"/>.</summary>
+    public static void LoadMap()
+    {
+        string path = Race.current?.RaceVariant switch
+        {
+            RaceVariant.Boss when Resources.Exists(BossPrefabPath) => BossPrefabPath,
+            RaceVariant.Versus when Resources.Exists(VersusPrefabPath) => VersusPrefabPath,
+            _ => NormalPrefabPath,
+        };
+        instance = CreationHelper.Spawn<RaceLoader>(path, Vector3.Zero);
+        if (instance != null)
+        {
+            Vector3 p = instance.Transform.LocalPosition;
+            instance.Transform.LocalPosition = new Vector3(p.X, SpawnHeight, p.Z);
+        }
+    }
+
+    /// <summary>Spawns the loading screen after <paramref name="delay"/> seconds of scaled time.</summary>
+    public static void LoadMap(float delay) => Tweening.Delay(delay, LoadMap);
+
+    public static string GetTag() => "[RaceLoader] ";
+
+    protected override void Awake() => SceneManager.SceneLoaded += SceneLoaded;
+
+    protected override void Start()
+    {
+        watchdog = CreationHelper.SpawnScriptInstance<DebugLoaderWatchdog>(null);
+        watchdog.GameObject.Name = "WD" + Time.TimeSinceStart.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Setup();
+        DontDestroyOnLoad(GameObject);
+        StartCoroutine(LoadingRoutine());
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= SceneLoaded;
+        if (watchdog != null && IsAlive(watchdog)) watchdog.Kill();
+    }
+
+    IEnumerator LoadingRoutine()
+    {
+        yield return null;
+        SceneManager.LoadScene(intersceneName);
+    }
+
+    void SceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (SceneManager.ActiveSceneName != intersceneName) return;
+        MenuSprites.CleanUp();
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+        ContinueLoadAfterDelay();
+    }
+
+    protected override void Update()
+    {
+        if (SceneManager.ActiveSceneName != intersceneName) return;
+        timeOnInterscene += Time.DeltaTime;
+        if (timeOnInterscene > IntersceneFallbackSeconds && !startedLoading) ContinueLoadAfterDelay();
+    }
+
+    /// <summary>Starts the race scene's loading. No loading advertisement is shown on this edition, so it continues at once.</summary>
+    public void ContinueLoadAfterDelay() => ContinueLoad();
+
+    void ContinueLoad()
+    {
+        // The fallback and the scene notification can both ask; the race scene loads once.
+        if (startedLoading) return;
+        startedLoading = true;
+        Race? race = Race.current;
+        loadedRaceScene = race == null ? RaceScenes.FallbackScene : RaceScenes.SceneForTier(RaceScenes.MapTier(race.raceData));
+        SceneManager.LoadSceneAsync(loadedRaceScene);
+    }
+
+    public virtual void Setup()
+    {
+    }
+
+    public virtual void GameLoaded() => isLoaded = true;
+
+    /// <summary>Runs <see cref="GameLoaded"/> after <paramref name="delay"/> seconds; a second call restarts the wait.</summary>
+    public virtual void GameLoadedAfterDelay(float delay)
+    {
+        CancelInvoke(nameof(GameLoaded));
+        Invoke(nameof(GameLoaded), delay);
+    }
+
+    public virtual void Hide()
+    {
+        Destroy(GameObject);
+        LoaderHidden?.Invoke();
+    }
+
+    public void HideAction() => Hide();
+}
