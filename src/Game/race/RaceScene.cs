@@ -34,14 +34,8 @@ public static class RaceScene
     {
         RaceSceneArt.BuildSurroundings(sceneName);
 
-        var cameraObject = new GameObject("UICamera") { Layer = HudLayer };
-        cameraObject.Transform.Position = new Vector3(0, 0, -100);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = UiHalfHeight;
-        camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 1000f;
-        camera.BackgroundColor = BackgroundColor;
+        var camera = LoaderScene.UiCamera("UICamera", null, -100f, BackgroundColor);
+        camera.GameObject.Layer = HudLayer;
         camera.ClearFlags = CameraClearFlags.DepthOnly;
         camera.Depth = 10;
         camera.CullingMask = 1 << HudLayer;

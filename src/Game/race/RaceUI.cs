@@ -81,6 +81,8 @@ public class RaceUI : Behaviour, IEscapeBackable
     public bool nitroUsed;
     // The pointer's press started on the pedal; a press that starts elsewhere never works it.
     private bool pedalHeldByPointer;
+    private int shownTimeMs = int.MinValue;
+    private (int gear, int rpm, int mph) shownGauge = (-1, -1, -1);
 
     protected override void Awake() => EscapeButtonHandler.Register(this);
 
@@ -113,7 +115,13 @@ public class RaceUI : Behaviour, IEscapeBackable
         SetNitroLook(car.HasNitro && !nitroUsed ? NitroReady : PadDisabled);
     }
 
-    public void SetTime(int ms) => timeDisplay.Text = FormatHelper.FormatTimeMillis(ms, true);
+    public void SetTime(int ms)
+    {
+        // The texts are rebuilt only when what they show changes, not every frame.
+        if (ms == shownTimeMs) return;
+        shownTimeMs = ms;
+        timeDisplay.Text = FormatHelper.FormatTimeMillis(ms, true);
+    }
 
     public void SetSkipColliderActive(bool active)
     {
@@ -174,16 +182,19 @@ public class RaceUI : Behaviour, IEscapeBackable
 
         SetTime(control.GetPlayerRaceTime());
         SetProgresses(control.player.progress, control.opponent.progress);
-        gaugeDisplay.Text = GaugeText(focusedCar);
+        SetGauge(focusedCar.GearNum, focusedCar.RPM, (int)focusedCar.Speed);
 
         lastShiftType = grade;
         lastGear = focusedCar.GearNum;
     }
 
-    private static string GaugeText(CarHolder car)
+    private void SetGauge(int gear, int rpm, int mph)
     {
-        string gear = car.GearNum == 0 ? "N" : car.GearNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{gear}   {car.RPM} rpm   {(int)car.Speed} mph");
+        var shown = (gear, rpm, mph);
+        if (shown == shownGauge) return;
+        shownGauge = shown;
+        string gearText = gear == 0 ? "N" : gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        gaugeDisplay.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{gearText}   {rpm} rpm   {mph} mph");
     }
 
     /// <summary>The developer's key that writes the race log to the data folder.</summary>

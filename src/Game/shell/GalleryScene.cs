@@ -67,15 +67,9 @@ public static class GalleryScene
         MenuControl.InputSuppressed = false;
         MenuControl.InputSuppressedByLoader = false;
 
-        var cameraObject = new GameObject("UICamera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 0, -500);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = LoaderScene.UiHalfHeight;
-        camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 2000f;
-        camera.BackgroundColor = UiStyle.Night1;
-        cameraObject.AddComponent<EventMaskDisabler>();
+        var camera = LoaderScene.UiCamera("UICamera", null, -500f, UiStyle.Night1);
+        camera.GameObject.Tag = "MainCamera";
+        camera.GameObject.AddComponent<EventMaskDisabler>();
         var touch = new GameObject("TouchDispatcher").AddComponent<STouchSCamController>();
         touch.cam = camera;
         touch.distance = 2000;

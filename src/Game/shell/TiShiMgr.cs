@@ -55,21 +55,18 @@ public class TiShiMgr : Behaviour
         root.Transform.Position = Home;
         var toast = root.AddComponent<TiShiMgr>();
 
-        var camera = root.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = LoaderScene.UiHalfHeight;
+        var camera = LoaderScene.UiCamera("ToastCamera", root.Transform, 0f, default);
         camera.ClearFlags = CameraClearFlags.Nothing;
         camera.CullingMask = 1 << Layer;
         camera.Depth = 100;
-        camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 1000f;
 
+        // At the foot of the screen, below the menu's Play button.
+        const float w = 440f, h = 64f;
         var dialog = new GameObject("Dialog") { Layer = Layer };
         dialog.Transform.SetParent(root.Transform, false);
-        dialog.Transform.LocalPosition = new Vector3(0, -322f, 100f);
+        dialog.Transform.LocalPosition = new Vector3(0, -LoaderScene.UiHalfHeight + h / 2f + 8f, 100f);
         toast.dialogObj = dialog;
 
-        const float w = 440f, h = 76f;
         var panel = new GameObject("Panel") { Layer = Layer };
         panel.Transform.SetParent(dialog.Transform, false);
         var sr = panel.AddComponent<SpriteRenderer>();

@@ -344,4 +344,16 @@ public sealed class MenuTests : IDisposable
         cash.SetAnimated(cash.val);
         Assert.False(cash.Enabled);
     }
+
+    [Fact]
+    public void The_toast_stays_clear_of_the_play_button()
+    {
+        var play = Find("PlayButton");
+        float playBottom = play.Transform.Position.Y - play.GetComponent<BoxCollider>()!.Size.Y / 2f - UiStyle.ShadowOffset.Y;
+        var toast = TiShiMgr._Instance!;
+        var panel = toast.dialogObj!.GetComponentInChildren<SpriteRenderer>(true)!;
+        float toastTop = panel.Transform.Position.Y - toast.Transform.Position.Y + panel.LocalBounds.Max.Y;
+        Assert.True(toastTop < playBottom, $"the toast reaches {toastTop}, the Play button {playBottom}");
+        Assert.True(toastTop - panel.LocalBounds.Size.Y > -LoaderScene.UiHalfHeight, "the toast leaves the screen");
+    }
 }
