@@ -60,7 +60,6 @@ public static class GalleryScene
     static void Build(int index)
     {
         page = index;
-        FontSets.Register();
         EscapeButtonHandler.Init();
         PopupManager.Init();
         Options.Load();

@@ -29,7 +29,6 @@ public static class TextSampleScene
 
     public static void Register()
     {
-        FontSets.Register();
         SceneManager.Register(SceneName, Build);
         SceneManager.Register(ReferenceSceneName, BuildReference);
     }
@@ -45,7 +44,6 @@ public static class TextSampleScene
 
     static void BuildReference()
     {
-        FontSets.Register();
         Camera();
         int row = 0;
         // Row 0: the first text as an unshaped renderer draws it: every letter alone, right to left.
@@ -60,7 +58,6 @@ public static class TextSampleScene
 
     static void Build()
     {
-        FontSets.Register();
         Camera();
 
         int row = 0;
