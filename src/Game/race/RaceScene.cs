@@ -98,7 +98,15 @@ public static class RaceScene
             size = size,
             background = AddSprite(hud, name, centre, size, RaceUI.PadIdle, 3),
         };
-        if (textId != null) pad.label = AddLabel(pad.background.GameObject, "Label", textId, Vector2.Zero, 34f, 4);
+        if (textId != null)
+        {
+            pad.label = AddLabel(pad.background.GameObject, "Label", textId, Vector2.Zero, 34f, 4);
+            // Longer translations wrap and shrink inside the pad.
+            var fit = pad.label.GameObject.AddComponent<TextFit>();
+            fit.text = pad.label.display;
+            fit.maxWidth = size.X - 24f;
+            fit.maxLines = 2;
+        }
         return pad;
     }
 
