@@ -26,7 +26,7 @@ public partial class RaceControl
     {
         SimRace copy = simRace.Clone();
         // Guards against an opponent that never arrives (a stalled car): it then loses on the time it had.
-        int maxTicks = MaxRunAheadSeconds * 64;
+        int maxTicks = (int)Math.Ceiling(MaxRunAheadSeconds / copy.TimeStep.ToDouble());
         for (int i = 0; i < maxTicks && !copy.IsRacerFinished(1); i++) copy.Tick();
         opponent.finished = true;
         if (copy.IsRacerFinished(1))

@@ -110,44 +110,12 @@ public static class RaceScene
         return pad;
     }
 
-    private static SpriteRenderer AddSprite(GameObject parent, string name, Vector2 position, Vector2 size, Color color, int order)
-    {
-        var go = new GameObject(name) { Layer = HudLayer };
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = new Vector3(position, 0);
-        go.Transform.LocalScale = new Vector3(size, 1f);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.Load<Sprite>(UiSprites.WhitePath);
-        sr.Color = color;
-        sr.SortingOrder = order;
-        return sr;
-    }
+    private static SpriteRenderer AddSprite(GameObject parent, string name, Vector2 position, Vector2 size, Color color, int order) =>
+        RaceOverlayArt.Box(parent, name, position, size, color, order, HudLayer);
 
-    private static TextMesh AddText(GameObject parent, string name, string text, Vector2 position, float em, Color color, int order = 6)
-    {
-        var go = new GameObject(name) { Layer = HudLayer };
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = new Vector3(position, -1f);
-        // Children of a scaled pad keep their own size.
-        Vector3 parentScale = parent.Transform.LocalScale;
-        go.Transform.LocalScale = new Vector3(1f / parentScale.X, 1f / parentScale.Y, 1f);
-        var mesh = go.AddComponent<TextMesh>();
-        mesh.Text = text;
-        mesh.FontSize = 64;
-        mesh.CharacterSize = em * 10f / mesh.FontSize;
-        mesh.Anchor = TextAnchor.MiddleCenter;
-        mesh.Alignment = TextAlignment.Center;
-        mesh.Color = color;
-        mesh.SortingOrder = order;
-        return mesh;
-    }
+    private static TextMesh AddText(GameObject parent, string name, string text, Vector2 position, float em, Color color, int order = 6) =>
+        RaceOverlayArt.Text(parent, name, text, position, em, color, order, HudLayer);
 
-    private static StringLabel AddLabel(GameObject parent, string name, string textId, Vector2 position, float em, int order)
-    {
-        TextMesh mesh = AddText(parent, name, "", position, em, TextColor, order);
-        var label = mesh.GameObject.AddComponent<StringLabel>();
-        label.display = mesh;
-        label.id = textId;
-        return label;
-    }
+    private static StringLabel AddLabel(GameObject parent, string name, string textId, Vector2 position, float em, int order) =>
+        RaceOverlayArt.Label(parent, name, textId, position, em, TextColor, order, HudLayer);
 }
