@@ -34,12 +34,8 @@ public sealed class UiRig : IDisposable
 
     public static Camera MakeCamera()
     {
-        var cam = new GameObject("UICamera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 384;
-        cam.NearClipPlane = 1;
-        cam.FarClipPlane = 2000;
-        cam.Transform.Position = new Vector3(0, 0, -500);
+        var cam = LoaderScene.UiCamera("UICamera", null, -500f, default);
+        cam.GameObject.Tag = "MainCamera";
         return cam;
     }
 
