@@ -75,8 +75,7 @@ public static class RaceScene
         pause.Transform.SetParent(hud.Transform, false);
         var shade = AddSprite(pause, "Shade", Vector2.Zero, new Vector2(UiHalfHeight * 2f * 2.4f, UiHalfHeight * 2f), new Color(0f, 0f, 0f, 0.6f), 10);
         shade.Transform.LocalPosition = new Vector3(0, 0, -5f);
-        AddLabel(pause, "Title", "race_paused", new Vector2(0, 40f), 72f, 11);
-        AddLabel(pause, "Hint", "race_resume_hint", new Vector2(0, -40f), 30f, 11);
+        ui.pauseWindow = RacePauseWindow.Build(pause, ui, HudLayer);
         ui.pauseOverlay = pause;
 
     }

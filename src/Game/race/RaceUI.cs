@@ -71,6 +71,7 @@ public class RaceUI : Behaviour, IEscapeBackable
     public TextMesh timeDisplay = null!;
     public TextMesh gaugeDisplay = null!;
     public GameObject pauseOverlay = null!;
+    public RacePauseWindow? pauseWindow;
     public RaceVariant raceVariant;
     public Car.ShiftType lastShiftType = Car.ShiftType.VeryEarly;
     public int lastGear;
@@ -97,6 +98,7 @@ public class RaceUI : Behaviour, IEscapeBackable
         else
             opponentProgressBar.GameObject.SetActive(false);
         pauseOverlay.SetActive(false);
+        if (raceVariant is RaceVariant.Daily or RaceVariant.Versus) pauseWindow?.DisableRestartButton();
     }
 
     public void SetInputActive(bool active)
@@ -161,12 +163,18 @@ public class RaceUI : Behaviour, IEscapeBackable
     /// <summary>At a finished race: a paused race is resumed.</summary>
     public void SetForFinished(bool playerWon)
     {
-        if (control.isPaused) ResumeAction();
+        if (!control.isPaused) return;
+        pauseOverlay.SetActive(false);
+        control.Unpause();
     }
 
     public void SuppressFade() => suppressFade = true;
 
-    public void ShowPause() => pauseOverlay.SetActive(true);
+    public void ShowPause()
+    {
+        if (pauseWindow != null) pauseWindow.SetActive(true);
+        else pauseOverlay.SetActive(true);
+    }
 
     protected override void Update()
     {
@@ -237,7 +245,7 @@ public class RaceUI : Behaviour, IEscapeBackable
         if (Input.GetKeyDown(Key.N)) NitroAction();
     }
 
-    private Vector2 ToUi(Vector2 screen)
+    public Vector2 ToUi(Vector2 screen)
     {
         if (uiCamera == null) return screen;
         Vector3 world = uiCamera.ScreenToWorldPoint(new Vector3(screen, 0f));
@@ -300,8 +308,10 @@ public class RaceUI : Behaviour, IEscapeBackable
         }
     }
 
+    /// <summary>Resumes only when the pause window closes; from one of its inner groups it steps back instead.</summary>
     public void ResumeAction()
     {
+        if (pauseWindow != null && pauseWindow.GameObject.ActiveSelf && !pauseWindow.TryClose()) return;
         pauseOverlay.SetActive(false);
         control.Unpause();
     }

@@ -1,0 +1,125 @@
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tests;
+
+/// <summary>The pause window's groups, the fuel a restart needs and the way out through quit.</summary>
+public class RacePauseWindowTests
+{
+    private static RacePauseWindow Paused(RaceSceneRun run)
+    {
+        run.Host.RunFrames(70);
+        run.Host.PressKey(Key.Escape);
+        run.Host.RunFrame();
+        Assert.True(run.Control.isPaused);
+        RacePauseWindow window = run.UI.pauseWindow!;
+        Assert.True(window.GameObject.ActiveSelf);
+        Assert.Same(window.mainGroup, window.ShownGroup);
+        return window;
+    }
+
+    private static void Back(RaceSceneRun run)
+    {
+        run.Host.PressKey(Key.Escape);
+        run.Host.RunFrame();
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void Restart_asks_for_confirmation_with_enough_fuel_and_offers_fuel_without_it(int fuelAboveCost, bool confirms)
+    {
+        using var run = new RaceSceneRun();
+        RacePauseWindow window = Paused(run);
+        int cost = Race.current!.raceData.fuelCost;
+        Assert.True(cost > 0);
+        PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
+        PlayerData.AddFuel(cost + fuelAboveCost);
+        window.RestartAction();
+        Assert.Same(confirms ? window.confirmRestartGroup : window.fuelGroup, window.ShownGroup);
+        if (!confirms) Assert.False(window.freeFuelbutton.ActiveSelf);
+
+        // The back key steps back a group and the race stays paused.
+        Back(run);
+        Assert.Same(window.mainGroup, window.ShownGroup);
+        Assert.True(run.Control.isPaused);
+        Back(run);
+        Assert.False(run.Control.isPaused);
+        Assert.False(window.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_refill_without_premium_currency_asks_about_the_shop_and_with_it_leads_to_the_restart_confirmation()
+    {
+        using var run = new RaceSceneRun();
+        RacePauseWindow window = Paused(run);
+        PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
+        PlayerData.TrySpendingCurrency(CurrencyType.Premium, PlayerData.PremiumCurrency);
+        window.RestartAction();
+        window.RefillAction();
+        Assert.Same(window.confirmShopGroup, window.ShownGroup);
+        Assert.Equal(0, PlayerData.Fuel);
+        Back(run);
+        Assert.Same(window.fuelGroup, window.ShownGroup);
+        Assert.True(run.Control.isPaused);
+
+        int cost = GameData.instance!.mechanic.fullRefillCost;
+        PlayerData.AddCurrency(CurrencyType.Premium, cost);
+        window.RefillAction();
+        Assert.Equal(0, PlayerData.PremiumCurrency);
+        Assert.Equal(PlayerData.MaxFuel, PlayerData.Fuel);
+        Assert.Same(window.confirmRestartGroup, window.ShownGroup);
+        Assert.Equal(RaceControl.State.NotStarted, run.Control.state);
+    }
+
+    [Fact]
+    public void Confirming_the_shop_forfeits_the_race_for_the_shop()
+    {
+        using var run = new RaceSceneRun();
+        RacePauseWindow window = Paused(run);
+        window.ConfirmShopAction();
+        Assert.True(Race.current!.forfeited);
+        Assert.True(Race.current.quitToShop);
+        Assert.False(run.Control.isPaused);
+    }
+
+    [Fact]
+    public void Quit_from_the_pause_window_returns_to_the_menu_with_every_engine_silent()
+    {
+        using var run = new RaceSceneRun(scene: null);
+        Options.SoundEnabled = true;
+        SceneManager.LoadScene("Game_Factory");
+        HeadlessHost host = run.Host;
+        host.RunFrames(70);
+        RaceControl control = GameObject.FindObjectOfType<RaceControl>()!;
+        host.ScriptKey(host.NextFrame, Key.Up, 30);
+        host.RunFrames(20);
+        Assert.Contains(EngineSound.All, v => v.IsPlaying);
+        host.PressKey(Key.Escape);
+        host.RunFrame();
+        Assert.True(control.isPaused);
+
+        control.ui!.pauseWindow!.QuitAction();
+        Assert.True(Race.current!.forfeited);
+        Assert.All(EngineSound.All, v => Assert.True(v.IsStopped));
+        RaceFinishedOverlay overlay = control.finishedOverlay!;
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "Menu", 400));
+        Assert.True(overlay.hasQuit);
+        Assert.Equal("results_loser", overlay.resultPic!.id);
+        Assert.All(EngineSound.All, v => Assert.True(v.IsStopped));
+    }
+
+    [Fact]
+    public void A_confirmed_restart_spends_the_fuel_and_reloads_the_race_through_the_loader()
+    {
+        using var run = new RaceSceneRun();
+        RacePauseWindow window = Paused(run);
+        int fuel = PlayerData.Fuel;
+        window.RestartAction();
+        window.ConfirmRestartAction();
+        Assert.Equal(fuel - Race.current!.raceData.fuelCost, PlayerData.Fuel);
+        Assert.NotNull(RaceLoader.Current);
+        Assert.True(run.Host.RunUntil(() => SceneManager.ActiveSceneName == IntersceneLoader.SceneName, 10));
+        Assert.True(run.Host.RunUntil(() => SceneManager.ActiveSceneName == "Game_Factory", 100));
+    }
+}
