@@ -118,10 +118,16 @@ public partial class RaceControl : Behaviour
         // A race scene entered first (as in development) still gets the managers.
         Global.Init();
         ui?.SetInputActive(false);
-        RaceLoader.LoaderHidden += LoaderHidden;
+        RaceLoader.LoaderHidden += OnLoaderHidden;
     }
 
-    protected override void OnDestroy() => RaceLoader.LoaderHidden -= LoaderHidden;
+    protected override void OnDestroy() => RaceLoader.LoaderHidden -= OnLoaderHidden;
+
+    // Only the live race scene's controller answers the loader; one whose scene never started has nothing to hand over to.
+    void OnLoaderHidden()
+    {
+        if (IsAlive(this) && race != null) LoaderHidden();
+    }
 
     protected override void OnEnable() => Connectivity.networkStateChange += ConnectionStateChanged;
 

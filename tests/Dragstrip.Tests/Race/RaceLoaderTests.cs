@@ -23,11 +23,11 @@ public class RaceLoaderTests
         MenuControl menu = NewMenu();
         RaceData data = Race.DebugStreetRace();
         data.mapTierOverride = mapTier;
-        PlayerData.UnlimitedFuel = true;
         Assert.True(menu.GoRace(data));
         HeadlessHost host = run.Host;
+        // The fuel display shows the spent fuel first.
+        Assert.True(host.RunUntil(() => RaceLoader.Current != null, 120));
         RaceLoader loader = RaceLoader.Current!;
-        Assert.NotNull(loader);
         var seen = new List<string>();
         SceneManager.SceneLoaded += Track;
         try
@@ -84,7 +84,6 @@ public class RaceLoaderTests
         using var run = new RaceSceneRun(scene: null);
         SceneManager.LoadScene("Menu");
         MenuControl menu = NewMenu();
-        PlayerData.UnlimitedFuel = true;
         RaceData data = Race.DebugStreetRace();
         Assert.True(menu.GoRace(data));
         HeadlessHost host = run.Host;
