@@ -58,9 +58,9 @@ sealed class MeshShader : IDisposable
         Set(flipV, flip ? 1f : 0f);
     }
 
-    public void SetSurface(Vector4 spec, Vector4 decal, Vector4 env)
+    public void SetSurface(Vector4 specular, Vector4 decal, Vector4 env)
     {
-        Set(specColour, spec);
+        Set(specColour, specular);
         Set(decalColour, decal);
         Set(envParams, env);
     }

@@ -393,7 +393,7 @@ public sealed partial class RaylibRenderer : IRenderer
     /// </summary>
     unsafe void SetSurface(EngineMaterial material)
     {
-        var spec = Vector4.Zero;
+        var specular = Vector4.Zero;
         var decal = Vector4.Zero;
         var env = Vector4.Zero;
         var decalTex = GpuResources.White;
@@ -402,7 +402,7 @@ public sealed partial class RaylibRenderer : IRenderer
             if (material.Colors.TryGetValue("_SpecColor", out var sc))
             {
                 float shininess = material.Floats.TryGetValue("_Shininess", out var sh) ? sh : 48f;
-                spec = new Vector4(sc.R * sc.A, sc.G * sc.A, sc.B * sc.A, Math.Max(1f, shininess));
+                specular = new Vector4(sc.R * sc.A, sc.G * sc.A, sc.B * sc.A, Math.Max(1f, shininess));
             }
             if (material.GetTexture("_Decal") is { } dt && EngineObject.IsAlive(dt))
             {
@@ -419,7 +419,7 @@ public sealed partial class RaylibRenderer : IRenderer
         }
         meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = decalTex;
         meshMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = envTex;
-        gloss.SetSurface(spec, decal, env);
+        gloss.SetSurface(specular, decal, env);
     }
 
     public void Dispose()
