@@ -6,27 +6,7 @@ namespace Dragstrip.Smoke;
 public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
 {
     /// <summary>One run of the game that leaves a screenshot at 1280×720 of frame 4, while the boot is under way.</summary>
-    public sealed class Shot : IDisposable
-    {
-        public readonly VirtualDisplay Display = new();
-        public readonly string Folder = Directory.CreateTempSubdirectory("dragstrip-smoke-").FullName;
-        public readonly GameProcess.Result Run;
-        public readonly PngImage? Image;
-
-        public Shot()
-        {
-            string png = Path.Combine(Folder, "shots", "loader.png");
-            Run = GameProcess.Run(["--frames", "4", "--screenshot", png, "--data-dir", Path.Combine(Folder, "data")],
-                new Dictionary<string, string?> { ["DISPLAY"] = Display.Name });
-            if (File.Exists(png)) Image = PngImage.Load(png);
-        }
-
-        public void Dispose()
-        {
-            Display.Dispose();
-            Directory.Delete(Folder, recursive: true);
-        }
-    }
+    public sealed class Shot() : GameScreenshot(Path.Combine("shots", "loader.png"), 4);
 
     readonly Shot shot;
 

@@ -3,27 +3,7 @@ namespace Dragstrip.Smoke;
 /// <summary>The real window under a virtual display: after the boot, the main menu with its top bar.</summary>
 public sealed class MenuScreenTests : IClassFixture<MenuScreenTests.Shot>
 {
-    public sealed class Shot : IDisposable
-    {
-        public readonly VirtualDisplay Display = new();
-        public readonly string Folder = Directory.CreateTempSubdirectory("dragstrip-smoke-").FullName;
-        public readonly GameProcess.Result Run;
-        public readonly PngImage? Image;
-
-        public Shot()
-        {
-            string png = Path.Combine(Folder, "menu.png");
-            Run = GameProcess.Run(["--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(Folder, "data")],
-                new Dictionary<string, string?> { ["DISPLAY"] = Display.Name });
-            if (File.Exists(png)) Image = PngImage.Load(png);
-        }
-
-        public void Dispose()
-        {
-            Display.Dispose();
-            Directory.Delete(Folder, recursive: true);
-        }
-    }
+    public sealed class Shot() : GameScreenshot("menu.png", 90);
 
     readonly Shot shot;
 
@@ -39,17 +19,8 @@ public sealed class MenuScreenTests : IClassFixture<MenuScreenTests.Shot>
         }
     }
 
-    static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            all++;
-            if (test(image[x, y])) hits++;
-        }
-        return (double)hits / all;
-    }
+    static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test) =>
+        image.Share(x0, y0, x1, y1, test);
 
     static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 70 and < 160 && p.B < 90;
 

@@ -28,6 +28,19 @@ public sealed class PngImage
 
     static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
+    /// <summary>The share of the pixels in the rectangle x0..x1, y0..y1 (inclusive, pixels from the top left) that pass the test.</summary>
+    public double Share(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                all++;
+                if (test(this[x, y])) hits++;
+            }
+        return (double)hits / all;
+    }
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(byte[] file)

@@ -44,17 +44,8 @@ public sealed class RaceSceneTests : IClassFixture<RaceSceneTests.Shots>
         return image;
     }
 
-    static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                all++;
-                if (test(image[x, y])) hits++;
-            }
-        return (double)hits / all;
-    }
+    static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test) =>
+        image.Share(x0, y0, x1, y1, test);
 
     // The player's car is painted red and the rival's magenta (the art scenes' paints 1 and 4).
     // Night scenes light them dimly, so the tests look at hue rather than brightness.
