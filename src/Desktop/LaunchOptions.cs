@@ -15,6 +15,7 @@ public sealed class LaunchOptions
         "  --size WxH         window size in pixels (default 1280x720)\n" +
         "  --scene NAME       start this scene instead of \"Loader\"\n" +
         "  --frame-stats      print frame-time figures at exit\n" +
+        "  --autodrive        the player's car drives every race by itself (demos, measurements)\n" +
         "  --help             show this text";
 
     public bool Headless { get; private set; }
@@ -26,6 +27,7 @@ public sealed class LaunchOptions
     public int Height { get; private set; } = 720;
     public string Scene { get; private set; } = "Loader";
     public bool FrameStats { get; private set; }
+    public bool Autodrive { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--autodrive": o.Autodrive = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {

@@ -49,6 +49,7 @@ public static class Program
     {
         Directory.CreateDirectory(o.DataDir);
         StringManager.LanguageOverride = o.Language;
+        RaceAutoDriver.On = o.Autodrive;
         return new HostOptions { ScreenWidth = o.Width, ScreenHeight = o.Height, DataDir = o.DataDir };
     }
 

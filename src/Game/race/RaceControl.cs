@@ -119,6 +119,8 @@ public partial class RaceControl : Behaviour
         Global.Init();
         ui?.SetInputActive(false);
         RaceLoader.LoaderHidden += OnLoaderHidden;
+        // Added here, before the HUD exists, so that its presses reach the HUD in the same frame.
+        if (RaceAutoDriver.On) GameObject.AddComponent<RaceAutoDriver>().control = this;
     }
 
     protected override void OnDestroy() => RaceLoader.LoaderHidden -= OnLoaderHidden;

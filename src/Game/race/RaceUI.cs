@@ -79,6 +79,8 @@ public class RaceUI : Behaviour, IEscapeBackable
     /// <summary>The controls take input; off until the race scene has loaded and again after the end.</summary>
     public bool inputActive;
     public bool throttlePressed;
+    /// <summary>The pedal held by the hands-free driver (<see cref="RaceAutoDriver"/>), read with the keys and the pointer.</summary>
+    public bool throttleHeldByDriver;
     public bool nitroUsed;
     // The pointer's press started on the pedal; a press that starts elsewhere never works it.
     private bool pedalHeldByPointer;
@@ -240,7 +242,7 @@ public class RaceUI : Behaviour, IEscapeBackable
             if (pauseButton.Contains(down)) PauseAction();
         }
         if (!pointerHeld) pedalHeldByPointer = false;
-        throttlePressed = Input.GetKey(Key.Up) || pedalHeldByPointer;
+        throttlePressed = Input.GetKey(Key.Up) || pedalHeldByPointer || throttleHeldByDriver;
         if (Input.GetKeyDown(Key.Space)) GearUpAction();
         if (Input.GetKeyDown(Key.N)) NitroAction();
     }

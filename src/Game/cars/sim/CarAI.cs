@@ -109,10 +109,13 @@ public class CarAI
     /// <summary>Throttle while below the launch shift speed; decide again in 0.25 to 0.5 s.</summary>
     public void CheckForThrottle()
     {
-        isThrottling = car.RPM < changeRPMs[0];
+        isThrottling = WantsRevThrottle();
         // A uniform fixed-point value in [0.25, 0.5], drawn without floating point.
         revRefreshTime = new FInt(FInt.One / 4 + (long)(NextRandom() % (FInt.One / 4 + 1)));
     }
+
+    /// <summary>The revving rule: the throttle stays down while the engine is below the launch shift speed.</summary>
+    public bool WantsRevThrottle() => car.RPM < changeRPMs[0];
 
     public CarAI Clone() => (CarAI)MemberwiseClone();
 

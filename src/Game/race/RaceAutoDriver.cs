@@ -1,0 +1,61 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Drives the player's car hands-free, for demos, frame-time measurements and window tests: the first
+/// throttle press, revving to the computer driver's launch speed, each shift as the grade turns perfect
+/// and the nitro after the launch. It works only the HUD's own controls, so the race runs as under a
+/// player's hands, and it lets go while the controls are off or the race is paused.
+/// </summary>
+public class RaceAutoDriver : Behaviour
+{
+    /// <summary>Race scenes built while this is on get a driver; the desktop sets it from its command line.</summary>
+    public static bool On;
+
+    public RaceControl control = null!;
+    // The computer driver's rules for this car, asked but never ticked: the car stays the player's.
+    private CarAI? rules;
+
+    protected override void Update()
+    {
+        RaceUI? ui = control.ui;
+        CarHolder? car = ui?.focusedCar;
+        if (ui == null || car == null) return;
+        if (!ui.inputActive || control.isPaused)
+        {
+            ui.throttleHeldByDriver = false;
+            return;
+        }
+        switch (control.state)
+        {
+            case RaceControl.State.NotStarted:
+                // The first press starts the revving, as the player's does.
+                ui.throttleHeldByDriver = !ui.startedRevving;
+                break;
+            case RaceControl.State.Revving:
+                ui.throttleHeldByDriver = Rules(car).WantsRevThrottle();
+                break;
+            case RaceControl.State.Started:
+                ui.throttleHeldByDriver = false;
+                // A shift asked for during the shift pause would be graded when the pause ends, so wait for it.
+                if (car.GearNum >= 1 && car.GearNum < car.MaxGear && !car.IsShifting && car.CurrentPotentialShiftType >= Car.ShiftType.Perfect)
+                    ui.GearUpAction();
+                if (car.GearNum >= 1 && ui.nitroButton.pressable) ui.NitroAction();
+                break;
+            default:
+                ui.throttleHeldByDriver = false;
+                break;
+        }
+    }
+
+    private CarAI Rules(CarHolder car)
+    {
+        if (rules == null || rules.car != car.simCar)
+        {
+            rules = new CarAI();
+            rules.Init(car.simCar, null);
+        }
+        return rules;
+    }
+}
