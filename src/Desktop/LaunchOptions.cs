@@ -14,7 +14,7 @@ public sealed class LaunchOptions
         "  --lang ID          language of the texts (for example en, de, zh)\n" +
         "  --size WxH         window size in pixels (default 1280x720)\n" +
         "  --scene NAME       start this scene instead of \"Loader\"\n" +
-        "  --frame-stats      print frame-time figures at exit\n" +
+        "  --frame-stats      print frame-time figures at exit; races show the frame rate\n" +
         "  --autodrive        the player's car drives every race by itself (demos, measurements)\n" +
         "  --help             show this text";
 

@@ -50,6 +50,8 @@ public static class Program
         Directory.CreateDirectory(o.DataDir);
         StringManager.LanguageOverride = o.Language;
         RaceAutoDriver.On = o.Autodrive;
+        // A run that measures frame times also shows the frame rate in races.
+        TextMeshFPS.ShownInRace = o.FrameStats;
         return new HostOptions { ScreenWidth = o.Width, ScreenHeight = o.Height, DataDir = o.DataDir };
     }
 

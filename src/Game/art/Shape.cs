@@ -189,7 +189,8 @@ public abstract class Shape
                     float ba = BoxDistance(boundsA, px, py);
                     float da = ba > cut ? ba : a.Distance(px, py);
                     float bb = BoxDistance(boundsB, px, py);
-                    return bb >= da ? da : MathF.Min(da, bb > cut ? bb : b.Distance(px, py));
+                    // The box bounds b's distance only from outside it: inside, b may reach deeper than a.
+                    return bb > 0f && bb >= da ? da : MathF.Min(da, bb > cut ? bb : b.Distance(px, py));
                 }
                 case 1:
                 {
@@ -223,7 +224,11 @@ public abstract class Shape
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
+            // Moving the edge by the amount moves the band that must be exact with it.
+            float saved = exactWithin;
+            exactWithin = saved + MathF.Abs(amount);
             float d = inner.Distance(px, py);
+            exactWithin = saved;
             return band ? MathF.Abs(d) - amount : d - amount;
         }
     }

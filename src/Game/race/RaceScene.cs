@@ -11,7 +11,6 @@ public static class RaceScene
 {
     public const float UiHalfHeight = LoaderScene.UiHalfHeight;
     public static readonly Color BackgroundColor = Color.FromBytes(0x14, 0x18, 0x22);
-    public static readonly Color TrackColor = Color.FromBytes(0x26, 0x2C, 0x3A);
     public static readonly Color TextColor = Color.FromBytes(0xF2, 0xF4, 0xF8);
 
     // Layout in UI units, the origin at the centre of the screen, y up.
@@ -23,9 +22,14 @@ public static class RaceScene
     public static readonly Vector2 NitroSize = new(200f, 90f);
     public static readonly Vector2 PauseCentre = new(440f, 330f);
     public static readonly Vector2 PauseSize = new(90f, 60f);
-    public const float TimeY = 300f;
-    public const float PlayerBarY = 230f;
-    public const float OpponentBarY = 205f;
+    public const float TimeY = 336f;
+    public const float PlayerBarY = 284f;
+    public const float OpponentBarY = 254f;
+    /// <summary>The progress bars run from -x to +x; their markers ride from one end to the other.</summary>
+    public const float BarHalfLength = 300f;
+    public static readonly Vector2 CountdownCentre = new(0f, 40f);
+    public static readonly Vector2 FinishDisplayCentre = new(0f, 60f);
+    public static readonly Vector2 FrameRateCorner = new(-500f, 372f);
 
     /// <summary>The layer of the HUD: only the UI camera draws it, and it draws nothing else.</summary>
     public const int HudLayer = 5;
@@ -64,12 +68,12 @@ public static class RaceScene
         ui.pauseButton = NewPad(hud, "Pause", PauseCentre, PauseSize, null);
         AddText(ui.pauseButton.background.GameObject, "Mark", "II", Vector2.Zero, 30f, TextColor);
 
-        ui.timeDisplay = AddText(hud, "Time", "00.000", new Vector2(0, TimeY), 56f, TextColor);
+        BuildTopPanel(hud, ui);
         ui.gaugeDisplay = AddText(hud, "Gauge", "", new Vector2(0, -300f), 30f, TextColor);
-        AddSprite(hud, "PlayerBarTrack", new Vector2(0, PlayerBarY), new Vector2(ui.progressBarWidth, 14f), TrackColor, 1);
-        AddSprite(hud, "OpponentBarTrack", new Vector2(0, OpponentBarY), new Vector2(ui.progressBarWidth, 14f), TrackColor, 1);
-        ui.playerProgressBar = AddSprite(hud, "PlayerBar", new Vector2(-ui.progressBarWidth / 2f, PlayerBarY), new Vector2(0, 14f), Color.White, 2);
-        ui.opponentProgressBar = AddSprite(hud, "OpponentBar", new Vector2(-ui.progressBarWidth / 2f, OpponentBarY), new Vector2(0, 14f), Color.White, 2);
+        int launchMs = (control.simRace.revvingTime * 1000).ToInt();
+        ui.countdown = RaceCountdown.Build(hud, CountdownCentre, launchMs, HudLayer);
+        ui.finishDisplay = BuildFinishDisplay(hud);
+        if (TextMeshFPS.ShownInRace) BuildFrameRate(hud);
 
         var pause = new GameObject("PauseOverlay") { Layer = HudLayer };
         pause.Transform.SetParent(hud.Transform, false);
@@ -78,6 +82,51 @@ public static class RaceScene
         ui.pauseWindow = RacePauseWindow.Build(pause, ui, HudLayer);
         ui.pauseOverlay = pause;
 
+    }
+
+    /// <summary>The dark band at the top: the race time, and below it one bar per racer ending at a chequered post.</summary>
+    private static void BuildTopPanel(GameObject hud, RaceUI ui)
+    {
+        Vector2 size = RaceHudArt.TopPanelSize;
+        RaceOverlayArt.Sprite(hud, "TopPanel", RaceHudArt.TopPanelPath, new Vector2(0, UiHalfHeight - size.Y / 2f), Vector2.One, Color.White, 0, HudLayer);
+        ui.timeDisplay = AddText(hud, "Time", "00.000", new Vector2(0, TimeY), 52f, TextColor);
+        ui.playerProgressBar = NewProgressBar(hud, "PlayerProgress", PlayerBarY);
+        ui.opponentProgressBar = NewProgressBar(hud, "OpponentProgress", OpponentBarY);
+        RaceOverlayArt.Sprite(hud, "FinishPost", RaceHudArt.FinishMarkPath, new Vector2(BarHalfLength + 22f, (PlayerBarY + OpponentBarY) / 2f),
+            Vector2.One, Color.White, 2, HudLayer);
+    }
+
+    private static RaceProgressBar NewProgressBar(GameObject hud, string name, float y)
+    {
+        var root = RaceOverlayArt.Child(hud, name, HudLayer, new Vector2(0, y));
+        RaceOverlayArt.Sprite(root, "Track", RaceHudArt.BarTrackPath, Vector2.Zero, Vector2.One, Color.White, 1, HudLayer);
+        var bar = RaceOverlayArt.Sprite(root, "Bar", RaceHudArt.BarFillPath, new Vector2(-BarHalfLength, 0), Vector2.One, Color.White, 2, HudLayer);
+        var marker = RaceOverlayArt.Sprite(root, "Indicator", RaceHudArt.MarkerPath, new Vector2(-BarHalfLength, 4f), Vector2.One, Color.White, 3, HudLayer);
+        var progress = root.AddComponent<RaceProgressBar>();
+        progress.bar = bar.GameObject;
+        progress.indicator = marker.GameObject;
+        progress.start = -BarHalfLength;
+        progress.end = BarHalfLength;
+        progress.maxBarLength = 2f * BarHalfLength;
+        return progress;
+    }
+
+    /// <summary>The chequered flag that can pop up over the track; hidden until played.</summary>
+    private static FinishDisplay BuildFinishDisplay(GameObject hud)
+    {
+        var root = RaceOverlayArt.Child(hud, "FinishDisplay", HudLayer, FinishDisplayCentre);
+        var display = root.AddComponent<FinishDisplay>();
+        display.finishDisplay = RaceOverlayArt.Sprite(root, "Flag", RaceHudArt.FinishFlagPath, Vector2.Zero, Vector2.One, Color.White, 20, HudLayer).GameObject;
+        root.SetActive(false);
+        return display;
+    }
+
+    private static void BuildFrameRate(GameObject hud)
+    {
+        TextMesh text = AddText(hud, "FrameRate", "", FrameRateCorner, 18f, TextColor);
+        text.Anchor = TextAnchor.UpperLeft;
+        text.Alignment = TextAlignment.Left;
+        text.GameObject.AddComponent<TextMeshFPS>().display = text;
     }
 
     private static CarHolder NewCar(string name, bool isPlayer)

@@ -6,7 +6,7 @@ namespace Dragstrip.Game;
 /// <summary>
 /// The race HUD and the player's input: the throttle pedal (mouse, or the Up key), the shift button
 /// (or Space) and the nitro button (or N), the race time and both progress bars. The first throttle
-/// press starts the race; Escape pauses and resumes.
+/// press starts the race and the countdown; Escape pauses and resumes.
 /// </summary>
 public class RaceUI : Behaviour, IEscapeBackable
 {
@@ -65,13 +65,14 @@ public class RaceUI : Behaviour, IEscapeBackable
     public Pad pauseButton = null!;
     public CarHolder? focusedCar;
     public bool startedRevving;
-    public SpriteRenderer playerProgressBar = null!;
-    public SpriteRenderer opponentProgressBar = null!;
-    public float progressBarWidth = 600f;
+    public RaceCountdown countdown = null!;
+    public RaceProgressBar playerProgressBar = null!;
+    public RaceProgressBar opponentProgressBar = null!;
     public TextMesh timeDisplay = null!;
     public TextMesh gaugeDisplay = null!;
     public GameObject pauseOverlay = null!;
     public RacePauseWindow? pauseWindow;
+    public FinishDisplay? finishDisplay;
     public RaceVariant raceVariant;
     public Car.ShiftType lastShiftType = Car.ShiftType.VeryEarly;
     public int lastGear;
@@ -94,11 +95,11 @@ public class RaceUI : Behaviour, IEscapeBackable
     protected override void Start()
     {
         if (Race.current != null) raceVariant = Race.current.raceData.Variant;
-        playerProgressBar.Color = progressBarColors[0];
+        SetBarColor(playerProgressBar, progressBarColors[0]);
         if (control.race?.opponent?.carParams != null && !control.isSoloRace)
-            opponentProgressBar.Color = progressBarColors[Math.Clamp(control.race.opponent.GetCarTier(), 1, 5)];
+            SetBarColor(opponentProgressBar, progressBarColors[Math.Clamp(control.race.opponent.GetCarTier(), 1, 5)]);
         else
-            opponentProgressBar.GameObject.SetActive(false);
+            opponentProgressBar.SetActive(false);
         pauseOverlay.SetActive(false);
         if (raceVariant is RaceVariant.Daily or RaceVariant.Versus) pauseWindow?.DisableRestartButton();
     }
@@ -256,16 +257,15 @@ public class RaceUI : Behaviour, IEscapeBackable
 
     public void SetProgresses(float player, float opponent)
     {
-        SetBar(playerProgressBar, player);
-        SetBar(opponentProgressBar, opponent);
+        playerProgressBar.Set(Math.Clamp(player, 0f, 1f));
+        opponentProgressBar.Set(Math.Clamp(opponent, 0f, 1f));
     }
 
-    private void SetBar(SpriteRenderer bar, float progress)
+    // The racer's marker wears the bar's colour too.
+    private static void SetBarColor(RaceProgressBar bar, Color color)
     {
-        float w = progressBarWidth * Math.Clamp(progress, 0f, 1f);
-        var t = bar.Transform;
-        t.LocalScale = new Vector3(w, t.LocalScale.Y, 1f);
-        t.LocalPosition = new Vector3(-progressBarWidth / 2f + w / 2f, t.LocalPosition.Y, t.LocalPosition.Z);
+        bar.SetBarColor(color);
+        if (bar.indicator.GetComponent<SpriteRenderer>() is { } marker) marker.Color = color;
     }
 
     public void ManualStartCountdown()
@@ -274,6 +274,25 @@ public class RaceUI : Behaviour, IEscapeBackable
         if (startedRevving) return;
         startedRevving = true;
         control.StartRace();
+        StartCountdown();
+    }
+
+    /// <summary>Plays the countdown against the simulation's clock; the cars launch by themselves when the
+    /// revving time has passed, with or without it.</summary>
+    public void StartCountdown()
+    {
+        if (countdown.IsPlaying()) return;
+        countdown.Play(CountdownFinished, control.GetTotalRaceTime);
+        control.CountdownStarted();
+        control.Invoke(nameof(RaceControl.CountdownAlmostFinished), CountdownAlmostFinishedDelay);
+    }
+
+    /// <summary>Seconds from the countdown's start to the controller's almost-finished call.</summary>
+    public const float CountdownAlmostFinishedDelay = 2.5f;
+
+    /// <summary>The end of the countdown display; the race itself has launched with its last picture.</summary>
+    public void CountdownFinished()
+    {
     }
 
     public void GearUpAction()

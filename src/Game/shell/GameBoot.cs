@@ -27,6 +27,7 @@ public static class GameBoot
         RaceScenes.Register();
         NormalRaceLoader.RegisterTemplate();
         RaceFinishedOverlay.RegisterTemplate();
+        RaceHudArt.Register();
         RaceSceneArt.Register();
     }
 }

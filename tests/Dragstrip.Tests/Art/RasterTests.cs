@@ -37,6 +37,22 @@ public class RasterTests
         Assert.Equal(0f, c.G, 3);
     }
 
+    [Fact]
+    public void A_union_has_no_seam_where_parts_cross_and_grows_round()
+    {
+        // A bar that runs into a disc: no seam where it crosses the disc's edge.
+        var r = new Raster(60, 40);
+        r.Fill(Shape.Circle(40, 20, 18).Union(Shape.Rect(4, 16, 36, 8)), Color.White);
+        for (int x = 8; x < 50; x++) Assert.Equal(1f, r.Get(x, 20).A, 3);
+
+        // Grown, it stays round: nothing of the parts' boxes shows beyond the grown edge.
+        var grown = new Raster(60, 40);
+        grown.Fill(Shape.Circle(20, 20, 8).Union(Shape.Circle(40, 20, 8)).Grow(4f), Color.White);
+        Assert.Equal(0f, grown.Get(9, 9).A, 3);
+        Assert.Equal(0f, grown.Get(30, 8).A, 3);
+        Assert.Equal(1f, grown.Get(20, 9).A, 3);
+    }
+
     [Theory]
     [InlineData("Sprites/Map/boss_3_bridgezone_big")]
     [InlineData("Sprites/Tiers/Loaders/tier_4")]

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The race HUD's pictures, painted in code on first use: the start lights of the countdown (three amber
+/// ones numbered 3, 2, 1 and the green one), the chequered finish flag, the top panel behind the race time
+/// and the progress bars, the bars' track and fill and the racer marker that runs along them.
+/// Pictures carry no words, so no language needs its own.
+/// </summary>
+public static class RaceHudArt
+{
+    public const string CountdownGoPath = "Sprites/Race/countdown_go";
+    public const string FinishFlagPath = "Sprites/Race/finish_flag";
+    public const string FinishMarkPath = "Sprites/Race/finish_mark";
+    public const string TopPanelPath = "Sprites/Race/hud_top_panel";
+    public const string BarTrackPath = "Sprites/Race/progress_track";
+    public const string BarFillPath = "Sprites/Race/progress_fill";
+    public const string MarkerPath = "Sprites/Race/progress_marker";
+
+    public const int CountdownSize = 240;
+    public static readonly Vector2 TopPanelSize = new(760f, 150f);
+    public static readonly Vector2 BarTrackSize = new(620f, 16f);
+    public const int BarFillHeight = 10;
+    public static readonly Vector2 MarkerSize = new(46f, 24f);
+
+    public static string CountdownPath(int number) => "Sprites/Race/countdown_" + number;
+
+    public static void Register()
+    {
+        for (int n = 1; n <= 3; n++)
+        {
+            int number = n;
+            Resources.RegisterFactory(CountdownPath(number), () => Amber(number).ToSprite("countdown_" + number));
+        }
+        Resources.RegisterFactory(CountdownGoPath, () => Green().ToSprite("countdown_go"));
+        Resources.RegisterFactory(FinishFlagPath, () => FinishFlag(260, 200).ToSprite("finish_flag"));
+        Resources.RegisterFactory(FinishMarkPath, () => Chequer(3, 8, 6, 1f).ToSprite("finish_mark"));
+        Resources.RegisterFactory(TopPanelPath, () => TopPanel((int)TopPanelSize.X, (int)TopPanelSize.Y).ToSprite("hud_top_panel"));
+        Resources.RegisterFactory(BarTrackPath, () => BarTrack((int)BarTrackSize.X, (int)BarTrackSize.Y).ToSprite("progress_track"));
+        Resources.RegisterFactory(BarFillPath, BarFill);
+        Resources.RegisterFactory(MarkerPath, () => Marker((int)MarkerSize.X, (int)MarkerSize.Y).ToSprite("progress_marker"));
+    }
+
+    /// <summary>A start light: a dark lamp ringed and lit in <paramref name="lit"/>, with a glow around it.</summary>
+    static Raster Lamp(Color lit, Color rim, float glow)
+    {
+        int size = CountdownSize;
+        var r = new Raster(size, size);
+        float c = size / 2f, radius = size * 0.36f;
+        var disc = Shape.Circle(c, c, radius);
+        r.Glow(disc, size * 0.1f, Tone.Alpha(lit, glow));
+        r.Shadow(disc, 0, 6, 10, new Color(0, 0, 0, 0.55f));
+        r.Fill(disc, Paint.Vertical(c - radius, c + radius, Tone.Lighten(rim, 0.2f), Tone.Darken(rim, 0.35f)));
+        var face = Shape.Circle(c, c, radius - 9);
+        r.Fill(face, Paint.Radial(c, c - radius * 0.2f, radius * 1.05f, Tone.Lighten(lit, 0.3f), Tone.Darken(lit, 0.3f)));
+        // A glassy highlight on the upper half of the lamp.
+        r.Fill(Shape.Ellipse(c, c - radius * 0.5f, radius * 0.62f, radius * 0.3f), Tone.Alpha(Color.White, 0.18f));
+        return r;
+    }
+
+    /// <summary>An amber start light with a big bold number on it.</summary>
+    public static Raster Amber(int number)
+    {
+        var r = Lamp(UiStyle.Accent, UiStyle.AccentDark, 0.8f);
+        float c = CountdownSize / 2f, cap = CountdownSize * 0.42f;
+        string text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var glyph = StrokeFont.Layout(text, c, c + 2, cap, 0.5f, 0.22f);
+        if (glyph != null)
+        {
+            r.Shadow(glyph, 0, 5, 6, new Color(0, 0, 0, 0.6f));
+            r.Fill(glyph.Grow(3f), Tone.Alpha(Tone.Darken(UiStyle.AccentDark, 0.5f), 0.85f));
+            r.Fill(glyph, Paint.Vertical(c - cap / 2, c + cap / 2, Color.White, Tone.Lighten(UiStyle.Gold, 0.55f)));
+        }
+        return r;
+    }
+
+    /// <summary>The green start light with a double chevron pointing down the track.</summary>
+    public static Raster Green()
+    {
+        var r = Lamp(UiStyle.Go, UiStyle.GoDark, 0.75f);
+        float c = CountdownSize / 2f, h = CountdownSize * 0.17f, w = CountdownSize * 0.11f, stroke = CountdownSize * 0.075f;
+        Shape? arrows = null;
+        foreach (float dx in new[] { -w * 0.95f, w * 0.95f })
+        {
+            var chevron = Shape.Polyline(stroke, c + dx - w / 2, c - h, c + dx + w / 2, c, c + dx - w / 2, c + h);
+            arrows = arrows == null ? chevron : arrows.Union(chevron);
+        }
+        r.Shadow(arrows!, 0, 5, 6, new Color(0, 0, 0, 0.5f));
+        r.Fill(arrows!.Grow(3f), Tone.Alpha(Tone.Darken(UiStyle.GoDark, 0.5f), 0.85f));
+        r.Fill(arrows!, Paint.Vertical(c - h, c + h, Color.White, Tone.Lighten(UiStyle.GoLight, 0.5f)));
+        return r;
+    }
+
+    /// <summary>A chequered flag on a pole, its cloth waving in two folds.</summary>
+    public static Raster FinishFlag(int width, int height)
+    {
+        var r = new Raster(width, height);
+        float poleX = width * 0.12f;
+        var pole = Shape.Rect(poleX - 5, 8, 10, height - 14, 5);
+        r.Shadow(pole, 0, 5, 8, new Color(0, 0, 0, 0.5f));
+        r.Fill(pole, Paint.Linear(poleX - 5, 0, poleX + 5, 0, Color.FromBytes(0xD8, 0xDC, 0xE4), UiStyle.NeutralDark));
+        r.Fill(Shape.Circle(poleX, 10, 9), UiStyle.Gold);
+
+        // The cloth's outline: straight at the pole, waving along its top and bottom edges.
+        float left = poleX + 4, right = width - 8, top = 20, clothH = height * 0.58f;
+        var points = new List<float>();
+        const int steps = 24;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            points.Add(left + (right - left) * t);
+            points.Add(top + Wave(t));
+        }
+        for (int i = steps; i >= 0; i--)
+        {
+            float t = i / (float)steps;
+            points.Add(left + (right - left) * t);
+            points.Add(top + clothH + Wave(t));
+        }
+        var cloth = Shape.Polygon(points.ToArray());
+        r.Shadow(cloth, 0, 6, 10, new Color(0, 0, 0, 0.5f));
+        r.Fill(cloth, Color.FromBytes(0xF4, 0xF5, 0xF8));
+        r.Clip = cloth;
+        int cols = 8, rows = 5;
+        float cw = (right - left) / cols, ch = clothH / rows;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < cols; x++)
+            {
+                if ((x + y) % 2 == 1) continue;
+                // Each square follows the wave, so the pattern bends with the cloth.
+                float x0 = left + x * cw, x1 = x0 + cw;
+                float w0 = Wave((x0 - left) / (right - left)), w1 = Wave((x1 - left) / (right - left));
+                float y0 = top + y * ch, y1 = y0 + ch;
+                r.Fill(Shape.Polygon(x0, y0 + w0, x1, y0 + w1, x1, y1 + w1, x0, y1 + w0), UiStyle.Night0);
+            }
+        // Light and shade of the folds.
+        for (int i = 0; i < 2; i++)
+        {
+            float fx = left + (right - left) * (0.3f + i * 0.42f);
+            r.Fill(Shape.Rect(fx - 26, 0, 52, height), Paint.Linear(fx - 26, 0, fx + 26, 0, Tone.Alpha(Color.Black, 0f), Tone.Alpha(Color.Black, 0.28f)));
+        }
+        r.Clip = null;
+        r.Stroke(cloth, 2f, Tone.Alpha(UiStyle.Night0, 0.6f));
+        return r;
+    }
+
+    static float Wave(float t) => MathF.Sin(t * MathF.PI * 2.2f) * 9f * t;
+
+    /// <summary>A small chequered post that marks the finish end of the progress bars.</summary>
+    public static Raster Chequer(int cols, int rows, int cell, float opacity)
+    {
+        var r = new Raster(cols * cell + 2, rows * cell + 2);
+        r.Fill(Shape.Rect(0, 0, r.Width, r.Height, 2), UiStyle.Night0);
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < cols; x++)
+                r.Fill(Shape.Rect(1 + x * cell, 1 + y * cell, cell, cell), (x + y) % 2 == 0 ? Color.White : UiStyle.Night0, opacity);
+        return r;
+    }
+
+    /// <summary>The dark band at the top of the race screen: flush with the top edge, rounded below,
+    /// with an accent rule along its lower edge.</summary>
+    public static Raster TopPanel(int width, int height)
+    {
+        var r = new Raster(width, height);
+        float radius = 22f;
+        var panel = Shape.Rect(0, -radius, width, height + radius, radius);
+        r.Fill(panel, Paint.Vertical(0, height, Tone.Alpha(UiStyle.Night2, 0.95f), Tone.Alpha(UiStyle.Night0, 0.9f)));
+        r.Clip = panel;
+        // Speed stripes at both ends, leaning forward.
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 26 + i * 20;
+            r.Fill(Shape.Polygon(x + 30, 0, x + 40, 0, x + 10, height, x, height), Tone.Alpha(UiStyle.Accent, 0.22f - 0.06f * i));
+            float rx = width - 80 + i * 20;
+            r.Fill(Shape.Polygon(rx + 30, 0, rx + 40, 0, rx + 10, height, rx, height), Tone.Alpha(UiStyle.Accent, 0.1f + 0.06f * i));
+        }
+        r.Fill(Shape.Rect(0, height - 4, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
+        r.Clip = null;
+        r.Stroke(Shape.Rect(1, -radius, width - 2, height + radius - 1, radius - 1), 1.5f, Tone.Alpha(Color.White, 0.07f));
+        return r;
+    }
+
+    /// <summary>The groove a progress bar fills.</summary>
+    public static Raster BarTrack(int width, int height)
+    {
+        var r = new Raster(width, height);
+        var groove = Shape.Rect(0.5f, 0.5f, width - 1, height - 1, height / 2f - 0.5f);
+        r.Fill(groove, Paint.Vertical(0, height, Color.FromBytes(0x05, 0x07, 0x0B), Color.FromBytes(0x1C, 0x21, 0x2C)));
+        r.Stroke(groove, 1f, Tone.Alpha(Color.White, 0.12f));
+        return r;
+    }
+
+    /// <summary>A white strip one unit wide with its pivot at the left end, lighter above: stretched along x
+    /// and tinted, it is the filled part of a progress bar.</summary>
+    static Sprite BarFill()
+    {
+        int h = BarFillHeight;
+        var t = new Texture2D(1, h, "progress_fill");
+        for (int y = 0; y < h; y++)
+        {
+            // Texture rows run from the bottom: the lit edge is the top row.
+            float k = y / (h - 1f);
+            float shade = 0.62f + 0.38f * k * k;
+            t.SetPixel(0, y, new Color(shade, shade, shade));
+        }
+        t.FilterMode = FilterMode.Bilinear;
+        t.Apply();
+        return new Sprite(t, new Rect(0, 0, 1, h), new Vector2(0f, 0.5f), 1f, "progress_fill");
+    }
+
+    /// <summary>A car seen from the side, nose to the right, in light greys to be tinted with the racer's colour.</summary>
+    public static Raster Marker(int width, int height)
+    {
+        var r = new Raster(width, height);
+        float w = width, h = height;
+        var body = Shape.Polygon(2, h * 0.78f, 2, h * 0.46f, w * 0.22f, h * 0.38f, w * 0.36f, h * 0.1f, w * 0.66f, h * 0.1f,
+            w * 0.8f, h * 0.38f, w - 2, h * 0.48f, w - 2, h * 0.78f);
+        r.Fill(body.Grow(1.5f), UiStyle.Night0);
+        r.Fill(body, Paint.Vertical(0, h, Color.White, Color.FromBytes(0xB8, 0xBC, 0xC4)));
+        r.Fill(Shape.Polygon(w * 0.4f, h * 0.18f, w * 0.63f, h * 0.18f, w * 0.72f, h * 0.4f, w * 0.4f, h * 0.4f), Tone.Alpha(UiStyle.Night0, 0.75f));
+        foreach (float x in new[] { w * 0.24f, w * 0.76f })
+        {
+            r.Fill(Shape.Circle(x, h * 0.78f, h * 0.2f), UiStyle.Night0);
+            r.Fill(Shape.Circle(x, h * 0.78f, h * 0.09f), UiStyle.NeutralLight);
+        }
+        return r;
+    }
+}
