@@ -32,15 +32,27 @@ public static class RaceHudArt
         for (int n = 1; n <= 3; n++)
         {
             int number = n;
-            Resources.RegisterFactory(CountdownPath(number), () => Amber(number).ToSprite("countdown_" + number));
+            Resources.RegisterFactory(CountdownPath(number), () => ToSprite(Amber(number), "countdown_" + number));
         }
-        Resources.RegisterFactory(CountdownGoPath, () => Green().ToSprite("countdown_go"));
-        Resources.RegisterFactory(FinishFlagPath, () => FinishFlag(260, 200).ToSprite("finish_flag"));
-        Resources.RegisterFactory(FinishMarkPath, () => Chequer(3, 8, 6, 1f).ToSprite("finish_mark"));
-        Resources.RegisterFactory(TopPanelPath, () => TopPanel((int)TopPanelSize.X, (int)TopPanelSize.Y).ToSprite("hud_top_panel"));
-        Resources.RegisterFactory(BarTrackPath, () => BarTrack((int)BarTrackSize.X, (int)BarTrackSize.Y).ToSprite("progress_track"));
+        Resources.RegisterFactory(CountdownGoPath, () => ToSprite(Green(), "countdown_go"));
+        Resources.RegisterFactory(FinishFlagPath, () => ToSprite(FinishFlag(260, 200), "finish_flag"));
+        Resources.RegisterFactory(FinishMarkPath, () => ToSprite(Chequer(3, 8, 6), "finish_mark"));
+        Resources.RegisterFactory(TopPanelPath, () => ToSprite(TopPanel((int)TopPanelSize.X, (int)TopPanelSize.Y), "hud_top_panel"));
+        Resources.RegisterFactory(BarTrackPath, () => ToSprite(BarTrack((int)BarTrackSize.X, (int)BarTrackSize.Y), "progress_track"));
         Resources.RegisterFactory(BarFillPath, BarFill);
-        Resources.RegisterFactory(MarkerPath, () => Marker((int)MarkerSize.X, (int)MarkerSize.Y).ToSprite("progress_marker"));
+        // The marker's pivot is the car's nose, so the nose shows how far the racer has come.
+        Resources.RegisterFactory(MarkerPath, () => ToSprite(Marker((int)MarkerSize.X, (int)MarkerSize.Y), "progress_marker",
+            new Vector2((MarkerSize.X - 2f) / MarkerSize.X, 0.5f)));
+    }
+
+    /// <summary>A sprite of the whole picture, one pixel to the unit; the picture's memory goes back at once.</summary>
+    static Sprite ToSprite(Raster picture, string name, Vector2? pivot = null)
+    {
+        using (picture)
+        {
+            Texture2D texture = picture.ToTexture(name);
+            return new Sprite(texture, new Rect(0, 0, picture.Width, picture.Height), pivot ?? new Vector2(0.5f, 0.5f), 1f, name);
+        }
     }
 
     /// <summary>A start light: a dark lamp ringed and lit in <paramref name="lit"/>, with a glow around it.</summary>
@@ -149,13 +161,13 @@ public static class RaceHudArt
     static float Wave(float t) => MathF.Sin(t * MathF.PI * 2.2f) * 9f * t;
 
     /// <summary>A small chequered post that marks the finish end of the progress bars.</summary>
-    public static Raster Chequer(int cols, int rows, int cell, float opacity)
+    public static Raster Chequer(int cols, int rows, int cell)
     {
         var r = new Raster(cols * cell + 2, rows * cell + 2);
         r.Fill(Shape.Rect(0, 0, r.Width, r.Height, 2), UiStyle.Night0);
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < cols; x++)
-                r.Fill(Shape.Rect(1 + x * cell, 1 + y * cell, cell, cell), (x + y) % 2 == 0 ? Color.White : UiStyle.Night0, opacity);
+                r.Fill(Shape.Rect(1 + x * cell, 1 + y * cell, cell, cell), (x + y) % 2 == 0 ? Color.White : UiStyle.Night0);
         return r;
     }
 

@@ -21,9 +21,9 @@ public class RaceProgressBar : Behaviour
     public void Init()
     {
         if (initialized) return;
-        initialized = true;
         SetIndicatorX(start);
         SetBarLength(0f);
+        initialized = true;
     }
 
     public void Set(float progress)
