@@ -18,6 +18,7 @@ public static class RaceHudArt
     public const string BarTrackPath = "Sprites/Race/progress_track";
     public const string BarFillPath = "Sprites/Race/progress_fill";
     public const string MarkerPath = "Sprites/Race/progress_marker";
+    public const string PauseButtonPath = "Sprites/Race/pause_button";
 
     public const int CountdownSize = 240;
     public static readonly Vector2 TopPanelSize = new(760f, 150f);
@@ -40,6 +41,7 @@ public static class RaceHudArt
         Resources.RegisterFactory(TopPanelPath, () => ToSprite(TopPanel((int)TopPanelSize.X, (int)TopPanelSize.Y), "hud_top_panel"));
         Resources.RegisterFactory(BarTrackPath, () => ToSprite(BarTrack((int)BarTrackSize.X, (int)BarTrackSize.Y), "progress_track"));
         Resources.RegisterFactory(BarFillPath, BarFill);
+        Resources.RegisterFactory(PauseButtonPath, () => ToSprite(PauseButton((int)RaceScene.PauseSize.X, (int)RaceScene.PauseSize.Y), "pause_button"));
         // The marker's pivot is the car's nose, so the nose shows how far the racer has come.
         Resources.RegisterFactory(MarkerPath, () => ToSprite(Marker((int)MarkerSize.X, (int)MarkerSize.Y), "progress_marker",
             new Vector2((MarkerSize.X - 2f) / MarkerSize.X, 0.5f)));
@@ -191,6 +193,22 @@ public static class RaceHudArt
         r.Fill(Shape.Rect(0, height - 4, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
         r.Clip = null;
         r.Stroke(Shape.Rect(1, -radius, width - 2, height + radius - 1, radius - 1), 1.5f, Tone.Alpha(Color.White, 0.07f));
+        return r;
+    }
+
+    /// <summary>A dark rounded plate with the pause sign, edged like the top panel.</summary>
+    public static Raster PauseButton(int width, int height)
+    {
+        var r = new Raster(width, height);
+        var plate = Shape.Rect(1, 1, width - 2, height - 2, 12);
+        r.Fill(plate, Paint.Vertical(0, height, Tone.Alpha(UiStyle.PanelRaised, 0.95f), Tone.Alpha(UiStyle.Night0, 0.92f)));
+        r.Clip = plate;
+        r.Fill(Shape.Rect(0, height - 4, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
+        r.Clip = null;
+        r.Stroke(plate, 1.5f, Tone.Alpha(Color.White, 0.1f));
+        float bar = height * 0.14f, tall = height * 0.42f, gap = height * 0.12f, top = (height - 4 - tall) / 2f;
+        foreach (float x in new[] { width / 2f - gap - bar, width / 2f + gap })
+            r.Fill(Shape.Rect(x, top, bar, tall, bar / 3f), UiStyle.Text);
         return r;
     }
 

@@ -66,7 +66,10 @@ public static class RaceScene
         ui.gearUp = NewPad(hud, "GearUp", ShiftCentre, ShiftSize, "race_shift");
         ui.nitroButton = NewPad(hud, "Nitro", NitroCentre, NitroSize, "upgrade_name_nitro");
         ui.pauseButton = NewPad(hud, "Pause", PauseCentre, PauseSize, null);
-        AddText(ui.pauseButton.background.GameObject, "Mark", "II", Vector2.Zero, 30f, TextColor);
+        // The pause button wears the top panel's look: its picture has the pad's size.
+        ui.pauseButton.background.Sprite = Resources.Load<Sprite>(RaceHudArt.PauseButtonPath);
+        ui.pauseButton.background.Transform.LocalScale = Vector3.One;
+        ui.pauseButton.background.Color = Color.White;
 
         BuildTopPanel(hud, ui);
         ui.gaugeDisplay = AddText(hud, "Gauge", "", new Vector2(0, -300f), 30f, TextColor);
