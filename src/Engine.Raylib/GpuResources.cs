@@ -25,6 +25,8 @@ sealed class GpuResources : IDisposable
         public int Version = int.MinValue;
         public int Width, Height;
         public long LastUsed;
+        // The filter and wrap last given to GL (-1: none yet), so unchanged ones are not set on every draw.
+        public int Filter = -1, Wrap = -1;
     }
 
     sealed class MeshEntry
@@ -89,7 +91,7 @@ sealed class GpuResources : IDisposable
             e.Version = image.Version;
         }
         if (e.Texture.Id == 0) return White;
-        ApplySampling(e.Texture, texture);
+        ApplySampling(e.Texture, texture, e);
         return e.Texture;
     }
 
@@ -116,19 +118,29 @@ sealed class GpuResources : IDisposable
             e.Width = texture.Width;
             e.Height = texture.Height;
         }
-        ApplySampling(e.Target.Texture, texture);
+        ApplySampling(e.Target.Texture, texture, e);
         return e.Target;
     }
 
-    static void ApplySampling(RlTexture2D gpu, EngineTexture texture)
+    static void ApplySampling(RlTexture2D gpu, EngineTexture texture, TextureEntry e)
     {
-        RL.SetTextureFilter(gpu, texture.FilterMode switch
+        var filter = texture.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,
             FilterMode.Trilinear when gpu.Mipmaps > 1 => TextureFilter.Trilinear,
             _ => TextureFilter.Bilinear,
-        });
-        RL.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        };
+        var wrap = texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
+        if ((int)filter != e.Filter)
+        {
+            RL.SetTextureFilter(gpu, filter);
+            e.Filter = (int)filter;
+        }
+        if ((int)wrap != e.Wrap)
+        {
+            RL.SetTextureWrap(gpu, wrap);
+            e.Wrap = (int)wrap;
+        }
     }
 
     static unsafe RlTexture2D Upload(EngineTexture2D image)
@@ -153,6 +165,7 @@ sealed class GpuResources : IDisposable
         e.Texture = default;
         e.Target = default;
         e.IsTarget = false;
+        e.Filter = e.Wrap = -1;
     }
 
     /// <summary>The uploaded copy of a mesh, or null when it has no triangles.</summary>

@@ -5,14 +5,34 @@ namespace Dragstrip.Engine.Raylib;
 /// fog, and for glossy materials a specular highlight, a decal layer and a reflection of a picture of
 /// the surroundings.
 /// </summary>
+/// <remarks>
+/// Software GL shades every pixel on the CPU, so each kind of surface gets the cheapest program that
+/// draws it: unlit colour ("FLAT"), diffuse light worked out at the corners, or the full glossy
+/// surface ("GLOSS") per pixel; "TEXTURED" adds the main texture, which untextured materials skip.
+/// The scenery's faces are flat (each has its own corners and normal), so lighting them at the
+/// corners gives the same picture as lighting every pixel.
+/// </remarks>
 static class LitShader
 {
-    /// <summary>The fragment program for one kind of surface: "FLAT" (unlit colour), plain lit, or
-    /// "GLOSS" (highlight, decal and reflection). Cheaper kinds matter on software GL.</summary>
-    public static string FragmentFor(string? variant) =>
-        variant is null ? Fragment : Fragment.Replace("#version 330\n", "#version 330\n#define " + variant + "\n");
+    /// <summary>The vertex program for one kind of surface.</summary>
+    public static string VertexFor(MeshShading shading, bool textured) => WithDefines(Vertex, shading, textured);
 
-    public const string Vertex = """
+    /// <summary>The fragment program for one kind of surface.</summary>
+    public static string FragmentFor(MeshShading shading, bool textured) => WithDefines(Fragment, shading, textured);
+
+    static string WithDefines(string source, MeshShading shading, bool textured)
+    {
+        string defines = shading switch
+        {
+            MeshShading.Flat => "#define FLAT\n",
+            MeshShading.Gloss => "#define GLOSS\n",
+            _ => "#define LIT\n",
+        };
+        if (textured) defines += "#define TEXTURED\n";
+        return source.Replace("#version 330\n", "#version 330\n" + defines);
+    }
+
+    const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,60 +41,87 @@ static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        out vec4 fragColor;
+        out float fragDepth;
+        #ifdef TEXTURED
         uniform vec4 texTransform;
         uniform float flipV;
         out vec2 fragTexCoord;
+        #endif
+        #ifdef LIT
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 ambientColour;
+        uniform vec3 viewPos;
+        #endif
+        #ifdef GLOSS
         out vec2 fragDecalCoord;
         out vec3 fragNormal;
         out vec3 fragPosition;
-        out vec4 fragColor;
-        out float fragDepth;
+        #endif
         void main()
         {
+        #ifdef TEXTURED
             // Engine UVs count v from the bottom; uploaded images store their top row first.
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragTexCoord = vec2(uv.x, mix(uv.y, 1.0 - uv.y, flipV));
-            fragDecalCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+        #endif
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifndef FLAT
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
+        #ifdef LIT
+            // Faces are drawn from both sides: light the side that faces the camera.
+            if (dot(n, viewPos - position) < 0.0) n = -n;
+            fragColor.rgb *= ambientColour + lightColour * max(dot(n, -normalize(lightDirection)), 0.0);
+        #endif
+        #ifdef GLOSS
+            fragDecalCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            fragNormal = n;
+            fragPosition = position;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragDepth = gl_Position.w;
         }
         """;
 
-    public const string Fragment = """
+    const string Fragment = """
         #version 330
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform vec4 colDiffuse;
+        uniform vec4 fogColour;
+        uniform vec2 fogRange;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef GLOSS
         in vec2 fragDecalCoord;
         in vec3 fragNormal;
         in vec3 fragPosition;
-        in vec4 fragColor;
-        in float fragDepth;
-        uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
         uniform vec3 viewPos;
-        uniform vec4 fogColour;
-        uniform vec2 fogRange;
         uniform vec4 specColour;
         uniform vec4 decalColour;
         uniform vec4 envParams;
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        #ifdef FLAT
-            vec3 rgb = albedo.rgb;
         #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
         #ifdef GLOSS
             float decal = texture(texture1, fragDecalCoord).a * decalColour.a;
             albedo.rgb = mix(albedo.rgb, decalColour.rgb, decal);
-        #endif
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDirection);
             vec3 v = normalize(viewPos - fragPosition);
@@ -82,14 +129,14 @@ static class LitShader
             if (dot(n, v) < 0.0) n = -n;
             float diffuse = max(dot(n, l), 0.0);
             vec3 rgb = albedo.rgb * (ambientColour + lightColour * diffuse);
-        #ifdef GLOSS
             vec3 h = normalize(l + v);
             rgb += specColour.rgb * lightColour * pow(max(dot(n, h), 0.0), max(specColour.a, 1.0));
             vec3 r = reflect(-v, n);
             vec2 euv = vec2(atan(r.x, r.z) * 0.15915 + 0.5 + envParams.z, 1.0 - clamp(r.y * 0.5 + 0.5, 0.0, 1.0));
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             rgb += texture(texture2, euv).rgb * (envParams.x * (0.3 + 0.7 * fresnel) + envParams.y);
-        #endif
+        #else
+            vec3 rgb = albedo.rgb;
         #endif
             if (fogRange.y > fogRange.x)
                 rgb = mix(rgb, fogColour.rgb, clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) * fogColour.a);

@@ -8,11 +8,20 @@ namespace Dragstrip.Engine.Raylib;
 sealed class MeshShader : IDisposable
 {
     public readonly Shader Shader;
+    public readonly MeshShading Shading;
+    public readonly bool Textured;
     readonly int lightDirection, lightColour, ambient, texTransform, flipV, viewPos, fogColour, fogRange, specColour, decalColour, envParams;
+    Vector4 lastTransform = new(float.NaN);
+    float lastFlip = float.NaN;
 
-    public unsafe MeshShader(string? variant)
+    /// <summary>The camera pass whose light and fog this shader was last given.</summary>
+    public long Pass = -1;
+
+    public unsafe MeshShader(MeshShading shading, bool textured)
     {
-        Shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(variant));
+        Shading = shading;
+        Textured = textured;
+        Shader = RL.LoadShaderFromMemory(LitShader.VertexFor(shading, textured), LitShader.FragmentFor(shading, textured));
         int Loc(string name) => RL.GetShaderLocation(Shader, name);
         lightDirection = Loc("lightDirection");
         lightColour = Loc("lightColour");
@@ -52,10 +61,20 @@ sealed class MeshShader : IDisposable
 
     public void SetFogRange(Vector2 range) => Set(fogRange, range);
 
+    /// <summary>The main texture's scale and offset, and whether its rows are flipped; unchanged values are not sent again.</summary>
     public void SetTexture(Vector4 transform, bool flip)
     {
-        Set(texTransform, transform);
-        Set(flipV, flip ? 1f : 0f);
+        if (transform != lastTransform)
+        {
+            Set(texTransform, transform);
+            lastTransform = transform;
+        }
+        float f = flip ? 1f : 0f;
+        if (f != lastFlip)
+        {
+            Set(flipV, f);
+            lastFlip = f;
+        }
     }
 
     public void SetSurface(Vector4 specular, Vector4 decal, Vector4 env)

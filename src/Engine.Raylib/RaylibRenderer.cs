@@ -18,10 +18,14 @@ public sealed partial class RaylibRenderer : IRenderer
     readonly GpuResources gpu = new();
     readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
     readonly List<FontCache.GlyphQuad> glyphs = new();
-    // Three kinds of mesh shading, cheapest first: unlit, lit, and glossy (highlight, decal, reflection).
-    MeshShader flat = null!, lit = null!, gloss = null!;
+    // Each kind of mesh shading, with and without a main texture; compiled when first drawn.
+    readonly MeshShader?[] shaders = new MeshShader?[6];
     Raylib_cs.Material meshMaterial;
     Vector2 fogRange;
+    Vector3 lightDirection, eye;
+    Vector4 fogColour;
+    // Counts camera passes, so each shader is given a camera's light and fog once, when first used in it.
+    long pass;
     bool ready;
     string? screenshotPath;
 
@@ -42,11 +46,8 @@ public sealed partial class RaylibRenderer : IRenderer
     {
         if (ready) return;
         ready = true;
-        flat = new MeshShader("FLAT");
-        lit = new MeshShader(null);
-        gloss = new MeshShader("GLOSS");
         meshMaterial = RL.LoadMaterialDefault();
-        meshMaterial.Shader = lit.Shader;
+        meshMaterial.Shader = ShaderFor(MeshShading.Lit, false).Shader;
     }
 
     public void Render(RenderFrame frame)
@@ -138,6 +139,7 @@ public sealed partial class RaylibRenderer : IRenderer
 
         float pixelsPerUnit = h / (2f * (camera.Orthographic ? Math.Max(1e-4f, camera.OrthographicSize)
             : MathF.Tan(camera.FieldOfView * MathF.PI / 360f)));
+        pass++;
         SetLights(frame);
         SetFog(camera);
         var cull = camera.Orthographic ? (ViewVolume?)null : new ViewVolume(camera, aspect,
@@ -214,9 +216,9 @@ public sealed partial class RaylibRenderer : IRenderer
             break;
         }
         var a = RenderSettings.AmbientLight;
+        lightDirection = direction;
         lightColour = colour;
         ambientColour = new Vector3(a.R, a.G, a.B);
-        foreach (var shader in new[] { flat, lit, gloss }) shader.SetLight(direction, lightColour, ambientColour);
     }
 
 
@@ -227,8 +229,21 @@ public sealed partial class RaylibRenderer : IRenderer
         fogRange = RenderSettings.Fog && !camera.Orthographic
             ? new Vector2(RenderSettings.FogStartDistance, Math.Max(RenderSettings.FogStartDistance + 0.01f, RenderSettings.FogEndDistance))
             : Vector2.Zero;
-        foreach (var shader in new[] { flat, lit, gloss })
-            shader.SetView(camera.Transform.Position, new Vector4(f.R, f.G, f.B, f.A), fogRange);
+        fogColour = new Vector4(f.R, f.G, f.B, f.A);
+        eye = camera.Transform.Position;
+    }
+
+    MeshShader ShaderFor(MeshShading shading, bool textured)
+    {
+        int slot = (int)shading * 2 + (textured ? 1 : 0);
+        var shader = shaders[slot] ??= new MeshShader(shading, textured);
+        if (shader.Pass != pass)
+        {
+            shader.SetLight(lightDirection, lightColour, ambientColour);
+            shader.SetView(eye, fogColour, fogRange);
+            shader.Pass = pass;
+        }
+        return shader;
     }
 
     static Raylib_cs.Color ToRl(EngineColor c)
@@ -324,11 +339,13 @@ public sealed partial class RaylibRenderer : IRenderer
         var offset = material?.MainTextureOffset ?? Vector2.Zero;
         bool sky = material is not null && material.ShaderName == "Sky";
         bool unlit = sky || (material is not null && material.ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase));
-        var shader = unlit ? flat : IsGlossy(material) ? gloss : lit;
+        var shading = unlit ? MeshShading.Flat : IsGlossy(material) ? MeshShading.Gloss : MeshShading.Lit;
+        // Raylib's white texture stands in for no texture (or one that failed to load): skip sampling it.
+        var shader = ShaderFor(shading, tex.Id != GpuResources.White.Id);
         meshMaterial.Shader = shader.Shader;
-        shader.SetTexture(new Vector4(scale.X, scale.Y, offset.X, offset.Y), !bottomUp);
+        if (shader.Textured) shader.SetTexture(new Vector4(scale.X, scale.Y, offset.X, offset.Y), !bottomUp);
         if (sky) shader.SetFogRange(Vector2.Zero);
-        if (shader == gloss) SetSurface(material!);
+        if (shading == MeshShading.Gloss) SetSurface(shader, material!);
         RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
         if (sky) shader.SetFogRange(fogRange);
     }
@@ -391,7 +408,7 @@ public sealed partial class RaylibRenderer : IRenderer
     /// highlight, "_Decal" tinted by "_DecalColor" over the colour, and a reflection of "_EnvSide" (or
     /// "_Cube") of strength "_Gloss" plus "_EnvSidePow", scrolled by "_EnvTimer".
     /// </summary>
-    unsafe void SetSurface(EngineMaterial material)
+    unsafe void SetSurface(MeshShader gloss, EngineMaterial material)
     {
         var specular = Vector4.Zero;
         var decal = Vector4.Zero;
@@ -437,8 +454,7 @@ public sealed partial class RaylibRenderer : IRenderer
             meshMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         }
         RL.UnloadMaterial(meshMaterial);
-        flat.Dispose();
-        lit.Dispose();
-        gloss.Dispose();
+        foreach (var shader in shaders) shader?.Dispose();
+        Array.Clear(shaders);
     }
 }
