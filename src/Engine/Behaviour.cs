@@ -23,6 +23,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            World.Touch();
             if (destroyed || destroyPending) return;
             World.BehaviourEnabledChanged(this);
         }

@@ -17,7 +17,22 @@ public sealed class Camera : Behaviour
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
-    public float Depth { get; set; }
+
+    public float Depth
+    {
+        get => depth;
+        set
+        {
+            if (depth == value) return;
+            depth = value;
+            // The drawing order of the cameras changes with it.
+            World.Touch();
+        }
+    }
+
+    private float depth;
+    private static long sortedVersion = -1;
+    private static Camera[] sorted = [];
 
     /// <summary>Layers drawn (bit n = layer n); -1 draws everything.</summary>
     public int CullingMask { get; set; } = -1;
@@ -38,15 +53,26 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in AllCameras)
+            foreach (var c in Sorted())
                 if (c.Tag == "MainCamera") return c;
             return null;
         }
     }
 
     /// <summary>Enabled cameras on active objects, in drawing order: ascending depth, then creation.</summary>
-    public static IReadOnlyList<Camera> AllCameras =>
-        GameObject.FindObjectsOfType<Camera>().OrderBy(c => c.Depth).ThenBy(c => c.creationOrder).ToArray();
+    /// <remarks>Kept between frames and sorted again only when cameras or the objects they are on change.</remarks>
+    public static IReadOnlyList<Camera> AllCameras => Sorted();
+
+    private static Camera[] Sorted()
+    {
+        if (sortedVersion != World.Version)
+        {
+            // A stable sort, so equal depths stay in creation order.
+            sorted = World.Live<Camera>().OrderBy(c => c.Depth).ThenBy(c => c.creationOrder).ToArray();
+            sortedVersion = World.Version;
+        }
+        return sorted;
+    }
 
     /// <summary>The viewport in pixels.</summary>
     public Rect PixelRect

@@ -82,7 +82,11 @@ public sealed class GameObject : EngineObject
         return AddComponentCore((Component)Activator.CreateInstance(type)!);
     }
 
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        World.Touch();
+    }
 
     internal void AddClonedComponent(Component c) => AddComponentCore(c);
 

@@ -83,7 +83,7 @@ public abstract class Host : IDisposable
 
     private void UpdateAudio()
     {
-        var sources = GameObject.FindObjectsOfType<AudioSource>();
+        var sources = World.Live<AudioSource>();
         var dt = Time.UnscaledDeltaTime;
         foreach (var s in sources) s.Advance(AudioListener.Pause ? 0f : dt);
         try { Audio.Update(sources, AudioListener.Volume); }

@@ -19,8 +19,14 @@ public sealed class RenderFrame
         all.Sort((a, b) => a.creationOrder.CompareTo(b.creationOrder));
         // Cameras drawing into textures go first, so screen cameras can show those textures.
         var cams = Camera.AllCameras;
-        Cameras = cams.Where(c => c.TargetTexture != null).Concat(cams.Where(c => c.TargetTexture == null)).ToArray();
-        Lights = GameObject.FindObjectsOfType<Light>();
+        var cameras = new Camera[cams.Count];
+        int n = 0;
+        foreach (var c in cams)
+            if (c.TargetTexture != null) cameras[n++] = c;
+        foreach (var c in cams)
+            if (c.TargetTexture == null) cameras[n++] = c;
+        Cameras = cameras;
+        Lights = World.Live<Light>();
         GuiCommands = Gui.Commands.ToArray();
     }
 

@@ -19,10 +19,38 @@ internal static class World
 
     internal static bool BuildingTemplate => templateDepth > 0;
 
+    /// <summary>
+    /// Rises whenever the set of live components may have changed: one added or destroyed, a behaviour
+    /// enabled or disabled, an object activated, deactivated or moved under an inactive parent. Never
+    /// goes back, not even on reset, so a cache stamped with it cannot outlive the world it was built in.
+    /// </summary>
+    internal static long Version { get; private set; }
+
+    internal static void Touch() => Version++;
+
+    /// <summary>What <see cref="GameObject.FindObjectsOfType{T}"/> finds, found again only when
+    /// <see cref="Version"/> has moved. The array is shared: callers must not change it.</summary>
+    internal static T[] Live<T>() where T : class
+    {
+        if (LiveCache<T>.Version != Version)
+        {
+            LiveCache<T>.Items = GameObject.FindObjectsOfType<T>();
+            LiveCache<T>.Version = Version;
+        }
+        return LiveCache<T>.Items;
+    }
+
+    private static class LiveCache<T> where T : class
+    {
+        internal static long Version = -1;
+        internal static T[] Items = [];
+    }
+
     internal static long NextOrder() => ++order;
 
     internal static void Reset()
     {
+        Touch();
         foreach (var go in objects.ToArray())
             if (!go.destroyed && go.Transform.Parent == null) DestroyNow(go, runHooks: false);
         objects.Clear();
@@ -75,7 +103,11 @@ internal static class World
 
     // ---- registration ----
 
-    internal static void Register(GameObject go) => objects.Add(go);
+    internal static void Register(GameObject go)
+    {
+        objects.Add(go);
+        Touch();
+    }
 
     internal static IEnumerable<GameObject> AllObjects()
     {
@@ -94,6 +126,7 @@ internal static class World
 
     internal static void ComponentAdded(Component c)
     {
+        Touch();
         var go = c.GameObject;
         if (go.isTemplate || c is not Behaviour b) return;
         behaviours.Add(b);
@@ -165,6 +198,7 @@ internal static class World
 
     internal static void HierarchyActiveChanged(GameObject root, bool nowActive)
     {
+        Touch();
         // Only the part of the subtree whose own flags are all set changes state.
         var affected = new List<GameObject>();
         Collect(root, affected, isRoot: true);
@@ -316,6 +350,7 @@ internal static class World
 
     private static void DestroyObject(GameObject go, bool runHooks)
     {
+        Touch();
         var subtree = go.Transform.SelfAndDescendants().ToList();
         if (runHooks)
         {
@@ -341,6 +376,7 @@ internal static class World
 
     private static void DestroyComponent(Component c, bool runHooks)
     {
+        Touch();
         if (c is Behaviour b)
         {
             if (runHooks)
