@@ -30,8 +30,8 @@ public class RaceSceneryTests
         {
             var root = RaceSceneArt.BuildSurroundings(theme.SceneName);
             var filters = root.GetComponentsInChildren<MeshFilter>();
-            // Props are merged into pieces along the road, not one object each.
-            Assert.InRange(filters.Length, 4, 80);
+            // Props are merged into pieces along the road, not one object each (small detail in shorter pieces).
+            Assert.InRange(filters.Length, 4, 160);
             var road = filters.Where(f => f.GameObject.Name.StartsWith("Road")).Select(f => f.Mesh!.Bounds).ToArray();
             Assert.True(road.Min(b => b.Min.Z) < RaceTrack.StartZ - 20 && road.Max(b => b.Max.Z) > RaceTrack.HalfMileZ + 150, $"{theme.SceneName}: road too short");
             Assert.True(road.Min(b => b.Min.X) <= -RaceTrack.LaneEdge && road.Max(b => b.Max.X) >= RaceTrack.LaneEdge);

@@ -177,23 +177,31 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>How many pieces of small detail one piece of <see cref="AddChunksTo"/> is cut into.</summary>
+    public const int DetailChunksPerChunk = 3;
+
     /// <summary>
     /// Child objects drawing this builder's triangles cut into pieces <paramref name="chunkLength"/> long
     /// along Z (by each triangle's centre), so the renderer can skip the pieces out of view and each
     /// piece stays small enough for 16-bit indices.
     /// </summary>
     /// <remarks>With <paramref name="detailArea"/> above 0, triangles smaller than that (m²) go to pieces of
-    /// their own that are drawn only within <paramref name="detailReach"/> of the camera.</remarks>
+    /// their own, <see cref="DetailChunksPerChunk"/> times shorter, that are drawn only within
+    /// <paramref name="detailReach"/> of the camera: short pieces keep the detail drawn close to that reach.</remarks>
     public List<MeshRenderer> AddChunksTo(Transform parent, string name, Material material, float chunkLength,
         float detailArea = 0f, float detailReach = 0f)
     {
-        var groups = new SortedDictionary<int, List<int>>();
+        float detailLength = chunkLength / DetailChunksPerChunk;
+        // Pieces in order of where they start along the road, the near ones first; keys are (index << 1) | detail.
+        var groups = new SortedDictionary<(float Start, int Key), List<int>>();
         for (int t = 0; t + 2 < indices.Count; t += 3)
         {
             Vector3 a = vertices[indices[t]], b = vertices[indices[t + 1]], c = vertices[indices[t + 2]];
             float z = (a.Z + b.Z + c.Z) / 3f;
-            int key = (int)MathF.Floor(z / chunkLength) * 2;
-            if (detailArea > 0 && Vector3.Cross(b - a, c - a).Length() / 2 < detailArea) key += 1;
+            bool small = detailArea > 0 && Vector3.Cross(b - a, c - a).Length() / 2 < detailArea;
+            float length = small ? detailLength : chunkLength;
+            int index = (int)MathF.Floor(z / length);
+            var key = (index * length, index * 2 + (small ? 1 : 0));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
             list.Add(t);
         }
@@ -210,7 +218,7 @@ public sealed class MeshBuilder
             chunk.Clear();
             remap.Clear();
         }
-        foreach (var (key, triangles) in groups)
+        foreach (var ((_, key), triangles) in groups)
         {
             int part = 0;
             foreach (int t in triangles)
