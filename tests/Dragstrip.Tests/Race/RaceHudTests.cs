@@ -78,6 +78,7 @@ public class RaceHudTests
         run.HoldThrottle(fps * 5);
         Assert.True(run.Host.RunUntil(() => run.Control.state == RaceControl.State.Revving, 5));
         Assert.True(countdown.IsPlaying());
+        Assert.True(run.Control.IsInvoking(nameof(RaceControl.CountdownAlmostFinished)));
 
         int frames = 0;
         while (run.Control.state == RaceControl.State.Revving && frames++ < fps * 4)
