@@ -45,10 +45,11 @@ public static class RaceHudArt
         // The marker's pivot is the car's nose, so the nose shows how far the racer has come.
         Resources.RegisterFactory(MarkerPath, () => ToSprite(Marker((int)MarkerSize.X, (int)MarkerSize.Y), "progress_marker",
             new Vector2((MarkerSize.X - 2f) / MarkerSize.X, 0.5f)));
+        RaceControlsArt.Register();
     }
 
     /// <summary>A sprite of the whole picture, one pixel to the unit; the picture's memory goes back at once.</summary>
-    static Sprite ToSprite(Raster picture, string name, Vector2? pivot = null)
+    internal static Sprite ToSprite(Raster picture, string name, Vector2? pivot = null)
     {
         using (picture)
         {

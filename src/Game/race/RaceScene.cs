@@ -62,17 +62,17 @@ public static class RaceScene
         ui.uiCamera = camera;
         control.ui = ui;
 
-        ui.throttle = NewPad(hud, "Throttle", ThrottleCentre, ThrottleSize, "race_throttle");
-        ui.gearUp = NewPad(hud, "GearUp", ShiftCentre, ShiftSize, "race_shift");
-        ui.nitroButton = NewPad(hud, "Nitro", NitroCentre, NitroSize, "upgrade_name_nitro");
-        ui.pauseButton = NewPad(hud, "Pause", PauseCentre, PauseSize, null);
+        ui.throttle = NewPad(hud, "Throttle", ThrottleCentre, ThrottleSize, "race_throttle", RaceControlsArt.PadIcon.Pedal);
+        ui.gearUp = NewPad(hud, "GearUp", ShiftCentre, ShiftSize, "race_shift", RaceControlsArt.PadIcon.Shift);
+        ui.nitroButton = NewPad(hud, "Nitro", NitroCentre, NitroSize, "upgrade_name_nitro", RaceControlsArt.PadIcon.Nitro);
+        ui.pauseButton = NewPad(hud, "Pause", PauseCentre, PauseSize, null, null);
         // The pause button wears the top panel's look: its picture has the pad's size.
         ui.pauseButton.background.Sprite = Resources.Load<Sprite>(RaceHudArt.PauseButtonPath);
         ui.pauseButton.background.Transform.LocalScale = Vector3.One;
         ui.pauseButton.background.Color = Color.White;
 
         BuildTopPanel(hud, ui);
-        ui.gaugeDisplay = AddText(hud, "Gauge", "", new Vector2(0, -300f), 30f, TextColor);
+        BuildGaugePanel(hud, ui);
         int launchMs = (control.simRace.revvingTime * 1000).ToInt();
         ui.countdown = RaceCountdown.Build(hud, CountdownCentre, launchMs, HudLayer);
         ui.finishDisplay = BuildFinishDisplay(hud);
@@ -141,7 +141,9 @@ public static class RaceScene
         return car;
     }
 
-    private static RaceUI.Pad NewPad(GameObject hud, string name, Vector2 centre, Vector2 size, string? textId)
+    /// <summary>A pad of the HUD: a painted button of the pad's size with its icon (tinted by its state), and
+    /// its label beside or under the icon.</summary>
+    private static RaceUI.Pad NewPad(GameObject hud, string name, Vector2 centre, Vector2 size, string? textId, RaceControlsArt.PadIcon? icon)
     {
         var pad = new RaceUI.Pad
         {
@@ -149,16 +151,36 @@ public static class RaceScene
             size = size,
             background = AddSprite(hud, name, centre, size, RaceUI.PadIdle, 3),
         };
+        if (icon is not { } kind) return pad;
+        pad.background.Sprite = Resources.Load<Sprite>(RaceControlsArt.PadBodyPath(size));
+        pad.background.Transform.LocalScale = Vector3.One;
+        pad.overlay = RaceOverlayArt.Sprite(pad.background.GameObject, "Face", RaceControlsArt.PadFacePath(kind, size), Vector2.Zero, Vector2.One, Color.White, 4, HudLayer);
         if (textId != null)
         {
-            pad.label = AddLabel(pad.background.GameObject, "Label", textId, Vector2.Zero, 34f, 4);
+            var (at, width) = RaceControlsArt.LabelPlace(size);
+            pad.label = AddLabel(pad.background.GameObject, "Label", textId, at, RaceControlsArt.IsWide(size) ? 30f : 32f, 5);
             // Longer translations wrap and shrink inside the pad.
             var fit = pad.label.GameObject.AddComponent<TextFit>();
             fit.text = pad.label.display;
-            fit.maxWidth = size.X - 24f;
+            fit.maxWidth = width;
             fit.maxLines = 2;
         }
         return pad;
+    }
+
+    /// <summary>The instrument panel at the bottom centre: the gear large in its well, the rpm to its left and
+    /// the speed to its right, each over a small unit caption.</summary>
+    private static void BuildGaugePanel(GameObject hud, RaceUI ui)
+    {
+        Vector2 size = RaceControlsArt.GaugePanelSize;
+        var centre = new Vector2(0, -UiHalfHeight + size.Y / 2f);
+        RaceOverlayArt.Sprite(hud, "GaugePanel", RaceControlsArt.GaugePanelPath, centre, Vector2.One, Color.White, 1, HudLayer);
+        ui.gaugeDisplay = AddText(hud, "Gear", "N", centre + RaceControlsArt.GearCentre(), 60f, TextColor);
+        float valueY = centre.Y + 10f, captionY = centre.Y - 24f;
+        ui.rpmDisplay = AddText(hud, "Rpm", "0", new Vector2(-RaceControlsArt.ReadingOffset, valueY), 34f, TextColor);
+        AddText(hud, "RpmUnit", "RPM", new Vector2(-RaceControlsArt.ReadingOffset, captionY), 16f, UiStyle.TextDim);
+        ui.speedDisplay = AddText(hud, "Speed", "0", new Vector2(RaceControlsArt.ReadingOffset, valueY), 34f, TextColor);
+        AddText(hud, "SpeedUnit", "MPH", new Vector2(RaceControlsArt.ReadingOffset, captionY), 16f, UiStyle.TextDim);
     }
 
     private static SpriteRenderer AddSprite(GameObject parent, string name, Vector2 position, Vector2 size, Color color, int order) =>

@@ -14,11 +14,14 @@ public class RaceUI : Behaviour, IEscapeBackable
     public class Pad
     {
         public SpriteRenderer background = null!;
+        /// <summary>The untinted gloss, rim and icon over the tinted button, when it has them.</summary>
+        public SpriteRenderer? overlay;
         public StringLabel? label;
         public Vector2 centre;
         public Vector2 size;
         public bool shown = true;
         public bool pressable = true;
+        private bool dimmed;
 
         public bool Contains(Vector2 p) =>
             shown && Math.Abs(p.X - centre.X) <= size.X / 2f && Math.Abs(p.Y - centre.Y) <= size.Y / 2f;
@@ -29,8 +32,20 @@ public class RaceUI : Behaviour, IEscapeBackable
             background.GameObject.SetActive(value);
         }
 
-        public void SetColor(Color color) => background.Color = color;
+        /// <summary>Tints the button; in the disabled colour its icon and label fade as well.</summary>
+        public void SetColor(Color color)
+        {
+            background.Color = color;
+            bool dim = color == PadDisabled;
+            if (dim == dimmed) return;
+            dimmed = dim;
+            if (overlay != null) overlay.Color = dim ? DimmedInk : Color.White;
+            if (label?.display is { } text) text.Color = dim ? RaceScene.TextColor.WithAlpha(DimmedInk.A) : RaceScene.TextColor;
+        }
     }
+
+    /// <summary>The icon and label of a disabled pad: half faded, as the menus fade a disabled button.</summary>
+    public static readonly Color DimmedInk = new(1f, 1f, 1f, 0.45f);
 
     public static readonly Color[] progressBarColors =
     [
@@ -69,7 +84,10 @@ public class RaceUI : Behaviour, IEscapeBackable
     public RaceProgressBar playerProgressBar = null!;
     public RaceProgressBar opponentProgressBar = null!;
     public TextMesh timeDisplay = null!;
+    /// <summary>The gear, large in the middle of the instrument panel.</summary>
     public TextMesh gaugeDisplay = null!;
+    public TextMesh? rpmDisplay;
+    public TextMesh? speedDisplay;
     public GameObject pauseOverlay = null!;
     public RacePauseWindow? pauseWindow;
     public FinishDisplay? finishDisplay;
@@ -201,12 +219,15 @@ public class RaceUI : Behaviour, IEscapeBackable
 
     private void SetGauge(int gear, int rpm, int mph)
     {
-        var shown = (gear, rpm, mph);
-        if (shown == shownGauge) return;
-        shownGauge = shown;
-        string gearText = gear == 0 ? "N" : gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        gaugeDisplay.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{gearText}   {rpm} rpm   {mph} mph");
+        // Each reading's text is rebuilt only when its own value changes.
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (gear != shownGauge.gear) gaugeDisplay.Text = (uint)gear < GearNames.Length ? GearNames[gear] : gear.ToString(culture);
+        if (rpm != shownGauge.rpm && rpmDisplay != null) rpmDisplay.Text = rpm.ToString(culture);
+        if (mph != shownGauge.mph && speedDisplay != null) speedDisplay.Text = mph.ToString(culture);
+        shownGauge = (gear, rpm, mph);
     }
+
+    private static readonly string[] GearNames = ["N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     /// <summary>The developer's key that writes the race log to the data folder.</summary>
     public const Key RaceLogKey = Key.F9;
