@@ -181,14 +181,7 @@ public static class RaceControlsArt
         var panel = Shape.Rect(0, 0, width, height + radius, radius);
         r.Fill(panel, Paint.Vertical(0, height, Tone.Alpha(UiStyle.Night0, 0.9f), Tone.Alpha(UiStyle.Night2, 0.95f)));
         r.Clip = panel;
-        // Speed stripes at both ends, as on the top panel.
-        for (int i = 0; i < 3; i++)
-        {
-            float x = 18 + i * 18;
-            r.Fill(Shape.Polygon(x + 26, 0, x + 35, 0, x + 9, height, x, height), Tone.Alpha(UiStyle.Accent, 0.2f - 0.05f * i));
-            float rx = width - 70 + i * 18;
-            r.Fill(Shape.Polygon(rx + 26, 0, rx + 35, 0, rx + 9, height, rx, height), Tone.Alpha(UiStyle.Accent, 0.1f + 0.05f * i));
-        }
+        RaceHudArt.SpeedStripes(r, width, height);
         r.Fill(Shape.Rect(0, 0, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
         r.Clip = null;
         r.Stroke(Shape.Rect(1, 1, width - 2, height + radius, radius - 1), 1.5f, Tone.Alpha(Color.White, 0.07f));

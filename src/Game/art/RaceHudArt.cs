@@ -7,6 +7,7 @@ namespace Dragstrip.Game;
 /// The race HUD's pictures, painted in code on first use: the start lights of the countdown (three amber
 /// ones numbered 3, 2, 1 and the green one), the chequered finish flag, the top panel behind the race time
 /// and the progress bars, the bars' track and fill and the racer marker that runs along them.
+/// The controls and the instrument panel are painted by <see cref="RaceControlsArt"/>.
 /// Pictures carry no words, so no language needs its own.
 /// </summary>
 public static class RaceHudArt
@@ -183,7 +184,16 @@ public static class RaceHudArt
         var panel = Shape.Rect(0, -radius, width, height + radius, radius);
         r.Fill(panel, Paint.Vertical(0, height, Tone.Alpha(UiStyle.Night2, 0.95f), Tone.Alpha(UiStyle.Night0, 0.9f)));
         r.Clip = panel;
-        // Speed stripes at both ends, leaning forward.
+        SpeedStripes(r, width, height);
+        r.Fill(Shape.Rect(0, height - 4, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
+        r.Clip = null;
+        r.Stroke(Shape.Rect(1, -radius, width - 2, height + radius - 1, radius - 1), 1.5f, Tone.Alpha(Color.White, 0.07f));
+        return r;
+    }
+
+    /// <summary>Three accent stripes at both ends of a HUD panel, leaning forward.</summary>
+    internal static void SpeedStripes(Raster r, int width, int height)
+    {
         for (int i = 0; i < 3; i++)
         {
             float x = 26 + i * 20;
@@ -191,10 +201,6 @@ public static class RaceHudArt
             float rx = width - 80 + i * 20;
             r.Fill(Shape.Polygon(rx + 30, 0, rx + 40, 0, rx + 10, height, rx, height), Tone.Alpha(UiStyle.Accent, 0.1f + 0.06f * i));
         }
-        r.Fill(Shape.Rect(0, height - 4, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
-        r.Clip = null;
-        r.Stroke(Shape.Rect(1, -radius, width - 2, height + radius - 1, radius - 1), 1.5f, Tone.Alpha(Color.White, 0.07f));
-        return r;
     }
 
     /// <summary>A dark rounded plate with the pause sign, edged like the top panel.</summary>
