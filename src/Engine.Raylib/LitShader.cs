@@ -15,12 +15,14 @@ namespace Dragstrip.Engine.Raylib;
 static class LitShader
 {
     /// <summary>The vertex program for one kind of surface.</summary>
-    public static string VertexFor(MeshShading shading, bool textured) => WithDefines(Vertex, shading, textured);
+    public static string VertexFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None) =>
+        WithDefines(Vertex, shading, textured, gloss);
 
     /// <summary>The fragment program for one kind of surface.</summary>
-    public static string FragmentFor(MeshShading shading, bool textured) => WithDefines(Fragment, shading, textured);
+    public static string FragmentFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None) =>
+        WithDefines(Fragment, shading, textured, gloss);
 
-    static string WithDefines(string source, MeshShading shading, bool textured)
+    static string WithDefines(string source, MeshShading shading, bool textured, GlossFeatures gloss)
     {
         string defines = shading switch
         {
@@ -29,6 +31,12 @@ static class LitShader
             _ => "#define LIT\n",
         };
         if (textured) defines += "#define TEXTURED\n";
+        if (shading == MeshShading.Gloss)
+        {
+            if (gloss.HasFlag(GlossFeatures.Highlight)) defines += "#define HIGHLIGHT\n";
+            if (gloss.HasFlag(GlossFeatures.Decal)) defines += "#define DECAL\n";
+            if (gloss.HasFlag(GlossFeatures.Reflection)) defines += "#define REFLECTION\n";
+        }
         return source.Replace("#version 330\n", "#version 330\n" + defines);
     }
 
@@ -55,9 +63,11 @@ static class LitShader
         uniform vec3 viewPos;
         #endif
         #ifdef GLOSS
-        out vec2 fragDecalCoord;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        #endif
+        #ifdef DECAL
+        out vec2 fragDecalCoord;
         #endif
         void main()
         {
@@ -77,9 +87,11 @@ static class LitShader
             fragColor.rgb *= ambientColour + lightColour * max(dot(n, -normalize(lightDirection)), 0.0);
         #endif
         #ifdef GLOSS
-            fragDecalCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
             fragNormal = n;
             fragPosition = position;
+        #endif
+        #ifdef DECAL
+            fragDecalCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragDepth = gl_Position.w;
@@ -98,17 +110,23 @@ static class LitShader
         uniform sampler2D texture0;
         #endif
         #ifdef GLOSS
-        in vec2 fragDecalCoord;
         in vec3 fragNormal;
         in vec3 fragPosition;
-        uniform sampler2D texture1;
-        uniform sampler2D texture2;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
         uniform vec3 viewPos;
+        #endif
+        #ifdef HIGHLIGHT
         uniform vec4 specColour;
+        #endif
+        #ifdef DECAL
+        in vec2 fragDecalCoord;
+        uniform sampler2D texture1;
         uniform vec4 decalColour;
+        #endif
+        #ifdef REFLECTION
+        uniform sampler2D texture2;
         uniform vec4 envParams;
         #endif
         out vec4 finalColor;
@@ -119,9 +137,11 @@ static class LitShader
         #else
             vec4 albedo = colDiffuse * fragColor;
         #endif
-        #ifdef GLOSS
+        #ifdef DECAL
             float decal = texture(texture1, fragDecalCoord).a * decalColour.a;
             albedo.rgb = mix(albedo.rgb, decalColour.rgb, decal);
+        #endif
+        #ifdef GLOSS
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDirection);
             vec3 v = normalize(viewPos - fragPosition);
@@ -129,12 +149,17 @@ static class LitShader
             if (dot(n, v) < 0.0) n = -n;
             float diffuse = max(dot(n, l), 0.0);
             vec3 rgb = albedo.rgb * (ambientColour + lightColour * diffuse);
+        #ifdef HIGHLIGHT
             vec3 h = normalize(l + v);
             rgb += specColour.rgb * lightColour * pow(max(dot(n, h), 0.0), max(specColour.a, 1.0));
+        #endif
+        #ifdef REFLECTION
             vec3 r = reflect(-v, n);
             vec2 euv = vec2(atan(r.x, r.z) * 0.15915 + 0.5 + envParams.z, 1.0 - clamp(r.y * 0.5 + 0.5, 0.0, 1.0));
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            float fresnel = rim * rim * rim;
             rgb += texture(texture2, euv).rgb * (envParams.x * (0.3 + 0.7 * fresnel) + envParams.y);
+        #endif
         #else
             vec3 rgb = albedo.rgb;
         #endif

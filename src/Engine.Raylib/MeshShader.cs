@@ -10,6 +10,7 @@ sealed class MeshShader : IDisposable
     public readonly Shader Shader;
     public readonly MeshShading Shading;
     public readonly bool Textured;
+    public readonly GlossFeatures Gloss;
     readonly int lightDirection, lightColour, ambient, texTransform, flipV, viewPos, fogColour, fogRange, specColour, decalColour, envParams;
     Vector4 lastTransform = new(float.NaN);
     float lastFlip = float.NaN;
@@ -17,11 +18,12 @@ sealed class MeshShader : IDisposable
     /// <summary>The camera pass whose light and fog this shader was last given.</summary>
     public long Pass = -1;
 
-    public unsafe MeshShader(MeshShading shading, bool textured)
+    public unsafe MeshShader(MeshShading shading, bool textured, GlossFeatures gloss)
     {
         Shading = shading;
         Textured = textured;
-        Shader = RL.LoadShaderFromMemory(LitShader.VertexFor(shading, textured), LitShader.FragmentFor(shading, textured));
+        Gloss = gloss;
+        Shader = RL.LoadShaderFromMemory(LitShader.VertexFor(shading, textured, gloss), LitShader.FragmentFor(shading, textured, gloss));
         int Loc(string name) => RL.GetShaderLocation(Shader, name);
         lightDirection = Loc("lightDirection");
         lightColour = Loc("lightColour");

@@ -18,8 +18,8 @@ public sealed partial class RaylibRenderer : IRenderer
     readonly GpuResources gpu = new();
     readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
     readonly List<FontCache.GlyphQuad> glyphs = new();
-    // Each kind of mesh shading, with and without a main texture; compiled when first drawn.
-    readonly MeshShader?[] shaders = new MeshShader?[6];
+    // Each kind of mesh shading, with and without a main texture and glossy extras; compiled when first drawn.
+    readonly Dictionary<int, MeshShader> shaders = new();
     Raylib_cs.Material meshMaterial;
     Vector2 fogRange;
     Vector3 lightDirection, eye;
@@ -233,10 +233,10 @@ public sealed partial class RaylibRenderer : IRenderer
         eye = camera.Transform.Position;
     }
 
-    MeshShader ShaderFor(MeshShading shading, bool textured)
+    MeshShader ShaderFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None)
     {
-        int slot = (int)shading * 2 + (textured ? 1 : 0);
-        var shader = shaders[slot] ??= new MeshShader(shading, textured);
+        int key = ((int)shading << 8) | ((int)gloss << 1) | (textured ? 1 : 0);
+        if (!shaders.TryGetValue(key, out var shader)) shaders[key] = shader = new MeshShader(shading, textured, gloss);
         if (shader.Pass != pass)
         {
             shader.SetLight(lightDirection, lightColour, ambientColour);
@@ -340,12 +340,18 @@ public sealed partial class RaylibRenderer : IRenderer
         bool sky = material is not null && material.ShaderName == "Sky";
         bool unlit = sky || (material is not null && material.ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase));
         var shading = unlit ? MeshShading.Flat : IsGlossy(material) ? MeshShading.Gloss : MeshShading.Lit;
+        var surface = shading == MeshShading.Gloss ? Surface(material!) : default;
         // Raylib's white texture stands in for no texture (or one that failed to load): skip sampling it.
-        var shader = ShaderFor(shading, tex.Id != GpuResources.White.Id);
+        var shader = ShaderFor(shading, tex.Id != GpuResources.White.Id, surface.Features);
         meshMaterial.Shader = shader.Shader;
         if (shader.Textured) shader.SetTexture(new Vector4(scale.X, scale.Y, offset.X, offset.Y), !bottomUp);
         if (sky) shader.SetFogRange(Vector2.Zero);
-        if (shading == MeshShading.Gloss) SetSurface(shader, material!);
+        if (shading == MeshShading.Gloss)
+        {
+            meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = surface.DecalTexture;
+            meshMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = surface.EnvTexture;
+            shader.SetSurface(surface.Specular, surface.Decal, surface.Env);
+        }
         RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
         if (sky) shader.SetFogRange(fogRange);
     }
@@ -408,35 +414,46 @@ public sealed partial class RaylibRenderer : IRenderer
     /// highlight, "_Decal" tinted by "_DecalColor" over the colour, and a reflection of "_EnvSide" (or
     /// "_Cube") of strength "_Gloss" plus "_EnvSidePow", scrolled by "_EnvTimer".
     /// </summary>
-    unsafe void SetSurface(MeshShader gloss, EngineMaterial material)
+    readonly record struct GlossSurface(GlossFeatures Features, Vector4 Specular, Vector4 Decal, Vector4 Env,
+        Raylib_cs.Texture2D DecalTexture, Raylib_cs.Texture2D EnvTexture);
+
+    /// <summary>The glossy extras of <paramref name="material"/>; those that would add nothing (a black
+    /// highlight, a clear decal, a reflection of no strength) are left out of the shading.</summary>
+    GlossSurface Surface(EngineMaterial material)
     {
+        var features = GlossFeatures.None;
         var specular = Vector4.Zero;
         var decal = Vector4.Zero;
         var env = Vector4.Zero;
         var decalTex = GpuResources.White;
         var envTex = GpuResources.White;
+        if (material.Colors.TryGetValue("_SpecColor", out var sc))
         {
-            if (material.Colors.TryGetValue("_SpecColor", out var sc))
-            {
-                float shininess = material.Floats.TryGetValue("_Shininess", out var sh) ? sh : 48f;
-                specular = new Vector4(sc.R * sc.A, sc.G * sc.A, sc.B * sc.A, Math.Max(1f, shininess));
-            }
-            if (material.GetTexture("_Decal") is { } dt && EngineObject.IsAlive(dt))
+            float shininess = material.Floats.TryGetValue("_Shininess", out var sh) ? sh : 48f;
+            specular = new Vector4(sc.R * sc.A, sc.G * sc.A, sc.B * sc.A, Math.Max(1f, shininess));
+            if (specular.X > 0 || specular.Y > 0 || specular.Z > 0) features |= GlossFeatures.Highlight;
+        }
+        if (material.GetTexture("_Decal") is { } dt && EngineObject.IsAlive(dt))
+        {
+            var dc = material.Colors.TryGetValue("_DecalColor", out var c) ? c : EngineColor.White;
+            decal = new Vector4(dc.R, dc.G, dc.B, dc.A);
+            if (dc.A > 0)
             {
                 decalTex = gpu.Texture(dt, out _);
-                var dc = material.Colors.TryGetValue("_DecalColor", out var c) ? c : EngineColor.White;
-                decal = new Vector4(dc.R, dc.G, dc.B, dc.A);
-            }
-            var picture = material.GetTexture("_EnvSide") ?? material.GetTexture("_Cube");
-            if (picture is not null && EngineObject.IsAlive(picture))
-            {
-                envTex = gpu.Texture(picture, out _);
-                env = new Vector4(material.GetFloat("_Gloss"), material.GetFloat("_EnvSidePow"), material.GetFloat("_EnvTimer"), 0f);
+                features |= GlossFeatures.Decal;
             }
         }
-        meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = decalTex;
-        meshMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = envTex;
-        gloss.SetSurface(specular, decal, env);
+        var picture = material.GetTexture("_EnvSide") ?? material.GetTexture("_Cube");
+        if (picture is not null && EngineObject.IsAlive(picture))
+        {
+            env = new Vector4(material.GetFloat("_Gloss"), material.GetFloat("_EnvSidePow"), material.GetFloat("_EnvTimer"), 0f);
+            if (env.X != 0 || env.Y != 0)
+            {
+                envTex = gpu.Texture(picture, out _);
+                features |= GlossFeatures.Reflection;
+            }
+        }
+        return new GlossSurface(features, specular, decal, env, decalTex, envTex);
     }
 
     public void Dispose()
@@ -454,7 +471,7 @@ public sealed partial class RaylibRenderer : IRenderer
             meshMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         }
         RL.UnloadMaterial(meshMaterial);
-        foreach (var shader in shaders) shader?.Dispose();
-        Array.Clear(shaders);
+        foreach (var shader in shaders.Values) shader.Dispose();
+        shaders.Clear();
     }
 }
