@@ -31,7 +31,7 @@ public class RaceSceneryTests
             var root = RaceSceneArt.BuildSurroundings(theme.SceneName);
             var filters = root.GetComponentsInChildren<MeshFilter>();
             // Props are merged into pieces along the road, not one object each (small detail in shorter pieces).
-            Assert.InRange(filters.Length, 4, 160);
+            Assert.InRange(filters.Length, 4, 200);
             var road = filters.Where(f => f.GameObject.Name.StartsWith("Road")).Select(f => f.Mesh!.Bounds).ToArray();
             Assert.True(road.Min(b => b.Min.Z) < RaceTrack.StartZ - 20 && road.Max(b => b.Max.Z) > RaceTrack.HalfMileZ + 150, $"{theme.SceneName}: road too short");
             Assert.True(road.Min(b => b.Min.X) <= -RaceTrack.LaneEdge && road.Max(b => b.Max.X) >= RaceTrack.LaneEdge);
@@ -54,6 +54,25 @@ public class RaceSceneryTests
             Assert.False(RenderSettings.Fog, "the fog goes with the surroundings");
         }
         Assert.Equal(SceneryTheme.All.Count, looks.Count);
+    }
+
+    [Fact]
+    public void Pieces_hold_triangles_by_size_and_only_the_small_ones_are_limited_to_a_reach()
+    {
+        using var run = new RaceArtRun();
+        var b = new MeshBuilder();
+        var colour = Color.White;
+        b.Flat(0, 0, 4, 4, 0, colour);                                                  // 8 m² a triangle
+        b.Triangle(new(0, 0, 10), new(1, 0, 10), new(0, 0, 12), colour);               // 1 m²: detail
+        b.Triangle(new(0, 0, 50), new(1, 0, 50), new(0, 0, 52), colour);               // detail, the next shorter piece
+        b.Triangle(new(0, 0, 20), new(0.2f, 0, 20), new(0, 0, 21), colour);            // 0.1 m²: fine
+        var root = new GameObject("root");
+        var pieces = b.AddChunksTo(root.Transform, "P", new Material("Lit"), 120f, 2f, 280f, 0.35f, 150f);
+
+        string Describe(MeshRenderer r) =>
+            $"{r.GameObject.Name}:{r.Mesh!.Indices.Length / 3}:{r.GameObject.GetComponent<SceneryDetail>()?.reach}";
+        Assert.Equal(["P_0_detail_0:1:280", "P_0_fine_0:1:150", "P_0_main_0:2:", "P_1_detail_0:1:280"],
+            pieces.Select(Describe).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -177,6 +177,9 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    const int Main = 0, Detail = 1, Fine = 2;
+    static readonly string[] SizeNames = ["main", "detail", "fine"];
+
     /// <summary>How many pieces of small detail one piece of <see cref="AddChunksTo"/> is cut into.</summary>
     public const int DetailChunksPerChunk = 3;
 
@@ -187,21 +190,24 @@ public sealed class MeshBuilder
     /// </summary>
     /// <remarks>With <paramref name="detailArea"/> above 0, triangles smaller than that (m²) go to pieces of
     /// their own, <see cref="DetailChunksPerChunk"/> times shorter, that are drawn only within
-    /// <paramref name="detailReach"/> of the camera: short pieces keep the detail drawn close to that reach.</remarks>
+    /// <paramref name="detailReach"/> of the camera: short pieces keep the detail drawn close to that reach.
+    /// Triangles smaller still, under <paramref name="fineArea"/>, are drawn only within <paramref name="fineReach"/>.</remarks>
     public List<MeshRenderer> AddChunksTo(Transform parent, string name, Material material, float chunkLength,
-        float detailArea = 0f, float detailReach = 0f)
+        float detailArea = 0f, float detailReach = 0f, float fineArea = 0f, float fineReach = 0f)
     {
         float detailLength = chunkLength / DetailChunksPerChunk;
-        // Pieces in order of where they start along the road, the near ones first; keys are (index << 1) | detail.
+        // Pieces in order of where they start along the road, the near ones first; keys are index * 4 + size class.
         var groups = new SortedDictionary<(float Start, int Key), List<int>>();
         for (int t = 0; t + 2 < indices.Count; t += 3)
         {
             Vector3 a = vertices[indices[t]], b = vertices[indices[t + 1]], c = vertices[indices[t + 2]];
             float z = (a.Z + b.Z + c.Z) / 3f;
-            bool small = detailArea > 0 && Vector3.Cross(b - a, c - a).Length() / 2 < detailArea;
-            float length = small ? detailLength : chunkLength;
+            float area = Vector3.Cross(b - a, c - a).Length() / 2;
+            int size = area < fineArea ? Fine : detailArea > 0 && area < detailArea ? Detail : Main;
+            // The finest triangles are few per metre: half-length pieces keep their count of draws down.
+            float length = size == Main ? chunkLength : size == Detail ? detailLength : chunkLength / 2;
             int index = (int)MathF.Floor(z / length);
-            var key = (index * length, index * 2 + (small ? 1 : 0));
+            var key = (index * length, index * 4 + size);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
             list.Add(t);
         }
@@ -211,9 +217,9 @@ public sealed class MeshBuilder
         void Flush(int key, int part)
         {
             if (chunk.indices.Count == 0) return;
-            bool detail = (key & 1) != 0;
-            var r = chunk.AddTo(parent, $"{name}_{key >> 1}_{(detail ? "detail" : "main")}_{part}", material);
-            if (detail) r.GameObject.AddComponent<SceneryDetail>().reach = detailReach;
+            int size = key & 3;
+            var r = chunk.AddTo(parent, $"{name}_{key >> 2}_{SizeNames[size]}_{part}", material);
+            if (size != Main) r.GameObject.AddComponent<SceneryDetail>().reach = size == Fine ? fineReach : detailReach;
             renderers.Add(r);
             chunk.Clear();
             remap.Clear();

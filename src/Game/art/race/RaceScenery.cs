@@ -18,6 +18,11 @@ public static class RaceScenery
     public const float DetailArea = 2f;
     public const float DetailReach = 280f;
 
+    /// <summary>Triangles smaller still (m²: posts, ribs, the edges of kerbs and rails) are narrower than a
+    /// pixel beyond <see cref="FineReach"/>, where they would only flicker; they are drawn nearer only.</summary>
+    public const float FineArea = 0.35f;
+    public const float FineReach = 150f;
+
     /// <summary>Builds <paramref name="theme"/>'s surroundings under a new root object and sets the scene's
     /// light, ambient and fog. Returns the root.</summary>
     public static GameObject Build(SceneryTheme theme, Transform? parent = null)
@@ -63,8 +68,8 @@ public static class RaceScenery
             case SceneryKind.CarrierDeck: Props.CarrierDeck(theme, props, lights, rnd); break;
         }
         // Near and large things first, the sky last: hidden pixels are then skipped by the depth test.
-        props.AddChunksTo(root.Transform, "Props", lit, ChunkLength, DetailArea, DetailReach);
-        lights.AddChunksTo(root.Transform, "Lights", glow, ChunkLength, DetailArea, DetailReach);
+        props.AddChunksTo(root.Transform, "Props", lit, ChunkLength, DetailArea, DetailReach, FineArea, FineReach);
+        lights.AddChunksTo(root.Transform, "Lights", glow, ChunkLength, DetailArea, DetailReach, FineArea, FineReach);
         var b = new MeshBuilder();
         BuildRoad(theme, b);
         b.AddChunksTo(root.Transform, "Road", road, ChunkLength);
