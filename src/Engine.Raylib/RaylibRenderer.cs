@@ -265,19 +265,23 @@ public sealed partial class RaylibRenderer : IRenderer
         if (renderer.FlipX) (u0, u1) = (u1, u0);
         if (renderer.FlipY) (v0, v1) = (v1, v0);
         if (!bottomUp) { v0 = 1 - v0; v1 = 1 - v1; }
-        Quad(tex.Id, renderer.Transform.LocalToWorldMatrix, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1,
-            ToRl(Tint(renderer.Color, renderer.SharedMaterial)));
+        var colour = ToRl(Tint(renderer.Color, renderer.SharedMaterial));
+        // Blended with no coverage, a faded-out sprite leaves the picture as it is.
+        if (colour.A == 0) return;
+        Quad(tex.Id, renderer.Transform.LocalToWorldMatrix, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1, colour);
     }
 
     void DrawText(TextMesh text, float pixelsPerUnit)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
+        var own = Tint(text.Color, text.SharedMaterial);
+        var colour = ToRl(own);
+        // Every glyph and inline picture takes the text's transparency: faded out, it draws nothing.
+        if (colour.A == 0) return;
         float pixelsPerEm = text.EmSize * Math.Abs(text.Transform.LossyScale.Y) * pixelsPerUnit;
         var font = Fonts.Layout(text, pixelsPerEm, glyphs);
         var atlas = font.Texture;
         var world = text.Transform.LocalToWorldMatrix;
-        var own = Tint(text.Color, text.SharedMaterial);
-        var colour = ToRl(own);
         float iw = 1f / atlas.Width, ih = 1f / atlas.Height;
         foreach (var g in glyphs)
         {
@@ -327,10 +331,12 @@ public sealed partial class RaylibRenderer : IRenderer
     {
         var source = renderer.Mesh;
         if (source is null || !EngineObject.IsAlive(source)) return;
+        var material = renderer.SharedMaterial;
+        // A blended mesh of no opacity (a faded-out effect) changes no pixel: it writes no depth either.
+        if (renderer.IsTransparent && material is not null && material.Color.ToBytes().a == 0) return;
         var mesh = gpu.Mesh(source);
         if (mesh is null) return;
         Rlgl.DrawRenderBatchActive();
-        var material = renderer.SharedMaterial;
         var tex = gpu.Texture(material?.MainTexture, out bool bottomUp);
         var colour = material?.Color ?? EngineColor.White;
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;

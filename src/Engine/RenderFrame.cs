@@ -5,8 +5,11 @@ namespace Dragstrip.Engine;
 /// <summary>What a renderer needs to draw one frame, gathered by the engine.</summary>
 public sealed class RenderFrame
 {
-    private readonly List<Renderer> all = new();
-    private readonly Dictionary<Renderer, Matrix4x4> worldMatrices = new(ReferenceEqualityComparer.Instance);
+    // Sized from the frame before, so a steady scene gathers without growing its lists.
+    private static int lastCount = 64;
+    private readonly List<Renderer> all = new(lastCount);
+    // Each gathered renderer notes this frame and its slot here: no lookup table is built per frame.
+    private readonly List<Matrix4x4> worldMatrices = new(lastCount);
 
     internal RenderFrame(long frameCount)
     {
@@ -16,7 +19,8 @@ public sealed class RenderFrame
         // Top-down, so each world matrix is built once from its parent's.
         foreach (var root in World.Roots())
             if (root.ActiveSelf) Collect(root, Matrix4x4.Identity);
-        all.Sort((a, b) => a.creationOrder.CompareTo(b.creationOrder));
+        all.Sort(static (a, b) => a.creationOrder.CompareTo(b.creationOrder));
+        lastCount = Math.Max(64, all.Count);
         // Cameras drawing into textures go first, so screen cameras can show those textures.
         var cams = Camera.AllCameras;
         var cameras = new Camera[cams.Count];
@@ -37,7 +41,9 @@ public sealed class RenderFrame
             if (c is Renderer r && !r.destroyed && r.Enabled)
             {
                 all.Add(r);
-                worldMatrices[r] = world;
+                r.gatheredBy = this;
+                r.gatheredSlot = worldMatrices.Count;
+                worldMatrices.Add(world);
             }
         foreach (var child in go.Transform.children)
             if (!child.destroyed && child.GameObject.ActiveSelf) Collect(child.GameObject, world);
@@ -45,7 +51,7 @@ public sealed class RenderFrame
 
     /// <summary>The renderer's local-to-world matrix this frame (row vectors, as <see cref="Transform.LocalToWorldMatrix"/>).</summary>
     public Matrix4x4 WorldMatrixOf(Renderer renderer) =>
-        worldMatrices.TryGetValue(renderer, out var m) ? m : renderer.Transform.LocalToWorldMatrix;
+        renderer.gatheredBy == this ? worldMatrices[renderer.gatheredSlot] : renderer.Transform.LocalToWorldMatrix;
 
     public long FrameCount { get; }
     public int ScreenWidth { get; }

@@ -10,6 +10,10 @@ public abstract class Renderer : Behaviour
     private Material? sharedMaterial;
     private bool ownsMaterial;
 
+    // The last frame that gathered this renderer, and where it keeps the renderer's world matrix.
+    internal RenderFrame? gatheredBy;
+    internal int gatheredSlot;
+
     /// <summary>Transparent renderers are drawn in ascending order, then far to near.</summary>
     public int SortingOrder { get; set; }
 
@@ -53,6 +57,12 @@ public abstract class Renderer : Behaviour
     {
         // The renderer's own material copy goes with it, and so do tweens fading it.
         if (ownsMaterial && sharedMaterial != null) EngineObject.DestroyImmediate(sharedMaterial);
+    }
+
+    internal override void ResetAfterClone()
+    {
+        base.ResetAfterClone();
+        gatheredBy = null;
     }
 
     internal override void CopyFrom(Component source)

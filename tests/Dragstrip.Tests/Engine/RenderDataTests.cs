@@ -38,6 +38,29 @@ public class RenderDataTests
     }
 
     [Fact]
+    public void Frames_give_each_renderer_its_world_matrix_as_it_was_when_gathered()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("cam").AddComponent<Camera>();
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(3, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = Sprite("child", 1);
+        child.Transform.SetParent(parent.Transform, false);
+        var loose = Sprite("loose", 5);
+        host.RunFrame();
+        var first = host.NullRenderer.LastFrame!;
+        Assert.Equal(child.Transform.LocalToWorldMatrix, first.WorldMatrixOf(child));
+        Assert.Equal(new Vector3(3, 0, 2), first.WorldMatrixOf(child).Translation);
+        Assert.Equal(new Vector3(0, 0, 5), first.WorldMatrixOf(loose).Translation);
+
+        parent.Transform.Position = new Vector3(-1, 0, 0);
+        Assert.Equal(new Vector3(3, 0, 2), first.WorldMatrixOf(child).Translation);
+        host.RunFrame();
+        Assert.Equal(new Vector3(-1, 0, 2), host.NullRenderer.LastFrame!.WorldMatrixOf(child).Translation);
+    }
+
+    [Fact]
     public void Renderer_material_is_its_own_copy_of_the_shared_one()
     {
         using var host = new HeadlessHost();
