@@ -58,15 +58,6 @@ public static class RaceControlsArt
         return (ToUnits(size, size.X / 2f, Margin + h * 0.76f), size.X - 2 * Margin - 28f);
     }
 
-    /// <summary>A band of the face under the label's well where the tinted body shows with nothing over it
-    /// (no gloss, rim, icon or label), in UI units from the pad's centre (y up): its centre and size.</summary>
-    public static (Vector2 centre, Vector2 size) PlainFace(Vector2 size)
-    {
-        var (labelAt, labelWidth) = LabelPlace(size);
-        float h = FaceHeight(size.Y), top = size.Y / 2f - labelAt.Y + LabelWellHeight(h) / 2f + 2f, bottom = Margin + h - 5f;
-        return (ToUnits(size, size.X / 2f + labelAt.X, (top + bottom) / 2f), new Vector2(labelWidth - 8f, bottom - top));
-    }
-
     static float LabelWellHeight(float faceHeight) => MathF.Min(38f, faceHeight * 0.56f);
 
     /// <summary>The icon's box in picture pixels (y down): its centre and side.</summary>

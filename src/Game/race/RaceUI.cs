@@ -5,8 +5,8 @@ namespace Dragstrip.Game;
 
 /// <summary>
 /// The race HUD and the player's input: the throttle pedal (mouse, or the Up key), the shift button
-/// (or Space) and the nitro button (or N), the race time and both progress bars. The first throttle
-/// press starts the race and the countdown; Escape pauses and resumes.
+/// (or Space) and the nitro button (or N), the race time, both progress bars and the instrument panel
+/// (gear, rpm, speed). The first throttle press starts the race and the countdown; Escape pauses and resumes.
 /// </summary>
 public class RaceUI : Behaviour, IEscapeBackable
 {
