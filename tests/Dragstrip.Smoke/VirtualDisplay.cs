@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Dragstrip.Smoke;
 
@@ -6,16 +7,24 @@ namespace Dragstrip.Smoke;
 /// The X display the window tests draw on: the one the run was given (xvfb-run sets DISPLAY),
 /// else a private Xvfb started here. Without either the tests fail and say why.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+/// <remarks>
+/// An X server resets itself whenever its last client disconnects, and a client that connects during
+/// the reset is refused. Games started side by side would then now and then fail to open the display
+/// (one game's display check ends just as another's begins), so the display object keeps a connection
+/// of its own open for as long as it lives: the server never runs out of clients while the tests use it.
+/// </remarks>
+public sealed partial class VirtualDisplay : IDisposable
 {
     public string Name { get; }
     readonly Process? xvfb;
+    nint connection;
 
     public VirtualDisplay()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } given)
         {
             Name = given;
+            connection = Connect(Name);
             return;
         }
         string? server = FindOnPath("Xvfb");
@@ -29,7 +38,7 @@ public sealed class VirtualDisplay : IDisposable
             UseShellExecute = false,
         };
         // -displayfd picks a free display number and writes it to stdout once the server is ready.
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp" })
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp", "-noreset" })
             psi.ArgumentList.Add(a);
         xvfb = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
         var line = xvfb.StandardOutput.ReadLineAsync();
@@ -39,10 +48,25 @@ public sealed class VirtualDisplay : IDisposable
             throw new InvalidOperationException("Xvfb did not start: " + xvfb.StandardError.ReadToEnd());
         }
         Name = ":" + line.Result.Trim();
+        connection = Connect(Name);
     }
 
     /// <summary>Points this process at the display, for a window opened in-process.</summary>
     public void ExportToThisProcess() => NativeEnvironment.Set("DISPLAY", Name);
+
+    // The server may still be resetting after the previous test's last window closed: wait for it to take clients.
+    static nint Connect(string name)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            nint handle = XOpenDisplay(name);
+            if (handle != 0) return handle;
+            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+                throw new InvalidOperationException($"the X display {name} does not accept connections");
+            Thread.Sleep(50);
+        }
+    }
 
     static string? FindOnPath(string file) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
@@ -50,8 +74,19 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        if (connection != 0)
+        {
+            XCloseDisplay(connection);
+            connection = 0;
+        }
         if (xvfb is null) return;
         try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
         xvfb.Dispose();
     }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 }
