@@ -118,10 +118,12 @@ public sealed class RaceAutodriveTests : IDisposable
             CarArea("the rival's car", chase, control.opponent.car, Paint(control.race.raceData.opponent!.currentColor ?? control.opponent.carParams!.GetColor())),
             TextArea("the race time", hud, ui.timeDisplay),
         };
-        foreach (var (name, bar) in new[] { ("player", ui.playerProgressBar), ("rival", ui.opponentProgressBar) })
+        foreach (var (name, progress) in new[] { ("player", ui.playerProgressBar), ("rival", ui.opponentProgressBar) })
         {
-            var (x0, y0, x1, y1) = SpriteRect(hud, bar);
-            areas.Add(new Area($"the {name}'s progress bar", x0 + 2, y0 + 2, x1 - 2, y1 - 2, Near(bar.Color, 30), 0.8));
+            SpriteRenderer fill = progress.bar.GetComponent<SpriteRenderer>()!;
+            var (x0, y0, x1, y1) = SpriteRect(hud, fill);
+            // The filled part, short of the racer's marker at its end.
+            areas.Add(new Area($"the {name}'s progress bar", x0 + 4, (y0 + y1) / 2 - 1, x1 - 30, (y0 + y1) / 2 + 1, Shaded(fill.Color), 0.8));
         }
         foreach (var (name, pad) in new[] { ("shift", ui.gearUp), ("nitro", ui.nitroButton) })
         {
@@ -199,6 +201,17 @@ public sealed class RaceAutodriveTests : IDisposable
     {
         int r = (int)(c.R * 255), g = (int)(c.G * 255), b = (int)(c.B * 255);
         return p => Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+    }
+
+    /// <summary>The colour darkened by any shading from full down to about half, as a shaded sprite tints it.</summary>
+    static Func<(byte R, byte G, byte B, byte A), bool> Shaded(Color c)
+    {
+        float r = c.R * 255, g = c.G * 255, b = c.B * 255, max = Math.Max(r, Math.Max(g, b));
+        return p =>
+        {
+            float k = Math.Max(p.R, Math.Max(p.G, p.B)) / max;
+            return k is > 0.5f and < 1.1f && Math.Abs(p.R - r * k) < 20 && Math.Abs(p.G - g * k) < 20 && Math.Abs(p.B - b * k) < 20;
+        };
     }
 
     /// <summary>
