@@ -52,7 +52,8 @@ public sealed class RaceAutodriveTests : IDisposable
         int resultShownFrames = 0;
         string? voicesAfterFinish = null;
         RaceFinishedOverlay? overlay = null;
-        host.Run(60 * 60, n =>
+        int menuFrames = 0;
+        host.Run(60 * 75, n =>
         {
             // What the frame just drawn showed, read before the next one moves anything.
             if (midAsked && mid == null) mid = MidRaceAreas(control);
@@ -60,9 +61,9 @@ public sealed class RaceAutodriveTests : IDisposable
             {
                 end = FinishAreas(overlay!);
                 voicesAfterFinish = string.Join(", ", EngineSound.All.Select(v => v.IsPlaying ? "playing" : "stopped"));
-                Application.Quit();
-                return;
             }
+            // The overlay goes on to the menu by itself; the race scene is then gone, with all it registered.
+            if (SceneManager.ActiveSceneName == RaceControl.MenuSceneName && ++menuFrames == 10) Application.Quit();
             if (!EngineObject.IsAlive(control)) return;
             if (!midAsked && control.state == RaceControl.State.Started && control.player.progress >= 0.45f)
             {
@@ -72,7 +73,7 @@ public sealed class RaceAutodriveTests : IDisposable
             }
             overlay ??= GameObject.FindObjectOfType<RaceFinishedOverlay>();
             // The result picture shows a quarter second into the overlay; a few frames on, its turn has settled.
-            if (overlay != null && overlay.resultPlate is { } plate && plate.GameObject.ActiveInHierarchy && ++resultShownFrames == 6)
+            if (EngineObject.IsAlive(overlay) && overlay.resultPlate is { } plate && plate.GameObject.ActiveInHierarchy && ++resultShownFrames == 6)
             {
                 host.CaptureNextFrame(endPath);
                 endAsked = true;
@@ -87,6 +88,8 @@ public sealed class RaceAutodriveTests : IDisposable
         Assert.Equal(control.race.HasPlayerWon(), overlay!.shownWin);
         Assert.True(voicesAfterFinish is { Length: > 0 } && !voicesAfterFinish.Contains("playing"), "engine voices after the finish: " + voicesAfterFinish);
         Check(PngImage.Load(endPath), end!);
+        Assert.True(menuFrames > 0, "the finish overlay did not lead on to the menu");
+        Assert.False(EngineSound.AnyPlaying, "an engine voice sounds in the menu");
     }
 
     void Check(PngImage image, List<Area> areas)

@@ -44,9 +44,10 @@ public sealed class RaceDrivingTests : IDisposable
         int finishedFrame = -1;
         host.Run(60 * 45, n =>
         {
-            if (n == 5) keys = Process.Start(psi);
             control ??= GameObject.FindObjectOfType<RaceControl>();
             if (control == null) return;
+            // The script runs on the wall clock: it starts once the controls are on, however slowly a loaded machine got there.
+            if (keys == null && control.ui is { inputActive: true }) keys = Process.Start(psi);
             if (control.isPaused)
             {
                 sawPause = true;
