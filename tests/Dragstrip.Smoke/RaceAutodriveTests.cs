@@ -119,7 +119,7 @@ public sealed class RaceAutodriveTests : IDisposable
         {
             CarArea("the player's car", chase, control.player.car, Paint(control.race.playerCarParams.GetColor())),
             CarArea("the rival's car", chase, control.opponent.car, Paint(control.race.raceData.opponent!.currentColor ?? control.opponent.carParams!.GetColor())),
-            TextArea("the race time", hud, ui.timeDisplay),
+            TextArea("the race time", hud, ui.timeDisplay, Near(ui.timeDisplay.Color, 40)),
         };
         foreach (var (name, progress) in new[] { ("player", ui.playerProgressBar), ("rival", ui.opponentProgressBar) })
         {
@@ -130,11 +130,12 @@ public sealed class RaceAutodriveTests : IDisposable
         }
         foreach (var (name, pad) in new[] { ("shift", ui.gearUp), ("nitro", ui.nitroButton) })
         {
+            // The button in its state's tint around its icon, and its label's light ink (faded on a disabled pad).
             var (x0, y0, x1, y1) = SpriteRect(hud, pad.background);
-            // The face around the label, and the label's ink in the middle.
-            areas.Add(new Area($"the {name} pad's face", x0 + 4, y0 + 4, x1 - 4, y0 + 14, Near(pad.background.Color, 24), 0.9));
-            int cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
-            areas.Add(new Area($"the {name} pad's label", cx - 60, cy - 14, cx + 60, cy + 14, Near(RaceScene.TextColor, 60), 0.03, 0.6));
+            int mx = (x1 - x0) / 10, my = (y1 - y0) / 10;
+            areas.Add(new Area($"the {name} pad's button", x0 + mx, y0 + my, x1 - mx, y1 - my, Shaded(pad.background.Color), 0.25));
+            areas.Add(TextArea($"the {name} pad's label", hud, pad.label!.display!,
+                p => Math.Max(p.R, Math.Max(p.G, p.B)) > 90 && Hsv(p.R, p.G, p.B).S < 0.2f));
         }
         // The pedal has gone once the race runs: the road shows where it was.
         var (tx0, ty0, tx1, ty1) = SpriteRect(hud, ui.throttle.background);
@@ -175,11 +176,11 @@ public sealed class RaceAutodriveTests : IDisposable
         return new Area(what, (int)(x0 + mx), (int)(y0 + my), (int)(x1 - mx), (int)(y1 - my), paint, 0.15);
     }
 
-    static Area TextArea(string what, Camera camera, TextMesh text)
+    static Area TextArea(string what, Camera camera, TextMesh text, Func<(byte R, byte G, byte B, byte A), bool> ink)
     {
         Vector2 size = text.Size * new Vector2(text.Transform.LossyScale.X, text.Transform.LossyScale.Y);
         var (x0, y0, x1, y1) = Rect(camera, text.Transform.Position, size);
-        return new Area(what, x0, y0, x1, y1, Near(text.Color, 40), 0.05, 0.7);
+        return new Area(what, x0, y0, x1, y1, ink, 0.05, 0.7);
     }
 
     static (int, int, int, int) SpriteRect(Camera camera, SpriteRenderer sprite)
