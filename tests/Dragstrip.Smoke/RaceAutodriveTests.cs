@@ -37,6 +37,8 @@ public sealed class RaceAutodriveTests : IDisposable
         using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(folder, "data") }, "dragstrip-autodrive-check");
         Race.current = null;
         RaceAutoDriver.On = true;
+        // Another test may have started the game in this process before, on an engine since gone.
+        GameBoot.ResetForNewProcess();
         GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
         RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");

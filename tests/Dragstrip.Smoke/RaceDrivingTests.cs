@@ -26,6 +26,8 @@ public sealed class RaceDrivingTests : IDisposable
         display.ExportToThisProcess();
         using var host = DesktopHost.Open(new HostOptions { ScreenWidth = 800, ScreenHeight = 450, DataDir = dataDir }, Title);
         Race.current = null;
+        // Another test may have started the game in this process before, on an engine since gone.
+        GameBoot.ResetForNewProcess();
         GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
 

@@ -30,4 +30,21 @@ public static class GameBoot
         RaceHudArt.Register();
         RaceSceneArt.Register();
     }
+
+    /// <summary>Forgets this process's start-up and what its scenes left in statics, as a new process would
+    /// begin; for tests that run the game more than once in one process, each time on a fresh engine.</summary>
+    internal static void ResetForNewProcess()
+    {
+        Global.ResetForNewProcess();
+        Loader.ResetForNewProcess();
+        MenuControl.ResetForNewProcess();
+        GameData.instance = null;
+        PlayerData.ClearState();
+        ProfileData.ClearState();
+        DateTimeStore.Unload();
+        Qor.ProjectPluginParameters.ParameterManager.ResetInstance();
+        PopupManager.initialized = false;
+        PopupManager.stack.Clear();
+        EscapeButtonHandler.Clear();
+    }
 }

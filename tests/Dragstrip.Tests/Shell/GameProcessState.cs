@@ -1,6 +1,5 @@
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Qor.ProjectPluginParameters;
 
 namespace Dragstrip.Tests;
 
@@ -10,16 +9,8 @@ internal static class GameProcessState
 {
     public static void Reset()
     {
-        Global.ResetForNewProcess();
-        Loader.ResetForNewProcess();
-        MenuControl.ResetForNewProcess();
-        GameData.instance = null;
-        PlayerData.ClearState();
-        ProfileData.ClearState();
-        DateTimeStore.Unload();
-        ParameterManager.ResetInstance();
+        GameBoot.ResetForNewProcess();
         UiRig.ResetStatics();
-        PopupManager.initialized = false;
     }
 
     /// <summary>A fresh engine over <paramref name="dataDir"/> (and <paramref name="contentRoot"/>), with
