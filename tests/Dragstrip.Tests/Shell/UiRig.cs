@@ -41,6 +41,9 @@ public sealed class UiRig : IDisposable
 
     public static void ResetStatics()
     {
+        // An earlier test's menu must not answer this one's panes: the engine's reset drops objects
+        // without their destroy hooks, so the menu's static instance would outlive its scene.
+        MenuControl.ResetForNewProcess();
         EscapeButtonHandler.Clear();
         PopupManager.stack.Clear();
         MenuControl.InputSuppressed = false;
