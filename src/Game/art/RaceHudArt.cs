@@ -52,11 +52,7 @@ public static class RaceHudArt
     /// <summary>A sprite of the whole picture, one pixel to the unit; the picture's memory goes back at once.</summary>
     internal static Sprite ToSprite(Raster picture, string name, Vector2? pivot = null)
     {
-        using (picture)
-        {
-            Texture2D texture = picture.ToTexture(name);
-            return new Sprite(texture, new Rect(0, 0, picture.Width, picture.Height), pivot ?? new Vector2(0.5f, 0.5f), 1f, name);
-        }
+        using (picture) return picture.ToSprite(name, 1f, pivot);
     }
 
     /// <summary>A start light: a dark lamp ringed and lit in <paramref name="lit"/>, with a glow around it.</summary>

@@ -148,8 +148,9 @@ public sealed class Raster : IDisposable
         return t;
     }
 
-    /// <summary>A sprite of the whole picture, pivot at its centre.</summary>
-    public Sprite ToSprite(string name, float pixelsPerUnit = 1f) => Sprite.Create(ToTexture(name), pixelsPerUnit, name);
+    /// <summary>A sprite of the whole picture, pivot at its centre unless given.</summary>
+    public Sprite ToSprite(string name, float pixelsPerUnit = 1f, Vector2? pivot = null) =>
+        new(ToTexture(name), new Rect(0, 0, Width, Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
 
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

@@ -76,7 +76,6 @@ public class RaceCountdown : Behaviour
         pop.SetActive(true);
         var renderer = pop.GetComponent<SpriteRenderer>()!;
         pop.Transform.ScaleTo(pop.Transform.LocalScale * PopScale, PopSeconds);
-        renderer.Color = renderer.Color.WithAlpha(1f);
         renderer.Fade(0f, PopSeconds).OnComplete(() => Destroy(pop));
     }
 

@@ -36,8 +36,11 @@ public class RaceProgressBar : Behaviour
 
     public void SetBarColor(Color color)
     {
-        if (bar.GetComponent<Renderer>() is SpriteRenderer sprite) sprite.Color = color;
-        else if (bar.GetComponent<Renderer>() is { } renderer) renderer.Material.Color = color;
+        switch (bar.GetComponent<Renderer>())
+        {
+            case SpriteRenderer sprite: sprite.Color = color; break;
+            case { } renderer: renderer.Material.Color = color; break;
+        }
     }
 
     public void SetActive(bool active) => GameObject.SetActive(active);
