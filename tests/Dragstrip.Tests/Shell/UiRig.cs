@@ -46,8 +46,6 @@ public sealed class UiRig : IDisposable
         MenuControl.ResetForNewProcess();
         EscapeButtonHandler.Clear();
         PopupManager.stack.Clear();
-        MenuControl.InputSuppressed = false;
-        MenuControl.InputSuppressedByLoader = false;
         Options.ResetForProcess();
         MenuAudio.musicIndex = null;
         TiShiMgr._Instance = null;
