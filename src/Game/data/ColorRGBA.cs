@@ -1,3 +1,5 @@
+using Dragstrip.Engine;
+
 namespace Dragstrip.Game;
 
 /// <summary>A colour as the balance file stores it: four floats 0..1 (elements r, g, b, a).</summary>
@@ -17,6 +19,8 @@ public struct ColorRGBA
     }
 
     public static ColorRGBA White => new(1f, 1f, 1f, 1f);
+
+    public readonly Color ToColor() => new(r, g, b, a);
 
     public override readonly string ToString() => $"RGBA({r}, {g}, {b}, {a})";
 }

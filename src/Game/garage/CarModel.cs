@@ -224,12 +224,11 @@ public sealed class CarModel : Behaviour
     {
         foreach (var m in PaintTargets())
         {
-            m.Color = ToColor(colorPreset.bodyColor);
-            if (m.HasProperty("_SpecColor")) m.SetColor("_SpecColor", ToColor(colorPreset.specColor));
+            m.Color = colorPreset.bodyColor.ToColor();
+            if (m.HasProperty("_SpecColor")) m.SetColor("_SpecColor", colorPreset.specColor.ToColor());
         }
     }
 
-    static Color ToColor(ColorRGBA c) => new(c.r, c.g, c.b, c.a);
 
     public void SetColor(int colorId) => SetColor(CarManager.Instance.GetColor(colorId));
 
@@ -248,7 +247,7 @@ public sealed class CarModel : Behaviour
             if (m.HasProperty("_DecalColor")) m.SetColor("_DecalColor", color);
     }
 
-    public void SetDecalColor(int colorId) => SetDecalColor(ToColor(CarManager.Instance.GetDecalColor(colorId)));
+    public void SetDecalColor(int colorId) => SetDecalColor(CarManager.Instance.GetDecalColor(colorId).ToColor());
 
     public void SetExtraPartGroup(string? id)
     {

@@ -158,9 +158,5 @@ public sealed class CarAudio : Behaviour
         engine?.Stop();
     }
 
-    protected override void OnDestroy()
-    {
-        ended = true;
-        engine?.Stop();
-    }
+    protected override void OnDestroy() => StopEngine();
 }

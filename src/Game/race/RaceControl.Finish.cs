@@ -210,7 +210,7 @@ public partial class RaceControl
         if (race == null) return;
         if (paused)
         {
-            if (pausable && state != State.Finished && !IsMultiplayerRace())
+            if (CanPause())
             {
                 Pause();
                 ui?.ShowPause();

@@ -168,7 +168,6 @@ public partial class RaceControl : Behaviour
         ui?.SetTime(0);
     }
 
-    private static Color ToColor(ColorRGBA c) => new(c.r, c.g, c.b, c.a);
 
     private static void SetDepth(Transform t, float z)
     {
@@ -202,7 +201,7 @@ public partial class RaceControl : Behaviour
             CarColorPreset color = carParams.GetColor();
             if (race.isDebug && debugRaceAsset is { usePlayerColorOverride: true, playerColorOverride: { } over }) color = over;
             player.car.SpawnModel(car.id, car.modelId);
-            player.car.SetupModel(color, carParams.decalId, mapTier, car.tier, ToColor(carParams.GetDecalColor()));
+            player.car.SetupModel(color, carParams.decalId, mapTier, car.tier, carParams.GetDecalColor().ToColor());
             if (car.HasPartGroups())
                 player.car.SetupModelPartGroups(car.id, string.IsNullOrEmpty(carParams.partGroupId) ? car.GetDefaultPartGroupId() : carParams.partGroupId);
         }
@@ -231,7 +230,7 @@ public partial class RaceControl : Behaviour
         CarColorPreset? color = record.currentColor;
         if (race.isDebug && debugRaceAsset is { useOpponentColorOverride: true, opponentColorOverride: { } over }) color = over;
         opponent.car.SpawnModel(car.id, car.modelId);
-        opponent.car.SetupModel(color ?? raceParams.GetColor(), record.currentDecal, mapTier, car.tier, ToColor(record.carParams.GetDecalColor()));
+        opponent.car.SetupModel(color ?? raceParams.GetColor(), record.currentDecal, mapTier, car.tier, record.carParams.GetDecalColor().ToColor());
         opponent.car.carAudio ??= CarAudio.AddTo(opponent.car.GameObject, car.id);
         opponent.car.SetupAudio(record.carParams.upgradeLevels.nitro);
         opponent.car.SetupForAI();

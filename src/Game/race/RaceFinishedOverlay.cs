@@ -132,8 +132,8 @@ public class RaceFinishedOverlay : Behaviour
 
     public void ClearUnused()
     {
+        // The unload collects the garbage itself.
         Resources.UnloadUnusedAssets();
-        GC.Collect();
         StartNextScene();
     }
 

@@ -82,8 +82,8 @@ public class RaceLoader : Behaviour
     {
         if (SceneManager.ActiveSceneName != intersceneName) return;
         MenuSprites.CleanUp();
+        // The unload collects the garbage itself.
         Resources.UnloadUnusedAssets();
-        GC.Collect();
         ContinueLoadAfterDelay();
     }
 

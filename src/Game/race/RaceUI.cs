@@ -358,17 +358,9 @@ public class RaceUI : Behaviour, IEscapeBackable
         control.Unpause();
     }
 
-    public void QuitAction()
-    {
-        control.RaceForfeited(false);
-        control.Unpause();
-    }
+    public void QuitAction() => control.QuitToMain();
 
-    public void Restart()
-    {
-        control.RaceForfeited(true);
-        control.Unpause();
-    }
+    public void Restart() => control.RestartRace();
 
     public void QuitToShop() => control.QuitToShop();
 
