@@ -280,9 +280,12 @@ public sealed class CarModel : Behaviour
         envTimer -= Time.DeltaTime * envSpeed;
         var matrix = Matrix4x4.CreateFromYawPitchRoll(180f * MathUtil.Deg2Rad, envTimer * 5f * MathUtil.Deg2Rad, 0);
         float power = Math.Clamp(envSpeed / 50f, 0, 1) * baseEnvPower;
-        foreach (var m in new[] { envMaterial, envCarWindowMaterial })
+        Apply(envMaterial);
+        Apply(envCarWindowMaterial);
+
+        void Apply(Material? m)
         {
-            if (m == null) continue;
+            if (m == null) return;
             m.SetMatrix("_Rotation", matrix);
             m.SetFloat("_EnvTimer", envTimer / -10f);
             m.SetFloat("_EnvSidePow", power);
@@ -294,9 +297,15 @@ public sealed class CarModel : Behaviour
         if (wheelspin) rotationSpeed = Time.DeltaTime * 2777f;
         wheelRotation = rotationSpeed;
         var step = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheelRotation * MathUtil.Deg2Rad);
-        foreach (var w in new[] { frontWheelR, frontWheelL, backWheels })
-            if (w != null) w.Transform.LocalRotation = step * w.Transform.LocalRotation;
+        Turn(frontWheelR);
+        Turn(frontWheelL);
+        Turn(backWheels);
         if (blurMaterial != null) blurMaterial.Color = blurMaterial.Color.WithAlpha(Math.Clamp(wheelRotation, 0, 70) / 100f);
+
+        void Turn(GameObject? w)
+        {
+            if (w != null) w.Transform.LocalRotation = step * w.Transform.LocalRotation;
+        }
     }
 
     public void SetEnvSpeed(float speed) => envSpeed = speed;
