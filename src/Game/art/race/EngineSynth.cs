@@ -18,7 +18,7 @@ public sealed class EngineSynth
     double lopePhase;
     float speed = 1000f, load, volume = 1f;
     float targetSpeed = 1000f, targetLoad, targetVolume = 1f;
-    uint noise = 22222;
+    readonly RaceSounds.Noise noise = new(22222);
     float lowpass;
 
     public EngineSynth(int cylinders, int character)
@@ -64,8 +64,7 @@ public sealed class EngineSynth
             for (int k = 0; k < Harmonics; k++)
                 sum += weights[k] * MathF.Sin(p * (k + 1)) * (k == 0 ? 1f : bright);
             float beat = 1f - lope + lope * MathF.Sin((float)(lopePhase - Math.Floor(lopePhase)) * MathF.Tau);
-            noise = noise * 1664525u + 1013904223u;
-            float white = (noise >> 8) / 8388608f - 1f;
+            float white = noise.Next();
             lowpass += (white - lowpass) * 0.12f;
             float sample = sum * beat * 0.32f + lowpass * roar * (0.4f + ld);
             buffer[i] = Math.Clamp(sample * vol, -1f, 1f);

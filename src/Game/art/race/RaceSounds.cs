@@ -45,7 +45,7 @@ public static class RaceSounds
         return new AudioClip(name, data, 1, Rate);
     }
 
-    sealed class Noise(uint seed)
+    internal sealed class Noise(uint seed)
     {
         uint state = seed;
         public float Next()
