@@ -19,7 +19,6 @@ public static class RaceSceneArt
 
     public static void Register()
     {
-        RaceTextures.Register();
         CarModelBuilder.Register(CarModelBuilder.CatalogueModelIds());
         RaceSounds.Register();
         AmbientAudio.RegisterTemplates();

@@ -27,7 +27,6 @@ public static class RaceScenery
     /// light, ambient and fog. Returns the root.</summary>
     public static GameObject Build(SceneryTheme theme, Transform? parent = null)
     {
-        RaceTextures.Register();
         var root = new GameObject("Scenery_" + theme.SceneName);
         if (parent != null) root.Transform.SetParent(parent, false);
 
@@ -128,12 +127,12 @@ public static class RaceScenery
     {
         // Patches of slightly different shades so the far ground does not read as one flat sheet.
         const float size = 60f;
+        float y = theme.Kind == SceneryKind.CarrierDeck ? -18f : -0.02f;
         for (float z = -900; z < 1900; z += size)
             for (float x = -900; x < 900; x += size)
             {
                 float n = RaceTextures.Hash01((uint)(x + 2000), (uint)(z + 2000), 5);
                 var c = theme.Ground * (0.88f + n * 0.2f);
-                float y = theme.Kind == SceneryKind.CarrierDeck ? -18f : -0.02f;
                 b.Flat(x, z, x + size, z + size, y, c.WithAlpha(1));
             }
     }
@@ -155,7 +154,6 @@ public static class RaceScenery
         var asphalt = theme.Asphalt;
         var shoulder = asphalt * 0.85f;
         var line = theme.LaneLine;
-        var centre = theme.Kind == SceneryKind.DesertHighway ? theme.LaneLine : theme.LaneLine;
         for (int r = 0; r + 1 < rows.Length; r++)
         {
             float z0 = rows[r], z1 = rows[r + 1], zm = (z0 + z1) / 2;
@@ -169,7 +167,7 @@ public static class RaceScenery
                 bool lane = c is 2 or 4;
                 bool edgeLine = c is 1 or 5;
                 bool centreLine = c == 3;
-                Color col = lane ? asphalt : edgeLine ? line : centreLine ? centre : shoulder;
+                Color col = lane ? asphalt : edgeLine || centreLine ? line : shoulder;
                 if (lane && (startLine || quarter)) col = line;
                 if (lane && burnout) col = asphalt * 0.8f;
                 if (finish && (lane || centreLine))
@@ -196,9 +194,9 @@ public static class RaceScenery
     {
         float cx = RaceTrack.LaneX(left);
         float[] cuts = [x0, cx - 1.1f, cx - 0.55f, cx + 0.55f, cx + 1.1f, x1];
+        float fade = Math.Clamp(1 - ((z0 + z1) / 2) / 150f, 0, 1);
         for (int i = 0; i + 1 < cuts.Length; i++)
         {
-            float fade = Math.Clamp(1 - ((z0 + z1) / 2) / 150f, 0, 1);
             var c = i is 1 or 3 ? Color.Lerp(col, col * 0.55f, fade).WithAlpha(1) : col;
             Cell(b, cuts[i], z0, cuts[i + 1], z1, c);
         }
@@ -263,10 +261,8 @@ public static class RaceScenery
             props.Cap(ring1, c * 0.9f);
             // A painted band along the top, in the scene's accent colour.
             var band = theme.Accents[0];
-            if (theme.Night)
-                lights.Quad(new Vector3(x - s * 0.19f, 0.6f, z), new Vector3(x - s * 0.16f, 0.75f, z), new Vector3(x - s * 0.16f, 0.75f, z1), new Vector3(x - s * 0.19f, 0.6f, z1), band * 0.9f);
-            else
-                props.Quad(new Vector3(x - s * 0.19f, 0.6f, z), new Vector3(x - s * 0.16f, 0.75f, z), new Vector3(x - s * 0.16f, 0.75f, z1), new Vector3(x - s * 0.19f, 0.6f, z1), band);
+            (theme.Night ? lights : props).Quad(new Vector3(x - s * 0.19f, 0.6f, z), new Vector3(x - s * 0.16f, 0.75f, z),
+                new Vector3(x - s * 0.16f, 0.75f, z1), new Vector3(x - s * 0.19f, 0.6f, z1), theme.Night ? band * 0.9f : band);
         }
     }
 
