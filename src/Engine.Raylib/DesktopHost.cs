@@ -35,6 +35,7 @@ public sealed class DesktopHost : Host
     /// without a display Raylib cannot fail gracefully.</summary>
     public static DesktopHost Open(HostOptions options, string title)
     {
+        HeapTuning.KeepFreedMemory();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
