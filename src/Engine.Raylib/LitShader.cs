@@ -9,8 +9,9 @@ namespace Dragstrip.Engine.Raylib;
 /// Software GL shades every pixel on the CPU, so each kind of surface gets the cheapest program that
 /// draws it: unlit colour ("FLAT"), diffuse light worked out at the corners, or the full glossy
 /// surface ("GLOSS") per pixel; "TEXTURED" adds the main texture, which untextured materials skip.
-/// The scenery's faces are flat (each has its own corners and normal), so lighting them at the
-/// corners gives the same picture as lighting every pixel.
+/// The scenery's and cars' faces are flat (each has its own corners and normal), so lighting them at
+/// the corners gives the same picture as lighting every pixel; glossy faces work out per pixel only
+/// what changes with the direction of view. The light direction comes normalised.
 /// </remarks>
 static class LitShader
 {
@@ -56,7 +57,7 @@ static class LitShader
         uniform float flipV;
         out vec2 fragTexCoord;
         #endif
-        #ifdef LIT
+        #ifndef FLAT
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
@@ -65,6 +66,7 @@ static class LitShader
         #ifdef GLOSS
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec3 fragLight;
         #endif
         #ifdef DECAL
         out vec2 fragDecalCoord;
@@ -80,15 +82,18 @@ static class LitShader
         #ifndef FLAT
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Faces are drawn from both sides: light the side that faces the camera. A flat face shows
+            // the camera one side all over, so its corners decide it.
+            if (dot(n, viewPos - position) < 0.0) n = -n;
+            vec3 light = ambientColour + lightColour * max(dot(n, -lightDirection), 0.0);
         #endif
         #ifdef LIT
-            // Faces are drawn from both sides: light the side that faces the camera.
-            if (dot(n, viewPos - position) < 0.0) n = -n;
-            fragColor.rgb *= ambientColour + lightColour * max(dot(n, -normalize(lightDirection)), 0.0);
+            fragColor.rgb *= light;
         #endif
         #ifdef GLOSS
             fragNormal = n;
             fragPosition = position;
+            fragLight = light;
         #endif
         #ifdef DECAL
             fragDecalCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
@@ -112,9 +117,9 @@ static class LitShader
         #ifdef GLOSS
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec3 fragLight;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
-        uniform vec3 ambientColour;
         uniform vec3 viewPos;
         #endif
         #ifdef HIGHLIGHT
@@ -142,15 +147,12 @@ static class LitShader
             albedo.rgb = mix(albedo.rgb, decalColour.rgb, decal);
         #endif
         #ifdef GLOSS
-            vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(lightDirection);
+            // The normal is the same all over a flat face, so it comes from the corners as it is.
+            vec3 n = fragNormal;
             vec3 v = normalize(viewPos - fragPosition);
-            // Faces are drawn from both sides: light the side that faces the camera.
-            if (dot(n, v) < 0.0) n = -n;
-            float diffuse = max(dot(n, l), 0.0);
-            vec3 rgb = albedo.rgb * (ambientColour + lightColour * diffuse);
+            vec3 rgb = albedo.rgb * fragLight;
         #ifdef HIGHLIGHT
-            vec3 h = normalize(l + v);
+            vec3 h = normalize(v - lightDirection);
             rgb += specColour.rgb * lightColour * pow(max(dot(n, h), 0.0), max(specColour.a, 1.0));
         #endif
         #ifdef REFLECTION

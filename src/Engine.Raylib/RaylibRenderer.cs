@@ -55,7 +55,7 @@ public sealed partial class RaylibRenderer : IRenderer
         EnsureReady();
         gpu.BeginFrame(frame.FrameCount);
         RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (!FirstScreenCameraClearsAll(frame)) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
         foreach (var camera in frame.Cameras)
         {
@@ -69,6 +69,20 @@ public sealed partial class RaylibRenderer : IRenderer
             screenshotPath = null;
         }
         RL.EndDrawing();
+    }
+
+    // Each clear of the window costs a pass over every pixel in software GL: when the first camera drawn
+    // on screen clears all of it anyway, the window is not cleared before it.
+    static bool FirstScreenCameraClearsAll(RenderFrame frame)
+    {
+        foreach (var camera in frame.Cameras)
+        {
+            if (!EngineObject.IsAlive(camera) || !camera.IsActiveAndEnabled || camera.TargetTexture is not null) continue;
+            var r = camera.PixelRect;
+            return camera.ClearFlags == CameraClearFlags.SolidColor && MathF.Round(r.X) <= 0 && MathF.Round(r.Y) <= 0
+                && MathF.Round(r.X + r.Width) >= frame.ScreenWidth && MathF.Round(r.Y + r.Height) >= frame.ScreenHeight;
+        }
+        return false;
     }
 
     void FinishCameras(RenderFrame frame)
@@ -114,7 +128,12 @@ public sealed partial class RaylibRenderer : IRenderer
         int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         Rlgl.Viewport(x, y, w, h);
-        Clear(camera, x, y, w, h);
+        var renderers = frame.RenderersFor(camera);
+        // Opaque renderers come first: with none, a camera drawing over the others blends its things in
+        // order and needs neither the depth buffer nor its clear.
+        bool blendedOnly = renderers.Count == 0 || renderers[0].IsTransparent;
+        bool depthTested = !(blendedOnly && camera.ClearFlags == CameraClearFlags.DepthOnly);
+        if (depthTested) Clear(camera, x, y, w, h, x == 0 && y == 0 && w == targetW && h == targetH);
 
         float aspect = (float)w / h;
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -134,7 +153,8 @@ public sealed partial class RaylibRenderer : IRenderer
         Rlgl.LoadIdentity();
         Matrix4x4 view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
         Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
+        if (depthTested) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
 
         float pixelsPerUnit = h / (2f * (camera.Orthographic ? Math.Max(1e-4f, camera.OrthographicSize)
@@ -145,7 +165,7 @@ public sealed partial class RaylibRenderer : IRenderer
         var cull = camera.Orthographic ? (ViewVolume?)null : new ViewVolume(camera, aspect,
             fogRange.Y > fogRange.X ? Math.Min(far, fogRange.Y) : far);
         bool blending = false;
-        foreach (var renderer in frame.RenderersFor(camera))
+        foreach (var renderer in renderers)
         {
             if (!EngineObject.IsAlive(renderer) || !renderer.IsVisible) continue;
             if (renderer.IsTransparent && !blending)
@@ -179,11 +199,15 @@ public sealed partial class RaylibRenderer : IRenderer
         Rlgl.EnableDepthMask();
     }
 
-    static void Clear(Camera camera, int x, int y, int w, int h)
+    // A clear of the whole target needs no scissor.
+    static void Clear(Camera camera, int x, int y, int w, int h, bool whole)
     {
         if (camera.ClearFlags == CameraClearFlags.Nothing) return;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
             var (cr, cg, cb, ca) = camera.BackgroundColor.ToBytes();
@@ -198,6 +222,7 @@ public sealed partial class RaylibRenderer : IRenderer
     }
 
     const uint GlDepthBufferBit = 0x100;
+    const int CullFrontInGl = 0;
 
     // rlgl clears colour and depth together; a depth-only clear goes to GL itself.
     [LibraryImport("libGL.so.1")]
@@ -211,7 +236,7 @@ public sealed partial class RaylibRenderer : IRenderer
         foreach (var light in frame.Lights)
         {
             if (!EngineObject.IsAlive(light) || !light.IsActiveAndEnabled || light.Type != LightType.Directional) continue;
-            direction = light.Direction;
+            if (light.Direction.LengthSquared() > 1e-12f) direction = Vector3.Normalize(light.Direction);
             colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
             break;
         }
@@ -358,7 +383,16 @@ public sealed partial class RaylibRenderer : IRenderer
             meshMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = surface.EnvTexture;
             shader.SetSurface(surface.Specular, surface.Decal, surface.Env);
         }
+        bool cull = material is not null && material.CullBackFaces;
+        if (cull)
+        {
+            // The engine's front faces run clockwise on screen, GL's counter-clockwise: dropping GL's
+            // front faces drops the engine's back ones.
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFrontInGl);
+        }
         RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
+        if (cull) Rlgl.DisableBackfaceCulling();
         if (sky) shader.SetFogRange(fogRange);
     }
 

@@ -32,6 +32,7 @@ public sealed class Material : EngineObject
         MainTextureOffset = source.MainTextureOffset;
         MainTextureScale = source.MainTextureScale;
         RenderQueue = source.RenderQueue;
+        CullBackFaces = source.CullBackFaces;
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
@@ -52,6 +53,13 @@ public sealed class Material : EngineObject
     public int RenderQueue { get; set; } = 2000;
 
     public bool IsTransparent => RenderQueue >= 2500;
+
+    /// <summary>
+    /// Draws each face of a mesh only from its front: the side from which its corners, in index order,
+    /// run clockwise (the side <c>cross(b - a, c - a)</c> points to). Off by default: faces show both sides.
+    /// </summary>
+    /// <remarks>For closed surfaces, whose back faces are hidden anyway: they are then skipped unshaded.</remarks>
+    public bool CullBackFaces { get; set; }
 
     public void SetFloat(string name, float value) => floats[name] = value;
     public float GetFloat(string name) => floats.GetValueOrDefault(name);

@@ -75,7 +75,8 @@ public sealed class RenderingTests : IDisposable
 
     sealed class Probes
     {
-        public Vector3 LitFace, DarkFace, QuadTop, QuadBottom, Near, Far, SpriteTop, SpriteBottom, PreviewTop, PreviewBottom, PreviewEdge;
+        public Vector3 LitFace, DarkFace, QuadTop, QuadBottom, Near, Far, SpriteTop, SpriteBottom, PreviewTop, PreviewBottom, PreviewEdge,
+            OneSidedFront, OneSidedBack;
         public Camera? World;
         public Camera? Ui;
     }
@@ -111,6 +112,14 @@ public sealed class RenderingTests : IDisposable
         MeshObject("Far", Quad(3f), new Material("Unlit") { Color = new Color(1, 0, 1) }, new Vector3(3, 0, 2));
         p.Near = new Vector3(3, 0, -1);
         p.Far = new Vector3(3, 1.2f, 2);
+
+        // Culling back faces: the quad facing the camera shows, the one turned away leaves the background.
+        var oneSided = new Material("Unlit") { Color = new Color(0, 1, 1), CullBackFaces = true };
+        MeshObject("FacingQuad", Quad(1f), oneSided, new Vector3(-6, -3, 0));
+        MeshObject("TurnedQuad", Quad(1f), oneSided, new Vector3(6, -3, 0)).Transform.Rotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        p.OneSidedFront = new Vector3(-6, -3, 0);
+        p.OneSidedBack = new Vector3(6, -3, 0);
 
         // A UI camera on top, clearing only depth: the world stays visible around its sprite.
         var uiCam = new GameObject("UICamera");
@@ -176,6 +185,7 @@ public sealed class RenderingTests : IDisposable
                 ("spriteTop", probes.Ui!, probes.SpriteTop), ("spriteBottom", probes.Ui!, probes.SpriteBottom),
                 ("previewTop", probes.Ui!, probes.PreviewTop), ("previewBottom", probes.Ui!, probes.PreviewBottom),
                 ("previewEdge", probes.Ui!, probes.PreviewEdge),
+                ("oneSidedFront", probes.World!, probes.OneSidedFront), ("oneSidedBack", probes.World!, probes.OneSidedBack),
             })
                 at[name] = Pixel(cam, world);
         }
@@ -196,6 +206,9 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal((0, 255, 0), (P("previewTop").R, P("previewTop").G, P("previewTop").B));
         Assert.Equal((0, 0, 255), (P("previewBottom").R, P("previewBottom").G, P("previewBottom").B));
         Assert.Equal((255, 0, 0), (P("previewEdge").R, P("previewEdge").G, P("previewEdge").B));
+        Assert.Equal((0, 255, 255), (P("oneSidedFront").R, P("oneSidedFront").G, P("oneSidedFront").B));
+        // The world camera's own clear colour, where only a back face stood.
+        Assert.Equal((13, 13, 13), (P("oneSidedBack").R, P("oneSidedBack").G, P("oneSidedBack").B));
     }
 
     [Fact]

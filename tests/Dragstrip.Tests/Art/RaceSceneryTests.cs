@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Game;
 
@@ -30,8 +31,9 @@ public class RaceSceneryTests
         {
             var root = RaceSceneArt.BuildSurroundings(theme.SceneName);
             var filters = root.GetComponentsInChildren<MeshFilter>();
-            // Props are merged into pieces along the road, not one object each (small detail in shorter pieces).
-            Assert.InRange(filters.Length, 4, 200);
+            // Props are merged into pieces along the road, not one object each (small detail in shorter
+            // pieces, the faces of closed solids apart from open ones).
+            Assert.InRange(filters.Length, 4, 300);
             var road = filters.Where(f => f.GameObject.Name.StartsWith("Road")).Select(f => f.Mesh!.Bounds).ToArray();
             Assert.True(road.Min(b => b.Min.Z) < RaceTrack.StartZ - 20 && road.Max(b => b.Max.Z) > RaceTrack.HalfMileZ + 150, $"{theme.SceneName}: road too short");
             Assert.True(road.Min(b => b.Min.X) <= -RaceTrack.LaneEdge && road.Max(b => b.Max.X) >= RaceTrack.LaneEdge);
@@ -73,6 +75,70 @@ public class RaceSceneryTests
             $"{r.GameObject.Name}:{r.Mesh!.Indices.Length / 3}:{r.GameObject.GetComponent<SceneryDetail>()?.reach}";
         Assert.Equal(["P_0_detail_0:1:280", "P_0_fine_0:1:150", "P_0_main_0:2:", "P_1_detail_0:1:280"],
             pieces.Select(Describe).Order(StringComparer.Ordinal));
+    }
+
+    // Every closed triangle's front (the side cross(b - a, c - a) points to) must look away from the solid's centre.
+    static void AssertFacesOutward(MeshBuilder b, Vector3 centre, int expectedTriangles, bool closed = true)
+    {
+        var mesh = b.ToMesh("check");
+        Assert.Equal(expectedTriangles, mesh.Indices.Length / 3);
+        for (int t = 0; t < mesh.Indices.Length / 3; t++)
+        {
+            Assert.Equal(closed, b.IsClosed(t));
+            if (!closed) continue;
+            Vector3 p = mesh.Vertices[mesh.Indices[t * 3]], q = mesh.Vertices[mesh.Indices[t * 3 + 1]], r = mesh.Vertices[mesh.Indices[t * 3 + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(q - p, r - p), (p + q + r) / 3 - centre) > 0, $"triangle {t} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Closed_solids_face_outward_however_they_are_placed_and_keep_a_bottom_when_off_the_ground()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 1, 0), new Vector3(2, 2, 2), Color.White);
+        AssertFacesOutward(b, new Vector3(0, 1, 0), 10);                  // standing on the ground: no bottom
+
+        b.Clear();
+        b.Box(new Vector3(0, 6, 0), new Vector3(2, 2, 2), Color.White);
+        AssertFacesOutward(b, new Vector3(0, 6, 0), 12);                  // hanging above the road: seen from below
+
+        b.Clear();
+        // The other side of the road is the same props mirrored: the winding must be turned back round.
+        b.Placement = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(5, 0, 20);
+        b.Box(new Vector3(1, 1, 0), new Vector3(2, 2, 4), Color.White);
+        b.Cylinder(new Vector3(1, 3, 0), 0.5f, 1f, 6, Color.White, Color.White, vertical: true);
+        var mesh = b.ToMesh("mirrored");
+        Vector3 boxCentre = new(4, 1, 20), drumCentre = new(4, 3, 20);
+        for (int t = 0; t < mesh.Indices.Length / 3; t++)
+        {
+            Vector3 p = mesh.Vertices[mesh.Indices[t * 3]], q = mesh.Vertices[mesh.Indices[t * 3 + 1]], r = mesh.Vertices[mesh.Indices[t * 3 + 2]];
+            var centre = t < 10 ? boxCentre : drumCentre;
+            Assert.True(b.IsClosed(t));
+            Assert.True(Vector3.Dot(Vector3.Cross(q - p, r - p), (p + q + r) / 3 - centre) > 0, $"mirrored triangle {t} faces inward");
+        }
+
+        b.Clear();
+        b.Cylinder(Vector3.Zero, 0.5f, 2f, 8, Color.White, Color.White, caps: false);
+        AssertFacesOutward(b, Vector3.Zero, 16, closed: false);            // an open tube shows its inside
+        b.Clear();
+        b.Quad(new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0), Color.White);
+        AssertFacesOutward(b, Vector3.Zero, 2, closed: false);
+    }
+
+    [Fact]
+    public void Closed_faces_go_to_pieces_of_their_own_drawn_with_back_faces_culled()
+    {
+        using var run = new RaceArtRun();
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 1, 10), new Vector3(2, 2, 2), Color.White);
+        b.Quad(new(0, 0, 10), new(1, 0, 10), new(1, 1, 10), new(0, 1, 10), Color.White);
+        var material = new Material("Lit", "Props");
+        var pieces = b.AddChunksTo(new GameObject("root").Transform, "P", material, 120f);
+
+        Assert.Equal(["P_0_main_0:2:False", "P_0_main_closed_0:10:True"],
+            pieces.Select(r => $"{r.GameObject.Name}:{r.Mesh!.Indices.Length / 3}:{r.SharedMaterial!.CullBackFaces}").Order(StringComparer.Ordinal));
+        Assert.False(material.CullBackFaces);
+        Assert.True(new Material(pieces.Single(r => r.SharedMaterial!.CullBackFaces).SharedMaterial!).CullBackFaces);
     }
 
     [Fact]

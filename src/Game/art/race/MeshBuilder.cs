@@ -6,8 +6,11 @@ namespace Dragstrip.Game;
 /// <summary>
 /// Gathers flat-shaded triangles with vertex colours and UVs, so that many props of one material end up
 /// in one mesh (one draw call). Faces are lit from whichever side looks at the camera, so the winding of
-/// a face does not matter; each face gets its own vertices and its own normal.
+/// an open face does not matter; each face gets its own vertices and its own normal.
 /// </summary>
+/// <remarks>The faces of closed solids (boxes, capped cylinders) are wound to face outward and marked
+/// closed: <see cref="AddChunksTo"/> draws them with back faces culled, the hidden half of every solid
+/// then costing no pixels.</remarks>
 public sealed class MeshBuilder
 {
     readonly List<Vector3> vertices = new();
@@ -15,6 +18,8 @@ public sealed class MeshBuilder
     readonly List<Vector2> uvs = new();
     readonly List<Color> colors = new();
     readonly List<int> indices = new();
+    // One entry per triangle: whether it belongs to a closed solid and faces out of it.
+    readonly List<bool> closed = new();
 
     /// <summary>Applied to every point added (props placed along the road).</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
@@ -22,9 +27,12 @@ public sealed class MeshBuilder
     public int VertexCount => vertices.Count;
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>Whether triangle <paramref name="triangle"/> is the outward face of a closed solid.</summary>
+    public bool IsClosed(int triangle) => closed[triangle];
+
     public void Clear()
     {
-        vertices.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
+        vertices.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear(); closed.Clear();
         Placement = Matrix4x4.Identity;
     }
 
@@ -50,6 +58,7 @@ public sealed class MeshBuilder
         Vertex(b, n, Vector2.Zero, col);
         Vertex(c, n, Vector2.Zero, col);
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        closed.Add(false);
     }
 
     /// <summary>A quad a-b-c-d (in order round its edge) with UVs (0,0) (1,0) (1,1) (0,1) scaled by <paramref name="uvScale"/>.</summary>
@@ -69,6 +78,7 @@ public sealed class MeshBuilder
         Vertex(d, n, uvD, col);
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
         indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+        closed.Add(false); closed.Add(false);
     }
 
     /// <summary>A quad whose four corners have their own colours (gradients: sky, glow).</summary>
@@ -81,6 +91,7 @@ public sealed class MeshBuilder
         Vertex(d, n, new Vector2(0, 1), cd);
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
         indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+        closed.Add(false); closed.Add(false);
     }
 
     /// <summary>A horizontal rectangle at height <paramref name="y"/> from (x0, z0) to (x1, z1).</summary>
@@ -88,19 +99,69 @@ public sealed class MeshBuilder
         Quad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), col, uvScale);
 
     /// <summary>An axis-aligned box from its centre and size; <paramref name="bottom"/> false leaves out the
-    /// face underneath (props standing on the ground).</summary>
+    /// face underneath where the box stands on the ground (a box above it keeps its bottom face, so that
+    /// it stays closed seen from below).</summary>
     public void Box(Vector3 center, Vector3 size, Color col, bool bottom = false, Color? top = null)
     {
         var h = size / 2;
-        var p = new Vector3[8];
+        Span<Vector3> p = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
             p[i] = center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-        Quad(p[0], p[1], p[3], p[2], col); // front (-z)
-        Quad(p[5], p[4], p[6], p[7], col); // back (+z)
-        Quad(p[4], p[0], p[2], p[6], col); // left (-x)
-        Quad(p[1], p[5], p[7], p[3], col); // right (+x)
-        Quad(p[2], p[3], p[7], p[6], top ?? col); // top
-        if (bottom) Quad(p[0], p[4], p[5], p[1], col);
+        ClosedQuad(p[0], p[1], p[3], p[2], col, center); // front (-z)
+        ClosedQuad(p[5], p[4], p[6], p[7], col, center); // back (+z)
+        ClosedQuad(p[4], p[0], p[2], p[6], col, center); // left (-x)
+        ClosedQuad(p[1], p[5], p[7], p[3], col, center); // right (+x)
+        ClosedQuad(p[2], p[3], p[7], p[6], top ?? col, center); // top
+        if (bottom || !OnGround(p[0], p[1], p[4], p[5])) ClosedQuad(p[0], p[4], p[5], p[1], col, center);
+    }
+
+    // Whether these points, placed, lie at ground level: the camera never looks up from below it.
+    bool OnGround(Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
+        MathF.Max(MathF.Max(Placed(a).Y, Placed(b).Y), MathF.Max(Placed(c).Y, Placed(d).Y)) <= GroundLevel;
+
+    /// <summary>The height up to which a face counts as lying on the ground.</summary>
+    public const float GroundLevel = 0.05f;
+
+    Vector3 Placed(Vector3 p) => Vector3.Transform(p, Placement);
+
+    /// <summary>A triangle of a closed solid around <paramref name="inside"/>, its front looking away from it.</summary>
+    void ClosedTriangle(Vector3 a, Vector3 b, Vector3 c, Color col, Vector3 inside)
+    {
+        Vector3 pa = Placed(a), pb = Placed(b), pc = Placed(c);
+        bool inward = Vector3.Dot(FaceNormal(pa, pb, pc), (pa + pb + pc) / 3 - Placed(inside)) < 0;
+        var n = FaceNormal(a, b, c);
+        if (Vector3.Dot(n, (a + b + c) / 3 - inside) < 0) n = -n;
+        int i = Vertex(a, n, Vector2.Zero, col);
+        Vertex(b, n, Vector2.Zero, col);
+        Vertex(c, n, Vector2.Zero, col);
+        if (inward) { indices.Add(i); indices.Add(i + 2); indices.Add(i + 1); }
+        else { indices.Add(i); indices.Add(i + 1); indices.Add(i + 2); }
+        closed.Add(true);
+    }
+
+    /// <summary>A face of a closed solid around <paramref name="inside"/>: wound so that its front looks away from it.</summary>
+    void ClosedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col, Vector3 inside)
+    {
+        // Winding is judged where the corners end up: a mirroring placement turns it round.
+        Vector3 pa = Placed(a), pb = Placed(b), pc = Placed(c), pd = Placed(d);
+        bool inward = Vector3.Dot(FaceNormal(pa, pb, pc), (pa + pb + pc + pd) / 4 - Placed(inside)) < 0;
+        var n = FaceNormal(a, b, c);
+        if (Vector3.Dot(n, (a + b + c + d) / 4 - inside) < 0) n = -n;
+        int i = Vertex(a, n, Vector2.Zero, col);
+        Vertex(b, n, new Vector2(1, 0), col);
+        Vertex(c, n, Vector2.One, col);
+        Vertex(d, n, new Vector2(0, 1), col);
+        if (inward)
+        {
+            indices.Add(i); indices.Add(i + 2); indices.Add(i + 1);
+            indices.Add(i); indices.Add(i + 3); indices.Add(i + 2);
+        }
+        else
+        {
+            indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+            indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+        }
+        closed.Add(true); closed.Add(true);
     }
 
     /// <summary>A cylinder along X (wheels, tanks lying down) or, with <paramref name="vertical"/>, along Y.</summary>
@@ -113,12 +174,17 @@ public sealed class MeshBuilder
         for (int i = 0; i < segments; i++)
         {
             float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-            Quad(Point(a0, -h), Point(a1, -h), Point(a1, h), Point(a0, h), side);
-            if (!caps) continue;
+            // Without its caps the tube is open at the ends and shows its inside.
+            if (!caps)
+            {
+                Quad(Point(a0, -h), Point(a1, -h), Point(a1, h), Point(a0, h), side);
+                continue;
+            }
+            ClosedQuad(Point(a0, -h), Point(a1, -h), Point(a1, h), Point(a0, h), side, center);
             var c0 = vertical ? center + new Vector3(0, -h, 0) : center + new Vector3(-h, 0, 0);
             var c1 = vertical ? center + new Vector3(0, h, 0) : center + new Vector3(h, 0, 0);
-            Triangle(c0, Point(a1, -h), Point(a0, -h), cap);
-            Triangle(c1, Point(a0, h), Point(a1, h), cap);
+            ClosedTriangle(c0, Point(a1, -h), Point(a0, -h), cap, center);
+            ClosedTriangle(c1, Point(a0, h), Point(a1, h), cap, center);
         }
     }
 
@@ -196,7 +262,8 @@ public sealed class MeshBuilder
         float detailArea = 0f, float detailReach = 0f, float fineArea = 0f, float fineReach = 0f)
     {
         float detailLength = chunkLength / DetailChunksPerChunk;
-        // Pieces in order of where they start along the road, the near ones first; keys are index * 4 + size class.
+        // Pieces in order of where they start along the road, the near ones first; keys are
+        // (index * 4 + size class) * 2 + 1 for the faces of closed solids.
         var groups = new SortedDictionary<(float Start, int Key), List<int>>();
         for (int t = 0; t + 2 < indices.Count; t += 3)
         {
@@ -207,18 +274,22 @@ public sealed class MeshBuilder
             // The finest triangles are few per metre: half-length pieces keep their count of draws down.
             float length = size == Main ? chunkLength : size == Detail ? detailLength : chunkLength / 2;
             int index = (int)MathF.Floor(z / length);
-            var key = (index * length, index * 4 + size);
+            var key = (index * length, (index * 4 + size) * 2 + (closed[t / 3] ? 1 : 0));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
             list.Add(t);
         }
         var renderers = new List<MeshRenderer>();
         var chunk = new MeshBuilder();
         var remap = new Dictionary<int, int>();
+        Material? culled = null;
         void Flush(int key, int part)
         {
             if (chunk.indices.Count == 0) return;
-            int size = key & 3;
-            var r = chunk.AddTo(parent, $"{name}_{key >> 2}_{SizeNames[size]}_{part}", material);
+            int size = (key >> 1) & 3;
+            bool solid = (key & 1) == 1;
+            if (solid) culled ??= new Material(material) { Name = material.Name + "Closed", CullBackFaces = true };
+            string piece = $"{name}_{key >> 3}_{SizeNames[size]}_{(solid ? "closed_" : "")}{part}";
+            var r = chunk.AddTo(parent, piece, solid ? culled! : material);
             if (size != Main) r.GameObject.AddComponent<SceneryDetail>().reach = size == Fine ? fineReach : detailReach;
             renderers.Add(r);
             chunk.Clear();
@@ -244,6 +315,7 @@ public sealed class MeshBuilder
                     }
                     chunk.indices.Add(dst);
                 }
+                chunk.closed.Add(closed[t / 3]);
             }
             Flush(key, part);
         }
