@@ -156,7 +156,15 @@ public sealed class RaceAutodriveTests : IDisposable
         [
             new Area(overlay.shownWin == true ? "the winner's plate" : "the loser's plate", cx - w * 3 / 4, cy - h / 2, cx + w * 3 / 4, cy + h / 2, Near(plate.Color, 40), 0.45, 0.97),
             new Area("the result text", cx - w * 3 / 4, cy - h / 2, cx + w * 3 / 4, cy + h / 2, Near(UiStyle.Text, 50), 0.03, 0.5),
+            CarPictureArea(camera, overlay.car!.GameObject.GetComponent<SpriteRenderer>()!),
         ];
+    }
+
+    // Wherever its slide has got to, the painted car shows its orange body (about a seventh of its picture).
+    static Area CarPictureArea(Camera camera, SpriteRenderer car)
+    {
+        var (x0, y0, x1, y1) = SpriteRect(camera, car);
+        return new Area("the painted car", x0, y0, x1, y1, p => p.R > 150 && p.G is > 40 and < 200 && p.B < 90, 0.08, 0.4);
     }
 
     static Area CarArea(string what, Camera camera, CarHolder car, Func<(byte R, byte G, byte B, byte A), bool> paint)

@@ -19,6 +19,7 @@ public static class RaceHudArt
     public const string BarTrackPath = "Sprites/Race/progress_track";
     public const string BarFillPath = "Sprites/Race/progress_fill";
     public const string MarkerPath = "Sprites/Race/progress_marker";
+    public const string FinishCarPath = "Sprites/Race/finish_car";
     public const string PauseButtonPath = "Sprites/Race/pause_button";
 
     public const int CountdownSize = 240;
@@ -26,6 +27,7 @@ public static class RaceHudArt
     public static readonly Vector2 BarTrackSize = new(620f, 16f);
     public const int BarFillHeight = 10;
     public static readonly Vector2 MarkerSize = new(46f, 24f);
+    public static readonly Vector2 FinishCarSize = new(380f, 140f);
 
     public static string CountdownPath(int number) => "Sprites/Race/countdown_" + number;
 
@@ -46,6 +48,7 @@ public static class RaceHudArt
         // The marker's pivot is the car's nose, so the nose shows how far the racer has come.
         Resources.RegisterFactory(MarkerPath, () => ToSprite(Marker((int)MarkerSize.X, (int)MarkerSize.Y), "progress_marker",
             new Vector2((MarkerSize.X - 2f) / MarkerSize.X, 0.5f)));
+        Resources.RegisterFactory(FinishCarPath, () => ToSprite(FinishCar((int)FinishCarSize.X, (int)FinishCarSize.Y), "finish_car"));
         RaceControlsArt.Register();
     }
 
@@ -257,6 +260,55 @@ public static class RaceHudArt
         {
             r.Fill(Shape.Circle(x, h * 0.78f, h * 0.2f), UiStyle.Night0);
             r.Fill(Shape.Circle(x, h * 0.78f, h * 0.09f), UiStyle.NeutralLight);
+        }
+        return r;
+    }
+
+    /// <summary>
+    /// The car that slides in under the finish plate: a low coupe from the side, nose to the right, in the
+    /// game's accent colour, with speed streaks trailing behind it.
+    /// </summary>
+    public static Raster FinishCar(int width, int height)
+    {
+        var r = new Raster(width, height);
+        float w = width, h = height;
+        float ground = h * 0.86f, wheelR = h * 0.17f;
+        float rearX = w * 0.34f, frontX = w * 0.8f;
+        // Streaks behind: thin capsules fading towards the tail.
+        (float y, float len, float a)[] streaks = [(0.34f, 0.24f, 0.55f), (0.5f, 0.3f, 0.7f), (0.66f, 0.2f, 0.45f), (0.8f, 0.16f, 0.35f)];
+        foreach (var (y, len, a) in streaks)
+            r.Fill(Shape.Line(w * (0.18f - len), h * y, w * 0.17f, h * y, h * 0.035f),
+                Paint.Linear(w * (0.18f - len), 0, w * 0.17f, 0, Tone.Alpha(UiStyle.AccentLight, 0f), Tone.Alpha(UiStyle.AccentLight, a)));
+        r.Fill(Shape.Ellipse(w * 0.57f, ground + h * 0.03f, w * 0.4f, h * 0.055f), Tone.Alpha(UiStyle.Night0, 0.6f));
+
+        var arches = Shape.Circle(rearX, ground - wheelR, wheelR * 1.22f).Union(Shape.Circle(frontX, ground - wheelR, wheelR * 1.22f));
+        var body = Shape.Polygon(
+            w * 0.18f, h * 0.72f, w * 0.19f, h * 0.5f, w * 0.26f, h * 0.44f, w * 0.42f, h * 0.4f,
+            w * 0.5f, h * 0.18f, w * 0.63f, h * 0.16f, w * 0.74f, h * 0.38f, w * 0.93f, h * 0.46f,
+            w * 0.97f, h * 0.56f, w * 0.96f, h * 0.72f).Subtract(arches);
+        r.Fill(body.Grow(2.5f), UiStyle.Night0);
+        r.Fill(body, Paint.Vertical(h * 0.16f, h * 0.72f, (0f, UiStyle.AccentLight), (0.45f, UiStyle.Accent), (1f, UiStyle.AccentDark)));
+        // A shoulder highlight along the body, a dark sill below it and the door seam.
+        r.Fill(Shape.Polygon(w * 0.22f, h * 0.5f, w * 0.42f, h * 0.45f, w * 0.92f, h * 0.5f, w * 0.92f, h * 0.53f, w * 0.42f, h * 0.49f, w * 0.22f, h * 0.54f)
+            .Intersect(body), Tone.Alpha(Color.White, 0.35f));
+        r.Fill(Shape.Rect(w * 0.18f, h * 0.66f, w * 0.8f, h * 0.06f).Intersect(body), Tone.Alpha(UiStyle.Night0, 0.45f));
+        r.Fill(Shape.Line(w * 0.6f, h * 0.4f, w * 0.59f, h * 0.64f, 1.5f).Intersect(body), Tone.Alpha(UiStyle.Night0, 0.5f));
+        // Glass: the side window split by a pillar, with a light sweep across it.
+        var glass = Shape.Polygon(w * 0.45f, h * 0.4f, w * 0.52f, h * 0.22f, w * 0.62f, h * 0.205f, w * 0.705f, h * 0.39f);
+        r.Fill(glass, Paint.Vertical(h * 0.2f, h * 0.4f, Color.FromBytes(0x3A, 0x4C, 0x66), UiStyle.Night1));
+        r.Fill(Shape.Polygon(w * 0.53f, h * 0.22f, w * 0.57f, h * 0.215f, w * 0.52f, h * 0.4f, w * 0.48f, h * 0.4f).Intersect(glass), Tone.Alpha(Color.White, 0.25f));
+        r.Fill(Shape.Line(w * 0.6f, h * 0.21f, w * 0.6f, h * 0.4f, 3f).Intersect(glass.Grow(1f)), UiStyle.Night0);
+        // Lamps: a tail lamp at the back, a headlamp with its glow at the nose.
+        r.Fill(Shape.Rect(w * 0.185f, h * 0.47f, w * 0.03f, h * 0.08f, 2f), UiStyle.Danger);
+        r.Glow(Shape.Rect(w * 0.925f, h * 0.5f, w * 0.035f, h * 0.06f, 2f), 6f, Tone.Alpha(UiStyle.Gold, 0.7f));
+        r.Fill(Shape.Rect(w * 0.925f, h * 0.5f, w * 0.035f, h * 0.06f, 2f), Color.FromBytes(0xFF, 0xF2, 0xC8));
+        foreach (float x in new[] { rearX, frontX })
+        {
+            float cy = ground - wheelR;
+            r.Fill(Shape.Circle(x, cy, wheelR), UiStyle.Night0);
+            r.Fill(Shape.Circle(x, cy, wheelR * 0.62f), Paint.Vertical(cy - wheelR, cy + wheelR, UiStyle.Text, UiStyle.NeutralLight));
+            r.Fill(Shape.Star(x, cy, wheelR * 0.56f, wheelR * 0.2f, 5), UiStyle.NeutralDark);
+            r.Fill(Shape.Circle(x, cy, wheelR * 0.14f), UiStyle.Night1);
         }
         return r;
     }

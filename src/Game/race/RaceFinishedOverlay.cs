@@ -166,7 +166,7 @@ public class RaceFinishedOverlay : Behaviour
 
     public void InterstitialAdClosed() => GoNext();
 
-    /// <summary>The template: a dimmed screen, a plate with the result that turns and grows, and a car silhouette that slides in.</summary>
+    /// <summary>The template: a dimmed screen, a plate with the result that turns and grows, and a painted car that slides in.</summary>
     public static void RegisterTemplate() => Resources.RegisterTemplate(PrefabPath, () =>
     {
         var root = new GameObject("RaceFinishedOverlay") { Layer = RaceOverlayArt.OverlayLayer };
@@ -182,12 +182,8 @@ public class RaceFinishedOverlay : Behaviour
         var result = RaceOverlayArt.Child(spin, "Result", RaceOverlayArt.OverlayLayer, Vector2.Zero);
         overlay.resultPlate = RaceOverlayArt.Box(result, "Plate", Vector2.Zero, new Vector2(560f, 130f), UiStyle.Go, 3);
         overlay.resultPic = RaceOverlayArt.Label(result, "ResultPic", WinTextId, Vector2.Zero, 96f, UiStyle.Text, 5);
-        var carPic = RaceOverlayArt.Child(root, "Car", RaceOverlayArt.OverlayLayer, new Vector2(overlay.carFromPoint.X, overlay.carFromPoint.Y));
-        RaceOverlayArt.Box(carPic, "Body", Vector2.Zero, new Vector2(300f, 56f), UiStyle.PanelRaised, 6);
-        RaceOverlayArt.Box(carPic, "Cabin", new Vector2(-20f, 44f), new Vector2(150f, 36f), UiStyle.Panel, 6);
-        RaceOverlayArt.Box(carPic, "WheelBack", new Vector2(-95f, -34f), new Vector2(56f, 56f), UiStyle.Night0, 7);
-        RaceOverlayArt.Box(carPic, "WheelFront", new Vector2(95f, -34f), new Vector2(56f, 56f), UiStyle.Night0, 7);
-        RaceOverlayArt.Box(carPic, "Light", new Vector2(146f, 8f), new Vector2(10f, 16f), UiStyle.Gold, 7);
+        var carPic = RaceOverlayArt.Sprite(root, "Car", RaceHudArt.FinishCarPath, new Vector2(overlay.carFromPoint.X, overlay.carFromPoint.Y),
+            Vector2.One, Color.White, 6);
         overlay.car = carPic.Transform;
         root.SetActive(false);
         return root;
