@@ -171,8 +171,8 @@ public sealed class CarModel : Behaviour
     /// <summary>The map's reflection pair: tiers 1 to 4 their own, 5 and any other value the last one.</summary>
     public static (string Side, string Cube) ReflectionsFor(int mapTier)
     {
-        string name = mapTier switch { 1 => "factory", 2 => "ghetto", 3 => "highway", 4 => "chinatown", _ => "vegas" };
-        return ("MapSpecificTextures/env_" + name, "MapSpecificTextures/ref_" + name);
+        string name = RaceTextures.MapName(mapTier);
+        return (RaceTextures.EnvPath(name), RaceTextures.RefPath(name));
     }
 
     void SpawnFlame(Transform slot)

@@ -26,11 +26,17 @@ public static class RaceTextures
         {
             var theme = SceneryTheme.ForTier(i + 1);
             string name = mapNames[i];
-            Resources.RegisterFactory("MapSpecificTextures/env_" + name, () => Surroundings("env_" + name, theme, true));
-            Resources.RegisterFactory("MapSpecificTextures/ref_" + name, () => Surroundings("ref_" + name, theme, false));
+            Resources.RegisterFactory(EnvPath(name), () => Surroundings("env_" + name, theme, true));
+            Resources.RegisterFactory(RefPath(name), () => Surroundings("ref_" + name, theme, false));
         }
         CarDecals.Register();
     }
+
+    /// <summary>The map whose reflections a car shows on a map tier: tiers 1 to 4 their own, 5 and any other value the last one.</summary>
+    public static string MapName(int mapTier) => mapNames[mapTier is >= 1 and <= 4 ? mapTier - 1 : mapNames.Length - 1];
+
+    public static string EnvPath(string map) => "MapSpecificTextures/env_" + map;
+    public static string RefPath(string map) => "MapSpecificTextures/ref_" + map;
 
     /// <summary>Deterministic value noise in 0..1 on a lattice of <paramref name="cell"/> pixels, tiling at <paramref name="size"/>.</summary>
     public static float Noise(int x, int y, int cell, int size, uint seed)
