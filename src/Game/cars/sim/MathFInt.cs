@@ -7,7 +7,11 @@ namespace Dragstrip.Game;
 public static class MathFInt
 {
     /// <summary>sin(i × 0.5°) in raw fixed point for i = 0..180, rounded to nearest.</summary>
-    public static ReadOnlySpan<int> sinLookupTable =>
+    public static ReadOnlySpan<int> sinLookupTable => sinTable;
+
+    // An array, not a span over the assembly's data: unoptimised code reaches that data through a
+    // field handle it allocates on every use, which a tick must not.
+    private static readonly int[] sinTable =
     [
         0, 2288, 4575, 6862, 9149, 11435, 13720, 16004, 18286, 20568,
         22847, 25125, 27402, 29676, 31947, 34217, 36483, 38747, 41008, 43266,
@@ -54,9 +58,9 @@ public static class MathFInt
         : (FInt.OneF - q) * sinlookupTableMaxIndex;
         int i = idx.IntValue;
         FInt progress = idx - i;
-        FInt value = new(sinLookupTable[i]);
+        FInt value = new(sinTable[i]);
         if (i < 180 && progress > FInt.ZeroF)
-        value = Lerp(value, new FInt(sinLookupTable[i + 1]), progress);
+        value = Lerp(value, new FInt(sinTable[i + 1]), progress);
         if (negative) value = value.Inverse;
         return quadrant >= 2 ? value.Inverse : value;
     }
