@@ -83,9 +83,19 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
                 int shift = (int)MathF.Round(Baseline - tables.Ascender * size / height);
                 var arr = cps.ToArray();
                 GlyphInfo* info;
-                fixed (byte* d = data)
-                fixed (int* c = arr)
-                    info = RL.LoadFontData(d, data.Length, size, c, arr.Length, FontType.Default);
+                // Raylib warns of every glyph taller than the size (accented capitals): they are
+                // packed whole and placed by their own offsets, so that is no fault here.
+                RL.SetTraceLogLevel(TraceLogLevel.Error);
+                try
+                {
+                    fixed (byte* d = data)
+                    fixed (int* c = arr)
+                        info = RL.LoadFontData(d, data.Length, size, c, arr.Length, FontType.Default);
+                }
+                finally
+                {
+                    RL.SetTraceLogLevel(TraceLogLevel.Warning);
+                }
                 if (info == null)
                 {
                     Log.Warning($"[Fonts] {face.FilePath} could not be rasterised");
