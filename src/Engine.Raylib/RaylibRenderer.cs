@@ -290,11 +290,24 @@ public sealed partial class RaylibRenderer : IRenderer
         if (renderer.FlipX) (u0, u1) = (u1, u0);
         if (renderer.FlipY) (v0, v1) = (v1, v0);
         if (!bottomUp) { v0 = 1 - v0; v1 = 1 - v1; }
-        var colour = ToRl(Tint(renderer.Color, renderer.SharedMaterial));
+        var tint = Tint(renderer.Color, renderer.SharedMaterial);
         // Blended with no coverage, a faded-out sprite leaves the picture as it is.
-        if (colour.A == 0) return;
-        Quad(tex.Id, renderer.Transform.LocalToWorldMatrix, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1, colour);
+        if (tint.ToBytes().a == 0) return;
+        var world = renderer.Transform.LocalToWorldMatrix;
+        // "_ColorAmp" scales the picture's colour (a held button brightens): below 1 the tint darkens
+        // it; above, the same quad is added again at the surplus, as a tint cannot pass white.
+        float amp = renderer.SharedMaterial is { } m && m.Floats.TryGetValue(ColorAmpProperty, out var a) ? Math.Max(0f, a) : 1f;
+        var baseTint = amp < 1f ? new EngineColor(tint.R * amp, tint.G * amp, tint.B * amp, tint.A) : tint;
+        Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1, ToRl(baseTint));
+        if (amp <= 1f) return;
+        float extra = amp - 1f;
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1,
+            ToRl(new EngineColor(tint.R * extra, tint.G * extra, tint.B * extra, tint.A)));
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
+
+    const string ColorAmpProperty = "_ColorAmp";
 
     void DrawText(TextMesh text, float pixelsPerUnit)
     {

@@ -5,8 +5,8 @@ namespace Dragstrip.Engine;
 /// <summary>
 /// How a renderer is drawn: a shader name, a main colour and texture, and named properties.
 /// Shader names the backend knows: "Lit" (lit by the scene's lights), "Unlit", "Sprite" (unlit with
-/// alpha); game effects add their own names and properties (for example "_ColorAmp"), and a backend
-/// that does not know a name draws it as "Unlit".
+/// alpha); game effects add their own names and properties, and a backend that does not know a name
+/// draws it as "Unlit". Sprites honour "_ColorAmp", a factor on their colour (a held button's flash).
 /// </summary>
 public sealed class Material : EngineObject
 {

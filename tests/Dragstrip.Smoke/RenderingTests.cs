@@ -76,7 +76,7 @@ public sealed class RenderingTests : IDisposable
     sealed class Probes
     {
         public Vector3 LitFace, DarkFace, QuadTop, QuadBottom, Near, Far, SpriteTop, SpriteBottom, PreviewTop, PreviewBottom, PreviewEdge,
-            OneSidedFront, OneSidedBack;
+            OneSidedFront, OneSidedBack, Brightened, Darkened;
         public Camera? World;
         public Camera? Ui;
     }
@@ -135,6 +135,22 @@ public sealed class RenderingTests : IDisposable
         sprite.Transform.LocalScale = new Vector3(40, 40, 1);
         sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(GreenOverBlue(), 1f);
         p.SpriteTop = new Vector3(0, 130, 0);
+
+        // "_ColorAmp" scales a sprite's colour both ways: a held button brightens past its own colour.
+        var grey = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+        grey.SetPixel(0, 0, new Color(0.5f, 0.5f, 0.5f));
+        grey.Apply();
+        foreach (var (name, amp, y) in new[] { ("Brightened", 1.3f, 60f), ("Darkened", 0.5f, -60f) })
+        {
+            var amped = new GameObject(name) { Layer = UiLayer };
+            amped.Transform.Position = new Vector3(250, y, 0);
+            amped.Transform.LocalScale = new Vector3(40, 40, 1);
+            var renderer = amped.AddComponent<SpriteRenderer>();
+            renderer.Sprite = Sprite.Create(grey, 1f);
+            renderer.Material.SetFloat("_ColorAmp", amp);
+        }
+        p.Brightened = new Vector3(250, 60, 0);
+        p.Darkened = new Vector3(250, -60, 0);
         p.SpriteBottom = new Vector3(0, 110, 0);
 
         // A camera drawing into a texture (as a showroom preview does), shown by a UI sprite.
@@ -186,6 +202,7 @@ public sealed class RenderingTests : IDisposable
                 ("previewTop", probes.Ui!, probes.PreviewTop), ("previewBottom", probes.Ui!, probes.PreviewBottom),
                 ("previewEdge", probes.Ui!, probes.PreviewEdge),
                 ("oneSidedFront", probes.World!, probes.OneSidedFront), ("oneSidedBack", probes.World!, probes.OneSidedBack),
+                ("brightened", probes.Ui!, probes.Brightened), ("darkened", probes.Ui!, probes.Darkened),
             })
                 at[name] = Pixel(cam, world);
         }
@@ -209,6 +226,8 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal((0, 255, 255), (P("oneSidedFront").R, P("oneSidedFront").G, P("oneSidedFront").B));
         // The world camera's own clear colour, where only a back face stood.
         Assert.Equal((13, 13, 13), (P("oneSidedBack").R, P("oneSidedBack").G, P("oneSidedBack").B));
+        Assert.InRange(P("brightened").R, 162, 170);  // 128 × 1.3
+        Assert.InRange(P("darkened").R, 61, 67);      // 128 × 0.5
     }
 
     [Fact]
