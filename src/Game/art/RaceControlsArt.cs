@@ -178,16 +178,7 @@ public static class RaceControlsArt
     /// accent rule along its upper edge, and a sunken well in the middle for the gear.</summary>
     public static Raster GaugePanel(int width, int height)
     {
-        var r = new Raster(width, height);
-        float radius = 22f;
-        var panel = Shape.Rect(0, 0, width, height + radius, radius);
-        r.Fill(panel, Paint.Vertical(0, height, Tone.Alpha(UiStyle.Night0, 0.9f), Tone.Alpha(UiStyle.Night2, 0.95f)));
-        r.Clip = panel;
-        RaceHudArt.SpeedStripes(r, width, height);
-        r.Fill(Shape.Rect(0, 0, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
-        r.Clip = null;
-        r.Stroke(Shape.Rect(1, 1, width - 2, height + radius, radius - 1), 1.5f, Tone.Alpha(Color.White, 0.07f));
-
+        var r = RaceHudArt.EdgePanel(width, height, atTop: false);
         var (wx, wy, ww, wh) = GearWell(width, height);
         var well = Shape.Rect(wx, wy, ww, wh, UiStyle.RadiusMedium);
         r.Fill(well, Paint.Vertical(wy, wy + wh, Color.FromBytes(0x05, 0x07, 0x0B), UiStyle.Night1));

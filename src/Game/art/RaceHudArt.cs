@@ -176,22 +176,35 @@ public static class RaceHudArt
 
     /// <summary>The dark band at the top of the race screen: flush with the top edge, rounded below,
     /// with an accent rule along its lower edge.</summary>
-    public static Raster TopPanel(int width, int height)
+    public static Raster TopPanel(int width, int height) => EdgePanel(width, height, atTop: true);
+
+    /// <summary>
+    /// A dark HUD panel flush with the top or the bottom edge of the screen and rounded on its other side,
+    /// lighter towards that edge, with speed stripes at both ends and an accent rule along its inner edge.
+    /// </summary>
+    internal static Raster EdgePanel(int width, int height, bool atTop)
     {
         var r = new Raster(width, height);
-        float radius = 22f;
-        var panel = Shape.Rect(0, -radius, width, height + radius, radius);
-        r.Fill(panel, Paint.Vertical(0, height, Tone.Alpha(UiStyle.Night2, 0.95f), Tone.Alpha(UiStyle.Night0, 0.9f)));
+        const float radius = 22f;
+        // The rounded rectangle reaches past the flush edge, so only the other side shows its corners.
+        var panel = atTop ? Shape.Rect(0, -radius, width, height + radius, radius) : Shape.Rect(0, 0, width, height + radius, radius);
+        Color edge = Tone.Alpha(UiStyle.Night2, 0.95f), inner = Tone.Alpha(UiStyle.Night0, 0.9f);
+        r.Fill(panel, atTop ? Paint.Vertical(0, height, edge, inner) : Paint.Vertical(0, height, inner, edge));
         r.Clip = panel;
         SpeedStripes(r, width, height);
-        r.Fill(Shape.Rect(0, height - 4, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
+        AccentRule(r, width, atTop ? height - 4 : 0);
         r.Clip = null;
-        r.Stroke(Shape.Rect(1, -radius, width - 2, height + radius - 1, radius - 1), 1.5f, Tone.Alpha(Color.White, 0.07f));
+        var rim = atTop ? Shape.Rect(1, -radius, width - 2, height + radius - 1, radius - 1) : Shape.Rect(1, 1, width - 2, height + radius, radius - 1);
+        r.Stroke(rim, 1.5f, Tone.Alpha(Color.White, 0.07f));
         return r;
     }
 
+    /// <summary>The HUD's accent rule: a 4-pixel band from dark to light accent across the picture, from row <paramref name="y"/>.</summary>
+    static void AccentRule(Raster r, int width, float y) =>
+        r.Fill(Shape.Rect(0, y, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
+
     /// <summary>Three accent stripes at both ends of a HUD panel, leaning forward.</summary>
-    internal static void SpeedStripes(Raster r, int width, int height)
+    static void SpeedStripes(Raster r, int width, int height)
     {
         for (int i = 0; i < 3; i++)
         {
@@ -209,7 +222,7 @@ public static class RaceHudArt
         var plate = Shape.Rect(1, 1, width - 2, height - 2, 12);
         r.Fill(plate, Paint.Vertical(0, height, Tone.Alpha(UiStyle.PanelRaised, 0.95f), Tone.Alpha(UiStyle.Night0, 0.92f)));
         r.Clip = plate;
-        r.Fill(Shape.Rect(0, height - 4, width, 4), Paint.Linear(0, 0, width, 0, UiStyle.AccentDark, UiStyle.Accent));
+        AccentRule(r, width, height - 4);
         r.Clip = null;
         r.Stroke(plate, 1.5f, Tone.Alpha(Color.White, 0.1f));
         float bar = height * 0.14f, tall = height * 0.42f, gap = height * 0.12f, top = (height - 4 - tall) / 2f;
