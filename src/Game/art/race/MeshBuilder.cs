@@ -107,12 +107,12 @@ public sealed class MeshBuilder
         Span<Vector3> p = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
             p[i] = center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-        ClosedQuad(p[0], p[1], p[3], p[2], col, center); // front (-z)
-        ClosedQuad(p[5], p[4], p[6], p[7], col, center); // back (+z)
-        ClosedQuad(p[4], p[0], p[2], p[6], col, center); // left (-x)
-        ClosedQuad(p[1], p[5], p[7], p[3], col, center); // right (+x)
-        ClosedQuad(p[2], p[3], p[7], p[6], top ?? col, center); // top
-        if (bottom || !OnGround(p[0], p[1], p[4], p[5])) ClosedQuad(p[0], p[4], p[5], p[1], col, center);
+        ClosedFace(col, center, p[0], p[1], p[3], p[2]); // front (-z)
+        ClosedFace(col, center, p[5], p[4], p[6], p[7]); // back (+z)
+        ClosedFace(col, center, p[4], p[0], p[2], p[6]); // left (-x)
+        ClosedFace(col, center, p[1], p[5], p[7], p[3]); // right (+x)
+        ClosedFace(top ?? col, center, p[2], p[3], p[7], p[6]); // top
+        if (bottom || !OnGround(p[0], p[1], p[4], p[5])) ClosedFace(col, center, p[0], p[4], p[5], p[1]);
     }
 
     // Whether these points, placed, lie at ground level: the camera never looks up from below it.
@@ -124,44 +124,35 @@ public sealed class MeshBuilder
 
     Vector3 Placed(Vector3 p) => Vector3.Transform(p, Placement);
 
-    /// <summary>A triangle of a closed solid around <paramref name="inside"/>, its front looking away from it.</summary>
-    void ClosedTriangle(Vector3 a, Vector3 b, Vector3 c, Color col, Vector3 inside)
-    {
-        Vector3 pa = Placed(a), pb = Placed(b), pc = Placed(c);
-        bool inward = Vector3.Dot(FaceNormal(pa, pb, pc), (pa + pb + pc) / 3 - Placed(inside)) < 0;
-        var n = FaceNormal(a, b, c);
-        if (Vector3.Dot(n, (a + b + c) / 3 - inside) < 0) n = -n;
-        int i = Vertex(a, n, Vector2.Zero, col);
-        Vertex(b, n, Vector2.Zero, col);
-        Vertex(c, n, Vector2.Zero, col);
-        if (inward) { indices.Add(i); indices.Add(i + 2); indices.Add(i + 1); }
-        else { indices.Add(i); indices.Add(i + 1); indices.Add(i + 2); }
-        closed.Add(true);
-    }
+    // A quad's corners take the UVs of Quad's default; a triangle's all (0, 0).
+    static readonly Vector2[] QuadUvs = [Vector2.Zero, new(1, 0), Vector2.One, new(0, 1)];
 
-    /// <summary>A face of a closed solid around <paramref name="inside"/>: wound so that its front looks away from it.</summary>
-    void ClosedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col, Vector3 inside)
+    /// <summary>A convex face of a closed solid around <paramref name="inside"/> (3 or 4 corners in order
+    /// round its edge), wound so that its front looks away from it.</summary>
+    void ClosedFace(Color col, Vector3 inside, params ReadOnlySpan<Vector3> corners)
     {
+        Vector3 centre = Vector3.Zero, placedCentre = Vector3.Zero;
+        foreach (var c in corners)
+        {
+            centre += c;
+            placedCentre += Placed(c);
+        }
+        centre /= corners.Length;
+        placedCentre /= corners.Length;
         // Winding is judged where the corners end up: a mirroring placement turns it round.
-        Vector3 pa = Placed(a), pb = Placed(b), pc = Placed(c), pd = Placed(d);
-        bool inward = Vector3.Dot(FaceNormal(pa, pb, pc), (pa + pb + pc + pd) / 4 - Placed(inside)) < 0;
-        var n = FaceNormal(a, b, c);
-        if (Vector3.Dot(n, (a + b + c + d) / 4 - inside) < 0) n = -n;
-        int i = Vertex(a, n, Vector2.Zero, col);
-        Vertex(b, n, new Vector2(1, 0), col);
-        Vertex(c, n, Vector2.One, col);
-        Vertex(d, n, new Vector2(0, 1), col);
-        if (inward)
+        bool inward = Vector3.Dot(FaceNormal(Placed(corners[0]), Placed(corners[1]), Placed(corners[2])), placedCentre - Placed(inside)) < 0;
+        var n = FaceNormal(corners[0], corners[1], corners[2]);
+        if (Vector3.Dot(n, centre - inside) < 0) n = -n;
+        int first = vertices.Count;
+        for (int k = 0; k < corners.Length; k++) Vertex(corners[k], n, corners.Length == 4 ? QuadUvs[k] : Vector2.Zero, col);
+        // A fan from the first corner, each triangle turned round when the corners run inward.
+        for (int k = 1; k + 1 < corners.Length; k++)
         {
-            indices.Add(i); indices.Add(i + 2); indices.Add(i + 1);
-            indices.Add(i); indices.Add(i + 3); indices.Add(i + 2);
+            indices.Add(first);
+            indices.Add(first + (inward ? k + 1 : k));
+            indices.Add(first + (inward ? k : k + 1));
+            closed.Add(true);
         }
-        else
-        {
-            indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
-            indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
-        }
-        closed.Add(true); closed.Add(true);
     }
 
     /// <summary>A cylinder along X (wheels, tanks lying down) or, with <paramref name="vertical"/>, along Y.</summary>
@@ -180,11 +171,11 @@ public sealed class MeshBuilder
                 Quad(Point(a0, -h), Point(a1, -h), Point(a1, h), Point(a0, h), side);
                 continue;
             }
-            ClosedQuad(Point(a0, -h), Point(a1, -h), Point(a1, h), Point(a0, h), side, center);
+            ClosedFace(side, center, Point(a0, -h), Point(a1, -h), Point(a1, h), Point(a0, h));
             var c0 = vertical ? center + new Vector3(0, -h, 0) : center + new Vector3(-h, 0, 0);
             var c1 = vertical ? center + new Vector3(0, h, 0) : center + new Vector3(h, 0, 0);
-            ClosedTriangle(c0, Point(a1, -h), Point(a0, -h), cap, center);
-            ClosedTriangle(c1, Point(a0, h), Point(a1, h), cap, center);
+            ClosedFace(cap, center, c0, Point(a1, -h), Point(a0, -h));
+            ClosedFace(cap, center, c1, Point(a0, h), Point(a1, h));
         }
     }
 
