@@ -14,6 +14,9 @@ public sealed class DesktopHost : Host
 {
     const int DefaultFrameRate = 60;
 
+    /// <summary>What Raylib's own log lets through.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     readonly InputFrame input = new();
     readonly RaylibRenderer renderer;
     bool? focused, minimised;
@@ -36,7 +39,7 @@ public sealed class DesktopHost : Host
     public static DesktopHost Open(HostOptions options, string title)
     {
         HeapTuning.KeepFreedMemory();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(RaylibLogLevel);
         RL.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Escape is the game's back key; Raylib would otherwise close the window on it.

@@ -8,9 +8,7 @@ namespace Dragstrip.Engine.Raylib;
 sealed class MeshShader : IDisposable
 {
     public readonly Shader Shader;
-    public readonly MeshShading Shading;
     public readonly bool Textured;
-    public readonly GlossFeatures Gloss;
     readonly int lightDirection, lightColour, ambient, texTransform, flipV, viewPos, fogColour, fogRange, specColour, decalColour, envParams;
     Vector4 lastTransform = new(float.NaN);
     float lastFlip = float.NaN;
@@ -20,9 +18,7 @@ sealed class MeshShader : IDisposable
 
     public unsafe MeshShader(MeshShading shading, bool textured, GlossFeatures gloss)
     {
-        Shading = shading;
         Textured = textured;
-        Gloss = gloss;
         Shader = RL.LoadShaderFromMemory(LitShader.VertexFor(shading, textured, gloss), LitShader.FragmentFor(shading, textured, gloss));
         int Loc(string name) => RL.GetShaderLocation(Shader, name);
         lightDirection = Loc("lightDirection");

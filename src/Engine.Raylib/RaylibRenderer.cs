@@ -78,12 +78,20 @@ public sealed partial class RaylibRenderer : IRenderer
         foreach (var camera in frame.Cameras)
         {
             if (!EngineObject.IsAlive(camera) || !camera.IsActiveAndEnabled || camera.TargetTexture is not null) continue;
-            var r = camera.PixelRect;
-            return camera.ClearFlags == CameraClearFlags.SolidColor && MathF.Round(r.X) <= 0 && MathF.Round(r.Y) <= 0
-                && MathF.Round(r.X + r.Width) >= frame.ScreenWidth && MathF.Round(r.Y + r.Height) >= frame.ScreenHeight;
+            return camera.ClearFlags == CameraClearFlags.SolidColor && Covers(ViewportOf(camera), frame.ScreenWidth, frame.ScreenHeight);
         }
         return false;
     }
+
+    /// <summary>The camera's viewport in whole pixels, at least one each way.</summary>
+    static (int X, int Y, int W, int H) ViewportOf(Camera camera)
+    {
+        var r = camera.PixelRect;
+        return ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), Math.Max(1, (int)MathF.Round(r.Width)), Math.Max(1, (int)MathF.Round(r.Height)));
+    }
+
+    static bool Covers((int X, int Y, int W, int H) v, int width, int height) =>
+        v.X <= 0 && v.Y <= 0 && v.X + v.W >= width && v.Y + v.H >= height;
 
     void FinishCameras(RenderFrame frame)
     {
@@ -124,16 +132,15 @@ public sealed partial class RaylibRenderer : IRenderer
         }
         else Rlgl.DisableFramebuffer();
 
-        var r = camera.PixelRect;
-        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
-        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
+        var viewport = ViewportOf(camera);
+        var (x, y, w, h) = viewport;
         Rlgl.Viewport(x, y, w, h);
         var renderers = frame.RenderersFor(camera);
         // Opaque renderers come first: with none, a camera drawing over the others blends its things in
         // order and needs neither the depth buffer nor its clear.
         bool blendedOnly = renderers.Count == 0 || renderers[0].IsTransparent;
         bool depthTested = !(blendedOnly && camera.ClearFlags == CameraClearFlags.DepthOnly);
-        if (depthTested) Clear(camera, x, y, w, h, x == 0 && y == 0 && w == targetW && h == targetH);
+        if (depthTested) Clear(camera, x, y, w, h, Covers(viewport, targetW, targetH));
 
         float aspect = (float)w / h;
         Rlgl.MatrixMode(MatrixMode.Projection);

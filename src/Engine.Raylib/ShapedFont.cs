@@ -94,7 +94,7 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
                 }
                 finally
                 {
-                    RL.SetTraceLogLevel(TraceLogLevel.Warning);
+                    RL.SetTraceLogLevel(DesktopHost.RaylibLogLevel);
                 }
                 if (info == null)
                 {

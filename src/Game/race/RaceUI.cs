@@ -278,8 +278,8 @@ public class RaceUI : Behaviour, IEscapeBackable
 
     public void SetProgresses(float player, float opponent)
     {
-        playerProgressBar.Set(Math.Clamp(player, 0f, 1f));
-        opponentProgressBar.Set(Math.Clamp(opponent, 0f, 1f));
+        playerProgressBar.Set(player);
+        opponentProgressBar.Set(opponent);
     }
 
     // The racer's marker wears the bar's colour too.
