@@ -5,9 +5,9 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>One car as it enters a race: catalogue id, levels, looks, boost and engine scaling.</summary>
-public class CarParams
+public class CarParams : ISimulatedCar
 {
-    public const int RandomColorId = -1;
+    public const int RandomColorId = CarDescriptor.RandomColorId;
     public const string RandomDecalId = "random";
 
     public string? id = "1";
@@ -61,6 +61,10 @@ public class CarParams
     /// <summary>The power percentage with the mechanic's boost applied.</summary>
     public int TotalPowerMultPercent =>
         isBoosted ? powerMultPercent * HelpPowerMultiplierPercent / 100 : powerMultPercent;
+
+    bool ISimulatedCar.IsBoosted => isBoosted;
+
+    int ISimulatedCar.BoostPowerPercent => HelpPowerMultiplierPercent;
 
     internal static int HelpPowerMultiplierPercent => GameData.instance?.mechanic.helpPowerMultiplierPercent ?? 105;
 

@@ -6,7 +6,7 @@ namespace Dragstrip.Game;
 public class DecalData
 {
     /// <summary>Id of the plain look with no decal.</summary>
-    public const string NoneId = "1";
+    public const string NoneId = CarDescriptor.PlainDecalId;
 
     public string? id = NoneId;
     public string? name = "None";

@@ -106,9 +106,13 @@ public class ReplayTests
         using var run = new GameRun(null, CarFixtures.Start, CarFixtures.Balance());
         string json = RecordRace(TunedCar()).replay.ToJson(false);
         Assert.Contains(from, json);
-        Assert.NotNull(SimCarReplay.FromJson(json));
-        Assert.Null(SimCarReplay.FromJson(json.Replace(from, to)));
+        Assert.NotNull(ReadAsTheGameDoes(json));
+        Assert.Null(ReadAsTheGameDoes(json.Replace(from, to)));
     }
+
+    // The simulation drops what it cannot re-run; the game also drops a car its catalogue lacks.
+    static SimCarReplay? ReadAsTheGameDoes(string json) =>
+        SimCarReplay.FromJson(json) is { } replay && replay.IsUsable() ? replay : null;
 
     [Fact]
     public void FramesOutOfOrderAndUnreadableTextAreDropped()

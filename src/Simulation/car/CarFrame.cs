@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>One entry of a car's per-tick log.</summary>
 public struct CarFrame

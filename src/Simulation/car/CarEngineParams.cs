@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>Everything a simulated car is built from.</summary>
 public class CarEngineParams

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>One level (0 stock .. 5) per upgrade kind. The range is not enforced.</summary>
 public struct UpgradeVals

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>The six numbers the race takes from a car.</summary>
 public struct StatGroup

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// Computer driver of a car: either rule-based (rev, forced start speed, shift at a fixed engine

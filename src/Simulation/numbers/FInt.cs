@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Xml.Serialization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// Signed 64-bit fixed-point number with 18 fraction bits. Every operation is integer arithmetic
@@ -64,27 +64,21 @@ public struct FInt : IEquatable<FInt>, IComparable<FInt>
 
     public static FInt Create(double DoubleValue) => new(RoundToLong(DoubleValue * 262144.0));
 
-    // Nearest integer with exact halves going to the even neighbour, spelled out so that the
-    // result never depends on the runtime's own rounding helpers.
+    // Nearest integer with exact halves going to the even neighbour, spelled out with casts so that
+    // the result never depends on the runtime's own rounding helpers (the casts truncate toward zero).
     private static long RoundToLong(double v)
     {
-        double i = Math.Truncate(v);
-        double f = v - i;
-        double r;
+        long whole = (long)v;
+        double f = v - whole;
+        bool odd = (whole & 1) != 0;
         if (v >= 0)
         {
-            if (f == 0.5) r = IsOdd(i) ? i + 1 : i;
-            else r = Math.Floor(v + 0.5);
+            if (f == 0.5) return odd ? whole + 1 : whole;
+            return (long)(v + 0.5);
         }
-        else
-        {
-            if (f == -0.5) r = IsOdd(i) ? i - 1 : i;
-            else r = Math.Ceiling(v - 0.5);
-        }
-        return (long)r;
+        if (f == -0.5) return odd ? whole - 1 : whole;
+        return (long)(v - 0.5);
     }
-
-    private static bool IsOdd(double whole) => Math.IEEERemainder(whole, 2.0) != 0.0;
 
     public static FInt FromParts(int PreDecimal, int PostDecimal)
     {

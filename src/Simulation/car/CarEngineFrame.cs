@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>Engine state of one tick; the engine keeps the current and the previous copy.</summary>
 public struct CarEngineFrame

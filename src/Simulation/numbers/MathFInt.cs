@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>Fixed-point constants, a table-driven sine and interpolation helpers.</summary>
 public static class MathFInt
@@ -103,7 +103,10 @@ public static class MathFInt
         {
         if (i > 0) sb.Append(", ");
         double angle = i / 180.0 * 90.0 * 0.01745329238474369;
+        // The one floating-point call of the simulation: a developer aid that recomputes the table, never run in a race.
+#pragma warning disable RS0030
         sb.Append(FInt.Create(Math.Sin(angle)).RawValue);
+#pragma warning restore RS0030
         }
         char[] text = sb.ToString().ToCharArray();
         int blanks = 0;

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 public enum RaceDifficulty
 {

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>The driver's input at one tick of a car.</summary>
 public class CarInputFrame

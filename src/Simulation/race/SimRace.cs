@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// A drag race of one or more cars in fixed ticks of 1/64 s: 3 s of revving, then racing.

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>Maps a value in [start, end] linearly onto [start, target].</summary>
 public class PowerCompressionVals

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// A divisor prepared for repeated fixed-point division. The quotient is bit-identical to

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// Runs one car with the driving rules over a quarter or half mile, without a scene, to its
@@ -28,7 +28,8 @@ public class GameSimulator
 
     private static readonly FInt ClockLimit = (FInt)100;
 
-    public CarParams carParams = new();
+    /// <summary>The car simulated; set by <see cref="Setup(ISimulatedCar, float, int)"/>.</summary>
+    public ISimulatedCar? carParams;
     public int targetTime = 15400;
     public int raceRating = 197;
     public SimRace simRace = new();
@@ -36,34 +37,35 @@ public class GameSimulator
 
     public Car? SimCar => simCar;
 
-    public void Setup(CarParams carParams, float distance, int raceRating)
+    public void Setup(ISimulatedCar carParams, float distance, int raceRating)
     {
         this.carParams = carParams;
         this.raceRating = raceRating;
-        simRace.SetTargetDistanceInCentimeters(Math.Abs(distance - 0.25f) < 0.001f
+        float fromQuarter = distance - 0.25f;
+        simRace.SetTargetDistanceInCentimeters(fromQuarter > -0.001f && fromQuarter < 0.001f
             ? GameUtils.QuarterMileInCentimeters
             : GameUtils.HalfMileInCentimeters);
     }
 
-    public void Setup(CarParams carParams, RaceDistance distance, int raceRating) =>
+    public void Setup(ISimulatedCar carParams, RaceDistance distance, int raceRating) =>
         Setup(carParams, distance == RaceDistance.Quarter ? 0.25f : 0.5f, raceRating);
-
-    public void Setup(SimCarReplay replay) =>
-        Setup(CarParams.FromDescriptor(replay.carDescriptor ?? new CarDescriptor()), replay.raceDistance, -1);
 
     public void ResetSim() => simRace.ResetRace();
 
-    public void ForceRefreshStats() => carParams.Refresh();
+    public void ForceRefreshStats() => Simulated.Refresh();
+
+    private ISimulatedCar Simulated => carParams ?? throw new InvalidOperationException("the simulator has no car: call Setup first");
 
     /// <summary>Finish time in ms; <paramref name="aiOptions"/> null drives with the defaults (a perfect start).</summary>
     public int SimulateCompletionTime(int engineMultPercent, CarAIOptions? aiOptions)
     {
+        ISimulatedCar simulated = Simulated;
         ResetSim();
         int powerMultPercent = 100;
-        if (raceRating > 0) powerMultPercent = GameUtils.GetPowerMultiplierPercent(carParams.Rating, raceRating);
-        if (carParams.isBoosted) powerMultPercent = powerMultPercent * CarParams.HelpPowerMultiplierPercent / 100;
+        if (raceRating > 0) powerMultPercent = GameUtils.GetPowerMultiplierPercent(simulated.Rating, raceRating);
+        if (simulated.IsBoosted) powerMultPercent = powerMultPercent * simulated.BoostPowerPercent / 100;
 
-        simRace.SetupCar(0, carParams.GetEngineParams(powerMultPercent, engineMultPercent));
+        simRace.SetupCar(0, simulated.GetEngineParams(powerMultPercent, engineMultPercent));
         Car car = simRace.cars[0];
         simCar = car;
         car.logInputFrames = false;
@@ -112,7 +114,7 @@ public class GameSimulator
         for (int i = 0; i < count; i++)
         {
             var vals = new UpgradeVals(i % 6, i / 6 % 6, i / 36 % 6, i / 216 % 6, i / 1296 % 6, i / 7776 % 6, i / 46656 % 6);
-            carParams.SetUpgrades(vals);
+            Simulated.SetUpgrades(vals);
             int time = SimulateCompletionTime(100, null);
             if (time <= targetTime - maxDelta || time >= targetTime + maxDelta) continue;
             int total = vals.GetTotal();

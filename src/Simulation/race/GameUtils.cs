@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>Race constants and the opponent scaling helpers.</summary>
 public static class GameUtils

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// The gears of one engine level of a car. Gear 0 is the launch gear. Speeds are in hundredths

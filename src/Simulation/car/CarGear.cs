@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// One gear in fixed point. Shift grades by engine speed: [minRPM, earlyRPM) very early,

@@ -1,18 +1,23 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>The car of a replay.</summary>
 public class CarDescriptor
 {
+    /// <summary>The plain look every car has.</summary>
+    public const string PlainDecalId = "1";
+    /// <summary>A paint drawn at random from the car's own when the race starts.</summary>
+    public const int RandomColorId = -1;
+
     [XmlAttribute("id")]
     public string? id;
     public UpgradeVals upgrades;
     [DefaultValue(0)]
     public int colorId;
-    [DefaultValue(DecalData.NoneId)]
-    public string? decalId = DecalData.NoneId;
+    [DefaultValue(PlainDecalId)]
+    public string? decalId = PlainDecalId;
     [DefaultValue(0)]
     public int decalColorId;
     [DefaultValue("")]
@@ -28,13 +33,13 @@ public class CarDescriptor
         decalColorId == other.decalColorId && partGroupId == other.partGroupId && usesBoost == other.usesBoost;
 
     /// <summary>
-    /// A car of the catalogue at levels 0..5 in every kind, with a paint id of -1 (random) or more
-    /// and a decal colour id of 0 or more: what a car from outside must be to be raced.
+    /// Levels 0..5 in every kind, a paint id of -1 (random) or more and a decal colour id of 0 or
+    /// more: what a car from outside must be to be raced, once the game has found it in its catalogue.
     /// </summary>
-    public bool IsInCatalogue()
+    public bool IsWellFormed()
     {
-        if (!IsValid() || CarManager.FindCar(id) == null) return false;
-        if (colorId < CarParams.RandomColorId || decalColorId < 0) return false;
+        if (!IsValid()) return false;
+        if (colorId < RandomColorId || decalColorId < 0) return false;
         for (var kind = UpgradeType.Engine; kind <= UpgradeType.Gearbox; kind++)
             if (upgrades[kind] is < 0 or > 5) return false;
         return true;

@@ -4,7 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Xml.Serialization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>One car's recorded race: the car, the input changes by tick and the result.</summary>
 public class SimCarReplay
@@ -87,12 +87,13 @@ public class SimCarReplay
     }
 
     /// <summary>
-    /// Fit to be re-run: a car of the catalogue at levels 0..5, input frames not negative and in
-    /// ascending order, and a known distance. Replays from outside that fail are treated as absent.
+    /// Fit to be re-run as far as the replay alone can tell: a car at levels 0..5 with sane looks,
+    /// input frames not negative and in ascending order, and a known distance. Whether the car is in
+    /// the catalogue is the game's check on top of this one.
     /// </summary>
-    public bool IsUsable()
+    public bool IsWellFormed()
     {
-        if (carDescriptor == null || !carDescriptor.IsInCatalogue()) return false;
+        if (carDescriptor == null || !carDescriptor.IsWellFormed()) return false;
         if (raceDistance is not (RaceDistance.Quarter or RaceDistance.Half)) return false;
         if (inputs == null) return true;
         int previous = 0;
@@ -104,12 +105,11 @@ public class SimCarReplay
         return true;
     }
 
-    /// <summary>A solo race over the replay's distance with its car driven by its inputs, ready to tick.</summary>
-    public SimRace CreateSoloRace()
+    /// <summary>A solo race over the replay's distance with its car, built from <paramref name="engineParams"/>, driven by its inputs, ready to tick.</summary>
+    public SimRace CreateSoloRace(CarEngineParams engineParams)
     {
-        CarParams car = CarParams.FromDescriptor(carDescriptor ?? throw new InvalidOperationException("the replay has no car"));
         var race = new SimRace();
-        race.SetupCars([car.GetEngineParams()]);
+        race.SetupCars([engineParams]);
         race.SetTargetDistanceInCentimeters(raceDistance == RaceDistance.Quarter ? GameUtils.QuarterMileInCentimeters : GameUtils.HalfMileInCentimeters);
         race.cars[0].SetupForAI(null);
         race.cars[0].SetReplayMode([.. inputs ?? []]);
@@ -185,7 +185,7 @@ public class SimCarReplay
 
     /// <summary>
     /// The replay in a JSON text, or none when the text cannot be read or describes a replay that
-    /// cannot be re-run (see <see cref="IsUsable"/>). Missing members keep their initial values.
+    /// cannot be re-run (see <see cref="IsWellFormed"/>). Missing members keep their initial values.
     /// </summary>
     public static SimCarReplay? FromJson(string? json)
     {
@@ -194,7 +194,7 @@ public class SimCarReplay
         {
             using var doc = JsonDocument.Parse(json);
             SimCarReplay replay = ReadReplay(doc.RootElement);
-            if (!replay.IsUsable()) return null;
+            if (!replay.IsWellFormed()) return null;
             replay.RefreshInputTimes(GameUtils.SimRaceTimestep);
             return replay;
         }

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>The seven upgrade kinds; every list, save string and sheet of upgrades uses this order.</summary>
 public enum UpgradeType

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Simulation;
 
 /// <summary>
 /// Drive-train model of one simulated car: revving against a closed clutch before the start,
@@ -319,12 +319,12 @@ public class CarEngine
         curr.shiftFactorCurrentTime = f.duration;
     }
 
-    public static FInt GetInitialWheelspinTimeMultiplier(FInt rpm, FInt minRPM, FInt minPefectRPM, FInt maxPerfectRPM, FInt maxRPM, FInt perfectMultiplier)
+    public static FInt GetInitialWheelspinTimeMultiplier(FInt rpm, FInt minRPM, FInt minPerfectRPM, FInt maxPerfectRPM, FInt maxRPM, FInt perfectMultiplier)
     {
         FInt p = perfectMultiplier;
-        if (rpm < minPefectRPM)
+        if (rpm < minPerfectRPM)
         {
-            FInt t = MathFInt.ClampedILerp(rpm, minRPM, minPefectRPM);
+            FInt t = MathFInt.ClampedILerp(rpm, minRPM, minPerfectRPM);
             return (FInt.OneF - (t * (FInt.OneF - p))) * 2;
         }
         if (rpm < maxPerfectRPM) return p * 2;
