@@ -98,6 +98,36 @@ public class DebugRaceTests
         Assert.Equal(replay.inputs!.Length, data.opponent.replayInputFrames!.Length);
     }
 
+    [Fact]
+    public void A_debug_race_that_returns_to_the_menu_leaves_the_players_save_as_it_was()
+    {
+        using var dir = new TempDir();
+        int cash, xp;
+        long totalCash;
+        using (new RaceSceneRun(scene: null, dataDir: dir))
+        {
+            CarManager.Instance.BuyCar("1", true, 0, true);
+            SaveManager.Instance.ForceSave();
+            (cash, xp, totalCash) = (PlayerData.Cash, PlayerData.Xp, ProfileData.TotalCash);
+        }
+
+        using (var run = new RaceSceneRun(dataDir: dir))
+        {
+            RaceControl control = run.Control;
+            control.StartRace();
+            run.Host.RunFrames(60);
+            control.ForceRaceWon();
+            Assert.True(control.race.GetTotalReward().Cash > 0, "the debug race pays nothing to book");
+            Assert.True(run.Host.RunUntil(() => SceneManager.ActiveSceneName == "Menu", 900), "the race did not return to the menu");
+            run.Host.RunFrames(5);
+            Assert.Equal((cash, xp, totalCash), (PlayerData.Cash, PlayerData.Xp, ProfileData.TotalCash));
+            SaveManager.Instance.ForceSave();
+        }
+
+        using (new RaceSceneRun(scene: null, dataDir: dir))
+            Assert.Equal((cash, xp, totalCash), (PlayerData.Cash, PlayerData.Xp, ProfileData.TotalCash));
+    }
+
     private static (int time, long speedRaw) ParseSimLine(string line)
     {
         int time = int.Parse(line.Split("time ")[1].Split(' ')[0]);

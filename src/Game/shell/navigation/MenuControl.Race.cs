@@ -82,6 +82,8 @@ public partial class MenuControl
         // A record the race scene never filled (no result and no forfeit) was not raced: nothing to book.
         if (race == null || race.booked || (race.playerResult == null && !race.forfeited)) return;
         race.booked = true;
+        // A race scene started on its own races a made-up set-up: it is no part of the player's career.
+        if (race.isDebug) return;
         GameSessionInfo.totalGameCount += 1;
         if (race.RaceVariant == RaceVariant.Tutorial) return;
         if (race.forfeited)
