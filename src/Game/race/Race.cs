@@ -193,5 +193,5 @@ public class Race
     };
 
     public override string ToString() =>
-        "[Race: raceData={raceData}, playerCarParams={playerCarParams}, opponent={opponent}, playerResult={playerResult}, opponentResult={opponentResult}]";
+        $"[Race: raceData={raceData}, playerCarParams={playerCarParams}, opponent={opponent}, playerResult={playerResult}, opponentResult={opponentResult}]";
 }

@@ -72,6 +72,17 @@ public class RaceRecordTests
     }
 
     [Fact]
+    public void The_debug_text_names_the_race_the_car_and_the_results()
+    {
+        using var run = new RaceSceneRun(scene: null);
+        var race = new Race(Street(), new CarParams { id = "1" }) { playerResult = Result(11000) };
+        string text = race.ToString();
+        Assert.DoesNotContain("{", text);
+        Assert.Contains("[CarParams: id=1", text);
+        Assert.Contains("timeMillis=11000", text);
+    }
+
+    [Fact]
     public void A_restart_keeps_the_car_parameters_object_and_starts_without_results()
     {
         using var run = new RaceSceneRun(scene: null);
