@@ -12,6 +12,15 @@ if ! dotnet build Dragstrip.slnx -c Release -nologo -v quiet -clp:ErrorsOnly; th
 fi
 
 passed=0; failed=0
+
+# The code keeps the style .editorconfig gives; `dotnet format Dragstrip.slnx` mends what this finds.
+if dotnet format whitespace Dragstrip.slnx --verify-no-changes -v q &&
+  dotnet format style Dragstrip.slnx --verify-no-changes --severity warn -v q; then
+  passed=$((passed + 1))
+else
+  echo "The code is not formatted as .editorconfig says: run dotnet format Dragstrip.slnx"
+  failed=$((failed + 1))
+fi
 run_tests() {
   local project=$1; shift
   local log

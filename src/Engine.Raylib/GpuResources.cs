@@ -1,11 +1,11 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineMesh = Dragstrip.Engine.Mesh;
+using EngineRenderTexture = Dragstrip.Engine.RenderTexture;
 using EngineTexture = Dragstrip.Engine.Texture;
 using EngineTexture2D = Dragstrip.Engine.Texture2D;
-using EngineRenderTexture = Dragstrip.Engine.RenderTexture;
-using RlTexture2D = Raylib_cs.Texture2D;
+using RL = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
+using RlTexture2D = Raylib_cs.Texture2D;
 
 namespace Dragstrip.Engine.Raylib;
 

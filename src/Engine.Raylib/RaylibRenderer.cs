@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineColor = Dragstrip.Engine.Color;
 using EngineMaterial = Dragstrip.Engine.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace Dragstrip.Engine.Raylib;
 

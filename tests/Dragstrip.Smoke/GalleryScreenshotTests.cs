@@ -82,12 +82,12 @@ public sealed class GalleryScreenshotTests : IClassFixture<GalleryScreenshotTest
     {
         int hits = 0, all = 0;
         for (int y = Py(centre.Y + halfH); y <= Py(centre.Y - halfH); y++)
-        for (int x = Px(centre.X - halfW); x <= Px(centre.X + halfW); x++)
-        {
-            if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
-            all++;
-            if (test(image[x, y])) hits++;
-        }
+            for (int x = Px(centre.X - halfW); x <= Px(centre.X + halfW); x++)
+            {
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
+                all++;
+                if (test(image[x, y])) hits++;
+            }
         return all == 0 ? 0 : (double)hits / all;
     }
 

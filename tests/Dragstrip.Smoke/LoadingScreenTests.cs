@@ -36,11 +36,11 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
         int top = Math.Max(0, Py(y1)), bottom = Math.Min(image.Height - 1, Py(y0));
         int left = Math.Max(0, Px(x0)), right = Math.Min(image.Width - 1, Px(x1));
         for (int y = top; y <= bottom; y++)
-        for (int x = left; x <= right; x++)
-        {
-            all++;
-            if (test(image[x, y])) hits++;
-        }
+            for (int x = left; x <= right; x++)
+            {
+                all++;
+                if (test(image[x, y])) hits++;
+            }
         return (double)hits / all;
     }
 

@@ -263,12 +263,12 @@ public sealed class RenderingTests : IDisposable
         var image = PngImage.Load(png);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-            if (image[x, y].R > 128)
-            {
-                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-            }
+            for (int x = 0; x < W; x++)
+                if (image[x, y].R > 128)
+                {
+                    minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                }
         Assert.True(maxX >= 0, "no text drawn");
         // One unit is one pixel; the label's centre is (40, -20) from the screen's centre, y up.
         double centreX = W / 2.0 + 40, centreY = H / 2.0 + 20;

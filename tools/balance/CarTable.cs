@@ -197,17 +197,17 @@ public static class CarTable
 
     private static EngineProfile.GearData GearRow(int gear, int minRpm, int redline, Func<double, int> speedAt,
         double early, double good, double perfect, double over) => new()
-    {
-        gear = gear,
-        minSpeed = speedAt(minRpm),
-        earlySpeed = speedAt(Math.Max(minRpm, redline * early)),
-        goodSpeed = speedAt(Math.Max(minRpm, redline * good)),
-        perfectSpeed = speedAt(redline * perfect),
-        overSpeed = speedAt(redline * over),
-        maxSpeed = speedAt(redline),
-        minRPM = minRpm,
-        maxRPM = redline,
-    };
+        {
+            gear = gear,
+            minSpeed = speedAt(minRpm),
+            earlySpeed = speedAt(Math.Max(minRpm, redline * early)),
+            goodSpeed = speedAt(Math.Max(minRpm, redline * good)),
+            perfectSpeed = speedAt(redline * perfect),
+            overSpeed = speedAt(redline * over),
+            maxSpeed = speedAt(redline),
+            minRPM = minRpm,
+            maxRPM = redline,
+        };
 
     private static CarDecalData[] BuildDecals(Row row)
     {

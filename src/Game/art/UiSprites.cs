@@ -31,15 +31,15 @@ public static class UiSprites
         var t = new Texture2D(width, height, "pill");
         float r = height / 2f;
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            // Distance from the bar's centre line segment, measured at the pixel centre.
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            float cx = Math.Clamp(p.X, r, width - r);
-            float d = Vector2.Distance(p, new Vector2(cx, r));
-            float alpha = Math.Clamp(r - d + 0.5f, 0f, 1f);
-            t.SetPixel(x, y, Color.White.WithAlpha(alpha));
-        }
+            for (int x = 0; x < width; x++)
+            {
+                // Distance from the bar's centre line segment, measured at the pixel centre.
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float cx = Math.Clamp(p.X, r, width - r);
+                float d = Vector2.Distance(p, new Vector2(cx, r));
+                float alpha = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                t.SetPixel(x, y, Color.White.WithAlpha(alpha));
+            }
         t.FilterMode = FilterMode.Bilinear;
         t.Apply();
         return t;

@@ -1,5 +1,5 @@
-using Extensions.Printables;
 using System.Xml.Serialization;
+using Extensions.Printables;
 
 namespace Dragstrip.Game;
 

@@ -1,6 +1,6 @@
+using System.Xml.Serialization;
 using Dragstrip.Engine;
 using Extensions.Printables;
-using System.Xml.Serialization;
 
 namespace Dragstrip.Game;
 

@@ -47,8 +47,8 @@ public static class MathFInt
         bool negative = false;
         if (deg < FInt.ZeroF)
         {
-        negative = true;
-        deg = deg.Inverse;
+            negative = true;
+            deg = deg.Inverse;
         }
         FInt m = deg % degreesInCircle;
         int quadrant = (m / degreesInCircleQuarter).IntValue;
@@ -60,7 +60,7 @@ public static class MathFInt
         FInt progress = idx - i;
         FInt value = new(sinTable[i]);
         if (i < 180 && progress > FInt.ZeroF)
-        value = Lerp(value, new FInt(sinTable[i + 1]), progress);
+            value = Lerp(value, new FInt(sinTable[i + 1]), progress);
         if (negative) value = value.Inverse;
         return quadrant >= 2 ? value.Inverse : value;
     }
@@ -101,20 +101,20 @@ public static class MathFInt
         var sb = new StringBuilder();
         for (int i = 0; i <= 180; i++)
         {
-        if (i > 0) sb.Append(", ");
-        double angle = i / 180.0 * 90.0 * 0.01745329238474369;
-        // The one floating-point call of the simulation: a developer aid that recomputes the table, never run in a race.
+            if (i > 0) sb.Append(", ");
+            double angle = i / 180.0 * 90.0 * 0.01745329238474369;
+            // The one floating-point call of the simulation: a developer aid that recomputes the table, never run in a race.
 #pragma warning disable RS0030
-        sb.Append(FInt.Create(Math.Sin(angle)).RawValue);
+            sb.Append(FInt.Create(Math.Sin(angle)).RawValue);
 #pragma warning restore RS0030
         }
         char[] text = sb.ToString().ToCharArray();
         int blanks = 0;
         for (int k = 0; k < text.Length; k++)
         {
-        if (text[k] != ' ') continue;
-        blanks++;
-        if (blanks % 10 == 0) text[k] = '\n';
+            if (text[k] != ' ') continue;
+            blanks++;
+            if (blanks % 10 == 0) text[k] = '\n';
         }
         return new string(text);
     }

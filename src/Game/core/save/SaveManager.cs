@@ -83,7 +83,7 @@ public class SaveManager : Behaviour
     public void ForceDelayedSave()
     {
         isForcedDelayedSave = true;
-        this.Invoke(nameof(ForceSave), 0f);
+        Invoke(nameof(ForceSave), 0f);
     }
 
     public void ForceSave() => Save(true);

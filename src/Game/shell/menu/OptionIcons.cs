@@ -40,19 +40,19 @@ public static class OptionIcons
     {
         var t = new Texture2D(Size, Size, name);
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            int hits = 0;
-            for (int sy = 0; sy < Samples; sy++)
-            for (int sx = 0; sx < Samples; sx++)
+            for (int x = 0; x < Size; x++)
             {
-                float u = (x + (sx + 0.5f) / Samples) / Size * 2f - 1f;
-                float v = (y + (sy + 0.5f) / Samples) / Size * 2f - 1f;
-                if (inside(u, v))
-                    hits++;
+                int hits = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        float u = (x + (sx + 0.5f) / Samples) / Size * 2f - 1f;
+                        float v = (y + (sy + 0.5f) / Samples) / Size * 2f - 1f;
+                        if (inside(u, v))
+                            hits++;
+                    }
+                t.SetPixel(x, y, Color.White.WithAlpha(hits / (float)(Samples * Samples)));
             }
-            t.SetPixel(x, y, Color.White.WithAlpha(hits / (float)(Samples * Samples)));
-        }
         t.FilterMode = FilterMode.Bilinear;
         t.Apply();
         return Sprite.Create(t, 1f, name);

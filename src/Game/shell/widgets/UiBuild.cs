@@ -105,18 +105,18 @@ public static class UiBuild
         var t = new Texture2D(size, size, "arrow");
         const int samples = 4;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int inside = 0;
-            for (int sy = 0; sy < samples; sy++)
-            for (int sx = 0; sx < samples; sx++)
+            for (int x = 0; x < size; x++)
             {
-                float u = (x + (sx + 0.5f) / samples) / size, v = (y + (sy + 0.5f) / samples) / size;
-                if (u >= 0.2f && MathF.Abs(v - 0.5f) <= (0.9f - u) * 0.6f)
-                    inside++;
+                int inside = 0;
+                for (int sy = 0; sy < samples; sy++)
+                    for (int sx = 0; sx < samples; sx++)
+                    {
+                        float u = (x + (sx + 0.5f) / samples) / size, v = (y + (sy + 0.5f) / samples) / size;
+                        if (u >= 0.2f && MathF.Abs(v - 0.5f) <= (0.9f - u) * 0.6f)
+                            inside++;
+                    }
+                t.SetPixel(x, y, Color.White.WithAlpha(inside / (float)(samples * samples)));
             }
-            t.SetPixel(x, y, Color.White.WithAlpha(inside / (float)(samples * samples)));
-        }
         t.FilterMode = FilterMode.Bilinear;
         t.Apply();
         return Sprite.Create(t, 1f, "arrow");
