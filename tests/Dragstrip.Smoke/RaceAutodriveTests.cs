@@ -21,8 +21,7 @@ public sealed class RaceAutodriveTests : IDisposable
 
     public void Dispose()
     {
-        RaceAutoDriver.On = false;
-        Race.current = null;
+        ProcessState.Reset();
         display.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -35,10 +34,9 @@ public sealed class RaceAutodriveTests : IDisposable
     {
         display.ExportToThisProcess();
         using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(folder, "data") }, "dragstrip-autodrive-check");
-        Race.current = null;
-        RaceAutoDriver.On = true;
         // Another test may have started the game in this process before, on an engine since gone.
-        GameBoot.ResetForNewProcess();
+        ProcessState.Reset();
+        RaceAutoDriver.On = true;
         GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
         RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");

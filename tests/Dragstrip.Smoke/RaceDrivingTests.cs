@@ -25,9 +25,8 @@ public sealed class RaceDrivingTests : IDisposable
             ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
         display.ExportToThisProcess();
         using var host = DesktopHost.Open(new HostOptions { ScreenWidth = 800, ScreenHeight = 450, DataDir = dataDir }, Title);
-        Race.current = null;
         // Another test may have started the game in this process before, on an engine since gone.
-        GameBoot.ResetForNewProcess();
+        ProcessState.Reset();
         GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
 

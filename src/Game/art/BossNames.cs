@@ -3,6 +3,7 @@ namespace Dragstrip.Game;
 /// <summary>The bosses' names as their name plates spell them (the plates are pictures, in capitals).</summary>
 public static class BossNames
 {
+    [KeptAcrossResets("a constant table")]
     static readonly Dictionary<string, string> names = new(StringComparer.Ordinal)
     {
         ["boss_1_1"] = "HARBOR JAX", ["boss_1_2"] = "CRANE ODILE", ["boss_1_3"] = "RUST VEY", ["boss_1_docks"] = "DOCKMASTER BRANN",

@@ -14,6 +14,9 @@ public static class CurrencyIcons
 
     static Sprite[]? sprites;
 
+    [ProcessReset]
+    static void ResetForProcess() => sprites = null;
+
     /// <summary>The icons by inline sprite index 0..8.</summary>
     public static Sprite[] Sprites => sprites ??= Build();
 

@@ -116,14 +116,22 @@ public static class MenuArt
     /// Safe to call again; new data adds its ids.</summary>
     public static void Register()
     {
+        ResetForProcess();
+        RegisterFixed();
+        RegisterData(GameData.instance);
+    }
+
+    /// <summary>Forgets every registration and every picture painted ahead for them.</summary>
+    [ProcessReset]
+    static void ResetForProcess()
+    {
         registeredIds.Clear();
         spritePaths.Clear();
         painters.Clear();
+        // A new table: painting still running for the old registrations fills the old one.
         painted = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
         registeredData = null;
         paintingAhead = false;
-        RegisterFixed();
-        RegisterData(GameData.instance);
     }
 
     /// <summary>Adds the pictures of the balance data's ids (once per data object).</summary>

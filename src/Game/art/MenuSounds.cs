@@ -48,9 +48,14 @@ public static class MenuSounds
 
     static ConcurrentDictionary<string, float[]> made = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets the clips made ahead; making still running fills the old table.</summary>
+    [ProcessReset]
+    static void ResetForProcess() => made = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
+
     public static void Register()
     {
-        var cache = made = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
+        ResetForProcess();
+        var cache = made;
         foreach (var (path, make) in All)
         {
             string name = path[(path.LastIndexOf('/') + 1)..];

@@ -29,6 +29,9 @@ public class MenuSprites : Behaviour
 
     public static MenuSprites? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     public Sprite? cashIcon;
     public Sprite? premiumCurrencyIcon;
     public Sprite? errorSprite;

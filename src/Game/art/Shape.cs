@@ -12,7 +12,8 @@ public abstract class Shape
 {
     /// <summary>How far out distances must be exact; beyond it a lower bound will do (set by the painter
     /// to the width of the edge it smooths).</summary>
-    [ThreadStatic] internal static float exactWithin;
+    [ThreadStatic, KeptAcrossResets("a painting parameter of its thread, set before each row is painted")]
+    internal static float exactWithin;
 
     /// <summary>Left, top, right, bottom of the area the shape can cover.</summary>
     public abstract Vector4 Bounds { get; }

@@ -7,6 +7,7 @@ namespace Dragstrip.Game;
 public static class StrokeFont
 {
     // Strokes separated by ';', points "x,y" separated by spaces.
+    [KeptAcrossResets("a constant table")]
     static readonly Dictionary<char, string> glyphs = new()
     {
         ['A'] = "0,6 0,2 1,0 3,0 4,2 4,6;0,3.4 4,3.4",
@@ -58,6 +59,7 @@ public static class StrokeFont
         ['x'] = "0.4,2 3.6,6;3.6,2 0.4,6",
     };
 
+    [KeptAcrossResets("glyphs parsed from the constant table")]
     static readonly Dictionary<char, (float[][] strokes, float width)> parsed = Parse();
 
     static Dictionary<char, (float[][], float)> Parse()

@@ -21,6 +21,9 @@ public class CarManager : Behaviour
 
     public static CarManager? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     public Dictionary<string, CarData> cars = new();
     public Dictionary<string, PlayerCar> playerCars = new();
     public Dictionary<string, DecalData> decals = new();

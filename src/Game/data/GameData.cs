@@ -16,6 +16,9 @@ public class GameData
 
     public static GameData? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     /// <summary>Record types the file may hold beyond those its declared fields reach.</summary>
     public static readonly Type[] extraSerializationTypes = [typeof(GearboxUpgrade)];
 

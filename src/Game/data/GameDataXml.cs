@@ -13,6 +13,7 @@ namespace Dragstrip.Game;
 /// </summary>
 public static partial class GameDataXml
 {
+    [KeptAcrossResets("the serialiser of fixed types; made again it would be another assembly never unloaded")]
     private static XmlSerializer? serializer;
 
     // Built once: a serialiser made with overrides is not cached by the runtime.

@@ -13,6 +13,9 @@ public sealed class AmbientAudio : Behaviour
 
     public static AmbientAudio? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     public ImprovedAudioSource? ambientSource;
     public ImprovedAudioSource? carrierSource;
     public bool isCarrier;

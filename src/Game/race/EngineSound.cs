@@ -12,6 +12,9 @@ public sealed class EngineSound : Behaviour
 {
     static readonly List<EngineSound> live = new();
 
+    [ProcessReset]
+    static void ResetForProcess() => live.Clear();
+
     public string eventName = "V8";
     public EngineSynth? synth;
     AudioSource? source;

@@ -30,6 +30,9 @@ public class Race
 
     public static Race? current;
 
+    [ProcessReset]
+    static void ResetForProcess() => current = null;
+
     public RaceData raceData;
     public CarParams playerCarParams;
     public Opponent? opponent;

@@ -13,6 +13,9 @@ public class RaceAutoDriver : Behaviour
     /// <summary>Race scenes built while this is on get a driver; the desktop sets it from its command line.</summary>
     public static bool On;
 
+    [ProcessReset]
+    static void ResetForProcess() => On = false;
+
     public RaceControl control = null!;
     // The computer driver's rules for this car, asked but never ticked: the car stays the player's.
     private CarAI? rules;

@@ -88,6 +88,13 @@ public partial class RaceControl : Behaviour
     public static event Action<bool>? PausedEvent;
     public static event Action? WillEndEvent;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        PausedEvent = null;
+        WillEndEvent = null;
+    }
+
     public Race race = null!;
     public TrackVariant quarterVariant = new() { worldCoordStart = RaceTrack.StartZ, worldCoordEnd = RaceTrack.QuarterMileZ, distance = 0.25f };
     public TrackVariant halfVariant = new() { worldCoordStart = RaceTrack.StartZ, worldCoordEnd = RaceTrack.HalfMileZ, distance = 0.5f };

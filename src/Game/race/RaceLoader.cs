@@ -22,6 +22,13 @@ public class RaceLoader : Behaviour
     /// <summary>The loading screen spawned last; a destroyed one counts as absent.</summary>
     public static RaceLoader? instance;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        LoaderHidden = null;
+        instance = null;
+    }
+
     public bool isLoaded;
     public float timeOnInterscene;
     public bool startedLoading;

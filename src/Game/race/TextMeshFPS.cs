@@ -14,6 +14,9 @@ public class TextMeshFPS : Behaviour
     /// <summary>Whether the race HUD carries the readout; a developer's run switches it on, players never see it.</summary>
     public static bool ShownInRace;
 
+    [ProcessReset]
+    static void ResetForProcess() => ShownInRace = false;
+
     public const float GoodFps = 30f;
     public const float PoorFps = 10f;
 

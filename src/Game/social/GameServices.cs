@@ -38,6 +38,17 @@ public static class GameServices
     public static readonly Dictionary<AchievID, string> achievIDMap = BuildAchievMap();
     public static readonly Dictionary<LeaderboardID, string> leaderboardIDMap = BuildLeaderboardMap();
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        PlayerAuthdEvent = afterSignInEvent = null;
+        initialized = false;
+        defaultShareMessage = defaultShareUrl = "";
+        logEnabled = firstSnapshotProcessed = isLoadingSnapshot = isAuthenticating = arePrefsReady = false;
+        useGoogleDrive = firstSilent = true;
+        snapProgress = null;
+    }
+
     private static Dictionary<AchievID, string> BuildAchievMap()
     {
         var map = new Dictionary<AchievID, string>();

@@ -22,6 +22,15 @@ public class iCloudEvents : Behaviour
     public static event Action<string>? changedKeysEvent;
     public static event Action<bool>? useICloudResponse;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        instance = null;
+        storageChangedExternallyEvent = null;
+        changedKeysEvent = null;
+        useICloudResponse = null;
+    }
+
     internal static void EnsureExists()
     {
         if (instance != null && instance.IsAlive()) return;

@@ -8,6 +8,9 @@ public static class MultiplayerController
 
     public static bool IsInMultiplayerRace { get; set; }
 
+    [ProcessReset]
+    static void ResetForProcess() => RaceWasRestarted = IsInMultiplayerRace = false;
+
     public static bool CanUseMultiplayer() => false;
 
     public static bool CanUseMultiplayer(RaceVariant variant) => false;

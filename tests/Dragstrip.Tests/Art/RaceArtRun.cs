@@ -11,12 +11,10 @@ internal sealed class RaceArtRun : IDisposable
     static readonly Lazy<string> balanceText = new(() =>
         File.ReadAllText(Path.Combine(BalanceGenVerb.FindRoot([]), BalanceGenVerb.DataFile), Encoding.UTF8));
 
-    readonly GameData? previous;
-
     public RaceArtRun(float frameTime = 1f / 60f)
     {
-        previous = GameData.instance;
         Host = new HeadlessHost(null, frameTime);
+        ProcessState.Reset();
         var data = GameDataXml.Read(balanceText.Value, "gamedata.xml");
         GameDataXml.InitCars(data, balanceText.Value, "gamedata.xml");
         GameData.instance = data;
@@ -32,7 +30,6 @@ internal sealed class RaceArtRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameData.instance = previous;
-        Options.SoundVolume = 1f;
+        ProcessState.Reset();
     }
 }

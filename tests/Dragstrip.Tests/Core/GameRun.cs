@@ -5,25 +5,19 @@ namespace Dragstrip.Tests;
 
 /// <summary>
 /// One run of the game over a data folder, as a process would start it: a fresh engine, the
-/// player statics as at process start, and a device clock that starts at <c>clockStart</c> and
+/// game's statics as at process start, and a device clock that starts at <c>clockStart</c> and
 /// moves on with the frames. Disposing it quits the game, which writes what is pending.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    private readonly GameData? previousData;
-    private readonly Func<DateTime> previousClock;
     private TimeSpan away;
 
     public GameRun(string? dataDir, DateTime clockStart, GameData? data = null, float frameTime = 0.5f)
     {
-        previousData = GameData.instance;
-        previousClock = DeviceClock.source;
         Host = new HeadlessHost(new HostOptions { DataDir = dataDir }, frameTime);
+        ProcessState.Reset();
         DeviceClock.source = () => clockStart + away + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
         GameData.instance = data ?? SmallBalance();
-        PlayerData.ClearState();
-        ProfileData.ClearState();
-        DateTimeStore.Unload();
         SaveManager.Create();
     }
 
@@ -58,7 +52,6 @@ internal sealed class GameRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DeviceClock.source = previousClock;
-        GameData.instance = previousData;
+        ProcessState.Reset();
     }
 }

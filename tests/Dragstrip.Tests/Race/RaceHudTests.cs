@@ -229,16 +229,10 @@ public class RaceHudTests
             Assert.False(run.UI.finishDisplay!.GameObject.ActiveSelf);
             Assert.NotNull(run.UI.finishDisplay.finishDisplay.GetComponent<SpriteRenderer>()!.Sprite);
         }
-        TextMeshFPS.ShownInRace = true;
-        try
+        using (var run = new RaceSceneRun(launch: () => TextMeshFPS.ShownInRace = true))
         {
-            using var run = new RaceSceneRun();
             run.Host.RunSeconds(1f);
             Assert.EndsWith(" FPS", GameObject.FindObjectOfType<TextMeshFPS>()!.display.Text);
-        }
-        finally
-        {
-            TextMeshFPS.ShownInRace = false;
         }
     }
 }

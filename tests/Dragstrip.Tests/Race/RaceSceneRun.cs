@@ -11,20 +11,17 @@ internal sealed class RaceSceneRun : IDisposable
 {
     private readonly TempDir dir;
     private readonly bool ownsDir;
-    private readonly GameData? previousData;
 
-    /// <summary>With no scene, only the services a race needs are started (the balance data, the save, the cars).</summary>
-    public RaceSceneRun(string? scene = "Game_Factory", Race? race = null, float frameTime = 1f / 60f, TempDir? dataDir = null)
+    /// <summary>With no scene, only the services a race needs are started (the balance data, the save, the cars).
+    /// <paramref name="launch"/> sets what the command line would, before the scene starts.</summary>
+    public RaceSceneRun(string? scene = "Game_Factory", Race? race = null, float frameTime = 1f / 60f, TempDir? dataDir = null, Action? launch = null)
     {
         ownsDir = dataDir == null;
         dir = dataDir ?? new TempDir();
-        previousData = GameData.instance;
         Host = new HeadlessHost(new HostOptions { DataDir = dir.Path }, frameTime);
-        GameProcessState.Reset();
-        SaveManager.instance = null;
-        CarManager.instance = null;
+        ProcessState.Reset();
+        launch?.Invoke();
         RandomSource.Current = new SeededRandom(7);
-        MenuControl.InputSuppressed = false;
         Race.current = race;
         GameBoot.RegisterScenes();
         if (scene == null)
@@ -56,11 +53,8 @@ internal sealed class RaceSceneRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Race.current = null;
         Time.TimeScale = 1f;
-        GameData.instance = previousData;
-        SaveManager.instance = null;
-        CarManager.instance = null;
+        ProcessState.Reset();
         if (ownsDir) dir.Dispose();
     }
 }

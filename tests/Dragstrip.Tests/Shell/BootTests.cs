@@ -34,7 +34,7 @@ public sealed class BootTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameProcessState.Reset();
+        ProcessState.Reset();
         data.Dispose();
     }
 

@@ -22,7 +22,7 @@ public sealed class BrokenBalanceBootTests : IDisposable
 
     public void Dispose()
     {
-        GameProcessState.Reset();
+        ProcessState.Reset();
         content.Dispose();
         data.Dispose();
     }

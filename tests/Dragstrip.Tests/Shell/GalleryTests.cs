@@ -10,7 +10,7 @@ public class GalleryTests
     [InlineData("jp")]
     public void Every_popup_page_opens_its_popup_with_all_its_texts_found(string lang)
     {
-        UiRig.ResetStatics();
+        ProcessState.Reset();
         using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768 });
         GameBoot.RegisterScenes();
         StringManager.SwitchTo(lang);
@@ -34,14 +34,14 @@ public class GalleryTests
         finally
         {
             StringManager.SwitchTo(StringManager.DefaultLangId);
-            UiRig.ResetStatics();
+            ProcessState.Reset();
         }
     }
 
     [Fact]
     public void The_arrow_keys_turn_the_pages_round()
     {
-        UiRig.ResetStatics();
+        ProcessState.Reset();
         using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768 });
         GameBoot.RegisterScenes();
         host.LoadFirstScene(GalleryScene.SceneName);
@@ -55,6 +55,6 @@ public class GalleryTests
         host.RunFrames(3);
         Assert.Equal(GalleryScene.SceneName + "/" + GalleryScene.PopupPages.Last(), SceneManager.ActiveSceneName);
         Assert.True(PopupManager.HasActivePopups());
-        UiRig.ResetStatics();
+        ProcessState.Reset();
     }
 }

@@ -3,22 +3,16 @@ using Dragstrip.Game;
 
 namespace Dragstrip.Tests;
 
-/// <summary>The game's process-wide state as a new process starts it, for tests that boot the game
-/// (or boot it again) inside one test process.</summary>
+/// <summary>The game started as a new process starts it, for tests that boot the game (or boot it
+/// again) inside one test process.</summary>
 internal static class GameProcessState
 {
-    public static void Reset()
-    {
-        GameBoot.ResetForNewProcess();
-        UiRig.ResetStatics();
-    }
-
     /// <summary>A fresh engine over <paramref name="dataDir"/> (and <paramref name="contentRoot"/>), with
     /// the game's scenes registered and its statics reset.</summary>
     public static HeadlessHost NewHost(string? dataDir, string? contentRoot = null, float frameTime = 1f / 60f)
     {
         var host = new HeadlessHost(new HostOptions { DataDir = dataDir, ContentRoot = contentRoot }, frameTime);
-        Reset();
+        ProcessState.Reset();
         GameBoot.RegisterScenes();
         return host;
     }

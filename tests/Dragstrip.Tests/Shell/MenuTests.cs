@@ -37,7 +37,7 @@ public sealed class MenuTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameProcessState.Reset();
+        ProcessState.Reset();
     }
 
     static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);

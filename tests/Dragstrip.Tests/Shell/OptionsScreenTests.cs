@@ -8,7 +8,7 @@ public class OptionsScreenTests
 {
     static HeadlessHost Open(string dataDir)
     {
-        UiRig.ResetStatics();
+        ProcessState.Reset();
         var host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768, DataDir = dataDir });
         GameBoot.RegisterScenes();
         host.LoadFirstScene(GalleryScene.SceneName + "/" + GalleryScene.OptionsPage);
@@ -41,7 +41,7 @@ public class OptionsScreenTests
             var music = GameObject.FindObjectsOfType<ImprovedAudioSource>().First(s => s.type == AudioType.Music);
             Assert.Equal(0f, music.Source!.Volume);
         }
-        UiRig.ResetStatics();
+        ProcessState.Reset();
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class SceneLoaderTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameProcessState.Reset();
+        ProcessState.Reset();
     }
 
     [Fact]

@@ -16,7 +16,9 @@ public sealed class UiRig : IDisposable
 
     public UiRig(string? dataDir = null)
     {
-        ResetStatics();
+        // An earlier test's menu must not answer this one's panes: the engine's reset drops objects
+        // without their destroy hooks, so the statics pointing at them would outlive their scenes.
+        ProcessState.Reset();
         Host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768, DataDir = dataDir });
         UiSprites.Register();
         PopupTemplates.Register();
@@ -37,21 +39,6 @@ public sealed class UiRig : IDisposable
         var cam = LoaderScene.UiCamera("UICamera", null, -500f, default);
         cam.GameObject.Tag = "MainCamera";
         return cam;
-    }
-
-    public static void ResetStatics()
-    {
-        // An earlier test's menu must not answer this one's panes: the engine's reset drops objects
-        // without their destroy hooks, so the menu's static instance would outlive its scene.
-        MenuControl.ResetForNewProcess();
-        EscapeButtonHandler.Clear();
-        PopupManager.stack.Clear();
-        Options.ResetForProcess();
-        MenuAudio.musicIndex = null;
-        TiShiMgr._Instance = null;
-        Device.ResetAspect();
-        GameSessionInfo.ResetForProcess();
-        FallbackAudioListener.listeners.Clear();
     }
 
     /// <summary>Screen pixel of a world point (the camera shows the origin at the centre).</summary>
@@ -77,6 +64,6 @@ public sealed class UiRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
+        ProcessState.Reset();
     }
 }

@@ -55,6 +55,7 @@ public static class DateTimeStore
     }
 
     /// <summary>Forgets the loaded value, as at process start; the next read loads the store again.</summary>
+    [ProcessReset]
     internal static void Unload()
     {
         loaded = false;

@@ -11,11 +11,22 @@ public static class BuildInfo
     public static BuildVersion version;
     public static string textureCompression = "N";
 
-    static BuildInfo()
+    static BuildInfo() => LoadResource();
+
+    static void LoadResource()
     {
         var asset = Resources.Load<TextAsset>(ResourcePath);
         Load(asset?.Text);
         Resources.UnloadAsset(asset);
+    }
+
+    /// <summary>What a new process reads at first use.</summary>
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        version = default;
+        textureCompression = "N";
+        LoadResource();
     }
 
     /// <summary>The second piece is the version, the sixth the texture compression; a text short of either keeps what it set before.</summary>

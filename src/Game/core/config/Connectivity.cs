@@ -36,6 +36,7 @@ public class Connectivity : ConnectivityBase
 
     public void NetworkStateChangeEvent(bool isConnected) => networkStateChange?.Invoke(isConnected);
 
+    [ProcessReset]
     internal static new void ResetEvents()
     {
         ConnectivityBase.ResetEvents();

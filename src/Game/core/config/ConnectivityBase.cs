@@ -1,4 +1,5 @@
 using Dragstrip.Engine;
+using Dragstrip.Game;
 
 namespace Qor.Connectivity.Internal;
 
@@ -35,9 +36,11 @@ public class ConnectivityBase : Behaviour
     {
     }
 
-    /// <summary>Drops every subscriber, as a fresh process would start.</summary>
+    /// <summary>Drops every subscriber and restores the log tag, as a fresh process would start.</summary>
+    [ProcessReset]
     internal static void ResetEvents()
     {
+        logTag = "[ConnectivityBase] ";
         onNetworkStateChangeEvent = null;
         NetworkStateReceiver.ResetEvents();
     }

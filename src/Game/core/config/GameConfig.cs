@@ -5,6 +5,9 @@ public class GameConfig
 {
     static GameConfig? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     public string lang = "data";
 
     public static GameConfig Instance => instance ??= new GameConfig();

@@ -1,4 +1,5 @@
 using Dragstrip.Engine;
+using Dragstrip.Game;
 
 namespace Qor.Connectivity.Internal;
 
@@ -13,5 +14,6 @@ public class NetworkStateReceiver : Behaviour
     public void NetworkStateChange(string isConnectedString) =>
         onNetworkStateChangeEvent?.Invoke(isConnectedString == "1");
 
+    [ProcessReset]
     internal static void ResetEvents() => onNetworkStateChangeEvent = null;
 }

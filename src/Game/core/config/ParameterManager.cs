@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dragstrip.Engine;
+using Dragstrip.Game;
 
 namespace Qor.ProjectPluginParameters;
 
@@ -105,5 +106,6 @@ public class ParameterManager
     }
 
     /// <summary>Forgets the loaded parameters so the next use reads them again.</summary>
+    [ProcessReset]
     internal static void ResetInstance() => instance = null;
 }

@@ -12,6 +12,16 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
     protected static bool applicationIsQuitting;
     protected static T? instance;
 
+    // Each closed type has statics of its own, so each joins the process reset on first use.
+    static MonoSingleton() => ProcessState.RecordClosedType(typeof(MonoSingleton<T>));
+
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        applicationIsQuitting = false;
+        instance = null;
+    }
+
     /// <summary>The instance, created on first use; null once the application is quitting.</summary>
     public static T Instance
     {

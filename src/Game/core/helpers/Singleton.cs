@@ -12,6 +12,19 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     private static readonly object _lock = new();
     protected static bool applicationIsQuitting;
 
+    // Each closed type has statics of its own, so each joins the process reset on first use.
+    static Singleton() => ProcessState.RecordClosedType(typeof(Singleton<T>));
+
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        lock (_lock)
+        {
+            _instance = null;
+            applicationIsQuitting = false;
+        }
+    }
+
     public static T Instance
     {
         get

@@ -18,6 +18,9 @@ public class FreeFuelTimer : Behaviour
 
     private static FreeFuelTimer? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     private DateTime timerStart;
     private int currentRefillTime;
     private bool running;

@@ -428,6 +428,14 @@ public static class PlayerData
         PlayfabCustomId = null;
     }
 
+    /// <summary>As <see cref="ClearState"/>, and without the subscribers of the scenes that are gone.</summary>
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        ClearState();
+        ChangedEvent = FuelTankExtendedEvent = UnlimitedFuelBoughtEvent = FuelChangedEvent = null;
+    }
+
     private static void ResetValues()
     {
         StartingCurrencyData start = StartingCurrency();

@@ -226,6 +226,7 @@ public static class ProfileData
     public static string GetTag() => "[ProfileData] ";
 
     /// <summary>Back to the state of a fresh process, for a restart within one process.</summary>
+    [ProcessReset]
     internal static void ClearState()
     {
         TotalDistance = 0;

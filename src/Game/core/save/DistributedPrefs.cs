@@ -37,6 +37,16 @@ public static class DistributedPrefs
         remove => saveConflictEvent -= value;
     }
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        state = State.NotAsked;
+        useDistributedStorage = true;
+        pendingSave = null;
+        onPermissionReceived = null;
+        saveConflictEvent = null;
+    }
+
     public static bool Asked => state != State.NotAsked;
 
     public static bool Allowed => state == State.Allowed;

@@ -18,6 +18,13 @@ public class SaveManager : Behaviour
     public static SaveManager? instance;
     public static bool isForcedDelayedSave;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        instance = null;
+        isForcedDelayedSave = false;
+    }
+
     public Dictionary<string, string?> save = new();
     public float timeUntilSave = -1f;
     public float saveTime = 2f;

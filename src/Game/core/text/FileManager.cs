@@ -156,6 +156,7 @@ public static class FileManager
 
     // A serialiser made with extra types is a new generated assembly each time and is never unloaded,
     // so one is kept per type list.
+    [KeptAcrossResets("serialisers of fixed types; each made again would be another assembly never unloaded")]
     static readonly ConcurrentDictionary<string, XmlSerializer> serializers = new(StringComparer.Ordinal);
 
     static XmlSerializer Serializer<T>(Type[]? extraTypes)

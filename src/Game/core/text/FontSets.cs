@@ -143,6 +143,15 @@ public static class FontSets
         built.Clear();
     }
 
+    /// <summary>As <see cref="ResetCache"/>, with the folders read again as at start-up.</summary>
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        ResetCache();
+        FontDirectories.Clear();
+        FontDirectories.AddRange(DefaultDirectories());
+    }
+
     static void Report(string key, string message)
     {
         if (reported.Add(key))

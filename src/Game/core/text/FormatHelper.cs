@@ -10,6 +10,7 @@ public static class FormatHelper
     /// <summary>Invariant numbers with a space between groups of three digits ("n0" gives 1 234 567).</summary>
     public static readonly NumberFormatInfo numberFormatter = MakeNumberFormatter();
 
+    [KeptAcrossResets("a scratch buffer that each use clears first")]
     static readonly StringBuilder builder = new(10);
 
     static NumberFormatInfo MakeNumberFormatter()

@@ -333,5 +333,14 @@ public static class StringManager
         missingFontSets.Clear();
     }
 
+    /// <summary>As <see cref="ResetState"/>, also forgetting the command line's language and the listeners.</summary>
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        ResetState();
+        LanguageOverride = null;
+        LanguageChanged = null;
+    }
+
     static void LogWarning(string message) => Log.Warning("[StringManager] " + message);
 }

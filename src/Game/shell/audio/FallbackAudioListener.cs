@@ -7,6 +7,13 @@ public class FallbackAudioListener : Behaviour
 {
     public static readonly List<SceneAudioListener> listeners = new();
     public static FallbackAudioListener? instance;
+
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        listeners.Clear();
+        instance = null;
+    }
     public AudioListener? fallbackListener;
 
     public static void Create()

@@ -28,6 +28,13 @@ public class MenuAudio : Behaviour
     /// <summary>The menu track that played last in this process.</summary>
     public static int? musicIndex;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        instance = null;
+        musicIndex = null;
+    }
+
     public AudioClip? music1;
     public AudioClip? music2;
     public ImprovedAudioSource? musicSource;

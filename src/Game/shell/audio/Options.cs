@@ -121,6 +121,7 @@ public static class Options
     }
 
     /// <summary>Back to a fresh process: defaults, no mute, no subscribers.</summary>
+    [ProcessReset]
     public static void ResetForProcess()
     {
         Reset();

@@ -17,6 +17,13 @@ public class AppStateEventDispatcher : Behaviour
 
     public static AppStateEventDispatcher? instance;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        WillPause = WillResume = WillLoseFocus = WillRegainFocus = WillQuit = null;
+        instance = null;
+    }
+
     public static void Create()
     {
         if (instance.IsAlive())

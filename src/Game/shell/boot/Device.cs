@@ -62,6 +62,14 @@ public static class Device
     /// <summary>Forgets the computed shape (a new engine may have another screen).</summary>
     public static void ResetAspect() => screenAspect = ScreenRatio.RatioUnset;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        ResetAspect();
+        screenAspectRaw = 0f;
+        uiRange = 0f;
+    }
+
     public static bool IsConnected() => Application.InternetReachability != NetworkReachability.NotReachable;
 
     public static bool IsHardwareDecent() => true;

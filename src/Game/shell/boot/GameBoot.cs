@@ -6,7 +6,8 @@ namespace Dragstrip.Game;
 public static class GameBoot
 {
     /// <summary>Registers the scenes by name and the resources made in code. Call after creating the host,
-    /// which starts the engine afresh.</summary>
+    /// which starts the engine afresh (and, to run the game again in one process, after
+    /// <see cref="ProcessState.Reset"/>).</summary>
     public static void RegisterScenes()
     {
         UiSprites.Register();
@@ -29,22 +30,5 @@ public static class GameBoot
         RaceFinishedOverlay.RegisterTemplate();
         RaceHudArt.Register();
         RaceSceneArt.Register();
-    }
-
-    /// <summary>Forgets this process's start-up and what its scenes left in statics, as a new process would
-    /// begin; for tests that run the game more than once in one process, each time on a fresh engine.</summary>
-    internal static void ResetForNewProcess()
-    {
-        Global.ResetForNewProcess();
-        Loader.ResetForNewProcess();
-        MenuControl.ResetForNewProcess();
-        GameData.instance = null;
-        PlayerData.ClearState();
-        ProfileData.ClearState();
-        DateTimeStore.Unload();
-        Qor.ProjectPluginParameters.ParameterManager.ResetInstance();
-        PopupManager.initialized = false;
-        PopupManager.stack.Clear();
-        EscapeButtonHandler.Clear();
     }
 }

@@ -112,6 +112,7 @@ public static class GameSessionInfo
     public static bool IsLastRaceWon() => lastRaceStates[(lastRaceIndex - 1 + RingSize) % RingSize] ?? false;
 
     /// <summary>Back to the state of a fresh process (the stored session number stays).</summary>
+    [ProcessReset]
     public static void ResetForProcess()
     {
         sessionNumber = 0;

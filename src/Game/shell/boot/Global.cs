@@ -67,6 +67,7 @@ public static partial class Global
     }
 
     /// <summary>Forgets that the start-up ran, as a new process would; for tests that start the game again.</summary>
+    [ProcessReset]
     internal static void ResetForNewProcess()
     {
         initialized = false;

@@ -210,6 +210,7 @@ public sealed class Loader : Behaviour, IEscapeBackable
     }
 
     /// <summary>Forgets the boot of this process, as a new process would start.</summary>
+    [ProcessReset]
     internal static void ResetForNewProcess()
     {
         instance = null;

@@ -10,6 +10,13 @@ public static class PersistentAnchor
     private static bool created;
     private static Transform? anchor;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        created = false;
+        anchor = null;
+    }
+
     /// <summary>The anchor's transform, created on first use.</summary>
     public static Transform Get()
     {

@@ -7,6 +7,9 @@ public sealed class ShaderGlobalAttributes : Behaviour
 {
     public static ShaderGlobalAttributes? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     public string SceneMatteBrightness = "";
     public float attribute1;
     public string FakeAO = "";

@@ -44,6 +44,9 @@ public static class GalleryScene
 
     public static int page;
 
+    [ProcessReset]
+    static void ResetForProcess() => page = 0;
+
     /// <summary>The names of the pages that show a stock popup.</summary>
     public static IEnumerable<string> PopupPages => Pages.Select(p => p.Name).Where(n => n != WidgetsPage && n != OptionsPage);
 

@@ -11,6 +11,9 @@ public class InfoBar : NamespacedMonoBehaviour
 {
     public static InfoBar? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     public CarInfoDisplay? carDisplay;
     public FundsDisplay? fundsDisplay;
     public LevelDisplay? levelDisplay;

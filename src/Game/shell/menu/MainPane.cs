@@ -12,6 +12,9 @@ public class MainPane : Pane
 {
     public GameObject? aboutPanel;
     public static bool isShowAbout;
+
+    [ProcessReset]
+    static void ResetForProcess() => isShowAbout = false;
     public GameObject? dailyButton;
     public SpriteRenderer[] mapGlows = [];
     public SpriteRenderer? currentMapGlow;

@@ -29,6 +29,13 @@ public static class EscapeButtonHandler
 
     public static void Clear() => backStack.Clear();
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        Clear();
+        pressedHandler = null;
+    }
+
     /// <summary>The handler the back key reaches now, if any.</summary>
     public static IEscapeBackable? Top => backStack.Count > 0 ? backStack[^1] : null;
 }

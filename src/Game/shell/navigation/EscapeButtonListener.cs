@@ -12,6 +12,14 @@ public class EscapeButtonListener : Behaviour
     public static bool created;
     static EscapeButtonListener? live;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        EscapeEvent = null;
+        created = false;
+        live = null;
+    }
+
     public static void Create()
     {
         // A fresh engine (each test host starts one) has lost the old listener object.

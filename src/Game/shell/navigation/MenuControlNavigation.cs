@@ -224,6 +224,7 @@ public partial class MenuControl : IEscapeBackable
     public void QuitCancelledAction() => quitConfirmPopup?.SetActive(false);
 
     /// <summary>Forgets the menu of this process, as a new process would start.</summary>
+    [ProcessReset]
     internal static void ResetForNewProcess()
     {
         instance = null;
@@ -231,6 +232,5 @@ public partial class MenuControl : IEscapeBackable
         InputSuppressedByLoader = false;
         isFirst = true;
         PaneLoadedEvent = null;
-        MainPane.isShowAbout = false;
     }
 }

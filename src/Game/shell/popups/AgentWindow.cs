@@ -5,6 +5,9 @@ public class AgentWindow : Window, IEscapeBackable
 {
     public static AgentWindow? instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
     public StringLabel? labelDisplay;
     public TMPStringLabel? bodyDisplay;
     public Action? buttonAction;

@@ -15,6 +15,9 @@ public class Popup : Behaviour, IEscapeBackable
 
     public static event EventDelegate<Popup>? ClosedEvent;
 
+    [ProcessReset]
+    static void ResetForProcess() => ClosedEvent = null;
+
     public TMPStringLabel? labelDisplay;
     public TMPStringLabel? bodyDisplay;
     public Action? onCloseAction;

@@ -19,6 +19,15 @@ public class PopupManager : Behaviour
     public static bool initialized;
     static EventExtensions.EventDelegate<Popup>? closedHandler;
 
+    [ProcessReset]
+    static void ResetForProcess()
+    {
+        popupPosition = new Vector3(0, 0, -200);
+        stack.Clear();
+        initialized = false;
+        closedHandler = null;
+    }
+
     public static void Init()
     {
         if (initialized)

@@ -17,6 +17,9 @@ public class TiShiMgr : Behaviour
 
     public static TiShiMgr? _Instance;
 
+    [ProcessReset]
+    static void ResetForProcess() => _Instance = null;
+
     public GameObject? dialogObj;
     public TextMesh? info;
 
