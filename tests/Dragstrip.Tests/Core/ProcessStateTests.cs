@@ -48,13 +48,25 @@ public sealed class ProcessStateTests : IDisposable
         Assert.True(unexplained.Count == 0, "Kept without a reason: " + string.Join(", ", unexplained));
     }
 
+    // The statics as this process started, before any test ran: what a reset must give back.
+    static Dictionary<string, object?>? processStart;
+
+#pragma warning disable CA2255 // Runs before any test, so that it sees the statics as a new process has them.
+    [ModuleInitializer]
+    internal static void TakeProcessStart() => processStart = Snapshot();
+#pragma warning restore CA2255
+
     [Fact]
     public void A_game_played_to_the_menu_and_reset_leaves_nothing_behind_and_starts_again()
     {
+        var host = new HeadlessHost(new HostOptions { DataDir = data.Path });
         ProcessState.Reset();
         var fresh = Snapshot();
+        var wrong = Differences(processStart!, fresh, "as the process started", "after a reset");
+        Assert.True(wrong.Count == 0, "A reset does not give what a new process starts with:\n  " + string.Join("\n  ", wrong));
 
-        using (var host = GameProcessState.NewHost(data.Path))
+        GameBoot.RegisterScenes();
+        using (host)
         {
             GameProcessState.Boot(host);
             Assert.Equal(Loader.MenuSceneName, SceneManager.ActiveSceneName);
@@ -68,13 +80,7 @@ public sealed class ProcessStateTests : IDisposable
             Assert.True(closed && !popup.IsAlive(), "the back key closed the popup");
         }
         ProcessState.Reset();
-        var after = Snapshot();
-
-        var carried = fresh.Keys.Union(after.Keys)
-            .Where(k => !fresh.TryGetValue(k, out var a) || !after.TryGetValue(k, out var b) || !Equals(a, b))
-            .Order(StringComparer.Ordinal)
-            .Select(k => $"{k}: {Describe(fresh.GetValueOrDefault(k))} at start, {Describe(after.GetValueOrDefault(k))} after the reset")
-            .ToList();
+        var carried = Differences(fresh, Snapshot(), "before the run", "after the run and a reset");
         Assert.True(carried.Count == 0, "Carried over from the first run:\n  " + string.Join("\n  ", carried));
 
         using var again = GameProcessState.NewHost(data.Path);
@@ -103,6 +109,14 @@ public sealed class ProcessStateTests : IDisposable
         Assert.True(RecordedSingleton.Instance.IsAlive());
         Assert.True(RecordedLockedSingleton.Instance.IsAlive());
     }
+
+    /// <summary>Each static in both snapshots whose value differs, as "Type.field: was (when), is (when)". (A
+    /// closed generic type first used in between has nothing to compare with.)</summary>
+    static List<string> Differences(Dictionary<string, object?> before, Dictionary<string, object?> after, string whenBefore, string whenAfter) =>
+        after.Where(kv => before.TryGetValue(kv.Key, out var was) && !Equals(was, kv.Value))
+            .OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => $"{kv.Key}: {Describe(before[kv.Key])} {whenBefore}, {Describe(kv.Value)} {whenAfter}")
+            .ToList();
 
     static IEnumerable<Type> GameTypes() =>
         Game.GetTypes().Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), false) && !t.Name.StartsWith('<'));
