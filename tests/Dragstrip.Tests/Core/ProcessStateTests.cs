@@ -59,15 +59,15 @@ public sealed class ProcessStateTests : IDisposable
     [Fact]
     public void A_game_played_to_the_menu_and_reset_leaves_nothing_behind_and_starts_again()
     {
-        var host = new HeadlessHost(new HostOptions { DataDir = data.Path });
-        ProcessState.Reset();
-        var fresh = Snapshot();
-        var wrong = Differences(processStart!, fresh, "as the process started", "after a reset");
-        Assert.True(wrong.Count == 0, "A reset does not give what a new process starts with:\n  " + string.Join("\n  ", wrong));
-
-        GameBoot.RegisterScenes();
-        using (host)
+        Dictionary<string, object?> fresh;
+        using (var host = new HeadlessHost(new HostOptions { DataDir = data.Path }))
         {
+            ProcessState.Reset();
+            fresh = Snapshot();
+            var wrong = Differences(processStart!, fresh, "as the process started", "after a reset");
+            Assert.True(wrong.Count == 0, "A reset does not give what a new process starts with:\n  " + string.Join("\n  ", wrong));
+
+            GameBoot.RegisterScenes();
             GameProcessState.Boot(host);
             Assert.Equal(Loader.MenuSceneName, SceneManager.ActiveSceneName);
             bool closed = false;

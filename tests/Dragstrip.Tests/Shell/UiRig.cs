@@ -16,10 +16,10 @@ public sealed class UiRig : IDisposable
 
     public UiRig(string? dataDir = null)
     {
+        Host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768, DataDir = dataDir });
         // An earlier test's menu must not answer this one's panes: the engine's reset drops objects
         // without their destroy hooks, so the statics pointing at them would outlive their scenes.
         ProcessState.Reset();
-        Host = new HeadlessHost(new HostOptions { ScreenWidth = 1024, ScreenHeight = 768, DataDir = dataDir });
         UiSprites.Register();
         PopupTemplates.Register();
         TiShiMgr.Register();
