@@ -6,7 +6,14 @@ namespace Dragstrip.Game;
 /// The one owner of the game's process-wide state. Every type whose statics change at run time declares
 /// a <see cref="ProcessResetAttribute"/> method; <see cref="Reset"/> calls them all, so that the game can
 /// start again inside one process (the tests do, many times) as if the process were new. A static that
-/// is left alone says why with <see cref="KeptAcrossResetsAttribute"/>.
+/// is left alone says why with <see cref="KeptAcrossResetsAttribute"/>. A new static goes with its type's
+/// reset (a test fails for a static no reset or mark covers):
+/// <code>
+/// public static Thing? instance;
+///
+/// [ProcessReset]
+/// static void ResetForProcess() => instance = null;
+/// </code>
 /// </summary>
 public static class ProcessState
 {
@@ -36,7 +43,7 @@ public static class ProcessState
 
     /// <summary>Called by a generic type's static constructor with its closed type, whose reset method
     /// from then on runs with the others.</summary>
-    public static void RecordClosedType(Type closedType)
+    internal static void RecordClosedType(Type closedType)
     {
         var method = ResetMethodOf(closedType) ?? throw new InvalidOperationException(
             $"{closedType} records itself for the process reset but declares no [ProcessReset] method");
