@@ -103,7 +103,7 @@ public class PlayerDataTests
         // The fuel and the identity have keys of their own, which the damage did not reach.
         Assert.Equal(6, PlayerData.Fuel);
         Assert.Equal(("Vera", "ABC123"), (PlayerData.Name, PlayerData.PlayfabCustomId));
-        Assert.Equal(text, Prefs.GetString("player.unreadable"));
+        Assert.Equal(text, Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(PlayerData.PrefsKey))));
         Assert.Single(lines, line => line.Contains("player.unreadable"));
         Assert.Equal("1", SaveManager.Instance.GetString(PlayerData.LevelPrefsKey));
     }
@@ -115,7 +115,7 @@ public class PlayerDataTests
         SetFuelPreference(2);
         PlayerData.Load();
         Assert.Equal((1000, 10, 5, 1, 10), (PlayerData.Cash, PlayerData.PremiumCurrency, PlayerData.VersusCurrency, PlayerData.Level, PlayerData.Fuel));
-        Assert.False(Prefs.HasKey("player.unreadable"));
+        Assert.Empty(UnreadableSave.KeysFor(PlayerData.PrefsKey));
     }
 
     [Fact]

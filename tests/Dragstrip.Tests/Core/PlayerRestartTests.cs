@@ -81,9 +81,17 @@ public class PlayerRestartTests
 
         using (var run = new GameRun(dir.Path, Start.AddHours(2)))
         {
-            Assert.Equal("2.5000.10.1.0.0.0.10.0.0.5.O", Prefs.GetString("player.unreadable"));
+            Assert.Equal("2.5000.10.1.0.0.0.10.0.0.5.O", Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(PlayerData.PrefsKey))));
             run.Boot();
             Assert.Equal((1000, 1, 10), (PlayerData.Cash, PlayerData.Level, PlayerData.Xp));
+            SaveManager.Instance.SetString(PlayerData.PrefsKey, "2.70.x");
+        }
+
+        // A second damage is kept beside the first, never over it.
+        using (var run = new GameRun(dir.Path, Start.AddHours(3)))
+        {
+            run.Boot();
+            Assert.Equal(["2.5000.10.1.0.0.0.10.0.0.5.O", "2.70.x"], UnreadableSave.KeysFor(PlayerData.PrefsKey).Select(k => Prefs.GetString(k)));
         }
     }
 }

@@ -45,7 +45,7 @@ public class ProfileDataTests
         Assert.Equal((5000L, 6000L), (ProfileData.TotalCash, ProfileData.MaxTotalCash));
         Assert.Equal(11000, ProfileData.tierBestTimes[2].BestQuarterTime);
         Assert.Equal((0L, 0L), (ProfileData.TotalUsedFuel, ProfileData.TotalCarCash));
-        Assert.False(Prefs.HasKey("ProfileData.unreadable"));
+        Assert.Empty(UnreadableSave.KeysFor(ProfileData.PrefsKey));
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class ProfileDataTests
         Assert.Equal((2.75f, 5000L, 45L), (ProfileData.TotalDistance, ProfileData.TotalCash, ProfileData.MaxTotalPremium));
         Assert.Equal(11000, ProfileData.overallBestTime.BestQuarterTime);
         Assert.All(ProfileData.tierBestTimes, pair => Assert.Equal("0:0", pair.ToSaveString()));
-        Assert.Equal(damaged, Prefs.GetString("ProfileData.unreadable"));
+        Assert.Equal(damaged, Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(ProfileData.PrefsKey))));
     }
 
     [Fact]

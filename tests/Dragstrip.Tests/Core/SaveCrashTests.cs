@@ -37,7 +37,7 @@ public class SaveCrashTests
             string filler = SaveManager.Instance.GetString("filler")!;
             Assert.StartsWith(stored + "\"\\\t", filler);
             Assert.EndsWith("x" + stored, filler);
-            Assert.False(Prefs.HasKey(SaveManager.UnreadableKey));
+            Assert.Empty(UnreadableSave.KeysFor(SaveManager.PrefsKey));
             Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt*"));
         }
     }

@@ -179,15 +179,46 @@ public sealed class SaveManagerTests : IDisposable
         Prefs.SetString(SaveManager.PrefsKey, broken);
         Prefs.Save();
         Restart();
-        Assert.Empty(Save.save);
+        // What can still be read is used; the rest of the text waits under its own key.
+        Assert.Equal(new Dictionary<string, string?> { ["player"] = "2.1000" }, Save.save);
         Assert.Single(log, m => m.StartsWith("[SaveManager] ", StringComparison.Ordinal));
 
         Save.SetString("player", "fresh");
         Save.ForceSave();
         Restart();
         Assert.Equal("fresh", Save.GetString("player"));
-        Assert.Equal(broken, Prefs.GetString(SaveManager.UnreadableKey));
+        Assert.Equal(broken, Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(SaveManager.PrefsKey))));
         Assert.DoesNotContain(log, m => m.StartsWith("[SaveManager] ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryUnreadableSaveKeepsACopyOfItsOwn()
+    {
+        string[] broken = ["{\"player\":\"2.1000\",\"Tut\":", "{\"Tut\":\"3\"\"RM\":\"x\"}", "not a bundle"];
+        foreach (string text in broken)
+        {
+            Prefs.SetString(SaveManager.PrefsKey, text);
+            Prefs.Save();
+            Restart();
+            Save.SetString("player", "fresh");
+            Save.ForceSave();
+        }
+        Restart();
+        Assert.Equal(broken, UnreadableSave.KeysFor(SaveManager.PrefsKey).Select(k => Prefs.GetString(k)));
+    }
+
+    [Fact]
+    public void AMainThatIsNotTextIsKeptAsideBeforeANewSaveReplacesIt()
+    {
+        Prefs.SetInt(SaveManager.PrefsKey, 5);
+        Prefs.Save();
+        Restart();
+        Assert.Empty(Save.save);
+        Save.SetString("player", "fresh");
+        Save.ForceSave();
+        Restart();
+        Assert.Equal("fresh", Save.GetString("player"));
+        Assert.Equal("5", Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(SaveManager.PrefsKey))));
     }
 
     [Fact]

@@ -108,12 +108,121 @@ internal static class SaveBundleJson
         }
     }
 
+    /// <summary>
+    /// The string and null members that can still be read from a damaged text: members before the
+    /// damage, and after it every member from the next one that parses on. Used only when
+    /// <see cref="TryReadStringMap"/> has failed, so that one damaged part does not cost the others.
+    /// </summary>
+    public static Dictionary<string, string?> ReadReadableMembers(string text)
+    {
+        var map = new Dictionary<string, string?>();
+        var reader = new Reader(text);
+        reader.SkipWhite();
+        // Where the last member read began: after damage between members the search starts just past
+        // it, in case a false start inside the damage ran over the beginning of the next member.
+        int lastStart = -1;
+        bool more;
+        if (reader.TryTake('{'))
+        {
+            reader.SkipWhite();
+            more = reader.TryTake('}') ? AfterEnd(reader, map, ref lastStart) : NextMember(reader, map, ref lastStart);
+        }
+        else
+        {
+            more = Resync(reader, reader.Pos, map, out lastStart);
+        }
+        while (more)
+        {
+            reader.SkipWhite();
+            if (reader.TryTake(','))
+            {
+                reader.SkipWhite();
+                more = NextMember(reader, map, ref lastStart);
+            }
+            else if (reader.TryTake('}'))
+            {
+                more = AfterEnd(reader, map, ref lastStart);
+            }
+            else
+            {
+                more = Resync(reader, lastStart + 1, map, out lastStart);
+            }
+        }
+        return map;
+    }
+
+    // A member where one is due, else the next one that can be read; false when none is left.
+    private static bool NextMember(Reader reader, Dictionary<string, string?> map, ref int lastStart)
+    {
+        int start = reader.Pos;
+        if (TryMember(reader, map))
+        {
+            lastStart = start;
+            return true;
+        }
+        return Resync(reader, start + 1, map, out lastStart);
+    }
+
+    // Only white space may follow the object; members found in anything else are read too.
+    private static bool AfterEnd(Reader reader, Dictionary<string, string?> map, ref int lastStart)
+    {
+        reader.SkipWhite();
+        return !reader.AtEnd && Resync(reader, reader.Pos, map, out lastStart);
+    }
+
+    // The next member that parses, trying each quotation mark that is not escaped as its start.
+    private static bool Resync(Reader reader, int from, Dictionary<string, string?> map, out int start)
+    {
+        for (int at = reader.NextQuote(from); at >= 0; at = reader.NextQuote(at + 1))
+        {
+            reader.Pos = at;
+            if (TryMember(reader, map))
+            {
+                start = at;
+                return true;
+            }
+        }
+        start = -1;
+        return false;
+    }
+
+    private static bool TryMember(Reader reader, Dictionary<string, string?> map)
+    {
+        try
+        {
+            string key = reader.ReadString();
+            reader.SkipWhite();
+            reader.Expect(':');
+            reader.SkipWhite();
+            var member = reader.ReadMember(key);
+            if (member.Kind != MemberKind.Other) map[member.Key] = member.Value;
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
     private sealed class Reader(string text)
     {
         private const int MaxDepth = 64;
         private int pos;
 
         public bool AtEnd => pos >= text.Length;
+
+        public int Pos
+        {
+            get => pos;
+            set => pos = value;
+        }
+
+        public int NextQuote(int from)
+        {
+            for (int i = Math.Max(from, 0); i < text.Length; i++)
+                if (text[i] == '"' && (i == 0 || text[i - 1] != '\\')) return i;
+            return -1;
+        }
 
         public void SkipWhite()
         {

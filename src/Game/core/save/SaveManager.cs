@@ -12,9 +12,6 @@ public class SaveManager : Behaviour
     public const string PrefsKey = "Main";
     public const string SaveVersion = "1";
 
-    /// <summary>Where a "Main" text that cannot be read is kept, so that a fresh bundle never replaces the only copy.</summary>
-    public const string UnreadableKey = "Main.unreadable";
-
     public static SaveManager? instance;
     public static bool isForcedDelayedSave;
 
@@ -50,18 +47,38 @@ public class SaveManager : Behaviour
         Load();
     }
 
+    /// <summary>
+    /// Reads the bundle from the store. A stored text that is not a whole bundle is never fatal and never
+    /// lost: it is kept aside under a key of its own before anything can replace it, and every part of
+    /// it that can still be read is used, so the player keeps what the damage did not touch.
+    /// </summary>
     public void Load()
     {
         string text = DistributedPrefs.GetString(PrefsKey, "");
-        if (text.Length == 0) return;
+        if (text.Length == 0)
+        {
+            // A "Main" of another type is nothing this game wrote, but it is all the store holds.
+            string? other = Prefs.GetValueText(PrefsKey);
+            if (!string.IsNullOrEmpty(other)) KeepAsideOnce(other, "it is not text");
+            return;
+        }
         if (SaveBundleJson.TryReadStringMap(text, out var bundle))
         {
             save = bundle;
             return;
         }
-        // Never fatal, and never lost: the text is kept aside and the owners start from their defaults.
-        Prefs.SetString(UnreadableKey, text);
-        Log.Info(GetTag() + "the stored save could not be read; it was kept under \"" + UnreadableKey + "\" and a new save begins");
+        save = SaveBundleJson.ReadReadableMembers(text);
+        KeepAsideOnce(text, save.Count == 0 ? "nothing in it can be read; a new save begins" : $"{save.Count} readable parts of it are used");
+    }
+
+    // A reload in the same run finds the same text; one copy of it is enough.
+    private string? keptAside;
+
+    private void KeepAsideOnce(string text, string detail)
+    {
+        if (keptAside == text) return;
+        keptAside = text;
+        UnreadableSave.KeepAside(PrefsKey, text, GetTag(), detail);
     }
 
     public void SetString(string key, string? data)
