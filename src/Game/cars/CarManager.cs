@@ -26,6 +26,8 @@ public class CarManager : Behaviour
 
     public Dictionary<string, CarData> cars = new();
     public Dictionary<string, PlayerCar> playerCars = new();
+    /// <summary>Owned-car ids of the save that were not loaded; written back with the list so they are not lost.</summary>
+    public List<string> skippedCarIds = new();
     public Dictionary<string, DecalData> decals = new();
     public List<CarColorPreset> colors = new();
     public List<ColorRGBA> decalColors = new();
@@ -91,18 +93,37 @@ public class CarManager : Behaviour
     public void LoadPlayerCars()
     {
         playerCars = new Dictionary<string, PlayerCar>();
+        skippedCarIds = new List<string>();
         string? text = SaveManager.Instance.GetString(PrefsKey);
         if (!string.IsNullOrEmpty(text))
         {
             foreach (string id in text.Split(SaveSeparator))
             {
-                // Ids the catalogue lacks are dropped; the next purchase rewrites the list without them.
-                if (!cars.ContainsKey(id)) continue;
-                if (!playerCars.ContainsKey(id) && playerCars.Count == 0) firstBoughtCar = id;
-                playerCars[id] = PlayerCar.Load(id);
+                if (playerCars.ContainsKey(id) || skippedCarIds.Contains(id)) continue;
+                // A car the catalogue lacks cannot be shown or raced; it stays in the save for a
+                // catalogue that has it again.
+                if (!cars.ContainsKey(id))
+                {
+                    SkipCar(id, $"the owned-car list names car \"{id}\"");
+                    continue;
+                }
+                var car = PlayerCar.Load(id);
+                if (!cars.ContainsKey(car.carId))
+                {
+                    SkipCar(id, $"\"{PlayerCar.GetPrefsKey(id)}\" names car \"{car.carId}\"");
+                    continue;
+                }
+                if (playerCars.Count == 0) firstBoughtCar = id;
+                playerCars[id] = car;
             }
         }
         foreach (var car in playerCars.Values) car.FitNewUpgrades();
+    }
+
+    private void SkipCar(string id, string what)
+    {
+        skippedCarIds.Add(id);
+        Log.Warning(GetTag() + what + ", which the catalogue does not have; it is skipped and kept in the save");
     }
 
     public void LoadCurrentPlayerCar() => currentPlayerCarId = SaveManager.Instance.GetString(CurrentCarPrefsKey);
@@ -115,6 +136,8 @@ public class CarManager : Behaviour
             sb.Append(car.carId).Append(SaveSeparator);
             car.Save(false);
         }
+        foreach (string id in skippedCarIds)
+            if (!playerCars.ContainsKey(id)) sb.Append(id).Append(SaveSeparator);
         if (sb.Length > 0) sb.Length--;
         SaveManager.Instance.SetString(PrefsKey, sb.ToString());
     }
@@ -431,8 +454,18 @@ public class CarManager : Behaviour
         if (string.IsNullOrEmpty(text)) return;
         int colon = text.LastIndexOf(':');
         string id = colon > 0 ? text[..colon] : "";
-        if (colon > 0 && TryReadLevels(text[(colon + 1)..], out UpgradeVals vals) && GetPlayerCar(id) != null)
+        if (colon > 0 && TryReadLevels(text[(colon + 1)..], out UpgradeVals vals) && GetPlayerCar(id) is { } car)
         {
+            // The snapshot can only hold levels the car had fitted, so a higher one is damage: never fit what was not bought.
+            bool lowered = false;
+            foreach (var kind in Enum.GetValues<UpgradeType>())
+            {
+                int owned = car.GetMaxOwnedStage(kind, withDelivered: false);
+                if (vals[kind] <= owned) continue;
+                vals[kind] = owned;
+                lowered = true;
+            }
+            if (lowered) Log.Warning(GetTag() + $"the saved \"{PreRaceUpgradesPrefsKey}\" \"{text}\" fits levels car \"{id}\" has not bought; they are lowered to its bought levels");
             preRacePlayerUpgrades = vals;
             preRaceCarId = id;
             RestorePreRaceUpgrades();

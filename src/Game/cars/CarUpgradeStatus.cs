@@ -54,18 +54,24 @@ public class CarUpgradeStatus : IAppendable
 
     /// <summary>
     /// Reads "bought.fitted.end". Levels are kept within 0..5 and the fitted level within the
-    /// bought one; parts that are not numbers leave their values as they were.
+    /// bought one; parts that are not numbers leave their values as they were. False when a part
+    /// could not be read.
     /// </summary>
-    public void Load(string text)
+    public bool Load(string text)
     {
         string[] parts = text.Split(SaveSeparator);
+        bool read = parts.Length == 3;
         if (parts.Length > 0 && TryInt(parts[0], out int unlocked)) unlockedLevel = Math.Clamp(unlocked, 0, MaxLevel);
+        else read = false;
         if (parts.Length > 1 && TryInt(parts[1], out int used)) usedLevel = Math.Clamp(used, 0, unlockedLevel);
+        else read = false;
         if (parts.Length > 2)
         {
             deliveryDate = ReadDelivery(parts[2], out bool ended);
             if (ended) isNew = true;
+            read &= IsDeliveryText(parts[2]);
         }
+        return read;
     }
 
     public override string ToString() => AppendTo(new StringBuilder()).ToString();
@@ -102,6 +108,10 @@ public class CarUpgradeStatus : IAppendable
         ended = SecondsUntil(date) <= 0;
         return ended ? DateTime.MinValue : date;
     }
+
+    /// <summary>"0" or a tick count within the calendar, as <see cref="DeliveryText"/> writes it.</summary>
+    internal static bool IsDeliveryText(string text) =>
+        text == "0" || (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) && ticks > 0 && ticks <= DateTime.MaxValue.Ticks);
 
     internal static bool TryInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
@@ -97,6 +98,7 @@ public class PlayerCar
     /// <summary>
     /// Reads the twelve fields by position. The game writes every field; a text damaged outside
     /// it keeps the initial value wherever a field is missing or not a number, so it never fails.
+    /// Fields that could not be read are named in one log line with the car's save key.
     /// </summary>
     public void LoadFromString(string? savedCarData, string id)
     {
@@ -111,11 +113,14 @@ public class PlayerCar
 
         string[] f = savedCarData.Split(SaveSeparator);
         string Field(int i) => i < f.Length ? f[i] : "";
+        List<string>? unread = null;
+        void Unread(string field) => (unread ??= new List<string>()).Add(field);
         if (f.Length > 1 && f[1].Length > 0) carId = f[1];
         else if (!string.IsNullOrEmpty(id)) carId = id;
         owned = Field(2) == "1";
         if (CarUpgradeStatus.TryInt(Field(3), out int color)) currentColorId = color;
-        LoadUpgradeStatuses(Field(4));
+        else Unread("paint");
+        if (!LoadUpgradeStatuses(Field(4))) Unread("upgrades");
         if (f.Length > 5)
         {
             deliveryDate = CarUpgradeStatus.ReadDelivery(Field(5), out bool ended);
@@ -124,10 +129,12 @@ public class PlayerCar
                 isNew = true;
                 reportToAnalytics = true;
             }
+            if (!CarUpgradeStatus.IsDeliveryText(Field(5))) Unread("delivery");
         }
         if (f.Length > 6) currentDecalId = Field(6);
         ownedDecals = ReadList(Field(7));
         if (CarUpgradeStatus.TryInt(Field(8), out int decalColor)) currentDecalColorId = decalColor;
+        else Unread("decal colour");
         ownedPartGroups = ReadList(Field(9));
         if (f.Length > 10) currentPartGroupId = Field(10);
         if (Field(11).Length > 0)
@@ -139,23 +146,36 @@ public class PlayerCar
             catch (FormatException)
             {
                 bestTime = new BestTimePair();
+                Unread("best times");
             }
+        }
+        if (f.Length < FieldCount) Unread($"fields {f.Length} to {FieldCount - 1} (missing)");
+        if (unread != null)
+        {
+            string key = GetPrefsKey(string.IsNullOrEmpty(id) ? carId : id);
+            Log.Warning($"[PlayerCar] the saved \"{key}\" has unreadable {string.Join(", ", unread)}; they keep their starting values");
         }
     }
 
     private static List<string> ReadList(string field) =>
         field.Length == 0 ? new List<string>() : new List<string>(field.Split(UpgradeSaveSeparator));
 
-    /// <summary>Pairs of kind number and status text; kinds that are not upgrade kinds are skipped.</summary>
-    public void LoadUpgradeStatuses(string text)
+    /// <summary>Pairs of kind number and status text; kinds that are not upgrade kinds are skipped. False when a part could not be read.</summary>
+    public bool LoadUpgradeStatuses(string text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text)) return true;
         string[] parts = text.Split(UpgradeSaveSeparator);
+        bool read = parts.Length % 2 == 0;
         for (int i = 0; i + 1 < parts.Length; i += 2)
         {
-            if (!CarUpgradeStatus.TryInt(parts[i], out int kind)) continue;
-            if (upgradeStatuses.TryGetValue((UpgradeType)kind, out var status)) status.Load(parts[i + 1]);
+            if (!CarUpgradeStatus.TryInt(parts[i], out int kind))
+            {
+                read = false;
+                continue;
+            }
+            if (upgradeStatuses.TryGetValue((UpgradeType)kind, out var status)) read &= status.Load(parts[i + 1]);
         }
+        return read;
     }
 
     public void Save(bool force)

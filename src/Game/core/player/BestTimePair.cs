@@ -12,8 +12,9 @@ public class BestTimePair
     }
 
     /// <summary>
-    /// Reads the "quarter:half" form. None or empty gives an empty pair; a missing or
-    /// non-numeric part throws, so that the owner of the save text can treat it as unreadable.
+    /// Reads the "quarter:half" form. None or empty gives an empty pair; a missing, non-numeric or
+    /// out-of-range part throws <see cref="FormatException"/>, so that the owner of the save text can
+    /// treat it as unreadable.
     /// </summary>
     public BestTimePair(string? savedString)
     {
@@ -28,9 +29,15 @@ public class BestTimePair
             throw new FormatException($"A best-time pair needs two parts: \"{savedString}\"");
         }
 
-        BestQuarterTime = int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        BestHalfTime = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        BestQuarterTime = ParseTime(parts[0], savedString);
+        BestHalfTime = ParseTime(parts[1], savedString);
     }
+
+    // A time too large for its field is as unreadable as one that is no number.
+    private static int ParseTime(string part, string savedString) =>
+        int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int time)
+            ? time
+            : throw new FormatException($"A best-time pair needs two whole numbers of milliseconds: \"{savedString}\"");
 
     public int BestQuarterTime { get; set; }
 
