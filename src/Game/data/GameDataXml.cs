@@ -52,7 +52,7 @@ public static partial class GameDataXml
         }
         catch (InvalidOperationException e)
         {
-            (int line, int position) = FaultPosition(e, reader as IXmlLineInfo);
+            (int line, int position) = FaultPosition(e, reader as IXmlLineInfo, text);
             throw new BalanceDataException(file, line, position, InnermostMessage(e), e);
         }
     }
@@ -106,7 +106,12 @@ public static partial class GameDataXml
             (int line, int pos) = FindElement(text, "fuelRefillSeconds");
             throw new BalanceDataException(file, line, pos, $"\"fuelRefillSeconds\" must be at least 1, not {data.fuelRefillSeconds}");
         }
-        foreach (var car in data.cars ?? [])
+        if (data.cars == null || data.cars.Length == 0)
+        {
+            (int line, int pos) = FindElement(text, "cars") is { line: > 0 } at ? at : FindElement(text, "gamedata");
+            throw new BalanceDataException(file, line, pos, "the car catalogue \"cars\" is empty; the player needs a car to race");
+        }
+        foreach (var car in data.cars)
         {
             // A race divides by the widths of the gear windows, so empty ones would fail mid-race.
             var profile = car.GetEngineProfile(0);
@@ -117,9 +122,85 @@ public static partial class GameDataXml
                 (int line, int pos) = FindElement(text, "car", "id", car.id);
                 throw new BalanceDataException(file, line, pos, $"car \"{car.id}\" has no usable engine profile for every engine level");
             }
+            CheckUpgradeGroups(car, text, file);
+            CheckStats(car, text, file);
         }
+        CheckOpponentCars(data, text, file);
         data.creditsJoined ??= "";
     }
+
+    /// <summary>Every level 0 to 5 of every upgrade kind is looked up by position, for the player's car and the opponents'.</summary>
+    private static void CheckUpgradeGroups(CarData car, string text, string file)
+    {
+        const int levels = CarUpgradeStatus.MaxLevel + 1;
+        foreach (var kind in Enum.GetValues<UpgradeType>())
+        {
+            string problem;
+            if (car.upgradeGroups == null || !car.upgradeGroups.TryGetValue(kind, out var group))
+                problem = $"has no upgrade group of type \"{kind}\"";
+            else if (group.upgrades.Length < levels || group.upgrades.Take(levels).Contains(null))
+                problem = $"has upgrade group \"{kind}\" without all levels 0 to {levels - 1}";
+            else
+                continue;
+            (int line, int pos) = FindInCar(text, car.id, "upgradeGroup", "type", kind.ToString());
+            throw new BalanceDataException(file, line, pos, $"car \"{car.id}\" {problem}");
+        }
+    }
+
+    /// <summary>The race divides by weight and by grip at whatever levels are fitted, so neither may reach 0 at any of them.</summary>
+    private static void CheckStats(CarData car, string text, string file)
+    {
+        // The lowest each can reach: the stock value plus, per kind, the lowest running sum of its levels' changes.
+        long weight = car.stats.weight, grip = car.stats.grip;
+        foreach (var group in car.upgradeGroups!.Values)
+        {
+            long w = 0, g = 0, leastW = 0, leastG = 0;
+            for (int level = 1; level <= CarUpgradeStatus.MaxLevel; level++)
+            {
+                w += group.upgrades[level].statChange.weight;
+                g += group.upgrades[level].statChange.grip;
+                leastW = Math.Min(leastW, w);
+                leastG = Math.Min(leastG, g);
+            }
+            weight += leastW;
+            grip += leastG;
+        }
+        foreach (var (field, stock, lowest) in new[] { ("weight", car.stats.weight, weight), ("grip", car.stats.grip, grip) })
+        {
+            if (lowest >= 1) continue;
+            (int line, int pos) = FindInCar(text, car.id, "stats");
+            string upgrades = lowest != stock ? $" and falls to {lowest} with upgrades" : "";
+            throw new BalanceDataException(file, line, pos,
+                $"car \"{car.id}\": \"{field}\" in \"stats\" is {stock}{upgrades}; a race divides by it, so it must stay at least 1");
+        }
+    }
+
+    /// <summary>Every opponent races a car of the catalogue (the debug race takes tier 1's rookie street opponent).</summary>
+    private static void CheckOpponentCars(GameData data, string text, string file)
+    {
+        var ids = new HashSet<string?>(data.cars!.Select(c => c.id));
+        foreach (var tier in data.raceTiers)
+        {
+            foreach (var race in RacesOf(tier))
+            {
+                var opponents = race is ZoneRaceData zone ? zone.opponents.Prepend(race.opponent) : [race.opponent];
+                foreach (var o in opponents)
+                {
+                    if (o == null || ids.Contains(o.carParams?.id)) continue;
+                    (int line, int pos) = FindCarParams(text, o.carParams?.id);
+                    throw new BalanceDataException(file, line, pos,
+                        $"an opponent in tier {tier.Tier} races car \"{o.carParams?.id}\", which is not in the car catalogue");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<RaceData> RacesOf(RaceTier t) =>
+        new IEnumerable<RaceData?>[]
+        {
+            t.influenceRaceGroup.races, t.zoneRaceGroup.races, t.bossRaceGroup.races, t.dailyRaceGroup.races,
+            t.modifiedGroup.races, t.limitedRaceGroup.races, t.masterRaceGroup.races,
+        }.SelectMany(r => r).OfType<RaceData>();
 
     private static void CheckNoGaps<T>(T[]? table, string name, string text, string file) where T : class
     {
@@ -180,15 +261,82 @@ public static partial class GameDataXml
         return (0, 0);
     }
 
-    private static (int, int) FaultPosition(Exception e, IXmlLineInfo? reader)
+    /// <summary>The first element of that name (and attribute value) inside the car element of that id, else the car element itself.</summary>
+    private static (int line, int position) FindInCar(string text, string? carId, string element, string? attribute = null, string? value = null)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            var info = (IXmlLineInfo)reader;
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "car" || reader.GetAttribute("id") != carId) continue;
+                var car = (info.LineNumber, info.LinePosition);
+                if (reader.IsEmptyElement) return car;
+                int depth = reader.Depth;
+                while (reader.Read() && reader.Depth > depth)
+                {
+                    if (reader.NodeType == XmlNodeType.Element && reader.LocalName == element && (attribute == null || reader.GetAttribute(attribute) == value))
+                        return (info.LineNumber, info.LinePosition);
+                }
+                return car;
+            }
+        }
+        catch (XmlException)
+        {
+        }
+        return (0, 0);
+    }
+
+    /// <summary>The first "id" element of a "carParams" element that holds that car id.</summary>
+    private static (int line, int position) FindCarParams(string text, string? carId)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            var info = (IXmlLineInfo)reader;
+            bool inParams = false;
+            while (reader.Read())
+            {
+                if (reader.NodeType == XmlNodeType.EndElement && reader.LocalName == "carParams") inParams = false;
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                if (reader.LocalName == "carParams")
+                {
+                    inParams = !reader.IsEmptyElement;
+                    if (!inParams && carId == null) return (info.LineNumber, info.LinePosition);
+                    continue;
+                }
+                if (!inParams || reader.LocalName != "id") continue;
+                var at = (info.LineNumber, info.LinePosition);
+                if (reader.ReadElementContentAsString() == (carId ?? "")) return at;
+            }
+        }
+        catch (XmlException)
+        {
+        }
+        return (0, 0);
+    }
+
+    private static (int, int) FaultPosition(Exception e, IXmlLineInfo? reader, string text)
     {
         for (Exception? x = e; x != null; x = x.InnerException)
         {
             if (x is XmlException xml && xml.LineNumber > 0) return (xml.LineNumber, xml.LinePosition);
         }
         var match = PositionInMessage().Match(e.Message);
-        if (match.Success) return (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value));
-        return reader != null && reader.HasLineInfo() ? (reader.LineNumber, reader.LinePosition) : (0, 0);
+        if (match.Success && match.Groups[1].Value != "0") return (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value));
+        if (reader != null && reader.HasLineInfo() && reader.LineNumber > 0) return (reader.LineNumber, reader.LinePosition);
+        // A refused document type declaration is reported before the reader has a position.
+        return LineOf(text, "<!DOCTYPE");
+    }
+
+    /// <summary>Line and position (1-based) of the first occurrence of <paramref name="what"/>, or 0, 0.</summary>
+    internal static (int line, int position) LineOf(string text, string what)
+    {
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        if (at < 0) return (0, 0);
+        int lineStart = text.LastIndexOf('\n', Math.Max(at - 1, 0)) + 1;
+        return (text.AsSpan(0, at).Count('\n') + 1, at - lineStart + 1);
     }
 
     private static string InnermostMessage(Exception e)

@@ -20,6 +20,8 @@ public class DebugRaceAsset
     public static DebugRaceAsset CreateDefault()
     {
         var asset = new DebugRaceAsset();
+        // The catalogue's first car, whatever its id: the balance file names its cars.
+        if (GameData.instance?.cars is [{ id: { } first }, ..]) asset.playerCarParams.id = first;
         Opponent? rookie = Race.DebugStreetRace().opponent;
         asset.opponent = rookie?.carParams != null
             ? rookie.Clone()

@@ -120,12 +120,87 @@ public class GameDataXmlTests
     [Fact]
     public void MissingCreditsBecomeEmptyText()
     {
-        string text = Head + "<gamedata><cars /><startingCurrency><cashAmount>5</cashAmount></startingCurrency></gamedata>";
+        string shipped = Shipped();
+        int from = shipped.IndexOf("\t<creditsJoined>", StringComparison.Ordinal);
+        int to = shipped.IndexOf("</creditsJoined>\n", StringComparison.Ordinal) + "</creditsJoined>\n".Length;
+        string text = shipped.Remove(from, to - from);
         var data = GameDataXml.Read(text, "g.xml");
+        GameDataXml.InitCars(data, text, "g.xml");
         GameDataXml.CheckPlayable(data, text, "g.xml");
 
         Assert.Equal("", data.creditsJoined);
-        Assert.Equal(5, data.startingCurrency!.cashAmount);
+    }
+
+    static string Shipped() => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "XML", "Stats", "gamedata.xml"));
+
+    /// <summary>The text from the first occurrence of <paramref name="start"/> through the first <paramref name="end"/> after it, and its line.</summary>
+    static (string text, int line) Block(string text, string start, string end)
+    {
+        int from = text.IndexOf(start, StringComparison.Ordinal);
+        int to = text.IndexOf(end, from, StringComparison.Ordinal) + end.Length;
+        return (text[from..to], LineAt(text, from));
+    }
+
+    static int LineAt(string text, int index) => text.AsSpan(0, index).Count('\n') + 1;
+
+    // The shipped file with one change that the reader accepts but a race would crash on, and the line
+    // and words the refusal must name.
+    public static TheoryData<string, string, string, string> RaceCrashingFaults() => new()
+    {
+        { "weight 0", "weight=\"3300\"", "weight=\"0\"", "\"weight\" in \"stats\" is 0" },
+        { "grip 0", "grip=\"3000\"", "grip=\"0\"", "\"grip\" in \"stats\" is 0" },
+        { "no stats", "\t\t\t<stats power=\"232\" weight=\"3300\" grip=\"3000\" gearbox=\"540\" nitroTime=\"2\" nitroPower=\"40\" />\n", "", "\"weight\" in \"stats\" is 0" },
+        { "an upgrade that takes all the weight", "<statChange power=\"4\" />", "<statChange power=\"4\" weight=\"-3300\" />", "with upgrades; a race divides by it" },
+        { "no upgrade groups", "UPGRADEGROUPS", "", "has upgrade group \"Engine\" without all levels 0 to 5" },
+        { "a missing upgrade level", "LEVEL5", "", "has upgrade group \"Engine\" without all levels 0 to 5" },
+        { "no cars", "CARS", "\t<cars />\n", "the car catalogue \"cars\" is empty" },
+        { "the debug race's car removed", "CAR1", "", "races car \"1\", which is not in the car catalogue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaceCrashingFaults))]
+    public void FaultsThatWouldCrashARaceAreRefusedWithTheirLineAndField(string fault, string find, string replace, string words)
+    {
+        string text = Shipped();
+        (string found, int line) = find switch
+        {
+            "UPGRADEGROUPS" => Block(text, "\t\t\t<upgradeGroups>", "</upgradeGroups>\n"),
+            "LEVEL5" => Block(text, "\t\t\t\t\t\t<upgrade level=\"5\">", "</upgrade>\n"),
+            "CARS" => Block(text, "\t<cars>", "\t</cars>\n"),
+            "CAR1" => Block(text, "\t\t<car id=\"1\">", "</car>\n"),
+            _ => (find, LineAt(text, text.IndexOf(find, StringComparison.Ordinal))),
+        };
+        int at = text.IndexOf(found, StringComparison.Ordinal);
+        text = text.Remove(at, found.Length).Insert(at, replace);
+        int expectedLine = fault switch
+        {
+            // Named where the fault shows: the car for what it lacks, the stats for what its upgrades take away.
+            "no stats" or "no upgrade groups" => LineAt(text, text.IndexOf("<car id=\"1\">", StringComparison.Ordinal)),
+            "an upgrade that takes all the weight" => 5,
+            "a missing upgrade level" => 20,
+            "the debug race's car removed" => LineAt(text, text.IndexOf("<carParams>", StringComparison.Ordinal)) + 1,
+            _ => line,
+        };
+
+        var e = Assert.Throws<BalanceDataException>(() =>
+        {
+            var data = GameDataXml.Read(text, "g.xml");
+            GameDataXml.InitCars(data, text, "g.xml");
+            GameDataXml.CheckPlayable(data, text, "g.xml");
+        });
+
+        Assert.Equal("g.xml", e.File);
+        Assert.True(expectedLine == e.Line, $"{fault}: line {e.Line}, not {expectedLine}: {e.Message}");
+        Assert.Contains(words, e.Message);
+    }
+
+    [Fact]
+    public void ARefusedDocumentTypeDeclarationIsNamedByItsLine()
+    {
+        string text = Head + "<!DOCTYPE gamedata [ <!ENTITY boom \"x\"> ]>\n<gamedata />";
+        var e = Assert.Throws<BalanceDataException>(() => GameDataXml.Read(text, "g.xml"));
+        Assert.Equal(2, e.Line);
+        Assert.StartsWith("g.xml, line 2, position 1: ", e.Message);
     }
 
     [Fact]
