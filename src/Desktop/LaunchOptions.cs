@@ -62,14 +62,16 @@ public sealed class LaunchOptions
                 {
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--screenshot needs a file path");
-                    o.ScreenshotPath = Path.GetFullPath(v);
+                    if (FullPath(v) is not { } full) return Fail(out error, $"--screenshot \"{v}\" is not a usable path");
+                    o.ScreenshotPath = full;
                     break;
                 }
                 case "--data-dir":
                 {
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--data-dir needs a folder");
-                    o.DataDir = Path.GetFullPath(v);
+                    if (FullPath(v) is not { } full) return Fail(out error, $"--data-dir \"{v}\" is not a usable path");
+                    o.DataDir = full;
                     break;
                 }
                 case "--lang":
@@ -102,6 +104,18 @@ public sealed class LaunchOptions
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
         return o;
+    }
+
+    static string? FullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 
     static LaunchOptions? Fail(out string error, string message)

@@ -29,6 +29,11 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (DataFolder.WhyUnusable(options.DataDir) is { } unusable)
+        {
+            Console.Error.WriteLine($"dragstrip: the data folder {options.DataDir} cannot be used: {unusable}");
+            return 2;
+        }
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -79,7 +84,8 @@ public static class Program
         int frames = o.Frames ?? HeadlessDefaultFrames;
         for (int i = 0; i < frames && !host.QuitRequested; i++) host.RunFrame();
         if (o.FrameStats) Console.WriteLine($"headless: {Time.FrameCount} frames of {host.FrameTime * 1000:0.##} ms");
-        return 0;
+        // A script must see that the game stopped on its error screen instead of reaching the menu.
+        return Global.startFault != null ? 1 : 0;
     }
 
     static int RunWindow(LaunchOptions o)
@@ -91,7 +97,7 @@ public static class Program
         {
             if (o.ScreenshotPath is not null && n == last) host.CaptureNextFrame(o.ScreenshotPath);
         });
-        int code = 0;
+        int code = Global.startFault != null ? 1 : 0;
         if (o.ScreenshotPath is not null)
         {
             // Closed or quit before the frame limit: the window still shows the last frame.

@@ -31,6 +31,92 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("a file")]
+    [InlineData("under a file")]
+    [InlineData("under /proc")]
+    [InlineData("too long")]
+    [InlineData("under a folder it may not write")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AnUnusableDataFolderIsNamedInOneLineAndExits2(string kind)
+    {
+        string root = Directory.CreateTempSubdirectory("dragstrip-smoke-").FullName;
+        try
+        {
+            string file = Path.Combine(root, "a-file");
+            File.WriteAllText(file, "");
+            string locked = Path.Combine(root, "locked");
+            Directory.CreateDirectory(locked);
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
+                UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+            File.SetUnixFileMode(root, (UnixFileMode)0b111_101_101);
+            string folder = kind switch
+            {
+                "a file" => file,
+                "under a file" => Path.Combine(file, "data"),
+                "under /proc" => "/proc/self/dragstrip",
+                "too long" => Path.Combine(root, string.Join('/', Enumerable.Repeat(new string('d', 250), 20))),
+                _ => Path.Combine(locked, "data"),
+            };
+            // Root may write anywhere, so the locked folder is tried as a user who may not.
+            IReadOnlyList<string>? asUser = kind == "under a folder it may not write" && Environment.UserName == "root"
+                ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]
+                : null;
+            var run = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", folder], NoDisplay, prefix: asUser);
+            Assert.True(run.ExitCode == 2, run.ToString());
+            string line = Assert.Single(run.Stderr.Trim().Split('\n'));
+            Assert.StartsWith($"dragstrip: the data folder {folder} cannot be used: ", line);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Loader", "balance", "gamedata.xml, line 5, position 5: car \"1\": \"weight\"")]
+    [InlineData("Game_Factory", "balance", "gamedata.xml, line 5, position 5: car \"1\": \"weight\"")]
+    [InlineData("Loader", "english", "en.xml is missing")]
+    public void ABootThatStopsOnItsErrorScreenExitsNonZeroWithTheMessageAlone(string scene, string fault, string expected)
+    {
+        // A copy of the built game with one installed file broken.
+        string copy = Directory.CreateTempSubdirectory("dragstrip-broken-").FullName;
+        string dataDir = Directory.CreateTempSubdirectory("dragstrip-smoke-").FullName;
+        try
+        {
+            string built = Path.GetDirectoryName(GameProcess.GameDll)!;
+            foreach (string source in Directory.GetFiles(built, "*", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(copy, Path.GetRelativePath(built, source));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(source, target);
+            }
+            if (fault == "english")
+            {
+                File.Delete(Path.Combine(copy, "content", "Translations", "en.xml"));
+            }
+            else
+            {
+                string balance = Path.Combine(copy, "content", "XML", "Stats", "gamedata.xml");
+                var lines = File.ReadAllLines(balance);
+                lines[4] = lines[4].Replace("weight=\"3300\"", "weight=\"0\"");
+                File.WriteAllLines(balance, lines);
+            }
+
+            var run = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", dataDir, "--scene", scene], NoDisplay,
+                gameDll: Path.Combine(copy, "Dragstrip.dll"));
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Contains(expected, run.Stderr);
+            Assert.DoesNotContain("   at ", run.Stderr);
+            Assert.DoesNotContain("Exception", run.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

@@ -27,18 +27,24 @@ public static class GameProcess
         }
     }
 
-    /// <summary>Runs the game; <paramref name="environment"/> entries with a null value are removed.</summary>
+    /// <summary>Runs the game; <paramref name="environment"/> entries with a null value are removed. <paramref name="gameDll"/>
+    /// runs another copy of the game; <paramref name="prefix"/> is a command that starts the game (to run it as another user).</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
-        TimeSpan? timeout = null)
+        TimeSpan? timeout = null, string? gameDll = null, IReadOnlyList<string>? prefix = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        var psi = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameDll);
+        if (prefix is { Count: > 0 })
+        {
+            foreach (string p in prefix.Skip(1)) psi.ArgumentList.Add(p);
+            psi.ArgumentList.Add(dotnet);
+        }
+        psi.ArgumentList.Add(gameDll ?? GameDll);
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (key, value) in environment)

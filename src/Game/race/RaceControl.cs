@@ -122,8 +122,12 @@ public partial class RaceControl : Behaviour
 
     protected override void Awake()
     {
-        // A race scene entered first (as in development) still gets the managers.
-        Global.Init();
+        // A race scene entered first (as in development) still gets the managers; without them it cannot race.
+        if (!Global.InitForScene("[RaceControl] "))
+        {
+            Enabled = false;
+            return;
+        }
         ui?.SetInputActive(false);
         RaceLoader.LoaderHidden += OnLoaderHidden;
         // Added here, before the HUD exists, so that its presses reach the HUD in the same frame.

@@ -130,6 +130,31 @@ public sealed class StringManagerTests : IDisposable
     }
 
     [Fact]
+    public void ALanguageLackingTextsOrWithOtherPlaceholdersShowsEnglishForThemAndSaysSoOnce()
+    {
+        Translation("en", "<strings><popup_no tl=\"No\" /><won tl=\"{0} won {1}\" /><late tl=\"Too late\" /><cash tl=\"{0:n0} cash\" /></strings>");
+        Translation("de", "<strings><popup_no tl=\"Nein\" /><won tl=\"{1} gewinnt {2}\" /><cash tl=\"{0:n0} Geld\" /></strings>");
+        var warnings = new List<string>();
+        Log.Logged += (level, message) => { if (level == LogLevel.Warning && message.Contains("English is shown")) warnings.Add(message); };
+        Host(fixture: true, language: SystemLanguage.German);
+
+        Assert.Equal("Nein", StringManager.Get("popup_no"));
+        Assert.Equal("de", StringManager.currentLoadedLangId);
+        Assert.Equal("Too late", StringManager.Get("late"));
+        Assert.Equal("Ann won 3", StringManager.Get("won", ["Ann", "3"]));
+        Assert.Equal("1,200 Geld", StringManager.Get("cash", ["1,200"]));
+        string warning = Assert.Single(warnings);
+        Assert.Contains(Path.Combine("Translations", "de.xml"), warning);
+        Assert.Contains("late", warning);
+        Assert.Contains("won", warning);
+
+        StringManager.SwitchTo("en");
+        StringManager.SwitchTo("de");
+        Assert.Equal("Too late", StringManager.Get("late"));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
     public void WithNoTranslationsAtAllLookupsStillAnswer()
     {
         Host(fixture: true, language: SystemLanguage.German);

@@ -30,8 +30,16 @@ public static class FileManager
     public static Dictionary<string, string> ParseTranslationText(string xml)
     {
         var doc = new XmlDocument { XmlResolver = null };
-        using (var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit }))
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit });
             doc.Load(reader);
+        }
+        catch (XmlException e) when (e.LineNumber == 0 && GameDataXml.LineOf(xml, "<!DOCTYPE") is var (line, position) && line > 0)
+        {
+            // A refused document type declaration is reported before the reader has a position.
+            throw new XmlException(e.Message, e, line, position);
+        }
         var strings = doc.GetElementsByTagName("strings");
         if (strings.Count == 0)
             throw new XmlException("The translation has no strings element.");

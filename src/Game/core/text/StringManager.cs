@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using System.Xml;
 using Dragstrip.Engine;
 
@@ -38,6 +39,12 @@ public static class StringManager
     public static readonly string[] fixedTexts = { "双倍奖励", "资金不足", "银币不足" };
 
     static Dictionary<string, string> strings = new();
+    // English, read once: the fallback of every other language, text by text.
+    static Dictionary<string, string>? english;
+    static TranslationFileException? englishFault;
+    // Languages whose gaps were reported, so a file is reported once however often it loads.
+    static readonly HashSet<string> reportedLanguages = new();
+    static readonly Regex placeholder = new(@"\{\d+(,[^}:]*)?(:[^}]*)?\}", RegexOptions.CultureInvariant);
     public static string currentLangId = DefaultLangId;
     public static string currentLoadedLangId = "";
     public static bool usesMainFont;
@@ -175,25 +182,104 @@ public static class StringManager
         EnsureInit();
         if (langId == currentLoadedLangId || !HasLanguage(langId))
             return;
+        var fallback = English();
         Dictionary<string, string> table;
-        try
+        if (langId == DefaultLangId)
         {
-            table = FileManager.ParseTranslationFile(TranslationsPath + langId);
+            table = fallback;
         }
-        catch (Exception e) when ((e is IOException or XmlException) && langId != DefaultLangId)
+        else
         {
-            // A broken or missing translation must not leave every label unreadable: English stands in.
-            LogWarning($"translation \"{langId}\" is unreadable ({e.Message}); using English");
-            if (currentLoadedLangId == DefaultLangId)
-                return;
-            langId = DefaultLangId;
-            table = FileManager.ParseTranslationFile(TranslationsPath + langId);
+            try
+            {
+                table = WithEnglishGaps(langId, FileManager.ParseTranslationFile(TranslationsPath + langId), fallback);
+            }
+            catch (Exception e) when (e is IOException or XmlException)
+            {
+                // A broken or missing translation must not leave every label unreadable: English stands in.
+                LogWarning($"translation \"{langId}\" is unreadable ({e.Message}); using English");
+                if (currentLoadedLangId == DefaultLangId)
+                    return;
+                langId = DefaultLangId;
+                table = fallback;
+            }
         }
+        if (langId == DefaultLangId && englishFault != null)
+            throw englishFault;
         LoadLang(langId, table);
         currentLangId = langId;
         Save();
         LanguageChanged?.Invoke();
     }
+
+    /// <summary>Stops the boot when the English texts cannot be read, naming their file: the install is broken.</summary>
+    public static void RequireEnglish()
+    {
+        EnsureInit();
+        English();
+        if (englishFault != null)
+            throw englishFault;
+    }
+
+    /// <summary>The file behind a language's translation resource, as named in reports.</summary>
+    public static string TranslationFile(string langId) =>
+        Path.Combine(Resources.ContentRoot, TranslationsPath + langId + ".xml");
+
+    static Dictionary<string, string> English()
+    {
+        if (english != null)
+            return english;
+        try
+        {
+            english = FileManager.ParseTranslationFile(TranslationsPath + DefaultLangId);
+        }
+        catch (Exception e) when (e is IOException or XmlException)
+        {
+            // Reported by the boot, which stops on it.
+            englishFault = new TranslationFileException(TranslationFile(DefaultLangId), e);
+            english = new Dictionary<string, string>();
+        }
+        return english;
+    }
+
+    /// <summary>
+    /// A language's table with English put in for every text it lacks and every text whose
+    /// placeholders differ from English (which would format wrongly or not at all); reported once per file.
+    /// </summary>
+    static Dictionary<string, string> WithEnglishGaps(string langId, Dictionary<string, string> table, Dictionary<string, string> fallback)
+    {
+        List<string>? missing = null, unlike = null;
+        foreach (var (id, text) in fallback)
+        {
+            if (!table.TryGetValue(id, out var own))
+                (missing ??= new List<string>()).Add(id);
+            else if (id != FileManager.AllCharsId && !SamePlaceholders(text, own))
+                (unlike ??= new List<string>()).Add(id);
+        }
+        if (missing == null && unlike == null)
+            return table;
+        var merged = new Dictionary<string, string>(table);
+        foreach (string id in missing ?? [])
+            merged[id] = fallback[id];
+        foreach (string id in unlike ?? [])
+            merged[id] = fallback[id];
+        if (reportedLanguages.Add(langId))
+        {
+            var parts = new List<string>();
+            if (missing != null)
+                parts.Add($"{missing.Count} texts missing ({Few(missing)})");
+            if (unlike != null)
+                parts.Add($"{unlike.Count} with placeholders unlike English ({Few(unlike)})");
+            LogWarning($"{TranslationFile(langId)}: {string.Join(", ", parts)}; English is shown for them");
+        }
+        return merged;
+    }
+
+    static bool SamePlaceholders(string a, string b) =>
+        placeholder.Matches(a).Select(m => m.Value).Order(StringComparer.Ordinal)
+            .SequenceEqual(placeholder.Matches(b).Select(m => m.Value).Order(StringComparer.Ordinal));
+
+    static string Few(List<string> ids) => ids.Count <= 5 ? string.Join(", ", ids) : string.Join(", ", ids.Take(5)) + ", ...";
 
     static void LoadLang(string id, Dictionary<string, string> table)
     {
@@ -331,6 +417,9 @@ public static class StringManager
         CurrentFont = null;
         CurrentTMPFont = null;
         missingFontSets.Clear();
+        english = null;
+        englishFault = null;
+        reportedLanguages.Clear();
     }
 
     /// <summary>As <see cref="ResetState"/>, also forgetting the command line's language and the listeners.</summary>

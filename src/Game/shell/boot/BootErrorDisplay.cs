@@ -31,6 +31,7 @@ public sealed class BootErrorDisplay : Behaviour
     public static string Describe(Exception fault) => fault switch
     {
         BalanceDataException b => "The balance data is broken.\n" + b.Message,
+        TranslationFileException t => "The English texts, which every language falls back to, cannot be read: the installation is broken.\n" + t.Message,
         _ => fault.GetType().Name + ": " + fault.Message,
     };
 
@@ -75,9 +76,10 @@ public sealed class BootErrorDisplay : Behaviour
         var root = new GameObject("BootError");
         root.Transform.SetParent(parent, false);
         var display = root.AddComponent<BootErrorDisplay>();
-        display.heading = LoaderScene.AddText(root, "ErrorHeading", "", 120f, 44f, UiStyle.Danger, null);
-        display.details = LoaderScene.AddText(root, "ErrorDetails", "", 10f, 22f, UiStyle.Text, null);
-        display.hint = LoaderScene.AddText(root, "ErrorHint", "", -200f, 20f, UiStyle.TextDim, null);
+        // Below the title, which stays on the screen; the details are centred on their place however many lines they take.
+        display.heading = LoaderScene.AddText(root, "ErrorHeading", "", -20f, 44f, UiStyle.Danger, null);
+        display.details = LoaderScene.AddText(root, "ErrorDetails", "", -115f, 22f, UiStyle.Text, null);
+        display.hint = LoaderScene.AddText(root, "ErrorHint", "", -270f, 20f, UiStyle.TextDim, null);
         root.SetActive(false);
         return display;
     }

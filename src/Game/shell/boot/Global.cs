@@ -22,9 +22,14 @@ public static partial class Global
     /// <summary>Pause and focus reports are ignored while the boot scene is active.</summary>
     public static bool PauseEventSuppressed() => SceneManager.ActiveSceneName == LoaderSceneName;
 
+    /// <summary>The fault that stopped this process's start-up (shown on the boot's error screen), or none.</summary>
+    public static Exception? startFault;
+
     public static void Init()
     {
         if (initialized) return;
+        // Every language falls back to English, so without it the install is broken.
+        StringManager.RequireEnglish();
         Step("AppStateEventDispatcher", AppStateEventDispatcher.Create);
         Step("GameServices", GameServices.Init);
         Step("DistributedPrefs", DistributedPrefs.Init);
@@ -60,6 +65,37 @@ public static partial class Global
         ProfileData.Load();
     }
 
+    /// <summary>
+    /// The start-up of a scene started on its own, without the boot scene. A fault that the boot would
+    /// show on its error screen is reported as the boot reports it (its message on the console, the
+    /// details in the log) and recorded; false then, and the scene's controller does not go on.
+    /// </summary>
+    public static bool InitForScene(string tag)
+    {
+        if (startFault != null) return false;
+        try
+        {
+            Init();
+            return true;
+        }
+        catch (Exception e) when (IsStartFault(e))
+        {
+            ReportStartFault(tag, e);
+            return false;
+        }
+    }
+
+    /// <summary>Faults of the installed files that stop the start-up with a message of their own, as opposed to faults of the code.</summary>
+    public static bool IsStartFault(Exception e) => e is BalanceDataException or TranslationFileException;
+
+    /// <summary>Records the fault that stopped the start-up: its message to the console, the rest to the log.</summary>
+    public static void ReportStartFault(string tag, Exception e)
+    {
+        startFault = e;
+        Log.Error(tag + "the game cannot start: " + BootErrorDisplay.Describe(e).Replace('\n', ' '));
+        Log.Debug(e.ToString());
+    }
+
     static void Step(string name, Action create)
     {
         creationOrder.Add(name);
@@ -72,6 +108,7 @@ public static partial class Global
     {
         initialized = false;
         lateInitialized = false;
+        startFault = null;
         debugGUIEnabled = false;
         creationOrder.Clear();
     }

@@ -127,7 +127,7 @@ public sealed class Loader : Behaviour, IEscapeBackable
         catch (Exception e)
         {
             bootFault = e;
-            Log.Error(GetTag() + "the boot stopped: " + e.Message);
+            Global.ReportStartFault(GetTag(), e);
             errorDisplay?.Show(e);
             waitLabel?.GameObject.SetActive(false);
             bar?.SetActive(false);

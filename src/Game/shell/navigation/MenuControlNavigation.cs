@@ -34,7 +34,12 @@ public partial class MenuControl : IEscapeBackable
     protected override void Awake()
     {
         instance = this;
-        Global.Init();
+        // The menu entered first (as in development) runs the start-up itself; without it there is no menu to build.
+        if (!Global.InitForScene(GetTag()))
+        {
+            Enabled = false;
+            return;
+        }
         InputSuppressed = false;
         InputSuppressedByLoader = true;
         BuildPaneTable();
