@@ -63,7 +63,7 @@ public sealed class RaceDescription
             if (root.TryGetProperty("distance", out JsonElement distance))
             {
                 race.distanceInCm = distance.ValueKind == JsonValueKind.String
-                    ? distance.GetString() switch
+                    ? ReadText(distance, "distance") switch
                     {
                         "Quarter" => GameUtils.QuarterMileInCentimeters,
                         "Half" => GameUtils.HalfMileInCentimeters,
@@ -90,8 +90,7 @@ public sealed class RaceDescription
         var entry = new CarEntry();
         if (car.TryGetProperty("name", out JsonElement name))
         {
-            Expect(name, JsonValueKind.String, path + ".name");
-            entry.name = name.GetString()!;
+            entry.name = ReadText(name, path + ".name");
         }
 
         JsonElement stats = Required(car, "stats", path);
@@ -161,8 +160,7 @@ public sealed class RaceDescription
     {
         Expect(driver, JsonValueKind.Object, path);
         JsonElement type = Required(driver, "type", path);
-        Expect(type, JsonValueKind.String, path + ".type");
-        switch (type.GetString())
+        switch (ReadText(type, path + ".type"))
         {
             case "rules":
                 if (driver.TryGetProperty("perfectStart", out JsonElement ps)) entry.aiOptions.perfectStart = ReadBool(ps, path + ".perfectStart");
@@ -223,6 +221,20 @@ public sealed class RaceDescription
         if (value < min || value > max)
             throw new RaceDescriptionException(path, $"must be between {min} and {max}, not {value}");
         return value;
+    }
+
+    private static string ReadText(JsonElement element, string path)
+    {
+        Expect(element, JsonValueKind.String, path);
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape such as \ud83d without its other half is no character at all.
+            throw new RaceDescriptionException(path, "holds half of a surrogate pair (a \\u escape without its partner), which is not text");
+        }
     }
 
     private static bool ReadBool(JsonElement element, string path)

@@ -87,6 +87,9 @@ public class SimVerbTests
     [InlineData("{\"cars\": [{CAR, \"stats\": {STATS}, \"driver\": {\"type\": \"psychic\"}}]}", "cars[0].driver.type")]
     [InlineData("{\"cars\": [{CAR, \"stats\": {STATS}, \"driver\": {\"type\": \"inputs\", \"frames\": [{\"shift\": true}]}}]}", "cars[0].driver.frames[0].frame")]
     [InlineData("{\"cars\": [{\"stats\": {STATS}, \"engineProfile\": {\"gears\": [{\"minSpeed\": 0, \"earlySpeed\": 0, \"goodSpeed\": 0, \"perfectSpeed\": 0, \"overSpeed\": 0, \"maxSpeed\": 29, \"minRPM\": 0, \"maxRPM\": 0}, {\"minSpeed\": 0, \"earlySpeed\": 0, \"goodSpeed\": 0, \"perfectSpeed\": 0, \"overSpeed\": 0, \"maxSpeed\": 29, \"minRPM\": 0, \"maxRPM\": 0}]}}]}", "cars[0].engineProfile.gears[0]")]
+    [InlineData("{\"cars\": [{\"name\": \"Lone \\ud83d\", CAR, \"stats\": {STATS}}]}", "cars[0].name")]
+    [InlineData("{\"cars\": [{CAR, \"stats\": {STATS}, \"driver\": {\"type\": \"\\udc00rules\"}}]}", "cars[0].driver.type")]
+    [InlineData("{\"distance\": \"\\ud800\", \"cars\": []}", "distance")]
     public void An_unusable_description_names_the_field_and_exits_2(string json, string field)
     {
         JsonNode sample = JsonNode.Parse(SampleRaces.Read("quarter-mile.json"))!;
