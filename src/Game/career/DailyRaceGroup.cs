@@ -14,4 +14,15 @@ public class DailyRaceGroup : RaceGroup<DailyRaceData>
     public override string DefaultNameId => "map_label_daily";
 
     public override string DefaultDescriptionId => "map_desc_daily";
+
+    public override DailyRaceData GetCurrentRace() => DailyManager.Instance.GetCurrentRace();
+
+    public override bool CanRace() => isUnlocked && DailyManager.Instance.CanRace();
+
+    /// <summary>Today's day of the chain.</summary>
+    public int CurrentStep => DailyManager.Instance.DaysFromStart;
+
+    public int MaxStep => DailyManager.Instance.GetMaxStep();
+
+    public void RaceFinished(bool won) => DailyManager.Instance.RaceFinished(won);
 }

@@ -21,8 +21,8 @@ public sealed class BootTests : IDisposable
 
     static readonly HashSet<string> NotYetBuilt =
     [
-        "RaceManager", "StoreManager", "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
-        "Analytics", "MultiplayerController", "TutorialManager", "AchievementManager",
+        "StoreManager", "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
+        "Analytics", "MultiplayerController", "TutorialManager",
         "PromotionManager", "Rater",
     ];
 

@@ -36,6 +36,7 @@ public static partial class Global
         Step("SaveManager", SaveManager.Create);
         Step("GameData", GameData.Init);
         Step("CarManager", () => CarManager.Create());
+        Step("RaceManager", () => RaceManager.Create());
         Step("PlayerData", PlayerData.Load);
         Step("Options", Options.Load);
         Step("ProfileData", ProfileData.Load);
@@ -49,6 +50,7 @@ public static partial class Global
     {
         if (lateInitialized) return;
         Step("FreeFuelTimer", () => FreeFuelTimer.Create());
+        Step("AchievementManager", () => AchievementManager.Create());
         Step("GameSessionInfo", GameSessionInfo.Init);
         Step("FallbackAudioListener", FallbackAudioListener.Create);
         Step("DateTimeStore", DateTimeStore.Init);
@@ -61,8 +63,10 @@ public static partial class Global
     {
         if (loadFromManager) SaveManager.Instance.Load();
         CarManager.Instance.Load();
+        RaceManager.Instance.Load();
         PlayerData.Load();
         ProfileData.Load();
+        AchievementManager.Instance.Load();
     }
 
     /// <summary>
