@@ -296,6 +296,7 @@ public class CarManager : Behaviour
         if (!car.Data.upgradable) car.SetAllUpgrades(5);
         car.SetCurrentDecalToDefault();
         SavePlayerCars();
+        AchievementManager.Instance.CarBought();
         GameServices.TryReportCollectedCars(playerCars.Count);
     }
 

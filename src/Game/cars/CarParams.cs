@@ -154,6 +154,15 @@ public class CarParams : ISimulatedCar
         return simdPlayerTime.Value;
     }
 
+    /// <summary>Simulated time in ms over a distance with the driving rules; the quarter mile is cached, the half mile is run anew.</summary>
+    public int GetSimTime(RaceDistance distance, bool force)
+    {
+        if (distance == RaceDistance.Quarter) return GetSimTime(force);
+        var simulator = new GameSimulator();
+        simulator.Setup(Clone(), distance, -1);
+        return simulator.SimulateCompletionTime(100, null);
+    }
+
     private static bool SameLevels(UpgradeVals a, UpgradeVals b) =>
         a.engine == b.engine && a.turbo == b.turbo && a.intake == b.intake && a.nitro == b.nitro &&
         a.body == b.body && a.tires == b.tires && a.gearbox == b.gearbox;

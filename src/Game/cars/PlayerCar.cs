@@ -245,6 +245,7 @@ public class PlayerCar
         {
             status.SetDelivery(u.deliveryDelay);
         }
+        if (newLevel == 5) AchievementManager.Instance.MaxLevelUpgradeBought(kind);
         hasChanges = true;
         Save(false);
     }

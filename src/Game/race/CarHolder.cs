@@ -153,8 +153,33 @@ public class CarHolder : Behaviour
     private void OnGearShiftStart(int currentGear, Car.ShiftType shiftType)
     {
         shiftsStarted++;
-        if (isPlayer) carAudio?.PlayGearShift();
+        if (isPlayer)
+        {
+            CountShiftGrade(currentGear, shiftType);
+            carAudio?.PlayGearShift();
+        }
         model?.AnimateForGearShift();
+    }
+
+    // The launch is the shift out of gear 0. A race scene started on its own is no part of the career.
+    private static void CountShiftGrade(int currentGear, Car.ShiftType shiftType)
+    {
+        if (Race.current is not { isDebug: false }) return;
+        AchievementManager achievements = AchievementManager.Instance;
+        bool perfect = shiftType == Car.ShiftType.Perfect;
+        if (currentGear == 0)
+        {
+            if (perfect) achievements.AddIdealStart();
+            else achievements.ResetStartStreak();
+        }
+        else if (perfect)
+        {
+            achievements.AddIdealShift();
+        }
+        else
+        {
+            achievements.ResetShiftStreak();
+        }
     }
 
     private void OnGearShiftEnd() => carAudio?.PlayExhaust();

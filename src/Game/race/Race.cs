@@ -99,6 +99,16 @@ public class Race
         return playerResult != null && opponentResult != null && playerResult.timeMillis < opponentResult.timeMillis;
     }
 
+    public RaceDifficulty GetRaceDifficulty() => GetRaceDifficulty(raceData, playerCarParams);
+
+    /// <summary>
+    /// The verdict on a race for a car: the race's target time against the car's simulated time over
+    /// the race's own distance (a half-mile target measured against a quarter-mile time would always
+    /// read as easy).
+    /// </summary>
+    public static RaceDifficulty GetRaceDifficulty(RaceData raceData, CarParams carParams) =>
+        RaceManager.Instance.CalcRelativeDifficultyByTime(raceData.Tier, raceData.targetTime, carParams.GetSimTime(raceData.distance, false));
+
     public int GetTimeDifference()
     {
         if (opponentResult == null) return 99999;

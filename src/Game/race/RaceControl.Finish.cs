@@ -85,6 +85,7 @@ public partial class RaceControl
         }
         ui?.SetInputActive(false);
         EndCarSounds();
+        if (!race.isDebug && player.car.HadPerfectRun()) AchievementManager.Instance.AddPerfectRace();
         ui?.SetForFinished(won);
         ShowFinish(won, quit: false);
     }

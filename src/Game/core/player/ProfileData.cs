@@ -155,9 +155,10 @@ public static class ProfileData
         return overall || tierImproved;
     }
 
-    /// <summary>Where the achievement of one particular car is unlocked, once achievements exist.</summary>
+    /// <summary>The achievement of one particular car, unlocked by any finished race in it.</summary>
     public static void RaceWonWithCar(string carId)
     {
+        if (carId == "51") AchievementManager.Instance.HyperionRaceWon();
     }
 
     public static void InitTierTimes() => tierBestTimes = NewTierTimes();
@@ -332,8 +333,13 @@ public static class ProfileData
         MaxTotalPremium = Math.Max(MaxTotalPremium, TotalPremium);
     }
 
-    // The millionaire achievement joins this report once achievements exist.
-    private static void ReportTotalCash() => GameServices.TryReportTotalCash(TotalCash);
+    private static void ReportTotalCash()
+    {
+        GameServices.TryReportTotalCash(TotalCash);
+        TryReportTotalCashAchiev();
+    }
+
+    public static void TryReportTotalCashAchiev() => AchievementManager.Instance.CashEarned(TotalCash);
 
     private static BestTimePair[] NewTierTimes()
     {

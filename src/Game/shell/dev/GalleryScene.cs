@@ -14,12 +14,14 @@ public static class GalleryScene
     public const string SceneName = "Gallery";
     public const string WidgetsPage = "Widgets";
     public const string OptionsPage = "Options";
+    public const string ResultsPage = "Results";
 
     /// <summary>The pages in order: the widgets and the options screen first, then one per stock popup.</summary>
     public static readonly (string Name, Func<Popup?> Open)[] Pages =
     {
         (WidgetsPage, () => null),
         (OptionsPage, () => null),
+        (ResultsPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -47,8 +49,11 @@ public static class GalleryScene
     [ProcessReset]
     static void ResetForProcess() => page = 0;
 
+    /// <summary>The pages that show a whole screen rather than a popup.</summary>
+    public static readonly string[] ScreenPages = [WidgetsPage, OptionsPage, ResultsPage];
+
     /// <summary>The names of the pages that show a stock popup.</summary>
-    public static IEnumerable<string> PopupPages => Pages.Select(p => p.Name).Where(n => n != WidgetsPage && n != OptionsPage);
+    public static IEnumerable<string> PopupPages => Pages.Select(p => p.Name).Where(n => !ScreenPages.Contains(n));
 
     public static void Register()
     {
@@ -87,6 +92,8 @@ public static class GalleryScene
             GalleryWidgets.Build(root.Transform, pager);
         else if (Pages[index].Name == OptionsPage)
             GalleryOptions.Build(root.Transform);
+        else if (Pages[index].Name == ResultsPage)
+            GalleryResults.Build(root.Transform);
         else
             pager.OpenPopup();
     }

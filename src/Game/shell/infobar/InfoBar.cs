@@ -22,9 +22,11 @@ public class InfoBar : NamespacedMonoBehaviour
     public InfoBarSpacer? spacer;
     public GameObject? xmasChain;
 
+    // The menu sets the bar up before it first shows; that reading stands, so balances booked after it
+    // (a race's reward) appear only when the next change notice comes.
     protected override void Awake()
     {
-        Init();
+        if (instance != this) Init();
         PlayerData.ChangedEvent += Refresh;
     }
 

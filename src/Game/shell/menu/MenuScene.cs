@@ -38,6 +38,7 @@ public static class MenuScene
         Backdrop(root.Transform);
         menu.mainPane = BuildMainPane(root.Transform);
         menu.optionsPane = BuildOptionsPane(root.Transform);
+        menu.resultsPane = ResultsScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         root.SetActive(true);
     }

@@ -1,4 +1,5 @@
 using Dragstrip.Engine;
+using Menu.PlayerInfo;
 
 namespace Dragstrip.Game;
 
@@ -26,7 +27,10 @@ public partial class MenuControl
         return carParams != null && GoRace(raceData, carParams);
     }
 
-    /// <summary>The checks before a race, in order; the first that fails stops the launch. True when the race was launched.</summary>
+    /// <summary>
+    /// The checks before a race, in order; the first that fails stops the launch, some with a warning
+    /// the player answers. True when the race was launched.
+    /// </summary>
     public bool GoRace(RaceData raceData, CarParams playerCarParams)
     {
         currentRaceData = raceData;
@@ -35,9 +39,42 @@ public partial class MenuControl
             lastRaceData = raceData;
             askedAboutImpossibleRace = false;
         }
-        if (!PlayerData.CanSpendFuel(raceData.fuelCost)) return false;
+        if (!PlayerData.CanSpendFuel(raceData.fuelCost))
+        {
+            ShowMechanic();
+            return false;
+        }
         if (!raceData.IsCarValid(playerCarParams)) return false;
+        // The daily chain's own gate: a race while its wait runs would skip the wait.
+        if (raceData.Variant == RaceVariant.Daily && !DailyManager.Instance.CanRace()) return false;
+        if (!askedAboutImpossibleRace && raceData.Variant is not (RaceVariant.Daily or RaceVariant.Master or RaceVariant.Versus)
+            && Race.GetRaceDifficulty(raceData, playerCarParams) == RaceDifficulty.Impossible)
+        {
+            askedAboutImpossibleRace = true;
+            PopupManager.CreateRaceImpossiblePopup(ShowUpgrades, GoRace);
+            return false;
+        }
+        if (!askedAboutLastFuelDaily && raceData.Variant != RaceVariant.Daily
+            && PlayerData.Fuel == raceData.fuelCost && DailyManager.Instance.CanRace())
+        {
+            askedAboutLastFuelDaily = true;
+            PopupManager.CreateLowFuelDailyPopup(GoRace, ForceRaceToDaily);
+            return false;
+        }
         return ProceedWithRace(raceData, playerCarParams);
+    }
+
+    /// <summary>Races today's daily race instead.</summary>
+    public void ForceRaceToDaily() => GoRace(DailyManager.Instance.GetCurrentRace());
+
+    /// <summary>Fits the current car under a rating cap, keeping its levels to restore after the race, and races.</summary>
+    public void AutoAdjustAndGoRace(int reqRating)
+    {
+        CarManager cars = CarManager.Instance;
+        cars.RecordPreRaceUpgrades();
+        cars.AutoAdjustCurrentPlayerCar(reqRating);
+        InfoBar.instance?.ResetCar();
+        GoRace();
     }
 
     /// <summary>
@@ -54,6 +91,8 @@ public partial class MenuControl
         if (raceData.Variant == RaceVariant.Daily)
         {
             Race.SetNewDailyRace(raceData);
+            // The day is booked as lost before the race runs, so a race left unfinished counts as a loss.
+            DailyManager.Instance.RaceStarted();
         }
         else
         {
@@ -75,7 +114,10 @@ public partial class MenuControl
 
     public void LoadCurrentRace() => RaceLoader.LoadMap();
 
-    /// <summary>Books the race that has just ended: the session counters, the statistics and the wallet.</summary>
+    /// <summary>
+    /// Books the race that has just ended and sets up the screens that follow: the results on top of
+    /// the main screen after a finished race, nothing more after a forfeit or a tutorial race.
+    /// </summary>
     public void StartFromRaceResults()
     {
         Race? race = Race.current;
@@ -84,33 +126,73 @@ public partial class MenuControl
         race.booked = true;
         // A race scene started on its own races a made-up set-up: it is no part of the player's career.
         if (race.isDebug) return;
-        GameSessionInfo.totalGameCount += 1;
-        if (race.RaceVariant == RaceVariant.Tutorial) return;
+
+        bool showResults = BookRace(race, out bool isPlayerBest);
         if (race.forfeited)
         {
-            RestorePreRaceUpgrades();
-            return;
+            if (race.quitToShop) PushPane(shopPane);
+            else if (race.quitByDisconnect)
+            {
+                PushPane(mapPane);
+                PushPane(versusPane);
+            }
         }
+        else if (showResults)
+        {
+            if (race.RaceVariant == RaceVariant.Versus)
+            {
+                PushPane(mapPane);
+                PushPane(versusPane);
+            }
+            if (resultsPane is ResultsPane results) results.isPlayerBest = isPlayerBest;
+            PushPane(resultsPane);
+        }
+        RestorePreRaceUpgrades();
+    }
 
+    /// <summary>
+    /// Books a race into the session counters, the career, the achievements, the statistics and the
+    /// wallet (the reward without a change notice: the results screen shows it first). A forfeit is a
+    /// loss for the career and nothing else. True when the results screen should follow, with
+    /// <paramref name="isPlayerBest"/> telling whether the time was a new best.
+    /// </summary>
+    public static bool BookRace(Race race, out bool isPlayerBest)
+    {
+        isPlayerBest = false;
+        GameSessionInfo.totalGameCount += 1;
         bool won = race.HasPlayerWon();
+        if (race.forfeited) RaceManager.Instance.RaceForfeited(race.raceData);
+        else RaceManager.Instance.RaceFinished(race.raceData, won, true);
+        if (race.RaceVariant == RaceVariant.Tutorial || race.forfeited) return false;
+
+        if (won) AchievementManager.Instance.AddWonRace();
+        else AchievementManager.Instance.ResetWonRaceStreak();
         GameSessionInfo.RaceCompleted(race.raceData, won);
         Reward reward = race.GetTotalReward();
         string carId = CarManager.Instance.CurrentPlayerCarId ?? race.playerCarParams.id ?? "";
         Race.Result? result = race.playerResult;
         if (race.RaceVariant != RaceVariant.Daily && result != null)
         {
-            ProfileData.RaceCompleted(race.raceData.distance, result.timeMillis, race.raceData.Tier, carId);
+            isPlayerBest = ProfileData.RaceCompleted(race.raceData.distance, result.timeMillis, race.raceData.Tier, carId);
             ProfileData.RaceWonWithCar(carId);
         }
         PlayerData.AddReward(reward, false);
         if (result != null) ProfileData.AddShifts(result.earlyShifts, result.perfectShifts, result.lateShifts);
         ProfileData.AddReward(reward);
-        RestorePreRaceUpgrades();
+        return true;
+    }
+
+    // Screens not built yet are left out of the stack.
+    private void PushPane(Pane? pane)
+    {
+        if (pane != null) paneStack.Push(pane);
     }
 
     private static void RestorePreRaceUpgrades()
     {
         CarManager cars = CarManager.Instance;
-        if (cars.preRacePlayerUpgrades != null) cars.RestorePreRaceUpgrades();
+        if (cars.preRacePlayerUpgrades == null) return;
+        cars.RestorePreRaceUpgrades();
+        InfoBar.instance?.ResetCar();
     }
 }

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using Menu.PlayerInfo;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The results screen, shown once after every finished race that is not a tutorial race. Over about
+/// seven seconds it brings in both racers' results, the new-best badge and the reward breakdown; then
+/// the bottom bar slides in, the top bar shows the new balances and the follow-ups roll out. A tap
+/// anywhere skips to the end. Everything it shows is read from <see cref="Race.current"/>.
+/// </summary>
+public class ResultsPane : Pane
+{
+    /// <summary>Seconds from the fill to each step of the show.</summary>
+    public class TimingGroup
+    {
+        public float detailedStatsDelay;
+        public float totalAnimationTime;
+        public float opponentExitDelay;
+        public float showBestDelay;
+        public float winnerStatusDelay;
+        public float loserStatusDelay;
+
+        public TimingGroup(float detailedStatsDelay, float totalAnimationTime, float opponentExitDelay, float showBestDelay,
+            float winnerStatusDelay, float loserStatusDelay)
+        {
+            this.detailedStatsDelay = detailedStatsDelay;
+            this.totalAnimationTime = totalAnimationTime;
+            this.opponentExitDelay = opponentExitDelay;
+            this.showBestDelay = showBestDelay;
+            this.winnerStatusDelay = winnerStatusDelay;
+            this.loserStatusDelay = loserStatusDelay;
+        }
+    }
+
+    /// <summary>Racer names are cut to this many characters.</summary>
+    public const int NameLength = 14;
+    public const float BottomBarTravel = 600f;
+
+    public GameObject? bar;
+    public Race? race;
+    public ResultsRacerInfo? playerDisplay, opponentDisplay;
+    public ResultsRewards? rewardDisplays;
+    public GameObject? newBest;
+    public GameObject? skipCollider;
+    public bool isPlayerBest;
+    public Transform? bottomBar;
+    public ResultsButtonGroup? buttons;
+    public bool bestShown, popupsRolled, topBarRefreshed, shownResults, shared, skippedAlready;
+    public TimingGroup normalTimingGroup = new(5.5f, 7f, 6f, 4f, 2f, 3f);
+    public TimingGroup versusTimingGroup = new(2.8f, 4f, 3f, 1f, 0.5f, 1f);
+    public TimingGroup currentTimingGroup = null!;
+
+    private bool animationOver;
+    private Vector3 bottomBarPlace;
+    private bool bottomBarPlaced;
+
+    private static MenuControl? Menu => MenuControl.instance;
+
+    public override void WillShow()
+    {
+        base.WillShow();
+        bar?.SetActive(true);
+        if (!shownResults) ShowResults();
+        MenuControl.InputSuppressed = true;
+    }
+
+    public override void ShowFinished()
+    {
+        base.ShowFinished();
+        // While the skip area is up a tap skips; the screen's own buttons wait for the end.
+        MenuControl.InputSuppressed = shownResults && !animationOver && !(skipCollider?.ActiveSelf ?? false);
+    }
+
+    public override void WillHide()
+    {
+        base.WillHide();
+        Menu?.RemovePane(PaneType.Results);
+        CarManager cars = CarManager.Instance;
+        if (cars.preRacePlayerUpgrades != null)
+        {
+            cars.RestorePreRaceUpgrades();
+            InfoBar.instance?.ResetCar();
+        }
+        Race.current = null;
+        InfoBar.instance?.ResetCar();
+    }
+
+    // ---- the show ----
+
+    public void ShowResults()
+    {
+        race = Race.current;
+        if (race?.raceData == null) return;
+        rewardDisplays?.SetActive(true);
+        bool versus = race.RaceVariant == RaceVariant.Versus;
+        currentTimingGroup = versus ? versusTimingGroup : normalTimingGroup;
+        TimingGroup timing = currentTimingGroup;
+
+        FillPlayerResult();
+        FillOpponentResult();
+
+        CurrencyType currency = versus ? CurrencyType.Versus : CurrencyType.Cash;
+        rewardDisplays?.SetAnimated(currency, race.GetBaseReward().GetCurrency(currency), race.GetIdealShiftReward().GetCurrency(currency),
+            race.GetIdealStartReward().GetCurrency(currency), race.GetDecalReward().GetCurrency(currency), race.GetBetReward().GetCurrency(currency),
+            race.GetTotalReward(), timing.detailedStatsDelay);
+        newBest?.SetActive(false);
+
+        if (RaceManager.Instance.GetLowestPendingDemoTier() != null)
+        {
+            // A new tier is about to be presented: no offers and no restart before it.
+            buttons?.Hide();
+            bottomBar?.GameObject.SetActive(false);
+        }
+        else
+        {
+            buttons?.SetFor(race.HasPlayerWon(), race.RaceVariant, race.playerResult?.timeMillis ?? 0, race.opponentResult?.timeMillis ?? 0);
+            SlideInBottomBar(timing.totalAnimationTime);
+        }
+
+        Invoke(nameof(ShowBest), timing.showBestDelay);
+        Invoke(nameof(AllAnimationsFinished), timing.totalAnimationTime);
+        skipCollider?.SetActive(true);
+        shownResults = true;
+    }
+
+    private void SlideInBottomBar(float delay)
+    {
+        if (bottomBar == null) return;
+        if (!bottomBarPlaced)
+        {
+            bottomBarPlace = bottomBar.LocalPosition;
+            bottomBarPlaced = true;
+        }
+        bottomBar.GameObject.SetActive(true);
+        bottomBar.LocalPosition = bottomBarPlace - new Vector3(0, BottomBarTravel, 0);
+        bottomBar.MoveLocal(bottomBarPlace, 0.5f).SetDelay(delay).SetEase(Ease.OutSine).SetTarget(bottomBar.GameObject);
+        Invoke(nameof(BottomBarWillAppear), delay);
+    }
+
+    public void FillPlayerResult()
+    {
+        if (race == null || playerDisplay == null) return;
+        CarData? car = CarManager.Instance.GetCar(race.playerCarParams.id);
+        string carName = race.raceData is DailyRaceData daily && !string.IsNullOrEmpty(daily.carNameOverride)
+            ? StringManager.Get(daily.carNameOverride)
+            : CarName(car);
+        string name = PlayerData.Name.Length > 0 ? PlayerData.Name : StringManager.Get("results_player");
+        playerDisplay.SetRacer(name.ShortenTo(NameLength), carName, race.playerCarParams.Rating, car?.tier ?? race.raceData.Tier);
+        if (race.RaceVariant == RaceVariant.Daily) playerDisplay.SetPolice();
+        bool won = race.HasPlayerWon();
+        Race.Result result = race.playerResult ?? new Race.Result();
+        playerDisplay.SetRaceResult(won, result.timeMillis, result.finishSpeed, result.timeTo60Millis, result.timeTo100Millis);
+        playerDisplay.StartAnimation(won ? currentTimingGroup.winnerStatusDelay : currentTimingGroup.loserStatusDelay);
+    }
+
+    public void FillOpponentResult()
+    {
+        if (race == null || opponentDisplay == null) return;
+        Opponent? opponent = race.opponent;
+        if (opponent?.carParams == null)
+        {
+            opponentDisplay.SetActive(false);
+            return;
+        }
+        opponentDisplay.SetActive(true);
+        CarData? car = CarManager.Instance.GetCar(opponent.carParams.id);
+        opponentDisplay.SetRacer((opponent.Name ?? "").ShortenTo(NameLength), CarName(car), opponent.rating, car?.tier ?? race.raceData.Tier);
+        if (race.raceData is DailyRaceData daily) opponentDisplay.SetCriminal(daily.criminalPicIndex);
+        else if (race.raceData is BossRaceData boss) opponentDisplay.SetBoss(boss.picIdOverride);
+        bool won = race.HasPlayerWon();
+        Race.Result result = race.opponentResult ?? new Race.Result();
+        opponentDisplay.SetRaceResult(!won, result.timeMillis, result.finishSpeed, result.timeTo60Millis, result.timeTo100Millis);
+        // The panel stays: it leaves the screen with the opponent's car when the cars drive off.
+        opponentDisplay.StartAnimation(won ? currentTimingGroup.loserStatusDelay : currentTimingGroup.winnerStatusDelay);
+    }
+
+    private static string CarName(CarData? car) => car?.displayName is { Length: > 0 } id ? StringManager.Get(id) : "";
+
+    public void ShowBest()
+    {
+        bestShown = true;
+        newBest?.SetActive(isPlayerBest);
+    }
+
+    public void AllAnimationsFinished()
+    {
+        RollOutPopups();
+        RefreshTopBarVals();
+        skipCollider?.SetActive(false);
+        animationOver = true;
+        MenuControl.InputSuppressed = false;
+    }
+
+    public void BottomBarWillAppear() => Invoke(nameof(PlayBottomBarSound), 0.3f);
+
+    public void PlayBottomBarSound() => MenuAudio.instance?.PlayWoosh2();
+
+    /// <summary>
+    /// The follow-ups once the show is over: after a daily race, continuing leads to the daily screen.
+    /// The other prompts join with the post-race offers.
+    /// </summary>
+    public void RollOutPopups()
+    {
+        popupsRolled = true;
+        if (race?.RaceVariant == RaceVariant.Daily && Menu is { } menu && menu.HasPane(PaneType.Daily)) menu.forceNextPane = PaneType.Daily;
+    }
+
+    public void RefreshTopBarVals()
+    {
+        topBarRefreshed = true;
+        PlayerData.Refresh();
+    }
+
+    // ---- buttons ----
+
+    /// <summary>Everything at once: the panels, the breakdown and the bar at their ends, the follow-ups rolled once.</summary>
+    public void SkipAction()
+    {
+        if (skippedAlready) return;
+        skippedAlready = true;
+        rewardDisplays?.SetActive(true);
+        playerDisplay?.ForceFinish();
+        opponentDisplay?.ForceFinish();
+        if (bottomBar != null) Tweening.Kill(bottomBar.GameObject, complete: true);
+        rewardDisplays?.ForceFinish();
+        CancelInvoke(nameof(ShowBest));
+        CancelInvoke(nameof(AllAnimationsFinished));
+        CancelInvoke(nameof(BottomBarWillAppear));
+        CancelInvoke(nameof(PlayBottomBarSound));
+        if (!bestShown) ShowBest();
+        if (!popupsRolled) RollOutPopups();
+        if (!topBarRefreshed) RefreshTopBarVals();
+        skipCollider?.SetActive(false);
+        animationOver = true;
+        MenuControl.InputSuppressed = false;
+    }
+
+    public void NextAction() => GoNext();
+
+    public void GoNext() => Menu?.GoBack();
+
+    /// <summary>The same race again with the current car, through every check of a launch; its opponent is kept.</summary>
+    public void RestartAction()
+    {
+        if (race?.raceData == null || Menu == null) return;
+        MultiplayerController.RaceWasRestarted = true;
+        // A refused launch races nothing, so the next race must not inherit the flag.
+        if (!Menu.GoRace(race.raceData)) MultiplayerController.RaceWasRestarted = false;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using static Dragstrip.Game.MenuWidgets;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Builds the results screen in the menu's look: the two racers' panels side by side under the top
+/// bar, the reward breakdown below them, continue at the bottom right and the bottom bar with the
+/// restart, and the full-screen area that skips the show.
+/// </summary>
+public static class ResultsScreen
+{
+    const int Order = 30;
+    const float PanelWidth = 440f, PanelHeight = 300f;
+    static readonly Vector3 PlayerPanel = new(-250f, 110f, 0), OpponentPanel = new(250f, 110f, 0);
+
+    public static ResultsPane Build(Transform parent)
+    {
+        var root = Child(parent, "ResultsPane", Vector3.Zero);
+        var pane = root.AddComponent<ResultsPane>();
+        pane.type = PaneType.Results;
+        pane.showTime = 0.15f;
+        pane.hideTime = 0.15f;
+        pane.hasTopBar = true;
+        pane.hasBackOnTopBar = false;
+        var t = root.Transform;
+
+        pane.bar = Block(t, "Shade", new Vector3(0, 0, 40f), MenuScene.Half * 2f * 2.4f, MenuScene.Half * 2f, UiStyle.Night0.WithAlpha(0.55f), Order - 10).GameObject;
+        pane.playerDisplay = RacerPanel(t, "PlayerResult", PlayerPanel, UiStyle.Accent);
+        pane.opponentDisplay = RacerPanel(t, "OpponentResult", OpponentPanel, UiStyle.NeutralLight);
+        pane.newBest = NewBestBadge(t);
+        pane.rewardDisplays = Rewards(t);
+
+        Button(t, "ContinueButton", new Vector3(330f, -330f, 0), 270f, 76f, "results_continue", UiStyle.ButtonColors(2), pane,
+            nameof(ResultsPane.NextAction), order: Order + 4);
+
+        var bottom = Child(t, "BottomBar", new Vector3(0, -330f, 0));
+        pane.bottomBar = bottom.Transform;
+        var buttons = bottom.AddComponent<ResultsButtonGroup>();
+        pane.buttons = buttons;
+        buttons.restartButton = Button(bottom.Transform, "RestartButton", new Vector3(-330f, 0, 0), 270f, 76f, "pause_restart",
+            UiStyle.ButtonColors(0), pane, nameof(ResultsPane.RestartAction), order: Order + 4).GameObject;
+        buttons.restartButton.SetActive(false);
+
+        // The whole screen skips the show while it plays; it is in front of everything else.
+        var skip = Child(t, "SkipArea", new Vector3(0, 0, -60f));
+        skip.AddComponent<BoxCollider>().Size = new Vector3(MenuScene.Half * 2f * 2.4f, MenuScene.Half * 2f, 1f);
+        var press = skip.AddComponent<MenuButton>();
+        press.control = pane;
+        press.methodToCall = nameof(ResultsPane.SkipAction);
+        skip.SetActive(false);
+        pane.skipCollider = skip;
+        return pane;
+    }
+
+    static ResultsRacerInfo RacerPanel(Transform parent, string name, Vector3 pos, Color accent)
+    {
+        var go = Child(parent, name, pos);
+        var info = go.AddComponent<ResultsRacerInfo>();
+        var t = go.Transform;
+        Panel(t, "Frame", new Vector3(0, 0, 2f), PanelWidth, PanelHeight, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, accent, Order, 3f);
+
+        var head = Child(t, "Head", Vector3.Zero).Transform;
+        info.nameDisplay = Text(head, "Name", new Vector3(-PanelWidth / 2 + 26f, 106f, 0), "", 30f, UiStyle.Text, Order + 2, TextAnchor.MiddleLeft);
+        info.carNameDisplay = Text(head, "CarName", new Vector3(-PanelWidth / 2 + 26f, 72f, 0), "", 21f, UiStyle.TextDim, Order + 2, TextAnchor.MiddleLeft);
+        info.ratingDisplay = Text(head, "Rating", new Vector3(-PanelWidth / 2 + 26f, 44f, 0), "", 18f, UiStyle.AccentLight, Order + 2, TextAnchor.MiddleLeft);
+        info.roleTag = Label(head, "Role", new Vector3(PanelWidth / 2 - 70f, 72f, 0), "", 18f, UiStyle.Police, Order + 2, 120f);
+        info.roleTag.GameObject.SetActive(false);
+        Block(head, "Divider", new Vector3(0, 22f, 0), PanelWidth - 40f, 2f, UiStyle.Line, Order + 1);
+
+        var result = Child(t, "Result", new Vector3(PanelWidth / 2 - 80f, 122f, -2f));
+        info.resultGroup = result.Transform;
+        info.resultPlate = Panel(result.Transform, "Plate", Vector3.Zero, 140f, 40f, 20f, Color.White, new Color(0.86f, 0.86f, 0.88f), UiStyle.Night0, Order + 3, 2f);
+        info.resultLabel = Label(result.Transform, "Label", new Vector3(0, 1f, -1f), "results_winner", 20f, UiStyle.Text, Order + 4, 124f);
+
+        var time = Child(t, "Time", new Vector3(0, -30f, 0));
+        info.timeGroup = time.Transform;
+        info.totalTimeDisplay = Text(time.Transform, "TotalTime", Vector3.Zero, "0.000", 58f, UiStyle.Text, Order + 2);
+
+        var stats = Child(t, "Stats", new Vector3(0, -105f, 0));
+        info.statsGroup = stats.Transform;
+        info.finishSpeedDisplay = Stat(stats.Transform, "FinishSpeed", -140f, "results_finish_speed");
+        info.timeTo60Display = Stat(stats.Transform, "To60", 0f, "results_to_60");
+        info.timeTo100Display = Stat(stats.Transform, "To100", 140f, "results_to_100");
+        return info;
+    }
+
+    static TextMesh Stat(Transform parent, string name, float x, string captionId)
+    {
+        var value = Text(parent, name, new Vector3(x, 10f, 0), "", 24f, UiStyle.Text, Order + 2);
+        Label(parent, name + "Caption", new Vector3(x, -20f, 0), captionId, 15f, UiStyle.TextDim, Order + 2, 130f);
+        return value;
+    }
+
+    static GameObject NewBestBadge(Transform parent)
+    {
+        var go = Child(parent, "NewBest", PlayerPanel + new Vector3(-90f, 172f, -4f));
+        Panel(go.Transform, "Badge", Vector3.Zero, 230f, 44f, 22f, UiStyle.Gold, UiStyle.GoldDark, UiStyle.Text, Order + 5, 2f);
+        Label(go.Transform, "Label", new Vector3(0, 1f, -1f), "results_new_best", 21f, UiStyle.TextOnAccent, Order + 6, 210f);
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.08f);
+        go.SetActive(false);
+        return go;
+    }
+
+    static ResultsRewards Rewards(Transform parent)
+    {
+        var go = Child(parent, "Rewards", new Vector3(0, -168f, 0));
+        var rewards = go.AddComponent<ResultsRewards>();
+        var t = go.Transform;
+        Panel(t, "Frame", new Vector3(0, 0, 2f), 640f, 236f, UiStyle.RadiusLarge, UiStyle.Panel, UiStyle.Night2, UiStyle.Line, Order, 2f);
+        rewards.raceFinish = Row(t, "RaceFinish", 90f, "results_race_finish");
+        rewards.idealShifts = Row(t, "IdealShifts", 60f, "results_ideal_shifts");
+        rewards.idealStart = Row(t, "IdealStart", 30f, "results_ideal_start");
+        rewards.bonusDecal = Row(t, "BonusDecal", 0f, "results_decal_bonus");
+        rewards.bet = Row(t, "Bet", 0f, "results_bet");
+        Block(t, "Divider", new Vector3(0, -24f, 0), 590f, 2f, UiStyle.Line, Order + 1);
+        rewards.totalLabel = LeftLabel(t, "TotalLabel", new Vector3(-290f, -56f, 0), "results_total", 28f, UiStyle.Text, 260f).GameObject;
+        rewards.totalCash = Row(t, "TotalCash", -56f, null, 30f);
+        rewards.totalPremium = Row(t, "TotalPremium", -92f, null, 30f);
+        rewards.totalVersus = Row(t, "TotalVersus", -92f, null, 30f);
+        rewards.totalPremium.SetCurrency(CurrencyType.Premium);
+        rewards.totalCash.SetCurrency(CurrencyType.Cash);
+        rewards.totalVersus.SetCurrency(CurrencyType.Versus);
+        go.SetActive(false);
+        return rewards;
+    }
+
+    static TMPStringLabel LeftLabel(Transform parent, string name, Vector3 pos, string id, float em, Color color, float maxWidth)
+    {
+        var label = Label(parent, name, pos, id, em, color, Order + 2, maxWidth);
+        if (label.display?.tmPro is { } mesh)
+        {
+            mesh.Anchor = TextAnchor.MiddleLeft;
+            mesh.Alignment = TextAlignment.Left;
+        }
+        return label;
+    }
+
+    static ResultsReward Row(Transform parent, string name, float y, string? captionId, float em = 22f)
+    {
+        var go = Child(parent, name, new Vector3(0, y, 0));
+        var row = go.AddComponent<ResultsReward>();
+        if (captionId != null) LeftLabel(go.Transform, "Caption", new Vector3(-290f, 0, 0), captionId, 20f, UiStyle.TextDim, 320f);
+        var roll = Child(go.Transform, "Amount", Vector3.Zero);
+        row.rollGroup = roll.Transform;
+        row.amountDisplay = Text(roll.Transform, "Value", new Vector3(240f, 0, 0), "0", em, UiStyle.CurrencyCashText, Order + 2, TextAnchor.MiddleRight);
+        var sprite = MenuSprites.GetCurrencySprite(CurrencyType.Cash) ?? CurrencyIcons.Sprites[2];
+        row.currencyIcon = UiBuild.Picture(roll.Transform, "Icon", sprite, em + 4f, em + 4f, new Vector3(266f, 0, 0), Order + 2);
+        return row;
+    }
+}
