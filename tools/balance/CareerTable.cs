@@ -13,7 +13,7 @@ public static class CareerTable
     /// <summary>Per tier: cash of a first win and fuel per race.</summary>
     public sealed record TierScale(int WinCash, int Fuel);
 
-    public static readonly TierScale[] Tiers = [new(900, 1), new(2_600, 1), new(7_000, 2), new(18_000, 2), new(45_000, 3)];
+    public static readonly TierScale[] Tiers = [new(1_100, 1), new(1_700, 1), new(3_800, 2), new(7_000, 2), new(14_000, 3)];
 
     public static readonly string[] BossNames =
     [
@@ -102,7 +102,7 @@ public static class CareerTable
                 string carId = boss == 3 ? BossCarId(tier) : own[(own.Length - 1 - boss) % own.Length];
                 // The final race puts the boss car at full levels, so its engine is held back further:
                 // the tier's best dealer car, fully upgraded, must still be able to take it.
-                int enginePercent = final ? FinalBossEnginePercent : 84 + 4 * boss;
+                int enginePercent = final ? FinalBossEnginePercent[tier - 1] : 84 + 4 * boss;
                 race.opponent = Opp(cars, carId, Even(Math.Min(5, boss + k)), boss, BossNames[(tier - 1) * 4 + boss], enginePercent);
                 bossRaces.Add(race);
             }
@@ -159,7 +159,8 @@ public static class CareerTable
         return raceTier;
     }
 
-    private const int FinalBossEnginePercent = 80;
+    // Per tier: the final boss's share of its car's stock engine.
+    private static readonly int[] FinalBossEnginePercent = [80, 84, 80, 80, 80];
 
     public static string BossCarId(int tier) => CarTable.Rows.First(r => r.Tier == tier && !r.Buyable).Id;
 
