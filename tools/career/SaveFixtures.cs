@@ -1,0 +1,122 @@
+using Dragstrip.Engine;
+using Dragstrip.Game;
+
+namespace Dragstrip.Tools;
+
+/// <summary>
+/// Named saves written through the game's own code: the game starts over the folder, the player's
+/// state is set with the game's own operations (purchases, booked races, the daily chain's own
+/// steps), and the game quits, which writes everything as it would. For tests, and for looking at
+/// the screens in a given state with `--data-dir`.
+/// </summary>
+public static class SaveFixtures
+{
+    public sealed record Fixture(string Name, string Description, Action Make);
+
+    public static readonly Fixture[] All =
+    [
+        new("new-player", "the first start: starting money, no car, tier 1 open, a new daily chain", () => { }),
+        new("first-car", "a new player who bought the first tier-1 car", BuyFirstCar),
+        new("mid-tier2", "tier 2 open with a tier-2 car, its first two bosses beaten, on day 3 of the daily chain", MidTierTwo),
+        new("all-tiers", "every tier's bosses beaten and a fully upgraded car of each tier", AllTiers),
+    ];
+
+    public static Fixture? Find(string name) => Array.Find(All, f => f.Name == name);
+
+    /// <summary>Writes fixture <paramref name="name"/> into the empty folder <paramref name="dataDir"/> on the device clock as it stands.</summary>
+    public static void Write(string name, string dataDir)
+    {
+        Fixture fixture = Find(name) ?? throw new ArgumentException($"no save fixture \"{name}\"", nameof(name));
+        GameData? previous = GameData.instance;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { DataDir = dataDir });
+            GameBoot.ResetForNewProcess();
+            GameBoot.RegisterScenes();
+            Global.Init();
+            Global.LateInit();
+            fixture.Make();
+            host.RunFrame();
+            host.RaiseQuit();
+        }
+        finally
+        {
+            GameBoot.ResetForNewProcess();
+            GameData.instance = previous;
+        }
+    }
+
+    // ---- the fixtures ----
+
+    private static void BuyFirstCar()
+    {
+        CarData car = Cheapest(1);
+        Buy(car);
+    }
+
+    private static void MidTierTwo()
+    {
+        BuyFirstCar();
+        PlayerCar first = CarManager.Instance.CurrentPlayerCar!;
+        first.SetAllUpgrades(5);
+        RaceManager career = RaceManager.Instance;
+        RaceTier tier1 = career.GetTierData(1);
+        WinAll(tier1.influenceRaceGroup.races);
+        WinAll(tier1.bossRaceGroup.races);
+        PlayerData.AddCurrency(CurrencyType.Cash, Cheapest(2).price.Cash);
+        Buy(Cheapest(2));
+        CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(new UpgradeVals(2, 2, 1, 2, 1, 2, 1));
+        RaceTier tier2 = career.GetTierData(2);
+        WinAll(tier2.influenceRaceGroup.races.Take(2));
+        WinAll(tier2.bossRaceGroup.races.Take(tier2.bossRaceGroup.bossStepTotals[1]));
+        // Two days won; today is the third.
+        DailyManager.Instance.DebugSetDay(2);
+    }
+
+    private static void AllTiers()
+    {
+        RaceManager career = RaceManager.Instance;
+        foreach (RaceTier tier in career.GetTierDatas())
+        {
+            CarData car = CarManager.Instance.GetCarsByTier(tier.Tier.ToString(System.Globalization.CultureInfo.InvariantCulture), false)
+                .OrderByDescending(c => c.price.Cash).First();
+            PlayerData.AddCurrency(CurrencyType.Cash, car.price.Cash);
+            Buy(car);
+            CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
+            WinAll(tier.influenceRaceGroup.races);
+            WinAll(tier.bossRaceGroup.races);
+        }
+        PlayerData.AddCurrency(CurrencyType.Cash, 250_000);
+    }
+
+    private static CarData Cheapest(int tier) =>
+        CarManager.Instance.GetCarsByTier(tier.ToString(System.Globalization.CultureInfo.InvariantCulture), false).OrderBy(c => c.price.Cash).First();
+
+    /// <summary>A cash purchase as the dealer makes it, handed over at once.</summary>
+    private static void Buy(CarData car)
+    {
+        if (!PlayerData.TrySpendingCurrency(CurrencyType.Cash, car.price.Cash))
+            throw new InvalidOperationException($"the fixture cannot pay for car {car.id}");
+        CarManager.Instance.BuyCar(car.id!, true, car.colorIds.Length > 0 ? car.colorIds[0] : 0, true);
+        AchievementManager.Instance.CarCashSpent(car.price.Cash);
+        ProfileData.AddCarCashSpent(car.price.Cash);
+    }
+
+    /// <summary>Each race booked as won, as the menu books a returning race, with its reward.</summary>
+    private static void WinAll(IEnumerable<RaceData> races)
+    {
+        foreach (RaceData data in races)
+        {
+            Race.SetNew(data, CarManager.Instance.CurrentPlayerCar!.GetParams());
+            Race race = Race.current!;
+            int target = data.targetTime;
+            race.playerResult = new Race.Result { timeMillis = target - 400, perfectShifts = 3, perfectStart = true, finishSpeed = 120 };
+            if (race.opponent != null) race.opponentResult = new Race.Result { timeMillis = target, finishSpeed = 118 };
+            MenuControl.BookRace(race, out _);
+            Race.current = null;
+        }
+        while (PlayerData.AwardLevel() != null)
+        {
+        }
+    }
+}
