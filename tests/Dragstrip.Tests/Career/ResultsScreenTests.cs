@@ -1,0 +1,147 @@
+using Dragstrip.Engine;
+using Dragstrip.Game;
+using Dragstrip.Tools;
+using Menu.PlayerInfo;
+
+namespace Dragstrip.Tests;
+
+/// <summary>The results screen in the menu scene after a booked race: its timeline, the skip, and its buttons.</summary>
+public sealed class ResultsScreenTests : IDisposable
+{
+    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+
+    readonly TempDir dir = new();
+    readonly Func<DateTime> previousClock = DeviceClock.source;
+    readonly HeadlessHost host;
+    int refreshes;
+
+    public ResultsScreenTests()
+    {
+        DeviceClock.source = () => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
+        SaveFixtures.Write("first-car", dir.Path);
+        host = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
+        GameProcessState.Boot(host);
+        host.RunSeconds(0.5f);
+        PlayerData.ChangedEvent += CountRefresh;
+    }
+
+    public void Dispose()
+    {
+        PlayerData.ChangedEvent -= CountRefresh;
+        host.Dispose();
+        DeviceClock.source = previousClock;
+        GameProcessState.Reset();
+        dir.Dispose();
+    }
+
+    void CountRefresh() => refreshes++;
+
+    static ResultsPane Pane => (ResultsPane)MenuControl.instance!.resultsPane!;
+
+    /// <summary>The menu comes back from a race of <paramref name="data"/> that the player won or lost.</summary>
+    Race ComeBackFrom(RaceData data, bool won)
+    {
+        Race.SetNew(data, CarManager.Instance.CurrentPlayerCar!.GetParams());
+        Race race = Race.current!;
+        race.playerResult = new Race.Result { timeMillis = won ? 12000 : 14000, perfectShifts = 3, perfectStart = true, finishSpeed = 101.5f, timeTo60Millis = 4200 };
+        race.opponentResult = new Race.Result { timeMillis = 13000, finishSpeed = 99f };
+        SceneManager.LoadScene(Loader.MenuSceneName);
+        host.RunFrame();
+        return race;
+    }
+
+    static RaceData Rival() => RaceManager.Instance.GetTierData(1).influenceRaceGroup.GetCurrentRace();
+
+    int ShownCash => InfoBar.instance!.fundsDisplay!.lastCash;
+
+    [Fact]
+    public void A_won_race_shows_both_results_then_the_best_badge_the_rewards_and_last_the_new_balance()
+    {
+        int cashBefore = PlayerData.Cash;
+        Race race = ComeBackFrom(Rival(), won: true);
+        Assert.Equal(PaneType.Results, MenuControl.instance!.GetCurrentPaneType());
+        Assert.Equal(cashBefore + race.GetTotalReward().Cash, PlayerData.Cash);
+        Assert.Equal(cashBefore, ShownCash);
+        ResultsPane pane = Pane;
+        Assert.True(pane.isPlayerBest);
+
+        host.RunSeconds(3.9f);
+        Assert.Equal("12.000", pane.playerDisplay!.totalTimeDisplay!.Text);
+        Assert.Equal("13.000", pane.opponentDisplay!.totalTimeDisplay!.Text);
+        Assert.False(pane.newBest!.ActiveSelf);
+        host.RunSeconds(0.2f);
+        Assert.True(pane.newBest.ActiveSelf);
+
+        host.RunSeconds(2.8f);
+        Assert.Equal(cashBefore, ShownCash);
+        Assert.Equal(0, refreshes);
+        host.RunSeconds(0.2f);
+        Assert.Equal((1, PlayerData.Cash), (refreshes, ShownCash));
+        Assert.False(pane.skipCollider!.ActiveSelf);
+        Assert.True(MenuControl.InputEnabled);
+        host.RunSeconds(0.5f);
+        Assert.Equal(race.GetTotalReward().Cash.ToString("n0", FormatHelper.numberFormatter), pane.rewardDisplays!.totalCash!.amountDisplay!.Text);
+        Assert.False(pane.buttons!.restartButton!.ActiveSelf);
+
+        // Continue: back on the main screen, the race record gone.
+        pane.NextAction();
+        host.RunSeconds(1f);
+        Assert.Equal(PaneType.Main, MenuControl.instance.GetCurrentPaneType());
+        Assert.Null(Race.current);
+        Assert.Single(MenuControl.instance.paneStack);
+    }
+
+    [Fact]
+    public void A_skip_shows_everything_at_once_and_refreshes_the_top_bar_once()
+    {
+        Race race = ComeBackFrom(Rival(), won: true);
+        host.RunSeconds(1f);
+        ResultsPane pane = Pane;
+        pane.SkipAction();
+        Assert.True(pane.newBest!.ActiveSelf);
+        Assert.Equal("12.000", pane.playerDisplay!.totalTimeDisplay!.Text);
+        Assert.Equal(race.GetIdealShiftReward().Cash.ToString("n0", FormatHelper.numberFormatter), pane.rewardDisplays!.idealShifts!.amountDisplay!.Text);
+        Assert.True(pane.rewardDisplays.totalLabel!.ActiveSelf);
+        Assert.Equal(1, refreshes);
+        pane.SkipAction();
+        host.RunSeconds(8f);
+        Assert.Equal(1, refreshes);
+        Assert.True(MenuControl.InputEnabled);
+    }
+
+    [Fact]
+    public void A_lost_race_offers_the_restart_which_races_it_again_through_the_launch_checks()
+    {
+        RaceData rival = Rival();
+        ComeBackFrom(rival, won: false);
+        host.RunSeconds(7.5f);
+        ResultsPane pane = Pane;
+        Assert.True(pane.buttons!.restartButton!.ActiveSelf);
+        Assert.True(pane.bottomBar!.GameObject.ActiveSelf);
+
+        int fuel = PlayerData.Fuel;
+        pane.RestartAction();
+        Assert.Equal(fuel - rival.fuelCost, PlayerData.Fuel);
+        Assert.Same(rival, Race.current!.raceData);
+        Assert.False(MultiplayerController.RaceWasRestarted);
+
+        // Without the fuel the launch is refused, and the next race draws its opponent as usual.
+        Race.current = null;
+        PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
+        pane.RestartAction();
+        Assert.Null(Race.current);
+        Assert.False(MultiplayerController.RaceWasRestarted);
+    }
+
+    [Fact]
+    public void While_a_new_tier_waits_to_be_presented_the_bottom_bar_stays_away()
+    {
+        BossRaceGroup bosses = RaceManager.Instance.GetTierData(1).bossRaceGroup;
+        bosses.CurrentTotalStep = bosses.MaxStep - 1;
+        ComeBackFrom(bosses.GetCurrentRace(), won: true);
+        Assert.Equal(2, RaceManager.Instance.UnlockedTier);
+        host.RunSeconds(7.5f);
+        Assert.False(Pane.bottomBar!.GameObject.ActiveSelf);
+        Assert.True(MenuControl.InputEnabled);
+    }
+}
