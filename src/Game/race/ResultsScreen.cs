@@ -26,7 +26,7 @@ public static class ResultsScreen
         pane.hasBackOnTopBar = false;
         var t = root.Transform;
 
-        pane.bar = Block(t, "Shade", new Vector3(0, 0, 40f), MenuScene.Half * 2f * 2.4f, MenuScene.Half * 2f, UiStyle.Night0.WithAlpha(0.55f), Order - 10).GameObject;
+        pane.bar = Block(t, "Shade", new Vector3(0, 0, 40f), MenuScene.Half * 2f * 2.4f, MenuScene.Half * 2f, UiStyle.Night0.WithAlpha(0.85f), Order - 10).GameObject;
         pane.playerDisplay = RacerPanel(t, "PlayerResult", PlayerPanel, UiStyle.Accent);
         pane.opponentDisplay = RacerPanel(t, "OpponentResult", OpponentPanel, UiStyle.NeutralLight);
         pane.newBest = NewBestBadge(t);
