@@ -44,7 +44,7 @@ public sealed class CareerRaceTests : IDisposable
 
         display.ExportToThisProcess();
         using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = data }, "dragstrip-career-check");
-        GameBoot.ResetForNewProcess();
+        ProcessState.Reset();
         GameBoot.RegisterScenes();
         RaceAutoDriver.On = true;
         host.LoadFirstScene(Global.LoaderSceneName);

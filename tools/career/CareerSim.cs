@@ -42,7 +42,7 @@ public static class CareerSim
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDir = folder });
-            GameBoot.ResetForNewProcess();
+            ProcessState.Reset();
             RandomSource.Current = new SeededRandom(21);
             var start = new DateTime(2030, 3, 4, 10, 0, 0, DateTimeKind.Local);
             DeviceClock.source = () => start;
@@ -53,7 +53,7 @@ public static class CareerSim
         }
         finally
         {
-            GameBoot.ResetForNewProcess();
+            ProcessState.Reset();
             DeviceClock.source = clock;
             GameData.instance = previous;
             Directory.Delete(folder, recursive: true);

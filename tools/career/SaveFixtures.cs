@@ -23,15 +23,19 @@ public static class SaveFixtures
 
     public static Fixture? Find(string name) => Array.Find(All, f => f.Name == name);
 
-    /// <summary>Writes fixture <paramref name="name"/> into the empty folder <paramref name="dataDir"/> on the device clock as it stands.</summary>
-    public static void Write(string name, string dataDir)
+    /// <summary>
+    /// Writes fixture <paramref name="name"/> into the empty folder <paramref name="dataDir"/>, on
+    /// <paramref name="clock"/> as the device clock when given (the daily chain starts on its day).
+    /// </summary>
+    public static void Write(string name, string dataDir, Func<DateTime>? clock = null)
     {
         Fixture fixture = Find(name) ?? throw new ArgumentException($"no save fixture \"{name}\"", nameof(name));
         GameData? previous = GameData.instance;
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDir = dataDir });
-            GameBoot.ResetForNewProcess();
+            ProcessState.Reset();
+            if (clock != null) DeviceClock.source = clock;
             GameBoot.RegisterScenes();
             Global.Init();
             Global.LateInit();
@@ -41,7 +45,7 @@ public static class SaveFixtures
         }
         finally
         {
-            GameBoot.ResetForNewProcess();
+            ProcessState.Reset();
             GameData.instance = previous;
         }
     }

@@ -205,8 +205,16 @@ public class AchievementManager : Behaviour
     {
         string? id = manuId switch
         {
-            "1" => "36", "2" => "35", "3" => "38", "4" => "37", "5" => "34",
-            "6" => "32", "7" => "33", "8" => "39", "9" => "40", "10" => "41",
+            "1" => "36",
+            "2" => "35",
+            "3" => "38",
+            "4" => "37",
+            "5" => "34",
+            "6" => "32",
+            "7" => "33",
+            "8" => "39",
+            "9" => "40",
+            "10" => "41",
             _ => null,
         };
         if (id != null) Unlock(id);
@@ -415,5 +423,6 @@ public class AchievementManager : Behaviour
     }
 
     /// <summary>Forgets the manager of this process, as a new process would start.</summary>
-    internal static void ResetForNewProcess() => instance = null;
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
 }

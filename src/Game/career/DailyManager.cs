@@ -361,5 +361,6 @@ public class DailyManager : Behaviour
         Math.Max(0, (int)Math.Floor((now.Date.AddDays(1) - now).TotalSeconds));
 
     /// <summary>Forgets the manager of this process, as a new process would start.</summary>
-    internal static void ResetForNewProcess() => instance = null;
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
 }

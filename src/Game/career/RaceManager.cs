@@ -252,5 +252,6 @@ public class RaceManager : Behaviour
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Forgets the manager of this process, as a new process would start.</summary>
-    internal static void ResetForNewProcess() => instance = null;
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
 }

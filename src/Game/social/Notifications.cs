@@ -44,7 +44,8 @@ public class Notifications
     }
 
     /// <summary>Forgets this process's notifications, as a new process would start.</summary>
-    internal static void ResetForNewProcess() => instance = null;
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
 }
 
 /// <summary>The home-screen widget's countdowns, by id; the desktop has no widget, so they are only kept.</summary>
@@ -59,5 +60,6 @@ public static class GraphicalNotifications
     public static void SetTimer(string id, string displayName, string completedDisplayName, int seconds) =>
         timers[id] = new Timer(id, displayName, completedDisplayName, seconds);
 
-    internal static void ResetForNewProcess() => timers.Clear();
+    [ProcessReset]
+    static void ResetForProcess() => timers.Clear();
 }

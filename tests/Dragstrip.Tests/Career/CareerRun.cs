@@ -16,7 +16,7 @@ internal sealed class CareerRun : IDisposable
 
     public CareerRun(string? dataDir, DateTime clockStart)
     {
-        GameBoot.ResetForNewProcess();
+        ProcessState.Reset();
         run = new GameRun(dataDir, clockStart, BalanceFile.Load(BalanceGenVerb.FindRoot([])));
         Log.Logged += Listen;
         CarManager.Create();
@@ -64,6 +64,6 @@ internal sealed class CareerRun : IDisposable
     {
         Log.Logged -= Listen;
         run.Dispose();
-        GameBoot.ResetForNewProcess();
+        ProcessState.Reset();
     }
 }

@@ -14,22 +14,21 @@ public sealed class CareerRunTests : IDisposable
     static readonly DateTime DayOne = new(2031, 5, 6, 10, 0, 0, DateTimeKind.Local);
 
     readonly TempDir dir = new();
-    readonly Func<DateTime> previousClock = DeviceClock.source;
     DateTime clockStart = DayOne;
     HeadlessHost? host;
 
     public CareerRunTests()
     {
-        DeviceClock.source = () => clockStart + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
-        SaveFixtures.Write("first-car", dir.Path);
+        SaveFixtures.Write("first-car", dir.Path, Clock);
     }
+
+    DateTime Clock() => clockStart + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
 
     public void Dispose()
     {
         host?.Dispose();
         RaceAutoDriver.On = false;
-        DeviceClock.source = previousClock;
-        GameProcessState.Reset();
+        ProcessState.Reset();
         dir.Dispose();
     }
 
@@ -39,6 +38,7 @@ public sealed class CareerRunTests : IDisposable
         host?.Dispose();
         clockStart = at;
         host = GameProcessState.NewHost(dir.Path);
+        DeviceClock.source = Clock;
         RandomSource.Current = new SeededRandom(5);
         GameProcessState.Boot(host);
         host.RunSeconds(0.5f);

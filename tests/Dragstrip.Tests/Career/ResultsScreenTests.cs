@@ -11,15 +11,14 @@ public sealed class ResultsScreenTests : IDisposable
     static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
 
     readonly TempDir dir = new();
-    readonly Func<DateTime> previousClock = DeviceClock.source;
     readonly HeadlessHost host;
     int refreshes;
 
     public ResultsScreenTests()
     {
-        DeviceClock.source = () => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
-        SaveFixtures.Write("first-car", dir.Path);
+        SaveFixtures.Write("first-car", dir.Path, Clock);
         host = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
+        DeviceClock.source = Clock;
         GameProcessState.Boot(host);
         host.RunSeconds(0.5f);
         PlayerData.ChangedEvent += CountRefresh;
@@ -29,10 +28,11 @@ public sealed class ResultsScreenTests : IDisposable
     {
         PlayerData.ChangedEvent -= CountRefresh;
         host.Dispose();
-        DeviceClock.source = previousClock;
-        GameProcessState.Reset();
+        ProcessState.Reset();
         dir.Dispose();
     }
+
+    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
 
     void CountRefresh() => refreshes++;
 
