@@ -39,10 +39,9 @@ public class ResultsRacerInfo : Behaviour
 
     public void SetRacer(string name, string carName, int rating, int tier)
     {
-        if (nameDisplay != null) nameDisplay.Text = name;
-        if (carNameDisplay != null) carNameDisplay.Text = carName;
-        if (ratingDisplay != null)
-            ratingDisplay.Text = StringManager.Get("results_rating", [Invariant(rating)]) + "   " + StringManager.Get("dealer_tier", [Invariant(tier)]);
+        SetText(nameDisplay, name);
+        SetText(carNameDisplay, carName);
+        SetText(ratingDisplay, StringManager.Get("results_rating", [Invariant(rating)]) + "   " + StringManager.Get("dealer_tier", [Invariant(tier)]));
         hasRole = false;
         roleTag?.GameObject.SetActive(false);
     }
@@ -126,6 +125,15 @@ public class ResultsRacerInfo : Behaviour
 
     /// <summary>Ends the entry animation at once.</summary>
     public void ForceFinish() => Tweening.Kill(GameObject, complete: true);
+
+    // Names and texts of the current language need that language's font and its glyphs.
+    private static void SetText(TextMesh? mesh, string text)
+    {
+        if (mesh == null) return;
+        if (StringManager.CurrentTMPFont is { } font && mesh.Font != font) mesh.Font = font;
+        mesh.Text = text;
+        mesh.Font?.RequestCharacters(text);
+    }
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
