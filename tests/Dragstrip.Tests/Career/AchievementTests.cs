@@ -163,7 +163,7 @@ public class AchievementTests
         Assert.Equal(41, run.Achievements.achievements.Count);
         Assert.All(run.Achievements.achievements.Values, a => Assert.False(a.unlocked));
         Assert.Equal(0, run.Achievements.idealShifts);
-        Assert.Equal(text, Prefs.GetString(key + ".unreadable"));
+        Assert.Equal(text, Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(key))));
         Assert.Single(run.Logged, line => line.Contains("\"" + key + "\""));
     }
 

@@ -127,7 +127,7 @@ public class CareerStateTests
         using var run = new CareerRun(dir.Path, Noon);
         Assert.Equal(1, run.Career.UnlockedTier);
         Assert.All(run.Career.GetTierDatas(), t => Assert.Equal((0, 0), (t.influenceRaceGroup.CurrentStep, t.bossRaceGroup.CurrentTotalStep)));
-        Assert.Equal(text, Prefs.GetString(RaceManager.PrefsKey + ".unreadable"));
+        Assert.Equal(text, Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(RaceManager.PrefsKey))));
         Assert.Single(run.Logged, line => line.Contains("\"RM\""));
     }
 

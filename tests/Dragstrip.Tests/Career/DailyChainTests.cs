@@ -165,7 +165,7 @@ public class DailyChainTests
         using var run = new CareerRun(dir.Path, Afternoon);
         Assert.Equal(Afternoon.Date, run.Daily.dailyChainStartDate);
         Assert.Equal(DailyState.Active, run.Daily.states[0]);
-        Assert.Equal(text, Prefs.GetString(DailyManager.PrefsKey + ".unreadable"));
+        Assert.Equal(text, Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(DailyManager.PrefsKey))));
         Assert.Single(run.Logged, line => line.Contains("\"Daily\""));
     }
 
