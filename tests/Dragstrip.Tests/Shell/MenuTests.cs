@@ -175,6 +175,14 @@ public sealed class MenuTests : IDisposable
         Tap("BackButton");
         host.RunUntil(() => MenuControl.InputEnabled, 60);
         Assert.Single(menu.paneStack);
+
+        // So does a pane's own back step, which screens without an override of their own inherit.
+        Tap("OptionsButton");
+        host.RunUntil(() => MenuControl.InputEnabled, 60);
+        options.EscapeButtonAction();
+        host.RunUntil(() => MenuControl.InputEnabled, 60);
+        Assert.Same(menu.mainPane, Assert.Single(menu.paneStack));
+        Assert.False(options.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -65,7 +65,8 @@ public class Pane : Behaviour, IEscapeBackable
 
     public virtual void PrepareToHide() { }
 
-    public virtual void Back() { }
+    /// <summary>The back key's step on a pane: one screen back, unless the pane does something else first.</summary>
+    public virtual void Back() => MenuControl.instance?.GoBack();
 
     public virtual void WillDestroy() { }
 
