@@ -77,7 +77,8 @@ public partial class RaceControl
         Race.Result result = player.GetRaceResult();
         result.replay = replay;
         race.playerResult = result;
-        bool won = true;
+        // A race without opponent is won; one whose rival had no car to race is not.
+        bool won = race.opponent == null;
         if (!isSoloRace)
         {
             race.opponentResult = opponent.GetRaceResult();
@@ -169,7 +170,8 @@ public partial class RaceControl
         Unpause();
     }
 
-    /// <summary>A versus race whose connection is gone ends without a result.</summary>
+    /// <summary>A versus race whose connection is gone ends without a result; the network-error loader
+    /// shows a hint through both scene loads and takes the game back to the menu.</summary>
     public void QuitByDisconnect()
     {
         autoraceOn = false;
@@ -179,7 +181,8 @@ public partial class RaceControl
             Race.current.quitByDisconnect = true;
         }
         ui?.SetInputActive(false);
-        LoadMenu();
+        EndCarSounds();
+        NetworkErrorMenuLoader.Create();
     }
 
     public bool CanPause() => pausable && state != State.Finished && !IsMultiplayerRace();

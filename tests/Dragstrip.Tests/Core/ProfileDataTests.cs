@@ -103,4 +103,25 @@ public class ProfileDataTests
         Assert.Equal(10500, ProfileData.tierBestTimes[0].BestQuarterTime);
         Assert.Contains("totalDist;4.25;", SaveManager.Instance.GetString(ProfileData.PrefsKey));
     }
+
+    [Fact]
+    public void AFinishedRaceKeepsTheOwnedCarsBestAndBeatingOnlyThatIsANewBest()
+    {
+        using var run = new RaceSceneRun(scene: null);
+        CarManager cars = CarManager.Instance;
+        cars.BuyCar("1", true, 0, true);
+        cars.BuyCar("2", true, 0, false);
+
+        Assert.True(ProfileData.RaceCompleted(RaceDistance.Quarter, 11000, 1, "1"));
+        // Slower than the best overall and in the tier, but car 2's first time.
+        Assert.True(ProfileData.RaceCompleted(RaceDistance.Quarter, 12000, 1, "2"));
+        Assert.False(ProfileData.RaceCompleted(RaceDistance.Quarter, 12500, 1, "2"));
+        Assert.True(ProfileData.RaceCompleted(RaceDistance.Half, 25000, 1, "2"));
+        Assert.Equal((11000, 0), (cars.GetPlayerCar("1")!.bestTime.BestQuarterTime, cars.GetPlayerCar("1")!.bestTime.BestHalfTime));
+        Assert.Equal("12000:25000", cars.GetPlayerCar("2")!.bestTime.ToSaveString());
+        Assert.EndsWith(";12000:25000", SaveManager.Instance.GetString("PC_2"));
+        // A car the player does not own books the rest.
+        Assert.True(ProfileData.RaceCompleted(RaceDistance.Quarter, 10000, 1, "404"));
+        Assert.Equal(10000, ProfileData.overallBestTime.BestQuarterTime);
+    }
 }

@@ -141,18 +141,20 @@ public static class ProfileData
     }
 
     /// <summary>
-    /// Books a finished career race: its distance and the best times overall and for its tier
-    /// (the owned car's own best time joins once owned cars exist). True when any of them
-    /// improved. A tier outside 1..5 books no tier time rather than failing.
+    /// Books a finished career race: its distance and the best times overall, for its tier and of the
+    /// owned car that raced. True when any of them improved; all three are updated whatever the others
+    /// gave. A tier outside 1..5 books no tier time rather than failing.
     /// </summary>
     public static bool RaceCompleted(RaceDistance distance, int time, int tier, string carId)
     {
         AddDistance(distance);
         bool overall = overallBestTime.TrySetBest(distance, time);
         bool tierImproved = tier >= 1 && tier <= TierCount && tierBestTimes[tier - 1].TrySetBest(distance, time);
+        // A car the player does not own (the daily race's borrowed one) has no best of its own to beat.
+        bool carImproved = CarManager.instance?.GetPlayerCar(carId)?.TrySettingBestTime(distance, time) ?? false;
         Save();
         GameServices.TryReportTimeAndDistance(time, tier, carId, distance, TotalDistance, overall);
-        return overall || tierImproved;
+        return overall || tierImproved || carImproved;
     }
 
     /// <summary>The achievement of one particular car, unlocked by any finished race in it.</summary>
