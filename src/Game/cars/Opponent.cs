@@ -31,6 +31,9 @@ public class Opponent
 
     public string? Name => string.IsNullOrEmpty(name) ? currentName : name;
 
+    /// <summary>The opponent names a car of the catalogue, so there is something to race against.</summary>
+    public bool HasCar => carParams?.id != null && CarManager.FindCar(carParams.id) != null;
+
     private CarParams Params => carParams ?? throw new InvalidOperationException("the opponent has no car");
 
     private CarData Car =>

@@ -57,8 +57,9 @@ public class Race
         opponent = MultiplayerController.CanUseMultiplayer() || (restarted && raceData.opponent?.carParams != null)
             ? raceData.opponent
             : raceData.GetOpponent();
-        if (opponent?.carParams == null) opponent = null;
-        if (opponent != null)
+        // An opponent without a car is kept: the race has a rival it cannot race, which is no win for
+        // the player (the balance data's lint keeps such records out of the shipped data).
+        if (opponent is { HasCar: true })
         {
             opponent.RefreshColor();
             opponent.RefreshName();
@@ -92,6 +93,8 @@ public class Race
 
     public RaceVariant RaceVariant => raceData.Variant;
 
+    /// <summary>False for a forfeit; true for a race without opponent; otherwise the faster time wins. A
+    /// rival without a car leaves no opponent result, so it is never beaten.</summary>
     public bool HasPlayerWon()
     {
         if (forfeited) return false;

@@ -228,14 +228,20 @@ public partial class RaceControl : Behaviour
     public void SetupOpponent()
     {
         Opponent? record = race.opponent;
-        if (record?.carParams == null)
+        if (record == null)
         {
             isSoloRace = true;
             return;
         }
+        if (!record.HasCar)
+        {
+            // Nothing to race against: the player drives alone, and the race is not won.
+            Log.Error($"{GetTag()}the opponent of {race.raceData} has no car of the catalogue (\"{record.carParams?.id}\"); the race runs without it");
+            isSoloRace = true;
+            return;
+        }
         CarParams raceParams = record.GetCarParams();
-        CarData car = CarManager.FindCar(record.carParams.id)
-            ?? throw new InvalidOperationException($"the opponent's car \"{record.carParams.id}\" is not in the catalogue");
+        CarData car = CarManager.FindCar(record.carParams!.id)!;
         simRace.SetupCar(1, raceParams.GetEngineParams());
         opponent.car.SetSimCar(simRace.cars[1]);
         CarColorPreset? color = record.currentColor;

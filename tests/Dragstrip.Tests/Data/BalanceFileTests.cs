@@ -123,6 +123,7 @@ public class BalanceFileTests
     public static TheoryData<string, Action<GameData>, string> Faults => new()
     {
         { "dangling opponent car", d => d.raceTiers[1].influenceRaceGroup.races[2].opponent!.carParams!.id = "99", "tier 2 influence race 3: opponent car \"99\" does not exist" },
+        { "opponent without a car", d => d.raceTiers[0].bossRaceGroup.races[0].opponent!.carParams = null, "tier 1 boss race 1: opponent car \"\" does not exist" },
         { "dangling required car", d => d.raceTiers[0].limitedRaceGroup.races[0].requiredCarId = "x", "tier 1 limited step 0: required car \"x\"" },
         { "dangling shop car", d => d.shopData.bossItems![2].carId = "404", "boss car item bosscar_3: car \"404\"" },
         { "unlisted text id", d => d.cars![4].displayName = "car_name_missing", "car 5: text id \"car_name_missing\" is not in the text id list" },

@@ -98,6 +98,38 @@ public class RaceControlTests
         Assert.True(sim.cars[1].position > before);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("404")]
+    public void A_rival_without_a_car_of_the_catalogue_leaves_the_player_alone_and_the_race_is_not_won(string? carId)
+    {
+        Race record;
+        using (new RaceSceneRun(scene: null))
+        {
+            var data = new InfluenceRaceData
+            {
+                Tier = 1,
+                winReward = new Reward(500, 0, 0, 9),
+                loseReward = new Reward(50, 0, 0, 2),
+                opponent = new Opponent { carParams = carId == null ? null : new CarParams { id = carId } },
+            };
+            record = new Race(data, new CarParams { id = "1" });
+        }
+        Assert.NotNull(record.opponent);
+        using var run = new RaceSceneRun(race: record);
+        RaceControl control = run.Control;
+        Assert.True(control.isSoloRace);
+        control.simRace.cars[0].SetupForAI(new CarAIOptions { perfectStart = true });
+        control.StartRace();
+        Assert.True(run.RunToFinish());
+        Assert.NotNull(record.playerResult);
+        Assert.Null(record.opponentResult);
+        Assert.False(record.HasPlayerWon());
+        Assert.Equal(50, record.GetBaseReward().Cash);
+        Assert.True(run.Host.RunUntil(() => control.finishedOverlay!.shownWin != null, 120));
+        Assert.False(control.finishedOverlay!.shownWin);
+    }
+
     [Fact]
     public void Escape_pauses_the_race_and_freezes_the_simulation_until_pressed_again()
     {
@@ -166,6 +198,30 @@ public class RaceControlTests
         Assert.False(run.Control.CanPause());
         run.Host.RunSeconds(0.4f);
         Assert.Equal(RaceControl.State.Revving, run.Control.state);
+    }
+
+    [Fact]
+    public void A_versus_race_that_loses_its_connection_goes_back_to_the_menu_through_the_network_error_loader()
+    {
+        Race record;
+        using (new RaceSceneRun(scene: null))
+        {
+            var versus = new VersusRaceData { Tier = 1, betValue = 10, opponent = new Opponent { carParams = new CarParams { id = "1" } } };
+            record = new Race(versus, new CarParams { id = "1" });
+        }
+        using var run = new RaceSceneRun(race: record);
+        run.Host.RunSeconds(1.5f);
+        run.Control.ConnectionStateChanged(false);
+        Assert.True(record.forfeited && record.quitByDisconnect);
+        Assert.Null(record.playerResult);
+        Assert.False(run.Control.autoraceOn);
+        var loader = GameObject.FindObjectOfType<NetworkErrorMenuLoader>();
+        Assert.NotNull(loader);
+        run.Host.RunFrame();
+        Assert.StartsWith(NetworkErrorMenuLoader.HintPrefix, loader!.tipDisplay!.id);
+        Assert.True(run.Host.RunUntil(() => SceneManager.ActiveSceneName == "Menu", 300), "the menu never came back");
+        run.Host.RunFrames(3);
+        Assert.False(EngineObject.IsAlive(loader));
     }
 
     [Fact]
