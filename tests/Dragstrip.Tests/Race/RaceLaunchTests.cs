@@ -67,6 +67,11 @@ public class RaceLaunchTests
             Assert.True(race.booked);
             GameObject.FindObjectOfType<MenuControl>()!.StartFromRaceResults();
             Assert.Equal(cashBefore + reward.Cash, PlayerData.Cash);
+            // The top bar of the new menu counts up to the wallet with the reward in it.
+            host.RunSeconds(1.5f);
+            Menu.PlayerInfo.AnimatedDisplay shownCash = Menu.PlayerInfo.InfoBar.instance!.fundsDisplay!.cashDisplay!;
+            Assert.Equal(PlayerData.Cash, shownCash.val);
+            Assert.Equal(PlayerData.Cash.ToString("n0", FormatHelper.numberFormatter), shownCash.display!.Text);
             Assert.Equal(race.playerResult!.timeMillis, ProfileData.overallBestTime.BestQuarterTime);
             (cash, fuel) = (PlayerData.Cash, PlayerData.Fuel);
             (totalCash, usedFuel, perfectShifts) = (ProfileData.TotalCash, ProfileData.TotalUsedFuel, ProfileData.TotalPerfectShifts);
