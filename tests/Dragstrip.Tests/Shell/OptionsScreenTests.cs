@@ -17,14 +17,15 @@ public class OptionsScreenTests
     }
 
     [Fact]
-    public void Music_and_sound_switched_off_on_the_options_screen_stay_off_after_a_restart()
+    public void Music_sound_and_notifications_switched_off_on_the_options_screen_stay_off_after_a_restart()
     {
         using var dir = new TempDir();
         using (var host = Open(dir.Path))
         {
             var pane = GameObject.FindObjectOfType<OptionsPane>()!;
             Assert.Equal("options_music_on", pane.musicLabel!.id);
-            foreach (var icon in new[] { pane.musicIcon!, pane.soundIcon! })
+            Assert.Equal("options_notifications_on", pane.notificationLabel!.id);
+            foreach (var icon in new[] { pane.musicIcon!, pane.soundIcon!, pane.notificationIcon! })
             {
                 var p = UiRig.Screen(icon.Transform.Parent!.Position);
                 host.ScriptTouch(host.NextFrame, p.X, p.Y, 3);
@@ -32,12 +33,16 @@ public class OptionsScreenTests
             }
             Assert.False(Options.MusicEnabled);
             Assert.False(Options.SoundEnabled);
+            Assert.False(Options.NotificationsEnabled);
             Assert.Equal(OptionsPane.OffAlpha, pane.musicIcon!.Color.A, 3);
+            // The bell says its state in words too, not only by its faded picture.
+            Assert.Equal("options_notifications_off", pane.notificationLabel!.id);
         }
         using (var host = Open(dir.Path))
         {
             var pane = GameObject.FindObjectOfType<OptionsPane>()!;
-            Assert.Equal(("options_music_off", "options_sound_off"), (pane.musicLabel!.id, pane.soundLabel!.id));
+            Assert.Equal(("options_music_off", "options_sound_off", "options_notifications_off"),
+                (pane.musicLabel!.id, pane.soundLabel!.id, pane.notificationLabel!.id));
             var music = GameObject.FindObjectsOfType<ImprovedAudioSource>().First(s => s.type == AudioType.Music);
             Assert.Equal(0f, music.Source!.Volume);
         }

@@ -7,6 +7,8 @@ namespace Dragstrip.Game;
 public static class GalleryOptions
 {
     const int Order = 20;
+    /// <summary>Distance between the centres of two switches.</summary>
+    const float SwitchSpacing = 280f;
 
     public static OptionsPane Build(Transform parent)
     {
@@ -16,9 +18,9 @@ public static class GalleryOptions
         var sheet = UiBuild.RoundedSprite(900, 420, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 2f, "sheet");
         UiBuild.Picture(root.Transform, "Sheet", sheet, 900f, 420f, new Vector3(0, -20f, 10), Order - 1);
 
-        pane.musicIcon = Switch(root.Transform, "Music", OptionIcons.Music(), new Vector3(-280, 0, 0), pane, nameof(OptionsPane.MusicAction), out pane.musicLabel);
+        pane.musicIcon = Switch(root.Transform, "Music", OptionIcons.Music(), new Vector3(-SwitchSpacing, 0, 0), pane, nameof(OptionsPane.MusicAction), out pane.musicLabel);
         pane.soundIcon = Switch(root.Transform, "Sound", OptionIcons.Sound(), new Vector3(0, 0, 0), pane, nameof(OptionsPane.SoundAction), out pane.soundLabel);
-        pane.notificationIcon = Switch(root.Transform, "Notifications", OptionIcons.Bell(), new Vector3(280, 0, 0), pane, nameof(OptionsPane.NotificationAction), out _);
+        pane.notificationIcon = Switch(root.Transform, "Notifications", OptionIcons.Bell(), new Vector3(SwitchSpacing, 0, 0), pane, nameof(OptionsPane.NotificationAction), out pane.notificationLabel);
         pane.Show();
         return pane;
     }
@@ -33,6 +35,10 @@ public static class GalleryOptions
         picture.Color = UiStyle.Text;
         var text = UiBuild.Text(go.Transform, "Label", new Vector3(0, -100, 0), UiStyle.ButtonTextSize, UiStyle.Text, Order + 1);
         label = text.GameObject.AddComponent<StringLabel>();
+        // "Notifications: Off" and its translations are long for a switch: they wrap and shrink to fit.
+        var fit = text.GameObject.AddComponent<TextFit>();
+        fit.maxWidth = SwitchSpacing - 30f;
+        fit.maxLines = 2;
         var button = go.AddComponent<MenuButton>();
         button.control = target;
         button.methodToCall = method;

@@ -29,6 +29,7 @@ public class OptionsPane : Pane
         SetIcon(soundIcon, Options.SoundEnabled);
         soundLabel?.RefreshWithId(Options.SoundEnabled ? "options_sound_on" : "options_sound_off");
         SetIcon(notificationIcon, Options.NotificationsEnabled);
+        notificationLabel?.RefreshWithId(Options.NotificationsEnabled ? "options_notifications_on" : "options_notifications_off");
     }
 
     static void SetIcon(SpriteRenderer? icon, bool on)
