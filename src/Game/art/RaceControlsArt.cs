@@ -60,6 +60,9 @@ public static class RaceControlsArt
 
     static float LabelWellHeight(float faceHeight) => MathF.Min(38f, faceHeight * 0.56f);
 
+    /// <summary>The height of the dark well a pad's label sits in, in UI units.</summary>
+    public static float LabelHeight(Vector2 size) => LabelWellHeight(FaceHeight(size.Y));
+
     /// <summary>The icon's box in picture pixels (y down): its centre and side.</summary>
     static (float x, float y, float side) IconPlace(Vector2 size)
     {

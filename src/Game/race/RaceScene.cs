@@ -164,6 +164,7 @@ public static class RaceScene
             fit.text = pad.label.display;
             fit.maxWidth = width;
             fit.maxLines = 2;
+            fit.maxHeight = RaceControlsArt.LabelHeight(size) + 8f;
         }
         return pad;
     }

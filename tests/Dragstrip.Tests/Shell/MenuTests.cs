@@ -129,6 +129,35 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_the_about_panel_then_the_side_bar_and_leaves_no_handler_behind()
+    {
+        var pane = menu.mainPane!;
+        Tap("MoreButton");
+        Tap("AboutButton");
+        Assert.True(pane.aboutPanel!.ActiveSelf);
+        host.PressKey(Key.Escape);
+        host.RunFrames(2);
+        Assert.False(pane.aboutPanel.ActiveSelf);
+        Assert.False(MainPane.isShowAbout);
+        Assert.True(pane.buttonBarVisible);
+        host.PressKey(Key.Escape);
+        host.RunFrames(2);
+        Assert.False(pane.buttonBarVisible);
+        Assert.False(pane.buttonBarItems!.ActiveSelf);
+        Assert.Same(menu.mainPane, Assert.Single(menu.paneStack));
+
+        // Left open when another screen comes, the bar closes with the main pane and the key goes back from that screen.
+        Tap("MoreButton");
+        Tap("OptionsButton");
+        Assert.True(host.RunUntil(() => MenuControl.InputEnabled, 60));
+        Assert.False(pane.buttonBarVisible);
+        host.PressKey(Key.Escape);
+        host.RunFrames(2);
+        Assert.True(host.RunUntil(() => MenuControl.InputEnabled, 60));
+        Assert.Same(menu.mainPane, Assert.Single(menu.paneStack));
+    }
+
+    [Fact]
     public void The_back_button_and_the_back_key_on_the_main_pane_stay_there()
     {
         InfoBar.instance!.ToggleBackButton(true);

@@ -110,6 +110,38 @@ public static class FontSets
         return new FontSwapper { Name = ResourcePrefix + set, font = font, tmpFont = font };
     }
 
+    /// <summary>
+    /// How much larger a text in <paramref name="font"/> is set than in the main set's font for its letters
+    /// to come out alike: a text's size is the height of its font's primary face from ascender to descender,
+    /// and a face with room for tall marks (Noto Sans Arabic needs about one and a half times Noto Sans's)
+    /// draws its letters that much smaller. 1 for the main set, for a face no taller than its primary face,
+    /// and for a font whose face cannot be read.
+    /// </summary>
+    public static float LetterScale(Font? font)
+    {
+        if (font == null) return 1f;
+        if (letterScales.TryGetValue(font, out float known)) return known;
+        float scale = 1f;
+        if (Resources.Load<FontSwapper>(ResourcePrefix + MainSet)?.font is { } main && main != font
+            && LineHeightEm(main) is { } reference && LineHeightEm(font) is { } own)
+            scale = Math.Clamp(own / reference, 1f, MaxLetterScale);
+        letterScales[font] = scale;
+        return scale;
+    }
+
+    public const string MainSet = "main";
+    const float MaxLetterScale = 2f;
+    static readonly Dictionary<Font, float> letterScales = new(ReferenceEqualityComparer.Instance);
+
+    // The primary face's height from ascender to descender, in ems.
+    static float? LineHeightEm(Font font)
+    {
+        if (string.IsNullOrEmpty(font.FilePath) || FontFaces.Load(new FontFace(font.FilePath, font.FaceIndex)) is not { } loaded)
+            return null;
+        var face = loaded.Face;
+        return face.UnitsPerEm > 0 && face.Ascender > face.Descender ? (face.Ascender - face.Descender) / (float)face.UnitsPerEm : null;
+    }
+
     /// <summary>The full path of an installed font file, or null.</summary>
     public static string? Find(string fileName)
     {
@@ -141,6 +173,7 @@ public static class FontSets
         found.Clear();
         reported.Clear();
         built.Clear();
+        letterScales.Clear();
     }
 
     /// <summary>As <see cref="ResetCache"/>, with the folders read again as at start-up.</summary>

@@ -25,6 +25,22 @@ public class MainPane : Pane
     public GameObject? customizeMark, upgradesMark, dealerMark, dailyMark;
     public bool buttonBarVisible;
     public bool isShowingSaveConflict;
+    /// <summary>The arrow on the side bar's tab: it points the way the bar will move.</summary>
+    public TextMesh? buttonBarArrow;
+
+    public const string BarClosedArrow = ">";
+    public const string BarOpenArrow = "<";
+
+    // While the side bar is open the back key closes it, as it closes a window.
+    SideBarBack? sideBarBack;
+
+    sealed class SideBarBack(MainPane pane) : IEscapeBackable
+    {
+        public void EscapeButtonAction()
+        {
+            if (MenuControl.InputEnabled && pane.buttonBarVisible) pane.ToggleButtonBarAction();
+        }
+    }
 
     /// <summary>How far the side bar slides out.</summary>
     public const float ButtonBarTravel = 121f;
@@ -62,7 +78,11 @@ public class MainPane : Pane
 
     protected override void OnEnable() => DistributedPrefs.SaveConflictEvent += ShowSaveConflictWindow;
 
-    protected override void OnDisable() => DistributedPrefs.SaveConflictEvent -= ShowSaveConflictWindow;
+    protected override void OnDisable()
+    {
+        DistributedPrefs.SaveConflictEvent -= ShowSaveConflictWindow;
+        if (sideBarBack != null) EscapeButtonHandler.Deregister(sideBarBack);
+    }
 
     static MenuControl? Menu => MenuControl.instance;
 
@@ -96,6 +116,10 @@ public class MainPane : Pane
             buttonBar.LocalPosition = new Vector3(initialBarPos.X + (buttonBarVisible ? ButtonBarTravel : 0f), p.Y, p.Z);
         }
         buttonBarItems?.SetActive(buttonBarVisible);
+        if (buttonBarArrow != null) buttonBarArrow.Text = buttonBarVisible ? BarOpenArrow : BarClosedArrow;
+        sideBarBack ??= new SideBarBack(this);
+        EscapeButtonHandler.Deregister(sideBarBack);
+        if (buttonBarVisible) EscapeButtonHandler.Register(sideBarBack);
     }
 
     public void AnimateGlow(int index)

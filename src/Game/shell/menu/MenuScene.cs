@@ -18,6 +18,13 @@ public static class MenuScene
     public const float DesignHalfWidth = Half * 4f / 3f;
     const int BarButtonOrder = 30;
 
+    /// <summary>The side bar's tab: its centre's distance from the screen's left edge, and its width.</summary>
+    public const float SideTabInset = 40f;
+    public const float SideTabWidth = 56f;
+    /// <summary>The open side bar's column of buttons, between the screen's edge and the moved tab.</summary>
+    public const float SideItemsWidth = 120f;
+    const float SideGap = 5f;
+
     static float HalfWidth => Half * Device.UIRange;
 
     public static void Build()
@@ -116,18 +123,21 @@ public static class MenuScene
         var options = Button(t, "OptionsButton", new Vector3(DesignHalfWidth - 110f, -330f, 0), 190f, 64f, "menu_options", grey, pane, nameof(MainPane.OptionsAction), 24f);
         Float(options.GameObject, UIFloatingElement.UIFloatSide.Right);
 
-        // The side bar: a tab on the left edge that slides out a column of further buttons.
-        var bar = Child(t, "ButtonBar", new Vector3(-DesignHalfWidth + 40f, 60f, 0));
+        // The side bar: a tab on the left edge that slides out a column of further buttons. Open, the
+        // tab has moved by the bar's travel and the column fills the space it left at the screen's edge.
+        var bar = Child(t, "ButtonBar", new Vector3(-DesignHalfWidth + SideTabInset, 60f, 0));
         Float(bar, UIFloatingElement.UIFloatSide.Left);
         pane.buttonBar = bar.Transform;
-        Button(bar.Transform, "MoreButton", Vector3.Zero, 64f, 150f, "", grey, pane, nameof(MainPane.ToggleButtonBarAction));
-        Text(bar.Transform, "MoreArrow", new Vector3(0, 0, -2f), ">", 40f, UiStyle.Text, 13);
-        var items = Child(bar.Transform, "ButtonBarItems", new Vector3(-100f, 0, 0));
+        Button(bar.Transform, "MoreButton", Vector3.Zero, SideTabWidth, 150f, "", grey, pane, nameof(MainPane.ToggleButtonBarAction));
+        pane.buttonBarArrow = Text(bar.Transform, "MoreArrow", new Vector3(0, 0, -2f), MainPane.BarClosedArrow, 40f, UiStyle.Text, 13);
+        float itemsRight = -SideTabWidth / 2f - SideGap;
+        var items = Child(bar.Transform, "ButtonBarItems", new Vector3(itemsRight - SideItemsWidth / 2f, 0, 0));
         pane.buttonBarItems = items;
-        Panel(items.Transform, "ItemsBack", new Vector3(0, 0, 2f), 150f, 250f, UiStyle.RadiusMedium, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 8);
-        Button(items.Transform, "AchievementsButton", new Vector3(0, 80f, 0), 130f, 60f, "menu_achievements", grey, pane, nameof(MainPane.AchievementsAction), 18f);
-        Button(items.Transform, "RewardsButton", new Vector3(0, 0, 0), 130f, 60f, "menu_rewards", grey, pane, nameof(MainPane.SocialRewardsAction), 18f);
-        Button(items.Transform, "AboutButton", new Vector3(0, -80f, 0), 130f, 60f, "menu_about", grey, pane, nameof(MainPane.ShowAboutAction), 18f);
+        Panel(items.Transform, "ItemsBack", new Vector3(0, 0, 2f), SideItemsWidth, 250f, UiStyle.RadiusMedium, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 8);
+        float itemW = SideItemsWidth - 12f;
+        Button(items.Transform, "AchievementsButton", new Vector3(0, 80f, 0), itemW, 60f, "menu_achievements", grey, pane, nameof(MainPane.AchievementsAction), 20f, labelLines: 2);
+        Button(items.Transform, "RewardsButton", new Vector3(0, 0, 0), itemW, 60f, "menu_rewards", grey, pane, nameof(MainPane.SocialRewardsAction), 20f, labelLines: 2);
+        Button(items.Transform, "AboutButton", new Vector3(0, -80f, 0), itemW, 60f, "menu_about", grey, pane, nameof(MainPane.ShowAboutAction), 20f, labelLines: 2);
 
         pane.aboutPanel = BuildAboutPanel(t, pane);
         return pane;

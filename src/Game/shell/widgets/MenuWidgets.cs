@@ -53,7 +53,8 @@ public static class MenuWidgets
     /// <summary>A menu button: a rounded face, its label, a collider the touch ray hits, and the call of
     /// <paramref name="method"/> on <paramref name="control"/> when pressed.</summary>
     public static MenuButton Button(Transform parent, string name, Vector3 pos, float w, float h, string labelId,
-        (Color face, Color light, Color dark) colors, Behaviour control, string method, float em = UiStyle.ButtonTextSize, int order = 10)
+        (Color face, Color light, Color dark) colors, Behaviour control, string method, float em = UiStyle.ButtonTextSize, int order = 10,
+        int labelLines = 1)
     {
         var go = Child(parent, name, pos);
         var face = Panel(go.Transform, "Face", Vector3.Zero, w, h, UiStyle.RadiusMedium,
@@ -63,7 +64,8 @@ public static class MenuWidgets
         if (labelId.Length > 0)
         {
             var textColor = colors.face == UiStyle.Accent ? UiStyle.TextOnAccent : UiStyle.Text;
-            Label(go.Transform, "Label", new Vector3(0, 0, -1f), labelId, em, textColor, order + 2, w - 24f);
+            var label = Label(go.Transform, "Label", new Vector3(0, 0, -1f), labelId, em, textColor, order + 2, w - 24f, labelLines);
+            label.GetComponent<TextFit>()!.maxHeight = h - 12f;
         }
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(w, h, 10f);

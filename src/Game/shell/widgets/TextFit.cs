@@ -5,16 +5,25 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>
-/// Keeps a text mesh inside a box: whenever its text changes it is broken into lines no wider than
-/// <see cref="maxWidth"/> (between words, or between characters of scripts written without spaces),
-/// and shrunk a little when it still needs more than <see cref="maxLines"/> lines.
+/// Keeps a text mesh inside a box: whenever its text or font changes it is broken into lines no wider
+/// than <see cref="maxWidth"/> (between words, or between characters of scripts written without spaces),
+/// and shrunk a little when it still needs more than <see cref="maxLines"/> lines or more height than
+/// <see cref="maxHeight"/>. A script whose letters a font draws small for its size (Arabic, with its tall
+/// marks) starts that much larger, so its letters match the Latin ones (<see cref="FontSets.LetterScale"/>);
+/// no text shrinks below a readable floor, even when it then overflows its box.
 /// </summary>
 public class TextFit : Behaviour
 {
-    const float MinScale = 0.6f;
+    /// <summary>The smallest share of its designed size a text is shrunk to.</summary>
+    public const float MinScale = 0.6f;
+    /// <summary>The readable floor, in UI units of text size (the screen is 768 high): about 13 pixels
+    /// at 720 lines, in Latin letters; a script drawn smaller gets its letter scale on top.</summary>
+    public const float ReadableEm = 14f;
 
     public float maxWidth = 600f;
     public int maxLines = 1;
+    /// <summary>The height the lines may take, in the mesh's units; 0 for no limit.</summary>
+    public float maxHeight;
     public TextMesh? text;
     float baseCharacterSize = -1f;
     string lastFitted = "";
@@ -32,17 +41,39 @@ public class TextFit : Behaviour
         if (baseCharacterSize < 0f)
             baseCharacterSize = text.CharacterSize;
         string source = text.Text.Replace("\n", " ", StringComparison.Ordinal);
+        float letters = FontSets.LetterScale(text.Font);
+        float start = baseCharacterSize * letters;
+        // The floor: a share of the designed size, but never under the readable size (nor above the designed one).
+        float designedEm = text.EmSize / Math.Max(text.CharacterSize, 1e-6f) * baseCharacterSize;
+        float floorShare = designedEm <= 0f ? MinScale : Math.Clamp(ReadableEm / designedEm, MinScale, 1f);
         string best = source;
-        for (float scale = 1f; scale >= MinScale - 1e-3f; scale -= 0.1f)
+        for (float scale = 1f; ; scale -= 0.1f)
         {
-            text.CharacterSize = baseCharacterSize * scale;
+            scale = Math.Max(scale, floorShare);
+            text.CharacterSize = start * scale;
             best = Wrap(text, source, maxWidth);
-            if (CountLines(best) <= maxLines && Width(text, best) <= maxWidth)
+            if (Fits(best) || scale <= floorShare + 1e-4f)
                 break;
         }
         text.Text = best;
         lastFitted = best;
         lastFont = text.Font;
+    }
+
+    bool Fits(string wrapped)
+    {
+        if (CountLines(wrapped) > maxLines || Width(text!, wrapped) > maxWidth)
+            return false;
+        return maxHeight <= 0f || Height(text!, wrapped) <= maxHeight;
+    }
+
+    static float Height(TextMesh mesh, string s)
+    {
+        string keep = mesh.Text;
+        mesh.Text = s;
+        float h = mesh.Size.Y;
+        mesh.Text = keep;
+        return h;
     }
 
     static int CountLines(string s)
