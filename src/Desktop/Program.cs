@@ -41,6 +41,8 @@ public static class Program
         }
         try
         {
+            Directory.CreateDirectory(options.DataDir);
+            using var log = LogFile.Open(options.DataDir);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)

@@ -30,6 +30,36 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void TheLogGoesToTheDataFolderAndTheConsoleShowsOnlyWarnings()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("dragstrip-smoke-").FullName;
+        string noFonts = Directory.CreateTempSubdirectory("dragstrip-nofonts-").FullName;
+        try
+        {
+            string log = Path.Combine(dataDir, "dragstrip.log"), previous = Path.Combine(dataDir, "dragstrip.previous.log");
+            var first = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", dataDir], NoDisplay);
+            Assert.True(first.ExitCode == 0, first.ToString());
+            // The engine's debug lines (each object template it spawns) are in the file, not on the console.
+            Assert.DoesNotContain("prefabPath", first.Stdout + first.Stderr);
+            Assert.Contains("prefabPath>>>>>>>>>>>>", File.ReadAllText(log));
+
+            // A warning still reaches the console, and the first run's log is kept beside the new one.
+            var second = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", dataDir],
+                new Dictionary<string, string?>(NoDisplay) { ["DRAGSTRIP_FONT_DIRS"] = noFonts });
+            Assert.True(second.ExitCode == 0, second.ToString());
+            Assert.Contains("Warning: [Fonts]", second.Stderr);
+            Assert.DoesNotContain("prefabPath", second.Stdout + second.Stderr);
+            Assert.Contains("WARN  [Fonts]", File.ReadAllText(log));
+            Assert.DoesNotContain("WARN", File.ReadAllText(previous));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+            Directory.Delete(noFonts, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("a file")]
     [InlineData("under a file")]
