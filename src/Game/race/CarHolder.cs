@@ -32,6 +32,10 @@ public class CarHolder : Behaviour
     public float NitroCurrentTime => simCar.NitroCurrentTime;
     public Car.ShiftType CurrentPotentialShiftType => simCar.CurrentPotentialShiftType;
     public bool IsShifting => simCar.IsShifting;
+    /// <summary>The wheels spin: after the launch, for longer the further the engine speed was from the perfect window.</summary>
+    public bool HasWheelspin => simCar.HasWheelspin;
+    /// <summary>The launch's grade, once the car has left the line.</summary>
+    public Car.ShiftType? StartGrade => simCar.gearShifts.Length > 0 ? simCar.gearShifts[0] : null;
 
     protected override void Awake() => Init();
 

@@ -110,12 +110,16 @@ public partial class RaceControl
     public void RaceForfeited(bool restart)
     {
         if (state == State.Finished) return;
+        // The race clock stops where the player left; the results keep the tie rule's times below.
+        quitAtTime = GetPlayerRaceTime();
         SetState(State.Finished);
         if (!isSoloRace && player.time == opponent.time) ResolveEqualTimes();
         race.playerResult = player.GetRaceResult();
         race.opponentResult = opponent.GetRaceResult();
         race.forfeited = true;
         ui?.SetInputActive(false);
+        // The pause window the quit came from has done its work: the finish overlay comes alone.
+        ui?.HidePause();
         EndCarSounds();
 
         int fuelCost = race.raceData.fuelCost;

@@ -40,6 +40,8 @@ public partial class RaceControl : Behaviour
         public FInt finishSpeedRaw;
         public int? timeTo60;
         public int? timeTo100;
+        /// <summary>The body paint the car races in; none for a car painted by its model (the police car).</summary>
+        public Color? paint;
 
         public Racer()
         {
@@ -119,6 +121,8 @@ public partial class RaceControl : Behaviour
     public FInt autoraceTime;
     public DebugRaceAsset? debugRaceAsset;
     public bool raceWillEnd;
+    /// <summary>The camera behind the player; it frames the rival too, unless the race has none.</summary>
+    public RaceChaseCamera? chaseCamera;
 
     protected override void Awake()
     {
@@ -150,6 +154,11 @@ public partial class RaceControl : Behaviour
     {
         Global.LateInit();
         LoadRace();
+        if (isSoloRace && chaseCamera != null)
+        {
+            chaseCamera.rival = null;
+            chaseCamera.Snap();
+        }
         SetState(State.NotStarted);
         ui?.SetCar(player.car);
         StartPresentation();
@@ -213,6 +222,7 @@ public partial class RaceControl : Behaviour
             if (race.isDebug && debugRaceAsset is { usePlayerColorOverride: true, playerColorOverride: { } over }) color = over;
             player.car.SpawnModel(car.id, car.modelId);
             player.car.SetupModel(color, carParams.decalId, mapTier, car.tier, carParams.GetDecalColor().ToColor());
+            player.paint = color.bodyColor.ToColor();
             if (car.HasPartGroups())
                 player.car.SetupModelPartGroups(car.id, string.IsNullOrEmpty(carParams.partGroupId) ? car.GetDefaultPartGroupId() : carParams.partGroupId);
         }
@@ -247,7 +257,9 @@ public partial class RaceControl : Behaviour
         CarColorPreset? color = record.currentColor;
         if (race.isDebug && debugRaceAsset is { useOpponentColorOverride: true, opponentColorOverride: { } over }) color = over;
         opponent.car.SpawnModel(car.id, car.modelId);
-        opponent.car.SetupModel(color ?? raceParams.GetColor(), record.currentDecal, mapTier, car.tier, record.carParams.GetDecalColor().ToColor());
+        CarColorPreset paint = color ?? raceParams.GetColor();
+        opponent.car.SetupModel(paint, record.currentDecal, mapTier, car.tier, record.carParams.GetDecalColor().ToColor());
+        opponent.paint = paint.bodyColor.ToColor();
         opponent.car.carAudio ??= CarAudio.AddTo(opponent.car.GameObject, car.id);
         opponent.car.SetupAudio(record.carParams.upgradeLevels.nitro);
         opponent.car.SetupForAI();
@@ -319,8 +331,13 @@ public partial class RaceControl : Behaviour
 
     public int GetTotalRaceTime() => (simRace.totalTime * 1000).ToInt();
 
+    /// <summary>The race clock in ms: running while racing, then the player's finish time, or where a
+    /// forfeit stopped it.</summary>
     public int GetPlayerRaceTime() =>
-        state == State.Started && !player.finished ? simRace.GetRaceTime(autoraceTime) : player.time;
+        state == State.Started && !player.finished ? simRace.GetRaceTime(autoraceTime) : quitAtTime ?? player.time;
+
+    /// <summary>The race clock at a forfeit, which the HUD keeps showing.</summary>
+    public int? quitAtTime;
 
     public void SkipIntroCameras()
     {

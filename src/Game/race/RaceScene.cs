@@ -53,7 +53,9 @@ public static class RaceScene
         control.startLine = startLine.Transform;
         control.finishLine = finishLine.Transform;
 
-        var chase = RaceChaseCamera.Create(control.player.car.Transform);
+        // Both cars in view: the rival is framed with the player while it is near.
+        var chase = RaceChaseCamera.Create(control.player.car.Transform, control.opponent.car.Transform);
+        control.chaseCamera = chase;
         if (chase.Camera is { } chaseCamera) chaseCamera.CullingMask = ~(1 << HudLayer);
 
         var hud = new GameObject("RaceUI") { Layer = HudLayer };
@@ -75,6 +77,7 @@ public static class RaceScene
         BuildGaugePanel(hud, ui);
         int launchMs = (control.simRace.revvingTime * 1000).ToInt();
         ui.countdown = RaceCountdown.Build(hud, CountdownCentre, launchMs, HudLayer);
+        BuildLaunchNotice(hud, ui);
         ui.finishDisplay = BuildFinishDisplay(hud);
         if (TextMeshFPS.ShownInRace) BuildFrameRate(hud);
 
@@ -114,6 +117,30 @@ public static class RaceScene
         return progress;
     }
 
+    public static readonly Vector2 LaunchNoticeCentre = new(0f, 170f);
+    public static readonly Vector2 LaunchNoticeSize = new(620f, 104f);
+    public static readonly Color LaunchNoticeColor = new(0.04f, 0.05f, 0.08f, 0.9f);
+
+    /// <summary>Under the top panel: the start's grade and the wheelspin notice on a dark band, hidden
+    /// until the launch.</summary>
+    private static void BuildLaunchNotice(GameObject hud, RaceUI ui)
+    {
+        var root = RaceOverlayArt.Child(hud, "LaunchNotice", HudLayer, LaunchNoticeCentre);
+        AddSprite(root, "Band", Vector2.Zero, LaunchNoticeSize, LaunchNoticeColor, 6);
+        ui.startGradeDisplay = AddLabel(root, "StartGrade", "", new Vector2(0, 22f), 36f, 7);
+        ui.wheelspinDisplay = AddLabel(root, "Wheelspin", "race_wheelspin", new Vector2(0, -26f), 32f, 7);
+        if (ui.wheelspinDisplay.display is { } spin) spin.Color = RaceUI.PadPressed;
+        foreach (var label in new[] { ui.startGradeDisplay, ui.wheelspinDisplay })
+        {
+            var fit = label.GameObject.AddComponent<TextFit>();
+            fit.text = label.display;
+            fit.maxWidth = LaunchNoticeSize.X - 30f;
+            fit.maxHeight = LaunchNoticeSize.Y / 2f;
+        }
+        root.SetActive(false);
+        ui.launchNotice = root;
+    }
+
     /// <summary>The chequered flag that can pop up over the track; hidden until played.</summary>
     private static FinishDisplay BuildFinishDisplay(GameObject hud)
     {
@@ -124,8 +151,15 @@ public static class RaceScene
         return display;
     }
 
+    /// <summary>The frame-rate readout's dark backing, so its coloured text reads over any sky.</summary>
+    public static readonly Vector2 FrameRatePanelSize = new(150f, 32f);
+    public static readonly Color FrameRatePanelColor = new(0.04f, 0.05f, 0.08f, 0.8f);
+
     private static void BuildFrameRate(GameObject hud)
     {
+        const float pad = 8f;
+        Vector2 panelCentre = FrameRateCorner + new Vector2(FrameRatePanelSize.X / 2f - pad, -FrameRatePanelSize.Y / 2f + pad);
+        AddSprite(hud, "FrameRatePanel", panelCentre, FrameRatePanelSize, FrameRatePanelColor, 5);
         TextMesh text = AddText(hud, "FrameRate", "", FrameRateCorner, 18f, TextColor);
         text.Anchor = TextAnchor.UpperLeft;
         text.Alignment = TextAlignment.Left;

@@ -90,6 +90,11 @@ public class RaceUI : Behaviour, IEscapeBackable
     public TextMesh? speedDisplay;
     public GameObject pauseOverlay = null!;
     public RacePauseWindow? pauseWindow;
+    /// <summary>What the launch did, said in words until the tachometer shows it: the start's grade for a
+    /// moment after the launch, and a pulsing wheelspin notice while the wheels spin.</summary>
+    public GameObject? launchNotice;
+    public StringLabel? startGradeDisplay;
+    public StringLabel? wheelspinDisplay;
     public FinishDisplay? finishDisplay;
     public RaceVariant raceVariant;
     public Car.ShiftType lastShiftType = Car.ShiftType.VeryEarly;
@@ -113,9 +118,9 @@ public class RaceUI : Behaviour, IEscapeBackable
     protected override void Start()
     {
         if (Race.current != null) raceVariant = Race.current.raceData.Variant;
-        SetBarColor(playerProgressBar, progressBarColors[0]);
+        SetBarColor(playerProgressBar, progressBarColors[0], control.player.paint);
         if (control.race?.opponent?.carParams != null && !control.isSoloRace)
-            SetBarColor(opponentProgressBar, progressBarColors[Math.Clamp(control.race.opponent.GetCarTier(), 1, 5)]);
+            SetBarColor(opponentProgressBar, progressBarColors[Math.Clamp(control.race.opponent.GetCarTier(), 1, 5)], control.opponent.paint);
         else
             opponentProgressBar.SetActive(false);
         pauseOverlay.SetActive(false);
@@ -191,6 +196,13 @@ public class RaceUI : Behaviour, IEscapeBackable
 
     public void SuppressFade() => suppressFade = true;
 
+    /// <summary>Takes the pause window and its shade off the screen.</summary>
+    public void HidePause()
+    {
+        pauseWindow?.SetActive(false);
+        pauseOverlay.SetActive(false);
+    }
+
     public void ShowPause()
     {
         if (pauseWindow != null) pauseWindow.SetActive(true);
@@ -212,6 +224,7 @@ public class RaceUI : Behaviour, IEscapeBackable
         SetTime(control.GetPlayerRaceTime());
         SetProgresses(control.player.progress, control.opponent.progress);
         SetGauge(focusedCar.GearNum, focusedCar.RPM, (int)focusedCar.Speed);
+        UpdateLaunchNotice(focusedCar);
 
         lastShiftType = grade;
         lastGear = focusedCar.GearNum;
@@ -228,6 +241,39 @@ public class RaceUI : Behaviour, IEscapeBackable
     }
 
     private static readonly string[] GearNames = ["N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>Seconds the start's grade stays up after the launch.</summary>
+    public const float StartGradeSeconds = 3f;
+    private float startGradeUntil = -1f;
+
+    /// <summary>The text id that names a start of this grade.</summary>
+    public static string StartGradeTextId(Car.ShiftType grade) => grade switch
+    {
+        Car.ShiftType.Perfect => "race_start_perfect",
+        Car.ShiftType.Good => "race_start_good",
+        Car.ShiftType.Late => "race_start_late",
+        _ => "race_start_early",
+    };
+
+    private void UpdateLaunchNotice(CarHolder car)
+    {
+        if (launchNotice == null || startGradeDisplay == null || wheelspinDisplay == null) return;
+        // The launch is the change from neutral into first.
+        if (lastGear == 0 && car.GearNum >= 1 && car.StartGrade is { } grade)
+        {
+            startGradeDisplay.RefreshWithId(StartGradeTextId(grade));
+            if (startGradeDisplay.display is { } text) text.Color = ShiftGradeColors[(int)grade];
+            startGradeUntil = Time.GameTime + StartGradeSeconds;
+        }
+        bool racing = control.state == RaceControl.State.Started;
+        bool grading = racing && Time.GameTime < startGradeUntil;
+        bool spinning = racing && car.HasWheelspin;
+        if (launchNotice.ActiveSelf != (grading || spinning)) launchNotice.SetActive(grading || spinning);
+        if (startGradeDisplay.GameObject.ActiveSelf != grading) startGradeDisplay.GameObject.SetActive(grading);
+        if (wheelspinDisplay.GameObject.ActiveSelf != spinning) wheelspinDisplay.GameObject.SetActive(spinning);
+        if (spinning && wheelspinDisplay.display is { } spin)
+            spin.Color = spin.Color.WithAlpha(0.8f + 0.2f * MathF.Sin(Time.GameTime * 9f));
+    }
 
     /// <summary>The developer's key that writes the race log to the data folder.</summary>
     public const Key RaceLogKey = Key.F9;
@@ -282,11 +328,27 @@ public class RaceUI : Behaviour, IEscapeBackable
         opponentProgressBar.Set(opponent);
     }
 
-    // The racer's marker wears the bar's colour too.
-    private static void SetBarColor(RaceProgressBar bar, Color color)
+    /// <summary>
+    /// The bar takes its racer's colour; the racer's marker, a little car, wears the paint of the car it
+    /// stands for, so each marker is told by the car on the road it follows (a bar colour on the marker
+    /// read as the other racer's whenever that car's paint was the bar's colour). A paint too dark for the
+    /// panel is lightened.
+    /// </summary>
+    private static void SetBarColor(RaceProgressBar bar, Color color, Color? paint)
     {
         bar.SetBarColor(color);
-        if (bar.indicator.GetComponent<SpriteRenderer>() is { } marker) marker.Color = color;
+        if (bar.indicator.GetComponent<SpriteRenderer>() is { } marker) marker.Color = paint is { } p ? MarkerPaint(p) : color;
+    }
+
+    /// <summary>The lightest channel of a marker's paint, so it stands off the dark top panel.</summary>
+    public const float MarkerMinBrightness = 0.45f;
+
+    public static Color MarkerPaint(Color paint)
+    {
+        float brightest = Math.Max(paint.R, Math.Max(paint.G, paint.B));
+        if (brightest >= MarkerMinBrightness) return paint.WithAlpha(1f);
+        float lift = (MarkerMinBrightness - brightest) / (1f - brightest);
+        return Color.Lerp(paint, Color.White, lift).WithAlpha(1f);
     }
 
     public void ManualStartCountdown()

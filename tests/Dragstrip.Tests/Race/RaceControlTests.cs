@@ -238,9 +238,18 @@ public class RaceControlTests
     {
         using var run = new RaceSceneRun();
         RaceControl control = run.Control;
+        run.Host.RunSeconds(1.2f);
         control.StartRace();
         run.Host.RunFrames(300);
-        run.UI.QuitAction();
+        run.UI.PauseAction();
+        Assert.True(run.UI.pauseOverlay.ActiveSelf);
+        int quitAt = control.GetPlayerRaceTime();
+        run.UI.pauseWindow!.QuitAction();
+        // The pause window goes with the quit, and the race clock stays where the player left.
+        Assert.False(run.UI.pauseOverlay.ActiveSelf);
+        run.Host.RunFrames(30);
+        Assert.True(quitAt > 1000);
+        Assert.Equal(FormatHelper.FormatTimeMillis(quitAt, true), run.UI.timeDisplay.Text);
         Race race = control.race;
         Assert.True(race.forfeited);
         Assert.NotNull(race.playerResult);

@@ -130,14 +130,23 @@ public class RaceHudTests
     }
 
     [Fact]
-    public void The_race_bars_take_the_player_colour_and_the_opponent_car_tier_colour_and_follow_the_race()
+    public void The_race_bars_take_the_player_colour_and_the_opponent_car_tier_colour_their_markers_the_cars_paints_and_follow_the_race()
     {
         using var run = new RaceSceneRun();
         RaceUI ui = run.UI;
-        int tier = Math.Clamp(run.Control.race.opponent!.GetCarTier(), 1, 5);
+        Race race = run.Control.race;
+        int tier = Math.Clamp(race.opponent!.GetCarTier(), 1, 5);
         Assert.Equal(RaceUI.progressBarColors[0], ui.playerProgressBar.bar.GetComponent<SpriteRenderer>()!.Color);
         Assert.Equal(RaceUI.progressBarColors[tier], ui.opponentProgressBar.bar.GetComponent<SpriteRenderer>()!.Color);
-        Assert.Equal(RaceUI.progressBarColors[tier], ui.opponentProgressBar.indicator.GetComponent<SpriteRenderer>()!.Color);
+        // Each marker is told by its car: the player's wears the player's paint, the rival's the rival's.
+        Color playerPaint = race.playerCarParams.GetColor().bodyColor.ToColor();
+        Color rivalPaint = (race.opponent.currentColor ?? race.opponent.carParams!.GetColor()).bodyColor.ToColor();
+        Assert.NotEqual(playerPaint, rivalPaint);
+        Assert.Equal(RaceUI.MarkerPaint(playerPaint), ui.playerProgressBar.indicator.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(RaceUI.MarkerPaint(rivalPaint), ui.opponentProgressBar.indicator.GetComponent<SpriteRenderer>()!.Color);
+        // A black paint is lifted so the marker shows on the dark panel; a bright one is kept.
+        Assert.Equal(RaceUI.MarkerMinBrightness, RaceUI.MarkerPaint(Color.Black).R, 3);
+        Assert.Equal(new Color(0.2f, 0.5f, 0.9f, 1f), RaceUI.MarkerPaint(new Color(0.2f, 0.5f, 0.9f, 1f)));
 
         run.Host.RunSeconds(1.2f);
         run.HoldThrottle(600);
@@ -235,4 +244,37 @@ public class RaceHudTests
             Assert.EndsWith(" FPS", GameObject.FindObjectOfType<TextMeshFPS>()!.display.Text);
         }
     }
+
+    [Fact]
+    public void The_launch_notice_names_the_start_for_a_moment_and_the_wheelspin_while_it_lasts()
+    {
+        using var run = new RaceSceneRun();
+        RaceUI ui = run.UI;
+        run.Host.RunSeconds(1.2f);
+        // Held through the whole revving, the engine sits at the limiter: a late start.
+        run.HoldThrottle(60 * 5);
+        Assert.False(ui.launchNotice!.ActiveSelf);
+        Assert.True(run.Host.RunUntil(() => run.Control.state == RaceControl.State.Started, 60 * 5));
+        run.Host.RunFrames(2);
+        Assert.True(ui.launchNotice.ActiveSelf);
+        Assert.Equal(("race_start_late", true), (ui.startGradeDisplay!.id, ui.startGradeDisplay.GameObject.ActiveSelf));
+        Assert.True(ui.wheelspinDisplay!.GameObject.ActiveSelf);
+
+        run.Host.RunSeconds(RaceUI.StartGradeSeconds + 0.1f);
+        Assert.False(ui.startGradeDisplay.GameObject.ActiveSelf);
+        CarHolder car = ui.focusedCar!;
+        Assert.True(car.HasWheelspin, "a launch at the limiter spins the wheels for long");
+        Assert.True(ui.wheelspinDisplay.GameObject.ActiveSelf);
+        Assert.True(run.Host.RunUntil(() => !car.HasWheelspin, 60 * 30));
+        run.Host.RunFrame();
+        Assert.False(ui.launchNotice.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Car.ShiftType.VeryEarly, "race_start_early")]
+    [InlineData(Car.ShiftType.Early, "race_start_early")]
+    [InlineData(Car.ShiftType.Good, "race_start_good")]
+    [InlineData(Car.ShiftType.Perfect, "race_start_perfect")]
+    [InlineData(Car.ShiftType.Late, "race_start_late")]
+    public void Every_start_grade_has_its_text(Car.ShiftType grade, string id) => Assert.Equal(id, RaceUI.StartGradeTextId(grade));
 }

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using Dragstrip.Engine.Raylib;
+using Dragstrip.Game;
+using Xunit.Abstractions;
+using static Dragstrip.Smoke.ScreenAreas;
+
+namespace Dragstrip.Smoke;
+
+/// <summary>
+/// Debug races in the real window, shot at the start line, with the rival close behind, after a quit from
+/// the pause window and after a launch at the top of the rev range; each shot checked by pixels where the
+/// live objects of that frame say the cars and the HUD are.
+/// </summary>
+public sealed class RaceHudLookTests : IDisposable
+{
+    readonly VirtualDisplay display = new();
+    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-hud-").FullName;
+    readonly ITestOutputHelper output;
+
+    public RaceHudLookTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        RaceAutoDriver.On = false;
+        TextMeshFPS.ShownInRace = false;
+        Race.current = null;
+        display.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    DesktopHost OpenRace(bool autodrive)
+    {
+        display.ExportToThisProcess();
+        var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(folder, "data") }, "dragstrip-hud-check");
+        Race.current = null;
+        RaceAutoDriver.On = autodrive;
+        TextMeshFPS.ShownInRace = true;
+        // Another test may have started the game in this process before, on an engine since gone.
+        GameBoot.ResetForNewProcess();
+        GameBoot.RegisterScenes();
+        host.LoadFirstScene("Game_Factory");
+        return host;
+    }
+
+    static RaceControl Control() => GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
+
+    [Fact]
+    public void The_camera_frames_both_cars_clear_of_the_pads_and_a_quit_leaves_the_finish_alone_with_the_clock_stopped()
+    {
+        using var host = OpenRace(autodrive: true);
+        RaceControl control = Control();
+        Camera chase = GameObject.FindObjectOfType<RaceChaseCamera>()!.Camera!;
+        string startPath = Path.Combine(folder, "start.png"), nearPath = Path.Combine(folder, "near.png"), quitPath = Path.Combine(folder, "quit.png");
+        List<Area>? start = null, near = null, quit = null;
+        bool startAsked = false, nearAsked = false, quitAsked = false;
+        long pausedAt = -1;
+        int quitTime = -1, overlayFrames = 0;
+        string? shownTime = null;
+        host.Run(60 * 60, n =>
+        {
+            // What the frame just drawn showed, read before the next one moves anything.
+            if (startAsked && start == null) start = StartAreas(control, chase);
+            if (nearAsked && near == null) near = NearAreas(control, chase);
+            if (quitAsked && quit == null)
+            {
+                quit = QuitAreas(control);
+                shownTime = control.ui!.timeDisplay.Text;
+                Application.Quit();
+            }
+            if (!EngineObject.IsAlive(control)) return;
+            RaceUI ui = control.ui!;
+            if (!startAsked && control.state == RaceControl.State.Revving && control.simRace.totalTime > FInt.OneF)
+            {
+                host.CaptureNextFrame(startPath);
+                startAsked = true;
+            }
+            // The perfect driver pulls away from the stock rival: a few metres back it is close behind the player.
+            float gap = control.player.car.Transform.Position.Z - control.opponent.car.Transform.Position.Z;
+            if (!nearAsked && control.state == RaceControl.State.Started && gap is > 6f and < 12f)
+            {
+                host.CaptureNextFrame(nearPath);
+                nearAsked = true;
+            }
+            if (pausedAt < 0 && nearAsked && control.player.progress > 0.6f)
+            {
+                ui.PauseAction();
+                pausedAt = n;
+            }
+            if (pausedAt >= 0 && n == pausedAt + 10)
+            {
+                quitTime = control.GetPlayerRaceTime();
+                ui.pauseWindow!.QuitAction();
+            }
+            var overlay = control.finishedOverlay;
+            if (quitTime >= 0 && !quitAsked && EngineObject.IsAlive(overlay) && overlay!.resultPlate is { } plate && plate.GameObject.ActiveInHierarchy
+                && ++overlayFrames == 6)
+            {
+                host.CaptureNextFrame(quitPath);
+                quitAsked = true;
+            }
+        });
+
+        Assert.True(start != null, "the race never started revving");
+        Check(PngImage.Load(startPath), start!, output);
+        Assert.True(near != null, "the rival was never close behind the player");
+        Check(PngImage.Load(nearPath), near!, output);
+        Assert.True(quit != null, "the quit never showed the finish overlay");
+        Check(PngImage.Load(quitPath), quit!, output);
+
+        Assert.True(quitTime > 5000, $"quit at {quitTime} ms");
+        Assert.Equal(FormatHelper.FormatTimeMillis(quitTime, true), shownTime);
+    }
+
+    [Fact]
+    public void A_launch_at_the_top_of_the_rev_range_is_called_a_late_start_with_wheelspin()
+    {
+        using var host = OpenRace(autodrive: false);
+        RaceControl control = Control();
+        string path = Path.Combine(folder, "launch.png");
+        List<Area>? areas = null;
+        bool asked = false;
+        long launchedAt = -1;
+        host.Run(60 * 30, n =>
+        {
+            if (asked && areas == null)
+            {
+                areas = LaunchAreas(control);
+                Application.Quit();
+            }
+            RaceUI ui = control.ui!;
+            // The pedal held from the first press through the whole revving: the engine sits at the limiter.
+            ui.throttleHeldByDriver = ui.inputActive && control.state is RaceControl.State.NotStarted or RaceControl.State.Revving;
+            if (launchedAt < 0 && control.state == RaceControl.State.Started) launchedAt = n;
+            if (launchedAt >= 0 && n == launchedAt + 40 && !asked)
+            {
+                Car car = control.simRace.cars[0];
+                Assert.True(car.HasWheelspin, "the wheels no longer spin");
+                Assert.Equal(Car.ShiftType.Late, car.gearShifts[0]);
+                host.CaptureNextFrame(path);
+                asked = true;
+            }
+        });
+        Assert.True(areas != null, "the race never launched");
+        Check(PngImage.Load(path), areas!, output);
+    }
+
+    // ---- where the live objects put things ----
+
+    static (int X0, int Y0, int X1, int Y1) CarBounds(Camera camera, CarHolder car)
+    {
+        var points = new List<Vector2>();
+        foreach (Renderer r in car.model!.colorableRenderers)
+        {
+            Bounds b = r.LocalBounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = b.Center + b.Size / 2 * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+                Vector3 s = camera.WorldToScreenPoint(r.Transform.TransformPoint(corner));
+                points.Add(new Vector2(s.X, Height - s.Y));
+            }
+        }
+        return ((int)points.Min(p => p.X), (int)points.Min(p => p.Y), (int)points.Max(p => p.X), (int)points.Max(p => p.Y));
+    }
+
+    static CarColorPreset PresetOf(RaceControl control, bool player) =>
+        player ? control.race.playerCarParams.GetColor() : control.race.raceData.opponent!.currentColor ?? control.opponent.carParams!.GetColor();
+
+    static Func<(byte R, byte G, byte B, byte A), bool> PaintOf(RaceControl control, bool player) => Paint(PresetOf(control, player));
+
+    /// <summary>The car is on the screen and none of the HUD's pads covers its body: the box where its
+    /// body and a pad would overlap is an area that must show no pad.</summary>
+    static IEnumerable<Area> ClearOfPads(string what, Camera chase, RaceUI ui, CarHolder car)
+    {
+        var (x0, y0, x1, y1) = CarBounds(chase, car);
+        yield return new Area($"{what} within the screen", 0, 0, 1, 1, _ => x0 >= 0 && x1 <= Width && y1 <= Height, 1);
+        foreach (var (name, pad) in new[] { ("throttle", ui.throttle), ("shift", ui.gearUp), ("nitro", ui.nitroButton) })
+        {
+            if (!pad.shown) continue;
+            var (px0, py0, px1, py1) = SpriteRect(ui.uiCamera!, pad.background);
+            int ox0 = Math.Max(x0, px0), oy0 = Math.Max(y0, py0), ox1 = Math.Min(x1, px1), oy1 = Math.Min(y1, py1);
+            yield return new Area($"{what} clear of the {name} pad", 0, 0, 1, 1, _ => ox1 <= ox0 || oy1 <= oy0, 1);
+        }
+    }
+
+    static List<Area> StartAreas(RaceControl control, Camera chase)
+    {
+        RaceUI ui = control.ui!;
+        Camera hud = ui.uiCamera!;
+        var areas = new List<Area>
+        {
+            CarArea("the player's car", chase, control.player.car, PaintOf(control, true)),
+            CarArea("the rival's car", chase, control.opponent.car, PaintOf(control, false)),
+        };
+        areas.AddRange(ClearOfPads("the player's car", chase, ui, control.player.car));
+        areas.AddRange(ClearOfPads("the rival's car", chase, ui, control.opponent.car));
+        // Each racer's marker on its bar wears the paint of the car it stands for.
+        foreach (var (name, bar, player) in new[] { ("player", ui.playerProgressBar, true), ("rival", ui.opponentProgressBar, false) })
+        {
+            var (x0, y0, x1, y1) = SpriteRect(hud, bar.indicator.GetComponent<SpriteRenderer>()!);
+            Color paint = MarkerPaint(PresetOf(control, player).bodyColor.ToColor());
+            areas.Add(new Area($"the {name}'s marker in its car's paint", x0 + 4, y0 + 3, x1 - 4, y1 - 6, Shaded(paint), 0.25));
+        }
+        // The frame-rate readout sits on a dark backing, whatever the sky behind it.
+        TextMesh fps = GameObject.Find("FrameRate")!.GetComponent<TextMesh>()!;
+        Vector2 size = fps.Size * new Vector2(fps.Transform.LossyScale.X, fps.Transform.LossyScale.Y);
+        var (fx0, fy0, fx1, fy1) = Rect(hud, fps.Transform.Position + new Vector3(size.X / 2, -size.Y / 2, 0), size);
+        areas.Add(new Area("the frame-rate readout's backing", fx0, fy0, fx1, fy1, p => Math.Max(p.R, Math.Max(p.G, p.B)) < 70 || Hsv(p.R, p.G, p.B).S > 0.5f, 0.9));
+        return areas;
+    }
+
+    static List<Area> NearAreas(RaceControl control, Camera chase)
+    {
+        var areas = new List<Area> { CarArea("the rival close behind", chase, control.opponent.car, PaintOf(control, false)) };
+        areas.AddRange(ClearOfPads("the rival close behind", chase, control.ui!, control.opponent.car));
+        areas.Add(CarArea("the player ahead", chase, control.player.car, PaintOf(control, true)));
+        return areas;
+    }
+
+    static List<Area> QuitAreas(RaceControl control)
+    {
+        RaceUI ui = control.ui!;
+        bool hidden = !ui.pauseOverlay.ActiveInHierarchy;
+        return
+        [
+            new Area("the pause window and its shade hidden", 0, 0, 1, 1, _ => hidden, 1),
+            // Dimmed under the finish overlay, but not shaded over by the pause window as well.
+            TextArea("the race time", ui.uiCamera!, ui.timeDisplay, p => Math.Min(p.R, Math.Min(p.G, p.B)) > 70 && Hsv(p.R, p.G, p.B).S < 0.25f),
+        ];
+    }
+
+    /// <summary>A marker's paint: the car's, lifted to a brightness that stands off the dark top panel.</summary>
+    static Color MarkerPaint(Color paint)
+    {
+        const float least = 0.45f;
+        float brightest = Math.Max(paint.R, Math.Max(paint.G, paint.B));
+        return brightest >= least ? paint.WithAlpha(1f) : Color.Lerp(paint, Color.White, (least - brightest) / (1f - brightest)).WithAlpha(1f);
+    }
+
+    static List<Area> LaunchAreas(RaceControl control)
+    {
+        Camera hud = control.ui!.uiCamera!;
+        GameObject notice = GameObject.Find("LaunchNotice") ?? throw new InvalidOperationException("the HUD has no launch notice");
+        StringLabel grade = notice.Transform.Find("StartGrade")!.GetComponent<StringLabel>()!;
+        StringLabel spin = notice.Transform.Find("Wheelspin")!.GetComponent<StringLabel>()!;
+        var band = notice.Transform.Find("Band")!.GetComponent<SpriteRenderer>()!;
+        var (bx0, by0, bx1, by1) = SpriteRect(hud, band);
+        bool named = grade.id == "race_start_late" && spin.id == "race_wheelspin" && spin.GameObject.ActiveInHierarchy;
+        return
+        [
+            new Area("the late start's text", 0, 0, 1, 1, _ => named, 1),
+            TextArea("the late start in the late colour", hud, grade.display!, Near(RaceUI.ShiftGradeColors[(int)Car.ShiftType.Late], 60)),
+            TextArea("the wheelspin notice", hud, spin.display!, Shaded(RaceUI.PadPressed)),
+            new Area("the notice's dark band", bx0 + 4, by0 + 2, bx0 + 40, by1 - 2, p => Math.Max(p.R, Math.Max(p.G, p.B)) < 60, 0.9),
+        ];
+    }
+}
