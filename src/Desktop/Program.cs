@@ -75,7 +75,15 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return false;
         }
-        host.LoadFirstScene(scene);
+        // A race scene started on its own comes in through the loading screen, as from the menu: the
+        // screen is drawn while the heavy scene is built, not a blank window.
+        if (RaceScenes.AllScenes.Contains(scene))
+        {
+            host.LoadFirstScene(IntersceneLoader.SceneName);
+            RaceLoader.LoadSceneOnItsOwn(scene);
+        }
+        else
+            host.LoadFirstScene(scene);
         return true;
     }
 

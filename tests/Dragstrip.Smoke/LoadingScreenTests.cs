@@ -108,6 +108,21 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
     }
 
     [Fact]
+    public void ARaceSceneStartedOnItsOwnShowsTheRaceLoadingScreenWithItsTierPictureAndBarFromTheFirstFrames()
+    {
+        string png = Path.Combine(shot.Folder, "race-loader.png");
+        var run = GameProcess.Run(["--scene", "Game_Ghetto", "--frames", "3", "--screenshot", png, "--data-dir", Path.Combine(shot.Folder, "data-race")],
+            new Dictionary<string, string?> { ["DISPLAY"] = shot.Display.Name });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(png);
+        // The tier's night picture, red under its moon, fills the upper middle, where the race would show its sky.
+        Assert.InRange(Share(image, -420, 0, 420, 200, p => p.R > p.B + 15 && p.R > 40), 0.3, 1.0);
+        // The loading bar has begun to fill from its left end, along the band's top.
+        double barY = -LoaderScene.UiHalfHeight + 208, left = -NormalRaceLoader.BarWidth / 2;
+        Assert.Equal(1.0, Share(image, left + 4, barY - 2, left + NormalRaceLoader.BarWidth * 0.1, barY + 2, Orange));
+    }
+
+    [Fact]
     public void TheWindowTakesTheSizeAskedFor()
     {
         string png = Path.Combine(shot.Folder, "small.png");

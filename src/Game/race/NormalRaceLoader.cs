@@ -7,6 +7,8 @@ namespace Dragstrip.Game;
 public class NormalRaceLoader : RaceLoader
 {
     public const string HintPrefix = "hint_";
+    /// <summary>The loading bar's size, in UI units.</summary>
+    public const float BarWidth = 560f, BarHeight = 10f;
 
     public StringLabel? raceNameDisplay;
     public StringLabel? descriptionDisplay;
@@ -18,7 +20,16 @@ public class NormalRaceLoader : RaceLoader
     {
         base.Setup();
         RaceData? data = Race.current?.raceData;
-        if (data != null)
+        if (data == null)
+        {
+            // A race scene started on its own: its tier's picture, and no race to name.
+            int tier = Array.IndexOf(RaceScenes.TierScenes, raceSceneOverride) + 1;
+            if (background != null && tier >= 1)
+                background.Sprite = Resources.Load<Sprite>(MenuArt.TierLoaderPrefix + Math.Clamp(tier, 1, MenuArt.TierCount));
+            raceNameDisplay?.GameObject.SetActive(false);
+            descriptionDisplay?.GameObject.SetActive(false);
+        }
+        else
         {
             if (background != null)
                 background.Sprite = Resources.Load<Sprite>(MenuArt.TierLoaderPrefix + Math.Clamp(RaceScenes.MapTier(data), 1, MenuArt.TierCount));
@@ -59,6 +70,17 @@ public class NormalRaceLoader : RaceLoader
         loader.raceNameDisplay = RaceOverlayArt.Label(root, "RaceName", "", new Vector2(0, -h / 2f + 175f), 52f, UiStyle.Text, 4);
         loader.descriptionDisplay = RaceOverlayArt.Label(root, "Description", "", new Vector2(0, -h / 2f + 118f), 28f, UiStyle.AccentLight, 4);
         loader.tipDisplay = RaceOverlayArt.Label(root, "Tip", "", new Vector2(0, -h / 2f + 50f), 24f, UiStyle.TextDim, 4);
+        // The loading bar just inside the band's top edge, filling from the left.
+        float barY = -h / 2f + 208f;
+        RaceOverlayArt.Box(root, "BarTrack", new Vector2(0, barY), new Vector2(BarWidth, BarHeight), UiStyle.Night0, 3);
+        var fill = RaceOverlayArt.Child(root, "BarFill", RaceOverlayArt.OverlayLayer, new Vector2(-BarWidth / 2f, barY));
+        RaceOverlayArt.Box(fill, "Fill", new Vector2(0.5f, 0f), new Vector2(1f, BarHeight), UiStyle.Accent, 4);
+        fill.Transform.LocalScale = new Vector3(BarWidth, 1f, 1f);
+        var bar = fill.AddComponent<ProgressBar>();
+        bar.mainBar = fill.Transform;
+        bar.Init();
+        bar.Set(0f);
+        loader.progressBar = bar;
         var box = RaceOverlayArt.Child(root, "MultiplayerOpponentBox", RaceOverlayArt.OverlayLayer, new Vector2(0, 120f));
         box.SetActive(false);
         loader.multiplayerOpponentBox = box;

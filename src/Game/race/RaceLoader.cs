@@ -36,6 +36,18 @@ public class RaceLoader : Behaviour
     public string intersceneName = IntersceneLoader.SceneName;
     /// <summary>The scene the continuation loaded, for diagnostics and tests.</summary>
     public string? loadedRaceScene;
+    /// <summary>The race scene to load in place of the race record's: a race scene started on its own.</summary>
+    public string? raceSceneOverride;
+    /// <summary>How far the loading has come, shown on the screen's bar.</summary>
+    public ProgressBar? progressBar;
+    AsyncOperation? raceLoad;
+    float waitStart = -1f, waitLength;
+
+    // Shares of the bar: the screen is up, the previous scene is gone, the race scene is built.
+    const float SpawnedShare = 0.05f, IntersceneShare = 0.15f, SceneBuiltShare = 0.85f;
+
+    /// <summary>0 to 1 through the loading: on the interscene, loading the race scene, then the wait in it.</summary>
+    public float Progress { get; private set; }
 
     /// <summary>The live loading screen, if any.</summary>
     public static RaceLoader? Current => instance != null && IsAlive(instance) ? instance : null;
@@ -55,6 +67,17 @@ public class RaceLoader : Behaviour
             Vector3 p = instance.Transform.LocalPosition;
             instance.Transform.LocalPosition = new Vector3(p.X, SpawnHeight, p.Z);
         }
+    }
+
+    /// <summary>
+    /// Enters a race scene started on its own (a debug race, from the command line) through the loading
+    /// screen, as a race from the menu is entered: the screen shows from the first frame while the scene
+    /// is built, instead of a blank window. Call it on a nearly empty scene (the interscene).
+    /// </summary>
+    public static void LoadSceneOnItsOwn(string scene)
+    {
+        LoadMap();
+        if (instance != null) instance.raceSceneOverride = scene;
     }
 
     /// <summary>Spawns the loading screen after <paramref name="delay"/> seconds of scaled time.</summary>
@@ -96,9 +119,24 @@ public class RaceLoader : Behaviour
 
     protected override void Update()
     {
-        if (SceneManager.ActiveSceneName != intersceneName) return;
-        timeOnInterscene += Time.DeltaTime;
-        if (timeOnInterscene > IntersceneFallbackSeconds && !startedLoading) ContinueLoadAfterDelay();
+        if (SceneManager.ActiveSceneName == intersceneName)
+        {
+            timeOnInterscene += Time.DeltaTime;
+            if (timeOnInterscene > IntersceneFallbackSeconds && !startedLoading) ContinueLoadAfterDelay();
+        }
+        ShowProgress();
+    }
+
+    void ShowProgress()
+    {
+        if (isLoaded) Progress = 1f;
+        else if (waitStart >= 0f)
+            Progress = SceneBuiltShare + (1f - SceneBuiltShare) * Math.Clamp((Time.UnscaledTime - waitStart) / Math.Max(waitLength, 1e-3f), 0f, 1f);
+        else if (raceLoad != null)
+            Progress = IntersceneShare + (SceneBuiltShare - IntersceneShare) * Math.Clamp(raceLoad.IsDone ? 1f : raceLoad.Progress / 0.9f, 0f, 1f);
+        else
+            Progress = SceneManager.ActiveSceneName == intersceneName ? IntersceneShare : SpawnedShare;
+        progressBar?.Set(Progress);
     }
 
     /// <summary>Starts the race scene's loading. No loading advertisement is shown on this edition, so it continues at once.</summary>
@@ -110,8 +148,9 @@ public class RaceLoader : Behaviour
         if (startedLoading) return;
         startedLoading = true;
         Race? race = Race.current;
-        loadedRaceScene = race == null ? RaceScenes.FallbackScene : RaceScenes.SceneForTier(RaceScenes.MapTier(race.raceData));
-        SceneManager.LoadSceneAsync(loadedRaceScene);
+        loadedRaceScene = raceSceneOverride
+            ?? (race == null ? RaceScenes.FallbackScene : RaceScenes.SceneForTier(RaceScenes.MapTier(race.raceData)));
+        raceLoad = SceneManager.LoadSceneAsync(loadedRaceScene);
     }
 
     public virtual void Setup()
@@ -125,6 +164,8 @@ public class RaceLoader : Behaviour
     {
         CancelInvoke(nameof(GameLoaded));
         Invoke(nameof(GameLoaded), delay);
+        waitStart = Time.UnscaledTime;
+        waitLength = delay;
     }
 
     public virtual void Hide()

@@ -426,9 +426,15 @@ public class RaceUI : Behaviour, IEscapeBackable
 
     public void QuitToShop() => control.QuitToShop();
 
-    /// <summary>The back key: resumes a paused race, else pauses it.</summary>
+    /// <summary>The back key: dismisses a loading screen that has loaded, else resumes a paused race or
+    /// pauses it; nothing while the controls are off.</summary>
     public void EscapeButtonAction()
     {
+        if (RaceLoader.Current is { isLoaded: true } loader)
+        {
+            loader.Hide();
+            return;
+        }
         if (!inputActive) return;
         if (control.isPaused) ResumeAction();
         else PauseAction();

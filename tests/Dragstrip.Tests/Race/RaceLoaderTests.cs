@@ -64,6 +64,62 @@ public class RaceLoaderTests
     }
 
     [Fact]
+    public void A_race_scene_started_on_its_own_comes_in_through_the_loading_screen_whose_bar_fills_and_escape_does_not_hold_it()
+    {
+        using var run = new RaceSceneRun(scene: null);
+        HeadlessHost host = run.Host;
+        SceneManager.LoadScene(IntersceneLoader.SceneName);
+        RaceLoader.LoadSceneOnItsOwn("Game_Ghetto");
+        RaceLoader loader = RaceLoader.Current!;
+        var progress = new List<float>();
+        // Escape pressed on every frame of the loading changes nothing about it.
+        for (int i = 0; i < 400 && RaceLoader.Current != null; i++)
+        {
+            host.PressKey(Key.Escape);
+            host.RunFrame();
+            if (RaceLoader.Current != null) progress.Add(loader.Progress);
+        }
+        Assert.Null(RaceLoader.Current);
+        Assert.Equal("Game_Ghetto", SceneManager.ActiveSceneName);
+        Assert.Equal("Game_Ghetto", loader.loadedRaceScene);
+        // The bar rose step by step, without going back, to full.
+        Assert.True(progress.Count > 10);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.True(progress[0] <= 0.15f && progress[^1] > 0.95f, $"from {progress[0]} to {progress[^1]}");
+        Assert.True(progress.Distinct().Count() > 5);
+        RaceControl control = GameObject.FindObjectOfType<RaceControl>()!;
+        Assert.True(control.ui!.inputActive);
+        Assert.False(control.isPaused);
+        Assert.True(control.race.isDebug);
+    }
+
+    /// <summary>A loading screen that stays up once loaded, as the boss races' waits for its button.</summary>
+    private sealed class WaitingLoader : RaceLoader
+    {
+        // Already in the race scene: no scene to load.
+        protected override void Start() { }
+
+        public override void GameLoaded() => isLoaded = true;
+    }
+
+    [Fact]
+    public void Escape_dismisses_a_loading_screen_that_has_loaded_and_waits()
+    {
+        using var run = new RaceSceneRun();
+        var loader = new GameObject("Loader").AddComponent<WaitingLoader>();
+        RaceLoader.instance = loader;
+        run.Host.RunFrame();
+        run.Host.PressKey(Key.Escape);
+        run.Host.RunFrame();
+        Assert.True(EngineObject.IsAlive(loader), "a loading screen still loading is not dismissed");
+        loader.GameLoaded();
+        run.Host.PressKey(Key.Escape);
+        run.Host.RunFrames(2);
+        Assert.False(EngineObject.IsAlive(loader));
+        Assert.False(run.Control.isPaused);
+    }
+
+    [Fact]
     public void A_second_ready_report_restarts_the_wait()
     {
         using var run = new RaceSceneRun(scene: null);
