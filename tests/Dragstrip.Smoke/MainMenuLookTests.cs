@@ -38,20 +38,17 @@ public sealed class MainMenuLookTests : IClassFixture<MainMenuLookTests.Shots>
             }
             finally
             {
-                StringManager.LanguageOverride = null;
-                StringManager.ResetState();
+                ProcessState.Reset();
             }
         }
 
         Shot Take(string lang)
         {
-            StringManager.LanguageOverride = lang;
-            StringManager.ResetState();
             using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(Folder, "data-" + lang) },
                 "dragstrip-menu-look");
-            Race.current = null;
-            // Another test may have started the game in this process before, on an engine since gone.
-            GameBoot.ResetForNewProcess();
+            // Another test (or the other language) may have started the game in this process before, on an engine since gone.
+            ProcessState.Reset();
+            StringManager.LanguageOverride = lang;
             GameBoot.RegisterScenes();
             host.LoadFirstScene(Global.LoaderSceneName);
             string menuPath = Path.Combine(Folder, $"menu-{lang}.png"), openPath = Path.Combine(Folder, $"open-{lang}.png");

@@ -22,9 +22,7 @@ public sealed class RaceHudLookTests : IDisposable
 
     public void Dispose()
     {
-        RaceAutoDriver.On = false;
-        TextMeshFPS.ShownInRace = false;
-        Race.current = null;
+        ProcessState.Reset();
         display.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -33,11 +31,10 @@ public sealed class RaceHudLookTests : IDisposable
     {
         display.ExportToThisProcess();
         var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(folder, "data") }, "dragstrip-hud-check");
-        Race.current = null;
+        // Another test may have started the game in this process before, on an engine since gone.
+        ProcessState.Reset();
         RaceAutoDriver.On = autodrive;
         TextMeshFPS.ShownInRace = true;
-        // Another test may have started the game in this process before, on an engine since gone.
-        GameBoot.ResetForNewProcess();
         GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
         return host;
