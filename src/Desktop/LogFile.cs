@@ -68,6 +68,7 @@ public sealed class LogFile : IDisposable
     {
         LogLevel.Warning => "WARN ",
         LogLevel.Error => "ERROR",
+        LogLevel.Debug => "debug",
         _ => "info ",
     };
 
