@@ -67,8 +67,8 @@ public class RaceLaunchTests
             Assert.True(race.booked);
             GameObject.FindObjectOfType<MenuControl>()!.StartFromRaceResults();
             Assert.Equal(cashBefore + reward.Cash, PlayerData.Cash);
-            // The top bar of the new menu counts up to the wallet with the reward in it.
-            host.RunSeconds(1.5f);
+            // The results screen shows the reward arriving; by its end the top bar has counted up to the wallet.
+            host.RunSeconds(9f);
             Menu.PlayerInfo.AnimatedDisplay shownCash = Menu.PlayerInfo.InfoBar.instance!.fundsDisplay!.cashDisplay!;
             Assert.Equal(PlayerData.Cash, shownCash.val);
             Assert.Equal(PlayerData.Cash.ToString("n0", FormatHelper.numberFormatter), shownCash.display!.Text);
