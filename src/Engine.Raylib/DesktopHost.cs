@@ -123,6 +123,8 @@ public sealed class DesktopHost : Host
                 input.KeysPressed.Add(key);
                 if (!input.KeysHeld.Contains(key)) input.KeysReleased.Add(key);
             }
+        // Backspace held down deletes on as the system repeats the key, as in any text field.
+        if (RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeysPressed.Add(Key.Backspace);
         var typed = new System.Text.StringBuilder();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));

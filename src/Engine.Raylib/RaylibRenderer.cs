@@ -172,9 +172,23 @@ public sealed partial class RaylibRenderer : IRenderer
         var cull = camera.Orthographic ? (ViewVolume?)null : new ViewVolume(camera, aspect,
             fogRange.Y > fogRange.X ? Math.Min(far, fogRange.Y) : far);
         bool blending = false;
+        Rect? scissor = null;
         foreach (var renderer in renderers)
         {
             if (!EngineObject.IsAlive(renderer) || !renderer.IsVisible) continue;
+            var clip = frame.ClipOf(renderer);
+            if (clip is { } area)
+            {
+                // Things wholly outside their clip area are not drawn at all (a long list's far items).
+                if (area.Width <= 0f || area.Height <= 0f || !Overlaps(WorldBox(frame.WorldMatrixOf(renderer), renderer.LocalBounds), area)) continue;
+            }
+            if (clip != scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (clip is { } c) Scissor(camera, c, viewport);
+                else Rlgl.DisableScissorTest();
+                scissor = clip;
+            }
             if (renderer.IsTransparent && !blending)
             {
                 // Transparent things test against the opaque ones but do not hide each other.
@@ -203,8 +217,40 @@ public sealed partial class RaylibRenderer : IRenderer
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (scissor != null) Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
     }
+
+    // The clip area's world box seen through the camera, in the target's pixels, kept inside the viewport.
+    static void Scissor(Camera camera, Rect area, (int X, int Y, int W, int H) viewport)
+    {
+        var a = camera.WorldToScreenPoint(new Vector3(area.X, area.Y, 0f));
+        var b = camera.WorldToScreenPoint(new Vector3(area.XMax, area.YMax, 0f));
+        int x0 = Math.Max(viewport.X, (int)MathF.Floor(MathF.Min(a.X, b.X)));
+        int y0 = Math.Max(viewport.Y, (int)MathF.Floor(MathF.Min(a.Y, b.Y)));
+        int x1 = Math.Min(viewport.X + viewport.W, (int)MathF.Ceiling(MathF.Max(a.X, b.X)));
+        int y1 = Math.Min(viewport.Y + viewport.H, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)));
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static Rect WorldBox(Matrix4x4 world, Bounds local)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        var lo = local.Min;
+        var hi = local.Max;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), world);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 
     // A clear of the whole target needs no scissor.
     static void Clear(Camera camera, int x, int y, int w, int h, bool whole)

@@ -104,6 +104,11 @@ public sealed class HeadlessHost : Host
         At(frame + holdFrames, f => f.KeysReleased.Add(key));
     }
 
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> on <paramref name="frame"/> (positive away from the user),
+    /// with the pointer at (x, y).</summary>
+    public void ScriptScroll(long frame, float x, float y, float notches) =>
+        At(frame, f => { f.PointerPosition = new Vector2(x, y); f.ScrollDelta += notches; });
+
     /// <summary>Text typed on <paramref name="frame"/>.</summary>
     public void ScriptText(long frame, string text) => At(frame, f => f.TypedText += text);
 

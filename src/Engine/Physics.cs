@@ -21,23 +21,26 @@ public static class Physics
         var hits = new List<(RaycastHit hit, long order)>();
         // Walk the hierarchy top-down so each world matrix is built once from its parent's.
         foreach (var root in World.Roots())
-            if (root.ActiveSelf) Cast(root, Matrix4x4.Identity, ray, maxDistance, layerMask, hits);
+            if (root.ActiveSelf) Cast(root, Matrix4x4.Identity, null, ray, maxDistance, layerMask, hits);
         return hits.OrderBy(h => h.hit.Distance).ThenBy(h => h.order).Select(h => h.hit).ToArray();
     }
 
-    private static void Cast(GameObject go, Matrix4x4 parentWorld, Ray ray, float maxDistance, int layerMask,
+    private static void Cast(GameObject go, Matrix4x4 parentWorld, Rect? clip, Ray ray, float maxDistance, int layerMask,
         List<(RaycastHit hit, long order)> hits)
     {
         var world = go.Transform.LocalMatrix * parentWorld;
+        clip = ClipArea.Narrow(go, world, clip);
         if ((layerMask & (1 << (go.Layer & 31))) != 0)
             foreach (var c in go.components)
             {
                 if (c is not Collider col || col.destroyed || !col.Enabled) continue;
                 var h = col.Intersect(ray, maxDistance, world);
-                if (h != null) hits.Add((h.Value, c.creationOrder));
+                // What a clip area hides cannot be touched either.
+                if (h != null && (clip is not { } r || r.Contains(new Vector2(h.Value.Point.X, h.Value.Point.Y))))
+                    hits.Add((h.Value, c.creationOrder));
             }
         foreach (var child in go.Transform.children)
-            if (!child.destroyed && child.GameObject.ActiveSelf) Cast(child.GameObject, world, ray, maxDistance, layerMask, hits);
+            if (!child.destroyed && child.GameObject.ActiveSelf) Cast(child.GameObject, world, clip, ray, maxDistance, layerMask, hits);
     }
 
     /// <summary>Enabled colliders of active objects that contain <paramref name="point"/>, in creation order.</summary>

@@ -10,6 +10,8 @@ public sealed class RenderFrame
     private readonly List<Renderer> all = new(lastCount);
     // Each gathered renderer notes this frame and its slot here: no lookup table is built per frame.
     private readonly List<Matrix4x4> worldMatrices = new(lastCount);
+    // The clip area in force over each gathered renderer (none for most), by the same slot.
+    private readonly List<Rect?> clips = new(lastCount);
 
     internal RenderFrame(long frameCount)
     {
@@ -18,7 +20,7 @@ public sealed class RenderFrame
         ScreenHeight = Screen.Height;
         // Top-down, so each world matrix is built once from its parent's.
         foreach (var root in World.Roots())
-            if (root.ActiveSelf) Collect(root, Matrix4x4.Identity);
+            if (root.ActiveSelf) Collect(root, Matrix4x4.Identity, null);
         all.Sort(static (a, b) => a.creationOrder.CompareTo(b.creationOrder));
         lastCount = Math.Max(64, all.Count);
         // Cameras drawing into textures go first, so screen cameras can show those textures.
@@ -34,9 +36,10 @@ public sealed class RenderFrame
         GuiCommands = Gui.Commands.ToArray();
     }
 
-    private void Collect(GameObject go, Matrix4x4 parentWorld)
+    private void Collect(GameObject go, Matrix4x4 parentWorld, Rect? clip)
     {
         var world = go.Transform.LocalMatrix * parentWorld;
+        clip = ClipArea.Narrow(go, world, clip);
         foreach (var c in go.components)
             if (c is Renderer r && !r.destroyed && r.Enabled)
             {
@@ -44,10 +47,14 @@ public sealed class RenderFrame
                 r.gatheredBy = this;
                 r.gatheredSlot = worldMatrices.Count;
                 worldMatrices.Add(world);
+                clips.Add(clip);
             }
         foreach (var child in go.Transform.children)
-            if (!child.destroyed && child.GameObject.ActiveSelf) Collect(child.GameObject, world);
+            if (!child.destroyed && child.GameObject.ActiveSelf) Collect(child.GameObject, world, clip);
     }
+
+    /// <summary>The world box (x, y) a <see cref="ClipArea"/> above the renderer limits it to this frame; null when none does.</summary>
+    public Rect? ClipOf(Renderer renderer) => renderer.gatheredBy == this ? clips[renderer.gatheredSlot] : null;
 
     /// <summary>The renderer's local-to-world matrix this frame (row vectors, as <see cref="Transform.LocalToWorldMatrix"/>).</summary>
     public Matrix4x4 WorldMatrixOf(Renderer renderer) =>

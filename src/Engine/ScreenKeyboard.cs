@@ -57,7 +57,9 @@ public sealed class ScreenKeyboard
             open = null;
             return;
         }
-        if (Input.GetKeyDown(Key.Backspace) && k.Text.Length > 0) k.Text = k.Text[..^1];
+        // A character outside the first plane is two UTF-16 units; Backspace takes both.
+        if (Input.GetKeyDown(Key.Backspace) && k.Text.Length > 0)
+            k.Text = k.Text[..(k.Text.Length >= 2 && char.IsSurrogatePair(k.Text[^2], k.Text[^1]) ? ^2 : ^1)];
         foreach (var c in Input.InputString)
             if (!char.IsControl(c)) k.Text += c;
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))

@@ -51,7 +51,7 @@ public static class BalanceDesign
             versusReplayGroups = EconomyTable.BuildReplayGroups(byId),
             difficultyThresholds = EconomyTable.BuildDifficulty(),
             startingCurrency = EconomyTable.BuildStartingCurrency(),
-            creditsJoined = EconomyTable.Credits,
+            creditsJoined = EconomyTable.BuildCredits(texts),
         };
         return (data, texts);
     }

@@ -87,11 +87,35 @@ public static class EconomyTable
 
     public static StartingCurrencyData BuildStartingCurrency() => new() { cashAmount = 12_000, premiumAmount = 15, versusAmount = 0 };
 
-    public const string Credits =
-        "<size=+20><#E79500>Dragstrip</color></size>\n\n" +
-        "<#E79500>Design and code</color>\nThe Dragstrip team\n\n" +
-        "<#E79500>Cars, tracks and sound</color>\nMade in-house\n\n" +
-        "<#E79500>Thanks</color>\nEveryone who raced the early builds";
+    /// <summary>The credits rows as the credits sheet holds them: a heading (cell "1" = "x") or a plain line.
+    /// Headings and phrases name text ids ("[t:id]") so they show in every language; names stay as written.</summary>
+    private static readonly (string Text, bool Heading)[] CreditRows =
+    [
+        ("Dragstrip", true), ("[t:credits_made_by]", false), ("Sodium Lamp Studio", false),
+        ("[t:credits_role_direction]", true), ("Juno Halverstrand", false),
+        ("[t:credits_role_design]", true), ("Pell Ashcombe", false),
+        ("[t:credits_role_code]", true), ("Rika Moraleda", false), ("Dov Tannenhill", false),
+        ("[t:credits_role_art]", true), ("Sunniva Brack", false), ("Ilse Marrowgate", false),
+        ("[t:credits_role_sound]", true), ("Oskar Fenwright", false),
+        ("[t:credits_role_text]", true), ("Marisol Kettering", false),
+        ("[t:credits_role_testing]", true), ("Tamsin Orlebar", false), ("Kip Varnum", false),
+        ("[t:credits_opensource]", true), ("Raylib-cs 7.0.2 \u2014 zlib License", false), ("raylib 5.5 \u2014 zlib/libpng License", false),
+        (".NET 10 \u2014 MIT License", false),
+        ("[t:credits_fonts]", true), ("Noto Sans, Noto Sans CJK", false), ("Noto Sans Arabic, Noto Sans Thai", false),
+        ("SIL Open Font License 1.1", false), ("DejaVu Sans \u2014 Bitstream Vera Fonts License", false),
+        ("[t:credits_tests]", true), ("xUnit.net 2.9.3 \u2014 Apache License 2.0", false),
+        ("[t:credits_thanks]", true), ("[t:credits_thanks_text]", false),
+    ];
+
+    /// <summary>The credits text joined as the credits sheet's reader joins it, noting the text ids it names.</summary>
+    public static string BuildCredits(TextIds texts)
+    {
+        foreach (var (text, _) in CreditRows)
+            if (text.StartsWith("[t:", StringComparison.Ordinal))
+                texts.Add(text[3..^1]);
+        // A heading row has two empty lines before it; the text itself starts with the first one.
+        return string.Join("\n", CreditRows.Select(r => r.Heading ? "\n\n<size=+20><#E79500>" + r.Text + "</color></size>" : r.Text)).TrimStart('\n');
+    }
 
     private static readonly (string Id, int Cash, int Bonus, float Price)[] CashPacks =
         [("cash_1", 20_000, 0, 0.99f), ("cash_2", 110_000, 10_000, 4.99f), ("cash_3", 240_000, 40_000, 9.99f), ("cash_4", 520_000, 120_000, 19.99f), ("cash_5", 1_400_000, 400_000, 49.99f)];

@@ -48,6 +48,8 @@ public static class MenuArt
     /// <summary>The popup body (stretched by the popup templates to their frame sizes) and the
     /// no-network icon; the button faces are <see cref="PopupButtonPath"/>.</summary>
     public const string PopupFramePath = PopupTemplates.FrameSpritePath;
+    public const string NameWindowFramePath = "Sprites/Windows/name_frame";
+    public const string CreditsWindowFramePath = "Sprites/Windows/credits_frame";
     public const string NoNetIconPath = PopupTemplates.NoNetIconSpritePath;
 
     /// <summary>The crew and the influence rivals, present whatever the balance data says.</summary>
@@ -198,6 +200,8 @@ public static class MenuArt
             RegisterShop(ShopPictureId(id));
         Sprite(PopupFramePath, () => PanelPainter.Frame((int)PopupTemplates.FrameWidth, (int)PopupTemplates.FrameHeight), 1f);
         Sprite(NoNetIconPath, () => IconPainter.NoNetwork(128), 1.6f);
+        Sprite(NameWindowFramePath, () => PanelPainter.Frame((int)MenuWindows.NameWidth, (int)MenuWindows.NameHeight), 1f);
+        Sprite(CreditsWindowFramePath, () => PanelPainter.Frame((int)MenuWindows.CreditsWidth, (int)MenuWindows.CreditsHeight), 1f);
         for (int v = 0; v < 3; v++)
             foreach (var state in Enum.GetValues<PanelPainter.ButtonState>())
             {

@@ -16,6 +16,7 @@ public static class GameBoot
         MenuSounds.Register();
         MenuAudio.Register();
         ButtonListItem.Register();
+        CompactListItem.Register();
         MenuArt.Register();
         MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);

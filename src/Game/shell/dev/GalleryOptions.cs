@@ -21,6 +21,12 @@ public static class GalleryOptions
         pane.musicIcon = Switch(root.Transform, "Music", OptionIcons.Music(), new Vector3(-SwitchSpacing, 0, 0), pane, nameof(OptionsPane.MusicAction), out pane.musicLabel);
         pane.soundIcon = Switch(root.Transform, "Sound", OptionIcons.Sound(), new Vector3(0, 0, 0), pane, nameof(OptionsPane.SoundAction), out pane.soundLabel);
         pane.notificationIcon = Switch(root.Transform, "Notifications", OptionIcons.Bell(), new Vector3(SwitchSpacing, 0, 0), pane, nameof(OptionsPane.NotificationAction), out pane.notificationLabel);
+        var grey = UiStyle.ButtonColors(0);
+        var name = MenuWidgets.Button(root.Transform, "NameButton", new Vector3(-150, -180, 0), 440f, 64f, "options_name_none", grey, pane,
+            nameof(OptionsPane.NameAction), UiStyle.BodySize, Order + 2);
+        pane.nameLabel = name.Transform.Find("Label")?.GetComponent<TMPStringLabel>();
+        MenuWidgets.Button(root.Transform, "CreditsButton", new Vector3(250, -180, 0), 280f, 64f, "options_credits", grey, pane,
+            nameof(OptionsPane.CreditsAction), UiStyle.BodySize, Order + 2);
         pane.Show();
         return pane;
     }

@@ -7,6 +7,9 @@ public class GalleryPager : Behaviour
 {
     protected override void Update()
     {
+        // Keys typed into a text field are not page turns.
+        if (ScreenKeyboard.Current != null)
+            return;
         if (Input.GetKeyDown(Key.Right))
             Turn(1);
         else if (Input.GetKeyDown(Key.Left))

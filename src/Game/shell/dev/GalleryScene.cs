@@ -15,13 +15,36 @@ public static class GalleryScene
     public const string WidgetsPage = "Widgets";
     public const string OptionsPage = "Options";
     public const string ResultsPage = "Results";
+    public const string NameEntryPage = "NameEntry";
+    public const string CreditsPage = "Credits";
 
-    /// <summary>The pages in order: the widgets and the options screen first, then one per stock popup.</summary>
+    /// <summary>The pages that show a screen or widgets rather than a popup, by name, with their builders.</summary>
+    static readonly Dictionary<string, Action<Transform, GalleryPager>> screens = new()
+    {
+        [WidgetsPage] = GalleryWidgets.Build,
+        [OptionsPage] = (parent, _) => GalleryOptions.Build(parent),
+        [ResultsPage] = (parent, _) => GalleryResults.Build(parent),
+        [GalleryScrolling.RollersPage] = (parent, _) => GalleryScrolling.BuildRollers(parent),
+        [GalleryScrolling.ScrollListsPage] = GalleryScrolling.BuildScrollLists,
+        [GalleryScrolling.CyclicListsPage] = (parent, _) => GalleryScrolling.BuildCyclicLists(parent),
+        [GalleryScrolling.SliderPage] = (parent, _) => GalleryScrolling.BuildSlider(parent),
+        [NameEntryPage] = (parent, _) => BuildNameEntry(parent),
+        [CreditsPage] = (parent, _) => BuildCredits(parent),
+    };
+
+    /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets and
+    /// the menu's two windows first, then one per stock popup.</summary>
     public static readonly (string Name, Func<Popup?> Open)[] Pages =
     {
         (WidgetsPage, () => null),
         (OptionsPage, () => null),
         (ResultsPage, () => null),
+        (GalleryScrolling.RollersPage, () => null),
+        (GalleryScrolling.ScrollListsPage, () => null),
+        (GalleryScrolling.CyclicListsPage, () => null),
+        (GalleryScrolling.SliderPage, () => null),
+        (NameEntryPage, () => null),
+        (CreditsPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -49,11 +72,11 @@ public static class GalleryScene
     [ProcessReset]
     static void ResetForProcess() => page = 0;
 
-    /// <summary>The pages that show a whole screen rather than a popup.</summary>
-    public static readonly string[] ScreenPages = [WidgetsPage, OptionsPage, ResultsPage];
-
     /// <summary>The names of the pages that show a stock popup.</summary>
-    public static IEnumerable<string> PopupPages => Pages.Select(p => p.Name).Where(n => !ScreenPages.Contains(n));
+    public static IEnumerable<string> PopupPages => Pages.Select(p => p.Name).Where(n => !screens.ContainsKey(n));
+
+    /// <summary>The names of the pages that show a screen or widgets.</summary>
+    public static IEnumerable<string> ScreenPages => Pages.Select(p => p.Name).Where(screens.ContainsKey);
 
     public static void Register()
     {
@@ -88,14 +111,25 @@ public static class GalleryScene
         var root = new GameObject("Gallery");
         var pager = root.AddComponent<GalleryPager>();
         GalleryBackdrop.Build(root.Transform);
-        if (index == 0)
-            GalleryWidgets.Build(root.Transform, pager);
-        else if (Pages[index].Name == OptionsPage)
-            GalleryOptions.Build(root.Transform);
-        else if (Pages[index].Name == ResultsPage)
-            GalleryResults.Build(root.Transform);
+        if (screens.TryGetValue(Pages[index].Name, out var build))
+            build(root.Transform, pager);
         else
             pager.OpenPopup();
+    }
+
+    static void BuildNameEntry(Transform parent)
+    {
+        var window = MenuWindows.BuildNameWindow(parent);
+        window.Show();
+    }
+
+    static void BuildCredits(Transform parent)
+    {
+        // The credits text is balance data, which the gallery does not otherwise load.
+        if (GameData.instance == null)
+            GameData.LoadFromXML();
+        var window = MenuWindows.BuildCreditsWindow(parent);
+        window.Show();
     }
 
     public static string PageLabel(int index) =>

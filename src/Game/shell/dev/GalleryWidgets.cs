@@ -49,31 +49,7 @@ public static class GalleryWidgets
     }
 
     static T Button<T>(Transform parent, string name, PopupButton.Variant variant, string labelId, Vector3 pos, Behaviour target, string method)
-        where T : MenuButton, new()
-    {
-        var go = UiBuild.Child(parent, name, pos);
-        go.AddComponent<BoxCollider>().Size = new Vector3(PopupTemplates.ButtonWidth, PopupTemplates.ButtonHeight, 10f);
-        var (face, light, dark) = UiStyle.ButtonColors((int)variant);
-        string path = variant switch
-        {
-            PopupButton.Variant.Green => PopupTemplates.GreenButtonSpritePath,
-            PopupButton.Variant.Orange => PopupTemplates.OrangeButtonSpritePath,
-            _ => PopupTemplates.GreyButtonSpritePath,
-        };
-        var picture = UiBuild.Picture(go.Transform, "Face", path,
-            () => PopupTemplates.FallbackButton((int)PopupTemplates.ButtonWidth, (int)PopupTemplates.ButtonHeight, face, light, dark),
-            PopupTemplates.ButtonWidth, PopupTemplates.ButtonHeight, new Vector3(0, 0, 1), Order);
-        var flash = go.AddComponent<MenuButtonFlash>();
-        flash.sprites = new[] { picture };
-        flash.pressedSprites = new[] { Resources.Load<Sprite>(path + MenuButtonFlash.PressedSuffix) };
-        var label = UiBuild.RichLabel(go.Transform, "Label", new Vector3(0, 2, 0), UiStyle.ButtonTextSize,
-            variant == PopupButton.Variant.Orange ? UiStyle.TextOnAccent : UiStyle.Text, PopupTemplates.ButtonWidth - 36f, 1, Order + 1);
-        label.RefreshWithId(labelId);
-        var button = go.AddComponent<T>();
-        button.control = target;
-        button.methodToCall = method;
-        return button;
-    }
+        where T : MenuButton, new() => UiBuild.LookButton<T>(parent, name, variant, labelId, pos, target, method, Order);
 
     static void Toggle(Transform parent, string name, Vector3 pos, string onId, string offId, bool on, Behaviour target)
     {

@@ -47,6 +47,8 @@ public static class MenuScene
         menu.optionsPane = BuildOptionsPane(root.Transform);
         menu.resultsPane = ResultsScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
+        menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
+        menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
         root.SetActive(true);
     }
 

@@ -2,7 +2,8 @@ using Dragstrip.Engine;
 
 namespace Dragstrip.Game;
 
-/// <summary>The options screen: music, sound and notifications on or off, the language and restoring purchases.</summary>
+/// <summary>The options screen: music, sound and notifications on or off, the driver's name, the credits,
+/// the language and restoring purchases.</summary>
 public class OptionsPane : Pane
 {
     public const float OffAlpha = 0.4f;
@@ -15,6 +16,7 @@ public class OptionsPane : Pane
     public StringLabel? soundLabel;
     public StringLabel? notificationLabel;
     public GameObject? freeFuelButton;
+    public TMPStringLabel? nameLabel;
 
     public override void WillShow()
     {
@@ -30,6 +32,13 @@ public class OptionsPane : Pane
         soundLabel?.RefreshWithId(Options.SoundEnabled ? "options_sound_on" : "options_sound_off");
         SetIcon(notificationIcon, Options.NotificationsEnabled);
         notificationLabel?.RefreshWithId(Options.NotificationsEnabled ? "options_notifications_on" : "options_notifications_off");
+        if (nameLabel != null)
+        {
+            if (PlayerData.Name.Trim().Length > 0)
+                nameLabel.Refresh("options_name", new[] { PlayerData.Name });
+            else
+                nameLabel.Refresh("options_name_none", Array.Empty<string>());
+        }
     }
 
     static void SetIcon(SpriteRenderer? icon, bool on)
@@ -55,6 +64,11 @@ public class OptionsPane : Pane
         Options.NotificationsEnabled = !Options.NotificationsEnabled;
         Refresh();
     }
+
+    /// <summary>The name window, to change the driver's name; the screen shows the new one when it closes.</summary>
+    public void NameAction() => MenuControl.instance?.initialNameWindow?.ShowForRename(Refresh);
+
+    public void CreditsAction() => MenuControl.instance?.creditsWindow?.Show();
 
     public void GetFreeFuelAction() => MenuControl.instance?.ShowMechanic();
 

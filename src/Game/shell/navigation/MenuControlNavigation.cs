@@ -24,6 +24,10 @@ public partial class MenuControl : IEscapeBackable
 
     public readonly Dictionary<PaneType, Pane> panes = new();
 
+    // The windows of the menu.
+    public InitialNameWindow? initialNameWindow;
+    public CreditsWindow? creditsWindow;
+
     public GameObject? quitConfirmPopup;
     public PaneType? forceNextPane;
     public Camera? mainCam;

@@ -46,6 +46,13 @@ public class ButtonListItem : Behaviour
         type = Type.FilterTier;
     }
 
+    /// <summary>The item's button passes its drags to <paramref name="roller"/>, so the list scrolls by its items.</summary>
+    public void SetRoller(Roller? roller)
+    {
+        if (button != null)
+            button.roller = roller;
+    }
+
     public void SetAction(Action<Type, string> action) => onPressAction = action;
 
     /// <summary>Called by the item's button by name.</summary>

@@ -6,13 +6,15 @@ namespace Dragstrip.Game;
 /// <summary>
 /// The standard menu button: acts on release, only when the finger stayed inside the dead zone, the
 /// press lasted under <see cref="MaxPressSeconds"/> and menu input is on both at the press and at the
-/// release.
+/// release. With <see cref="roller"/> set, its touches also drive that roller, so a list made of buttons
+/// can be dragged by them: a drag that leaves the dead zone scrolls instead of pressing.
 /// </summary>
 public class MenuButton : Qor.Button
 {
     public const float MaxPressSeconds = 2.5f;
     public const string ItemBarName = "ItemBar";
 
+    public Roller? roller;
     public bool wasPressed;
     public float pressedTime;
     public bool hasLeftDeadzone;
@@ -38,6 +40,7 @@ public class MenuButton : Qor.Button
         // While the about panel is open every widget but its own close control ignores touches.
         if (!MenuControl.InputEnabled || MainPane.isShowAbout)
             return;
+        roller?.Pressed(Input.MousePosition);
         initialInput = Input.MousePosition;
         pressedTime = Time.GameTime;
         hasLeftDeadzone = false;
@@ -56,6 +59,7 @@ public class MenuButton : Qor.Button
             if (n.X * n.X + n.Y * n.Y > deadzoneLength)
                 hasLeftDeadzone = true;
         }
+        roller?.Dragged(Input.MousePosition);
     }
 
     public override void OnTouchUp()
@@ -72,9 +76,16 @@ public class MenuButton : Qor.Button
                 MenuAudio.instance?.PlayButtonSound();
                 CallTarget();
             }
+            roller?.Released();
             GetComponent<MenuButtonFlash>()?.OnRelease();
         }
         wasPressed = false;
+    }
+
+    public override void OnScroll(float notches)
+    {
+        if (roller != null && MenuControl.InputEnabled && !MainPane.isShowAbout)
+            roller.Scrolled(notches);
     }
 
     public virtual bool IsPressValid()

@@ -43,6 +43,8 @@ public class STouchSCamController : Behaviour
 
     protected override void Update()
     {
+        if (Input.ScrollDelta != 0f)
+            Scroll(Input.ScrollDelta);
         if (Input.TouchCount == 0)
             return;
         touch = Input.GetTouch(0);
@@ -69,5 +71,21 @@ public class STouchSCamController : Behaviour
                 touchedObject = null;
                 break;
         }
+    }
+
+    // The wheel goes to the receiver under the pointer, or the nearest one above the object hit: a list's
+    // items and its touch area pass it to their roller.
+    void Scroll(float notches)
+    {
+        if (cam == null)
+            return;
+        if (!Physics.Raycast(cam.ScreenPointToRay(Input.MousePosition), out var wheelHit, distance, layerMaskVal))
+            return;
+        for (var t = wheelHit.GameObject.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Touchable>() is { } receiver && receiver.IsAlive())
+            {
+                receiver.OnScroll(notches);
+                return;
+            }
     }
 }

@@ -51,6 +51,35 @@ public static class UiBuild
         return mesh;
     }
 
+    /// <summary>A menu button with the popup buttons' look (Grey, Green or Orange) and its label id, calling
+    /// <paramref name="method"/> on <paramref name="target"/> when pressed.</summary>
+    public static T LookButton<T>(Transform parent, string name, PopupButton.Variant variant, string labelId, Vector3 pos,
+        Behaviour target, string method, int order, float width = PopupTemplates.ButtonWidth) where T : MenuButton, new()
+    {
+        float height = PopupTemplates.ButtonHeight;
+        var go = Child(parent, name, pos);
+        go.AddComponent<BoxCollider>().Size = new Vector3(width, height, 10f);
+        var (face, light, dark) = UiStyle.ButtonColors((int)variant);
+        string path = variant switch
+        {
+            PopupButton.Variant.Green => PopupTemplates.GreenButtonSpritePath,
+            PopupButton.Variant.Orange => PopupTemplates.OrangeButtonSpritePath,
+            _ => PopupTemplates.GreyButtonSpritePath,
+        };
+        var picture = Picture(go.Transform, "Face", path, () => PopupTemplates.FallbackButton((int)width, (int)height, face, light, dark),
+            width, height, new Vector3(0, 0, 1), order);
+        var flash = go.AddComponent<MenuButtonFlash>();
+        flash.sprites = new[] { picture };
+        flash.pressedSprites = new[] { Resources.Load<Sprite>(path + MenuButtonFlash.PressedSuffix) };
+        var label = RichLabel(go.Transform, "Label", new Vector3(0, 2, 0), UiStyle.ButtonTextSize,
+            variant == PopupButton.Variant.Orange ? UiStyle.TextOnAccent : UiStyle.Text, width - 36f, 1, order + 1);
+        label.RefreshWithId(labelId);
+        var button = go.AddComponent<T>();
+        button.control = target;
+        button.methodToCall = method;
+        return button;
+    }
+
     /// <summary>A rich-text label of a text id, kept inside <paramref name="maxWidth"/> and <paramref name="maxLines"/>.</summary>
     public static TMPStringLabel RichLabel(Transform parent, string name, Vector3 pos, float em, Color color, float maxWidth, int maxLines, int order)
     {

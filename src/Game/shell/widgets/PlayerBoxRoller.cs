@@ -1,0 +1,6 @@
+namespace Dragstrip.Game;
+
+/// <summary>The social rewards screen's column of player boxes; a vertical roller with nothing of its own.</summary>
+public class PlayerBoxRoller : VerticalRoller
+{
+}
