@@ -88,4 +88,29 @@ public class InputTests
         host.RunFrame();
         Assert.True(Input.BackPressed);
     }
+
+    [Fact]
+    public void Backspace_takes_a_whole_character_and_control_characters_typed_never_arrive()
+    {
+        using var host = new HeadlessHost();
+        var k = ScreenKeyboard.Open("Zo");
+        host.ScriptText(1, "ë\t\u0007🚗\n");
+        host.ScriptKey(2, Key.Backspace);
+        host.RunFrames(2);
+        Assert.Equal("Zoë", k.Text);
+    }
+
+    [Fact]
+    public void The_wheel_turned_on_a_frame_is_that_frame_s_scroll_and_no_other()
+    {
+        using var host = new HeadlessHost();
+        host.ScriptScroll(2, 10, 20, -1f);
+        host.RunFrame();
+        Assert.Equal(0f, Input.ScrollDelta);
+        host.RunFrame();
+        Assert.Equal(-1f, Input.ScrollDelta);
+        Assert.Equal(new System.Numerics.Vector2(10, 20), Input.MousePosition);
+        host.RunFrame();
+        Assert.Equal(0f, Input.ScrollDelta);
+    }
 }

@@ -38,6 +38,40 @@ public class GalleryTests
         }
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("jp")]
+    [InlineData("ar")]
+    public void Every_screen_page_builds_with_all_its_texts_found_and_more_items_than_its_views_show(string lang)
+    {
+        UiRig.ResetStatics();
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+        GameBoot.RegisterScenes();
+        StringManager.SwitchTo(lang);
+        try
+        {
+            host.LoadFirstScene(GalleryScene.SceneName);
+            host.RunFrames(2);
+            foreach (var page in GalleryScene.ScreenPages)
+            {
+                SceneManager.LoadScene(page == GalleryScene.WidgetsPage ? GalleryScene.SceneName : GalleryScene.SceneName + "/" + page);
+                host.RunFrames(5);
+                var texts = GameObject.FindObjectsOfType<TextMesh>().Select(t => t.Text).Where(t => t.Length > 0).ToList();
+                Assert.True(texts.Count >= 1, page);
+                Assert.DoesNotContain(texts, t => t.Contains(StringManager.MissingText, StringComparison.Ordinal)
+                    || t.Contains(StringManager.FormatFailedText, StringComparison.Ordinal) || t.Contains("[t:", StringComparison.Ordinal));
+                // Every roller of the page can move: its content is longer than its view.
+                foreach (var roller in GameObject.FindObjectsOfType<Roller>())
+                    Assert.True(roller is CyclicHorizontalList || roller.end - roller.start > 1f, $"{page}: {roller.GameObject.Name} cannot scroll");
+            }
+        }
+        finally
+        {
+            StringManager.SwitchTo(StringManager.DefaultLangId);
+            UiRig.ResetStatics();
+        }
+    }
+
     [Fact]
     public void The_arrow_keys_turn_the_pages_round()
     {

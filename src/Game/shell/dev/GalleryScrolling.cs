@@ -129,7 +129,7 @@ public static class GalleryScrolling
                 continue;
             item.type = ButtonListItem.Type.Car;
             item.itemId = (i + 1).ToString(CultureInfo.InvariantCulture);
-            item.nameDisplay?.RefreshWithId("car_name_" + item.itemId);
+            item.nameDisplay?.RefreshWithId(CarNameId(i));
             if (item.iconRenderer != null && MenuSprites.GetTierSprite(i / 4 % 5 + 1) is { } icon)
             {
                 item.iconRenderer.Sprite = icon;
@@ -166,6 +166,9 @@ public static class GalleryScrolling
         rowArea.roller = rows;
     }
 
+    /// <summary>The name of one of the catalogue's 35 cars.</summary>
+    static string CarNameId(int i) => "car_name_" + (i % 35 + 1).ToString(CultureInfo.InvariantCulture);
+
     static Transform RankingRow(int i)
     {
         var row = new GameObject("Row" + i.ToString(CultureInfo.InvariantCulture));
@@ -176,7 +179,7 @@ public static class GalleryScrolling
         var name = UiBuild.Text(row.Transform, "Car", new Vector3(-200f, 0, 0), UiStyle.BodySize, UiStyle.Text, Order + 2);
         name.Anchor = TextAnchor.MiddleLeft;
         name.Alignment = TextAlignment.Left;
-        name.GameObject.AddComponent<StringLabel>().RefreshWithId("car_name_" + (i % 35 + 1).ToString(CultureInfo.InvariantCulture));
+        name.GameObject.AddComponent<StringLabel>().RefreshWithId(CarNameId(i));
         MenuWidgets.Text(row.Transform, "Time", new Vector3(300f, 0, 0), FormatHelper.FormatTimeMillis(9870 + i * 137, true), UiStyle.BodySize,
             UiStyle.AccentLight, Order + 2, TextAnchor.MiddleRight);
         return row.Transform;
