@@ -60,8 +60,12 @@ public class GalleryTests
                 Assert.True(texts.Count >= 1, page);
                 Assert.DoesNotContain(texts, t => t.Contains(StringManager.MissingText, StringComparison.Ordinal)
                     || t.Contains(StringManager.FormatFailedText, StringComparison.Ordinal) || t.Contains("[t:", StringComparison.Ordinal));
-                // Every roller of the page can move: its content is longer than its view.
-                foreach (var roller in GameObject.FindObjectsOfType<Roller>())
+                // Every roller of the page (idle ones are switched off until touched) can move: its content is
+                // longer than its view.
+                var rollers = GameObject.FindObjectsOfType<Roller>(includeInactive: true).Where(r => r.GameObject.ActiveInHierarchy).ToList();
+                if (page.StartsWith("Roll", StringComparison.Ordinal) || page.EndsWith("Lists", StringComparison.Ordinal) || page == GalleryScene.CreditsPage)
+                    Assert.NotEmpty(rollers);
+                foreach (var roller in rollers)
                     Assert.True(roller is CyclicHorizontalList || roller.end - roller.start > 1f, $"{page}: {roller.GameObject.Name} cannot scroll");
             }
         }

@@ -34,6 +34,7 @@ public static class GalleryScrolling
     {
         var root = UiBuild.Child(parent, "Rollers", Vector3.Zero);
         var t = root.Transform;
+        Sheet(t);
 
         var strip = View(t, "TierStrip", new Vector3(0, 160f, 0), StripViewWidth, 190f, out var stripArea);
         var stripRoller = UiBuild.Child(strip, "Strip", Vector3.Zero).AddComponent<HorizontalRoller>();
@@ -64,8 +65,8 @@ public static class GalleryScrolling
         var dots = new SpriteRenderer[ShopPages];
         for (int p = 0; p < ShopPages; p++)
         {
-            dots[p] = UiBuild.Picture(t, "PageDot" + p, Resources.Load<Sprite>(UiSprites.PillPath)!, 18f, 18f,
-                new Vector3((p - (ShopPages - 1) / 2f) * 34f, -250f, 0), Order + 2);
+            var dot = UiBuild.RoundedSprite(20, 20, 10f, Color.White, Color.White, Color.White, 0f, "dot");
+            dots[p] = UiBuild.Picture(t, "PageDot" + p, dot, 18f, 18f, new Vector3((p - (ShopPages - 1) / 2f) * 34f, -250f, 0), Order + 2);
         }
         var caption = root.AddComponent<GalleryCaption>();
         caption.pages = paged;
@@ -114,6 +115,7 @@ public static class GalleryScrolling
     {
         var root = UiBuild.Child(parent, "ScrollLists", Vector3.Zero);
         var t = root.Transform;
+        Sheet(t);
 
         var cars = View(t, "CarList", new Vector3(0, 190f, 0), ListViewWidth, 130f, out var carArea);
         var list = UiBuild.Child(cars, "List", Vector3.Zero).AddComponent<HorizontalScrollList>();
@@ -194,6 +196,7 @@ public static class GalleryScrolling
     {
         var root = UiBuild.Child(parent, "CyclicLists", Vector3.Zero);
         var t = root.Transform;
+        Sheet(t);
 
         var paints = View(t, "Paints", new Vector3(0, 170f, 0), 900f, 150f, out var paintArea);
         var cyclic = UiBuild.Child(paints, "Swatches", Vector3.Zero).AddComponent<CyclicHorizontalList>();
@@ -254,11 +257,13 @@ public static class GalleryScrolling
     {
         var root = UiBuild.Child(parent, "Slider", Vector3.Zero);
         var t = root.Transform;
+        Sheet(t);
         Well(t, new Vector3(0, 120f, 0), 760f, 200f);
         var sliderObject = UiBuild.Child(t, "BetSlider", new Vector3(0, 90f, 0));
         sliderObject.AddComponent<BoxCollider>().Size = new Vector3(2f * SliderHalfRange + 80f, 90f, 10f);
         UiBuild.Picture(sliderObject.Transform, "Track", Resources.Load<Sprite>(UiSprites.PillPath)!, 2f * SliderHalfRange + 28f, 14f, new Vector3(0, 0, 2f), Order + 1)
             .Color = UiStyle.Night0;
+        var fill = MenuWidgets.Block(sliderObject.Transform, "Fill", new Vector3(-SliderHalfRange, 0, 1.5f), 1f, 10f, UiStyle.Accent, Order + 2, new Vector2(0f, 0.5f));
         var handle = UiBuild.Child(sliderObject.Transform, "Handle", Vector3.Zero);
         var knob = UiBuild.RoundedSprite(56, 56, 28f, UiStyle.AccentLight, UiStyle.Accent, UiStyle.AccentDark, 3f, "slider_knob");
         UiBuild.Picture(handle.Transform, "Knob", knob, 56f, 56f, new Vector3(0, 0, 1f), Order + 3);
@@ -267,7 +272,11 @@ public static class GalleryScrolling
         slider.maxPos = SliderHalfRange;
         slider.sliderHandle = handle.Transform;
         var amount = UiBuild.RichLabel(t, "Bet", new Vector3(0, 170f, 0), UiStyle.HeadingSize, UiStyle.Text, 600f, 1, Order + 3);
-        slider.ChangedEvent += () => amount.SetText("[cash] " + PopupManager.GetFormattedNumber(BetFor(slider.Progress)));
+        slider.ChangedEvent += () =>
+        {
+            amount.SetText("[cash] " + PopupManager.GetFormattedNumber(BetFor(slider.Progress)));
+            fill.Transform.LocalScale = new Vector3(Math.Max(0.01f, slider.Pos + SliderHalfRange), 10f, 1f);
+        };
         slider.SetProgress(0.3f);
 
         Well(t, new Vector3(0, -110f, 0), 760f, 170f);
@@ -289,6 +298,13 @@ public static class GalleryScrolling
     public static int BetFor(float progress) => Math.Max(500, (int)MathF.Round(MathUtil.Clamp01(progress) * BetMaximum / 500f) * 500);
 
     // --- Shared pieces.
+
+    /// <summary>The page's sheet over the backdrop, as the widget page has.</summary>
+    static void Sheet(Transform parent)
+    {
+        var panel = UiBuild.RoundedSprite(1100, 600, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 2f, "sheet");
+        UiBuild.Picture(parent, "Sheet", panel, 1100f, 600f, new Vector3(0, -25f, 12f), Order - 2);
+    }
 
     /// <summary>A sunken panel with a view onto part of a strip: only what lies inside it is drawn or touched,
     /// and a touch area behind the items drives the roller set on <paramref name="area"/>.</summary>

@@ -17,6 +17,8 @@ public partial class CreditsWindow : Window, IEscapeBackable
     public VerticalRoller? roller;
     /// <summary>The height of the window's view onto the text, in the roller's units.</summary>
     public float visibleHeight;
+    float measuredHeight;
+    bool measured;
 
     public override void Show()
     {
@@ -33,17 +35,27 @@ public partial class CreditsWindow : Window, IEscapeBackable
 
     public IEnumerator RefreshRollerWhenLabelGenerated()
     {
+        measured = false;
         while (LabelHeight() < MinLaidOutHeight)
             yield return null;
         RefreshRollerEnd();
+    }
+
+    // A font set's line height grows when a text first needs one of its taller faces: the end follows.
+    protected override void LateUpdate()
+    {
+        if (measured && Math.Abs(LabelHeight() - measuredHeight) > 0.5f)
+            RefreshRollerEnd();
     }
 
     /// <summary>The text scrolls until its last line reaches the bottom of the view (a text shorter than the
     /// view does not scroll).</summary>
     public void RefreshRollerEnd()
     {
+        measuredHeight = LabelHeight();
+        measured = true;
         if (roller != null)
-            roller.end = Math.Max(roller.start, LabelHeight() - visibleHeight);
+            roller.end = Math.Max(roller.start, measuredHeight - visibleHeight);
     }
 
     float LabelHeight()
