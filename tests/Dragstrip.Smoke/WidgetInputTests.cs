@@ -100,7 +100,7 @@ public sealed class WidgetInputTests : IDisposable
         display.ExportToThisProcess();
         var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H, DataDir = dataDir }, Title);
         Race.current = null;
-        GameBoot.ResetForNewProcess();
+        ProcessState.Reset();
         GameBoot.RegisterScenes();
         host.LoadFirstScene(scene);
         return host;

@@ -44,7 +44,7 @@ public class GalleryTests
     [InlineData("ar")]
     public void Every_screen_page_builds_with_all_its_texts_found_and_more_items_than_its_views_show(string lang)
     {
-        UiRig.ResetStatics();
+        ProcessState.Reset();
         using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1280, ScreenHeight = 720 });
         GameBoot.RegisterScenes();
         StringManager.SwitchTo(lang);
@@ -72,7 +72,7 @@ public class GalleryTests
         finally
         {
             StringManager.SwitchTo(StringManager.DefaultLangId);
-            UiRig.ResetStatics();
+            ProcessState.Reset();
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class MenuWindowsTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameProcessState.Reset();
+        ProcessState.Reset();
         data.Dispose();
     }
 
