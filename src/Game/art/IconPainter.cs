@@ -335,6 +335,23 @@ public static class IconPainter
         }
     }
 
+    /// <summary>A delivery van in side view, for items that arrive after a wait.</summary>
+    public static Raster DeliveryTruck(int size)
+    {
+        var s = Sketch.Square(size);
+        var van = s.Rect(6, 30, 58, 38, 6).Union(s.Poly(62, 38, 80, 38, 94, 54, 94, 68, 62, 68));
+        s.Shadow(van, 3, 5, 0.45f);
+        s.Fill(van, s.Vertical(30, 68, Tone.Lighten(UiStyle.Gold, 0.25f), UiStyle.GoldDark));
+        s.Fill(s.Poly(67, 42, 79, 42, 88, 54, 67, 54), Tone.Alpha(UiStyle.Night1, 0.75f));
+        s.Fill(s.Rect(12, 40, 44, 5, 2), Tone.Alpha(Color.White, 0.35f));
+        foreach (float x in new[] { 26f, 76f })
+        {
+            s.Fill(s.Circle(x, 70, 11), UiStyle.Night0);
+            s.Fill(s.Circle(x, 70, 5), UiStyle.NeutralLight);
+        }
+        return s.Raster;
+    }
+
     /// <summary>The icon of a decal pattern, by its icon name.</summary>
     public static Raster Decal(string name, int size)
     {

@@ -44,6 +44,7 @@ public static class MenuArt
     public const string CrossPath = "Sprites/Icons/cross";
     public const string UnlockPath = "Sprites/Icons/unlock";
     public const string PoliceBadgePath = "Sprites/Icons/police_badge";
+    public const string DeliveryTruckPath = "Sprites/Icons/delivery_truck";
 
     /// <summary>The popup body (stretched by the popup templates to their frame sizes) and the
     /// no-network icon; the button faces are <see cref="PopupButtonPath"/>.</summary>
@@ -189,6 +190,7 @@ public static class MenuArt
         Sprite(CrossPath, () => IconPainter.Cross(96), 2f);
         Sprite(UnlockPath, () => IconPainter.Unlock(96), 2f);
         Sprite(PoliceBadgePath, () => IconPainter.PoliceBadge(128), 1.6f);
+        Sprite(DeliveryTruckPath, () => IconPainter.DeliveryTruck(96), 2f);
         for (int i = 0; i < DailyCharacterCount; i++)
         {
             int index = i;

@@ -67,6 +67,9 @@ public class CarManager : Behaviour
         LoadPlayerCars();
         LoadCurrentPlayerCar();
         RestoreInterruptedRace();
+        // Deliveries bought in an earlier run that end in this one are fitted when they arrive, not
+        // only after the next purchase or resume.
+        RefreshPendingDeliveries();
     }
 
     /// <summary>The reload of all saved state.</summary>
@@ -75,6 +78,7 @@ public class CarManager : Behaviour
         LoadCurrentPlayerCar();
         LoadPlayerCars();
         RestoreInterruptedRace();
+        RefreshPendingDeliveries();
     }
 
     public void SetupData()

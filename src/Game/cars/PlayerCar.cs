@@ -230,6 +230,20 @@ public class PlayerCar
         return Math.Clamp(status.unlockedLevel - 1, 0, 5);
     }
 
+    /// <summary>
+    /// Whether <paramref name="level"/> of <paramref name="kind"/> can be bought now: only the level
+    /// right after the bought one, on an upgradable car, and not while that kind is on its way.
+    /// </summary>
+    public UpgradePurchaseCheck CheckUpgradePurchase(UpgradeType kind, int level)
+    {
+        var status = upgradeStatuses[kind];
+        if (!Data.upgradable) return UpgradePurchaseCheck.NotUpgradable;
+        if (level <= status.unlockedLevel) return UpgradePurchaseCheck.AlreadyOwned;
+        if (level > CarUpgradeStatus.MaxLevel || level > status.unlockedLevel + 1) return UpgradePurchaseCheck.NotReachable;
+        if (status.IsBeingDelivered) return UpgradePurchaseCheck.DeliveryRunning;
+        return UpgradePurchaseCheck.Allowed;
+    }
+
     /// <summary>Buys a level: fitted at once without a delivery, else fitted when its delivery ends. Paying is the caller's.</summary>
     public void SetOwnedUpgradeStage(UpgradeType kind, int newLevel, bool forceNoDelivery)
     {

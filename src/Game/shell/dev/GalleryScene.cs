@@ -17,6 +17,10 @@ public static class GalleryScene
     public const string ResultsPage = "Results";
     public const string NameEntryPage = "NameEntry";
     public const string CreditsPage = "Credits";
+    public const string UpgradesPage = "Upgrades";
+    public const string UpgradesDeliveryPage = "UpgradesDelivery";
+    public const string DeliveryWindowPage = "DeliveryWindow";
+    public const string GarageWidgetsPage = "GarageWidgets";
 
     /// <summary>The pages that show a screen or widgets rather than a popup, by name, with their builders.</summary>
     static readonly Dictionary<string, Action<Transform, GalleryPager>> screens = new()
@@ -30,10 +34,14 @@ public static class GalleryScene
         [GalleryScrolling.SliderPage] = (parent, _) => GalleryScrolling.BuildSlider(parent),
         [NameEntryPage] = (parent, _) => BuildNameEntry(parent),
         [CreditsPage] = (parent, _) => BuildCredits(parent),
+        [UpgradesPage] = (parent, _) => GalleryGarage.BuildUpgrades(parent),
+        [UpgradesDeliveryPage] = (parent, _) => GalleryGarage.BuildUpgradesDelivery(parent),
+        [DeliveryWindowPage] = (parent, _) => GalleryGarage.BuildDeliveryWindow(parent),
+        [GarageWidgetsPage] = (parent, _) => GalleryGarage.BuildWidgets(parent),
     };
 
-    /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets and
-    /// the menu's two windows first, then one per stock popup.</summary>
+    /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
+    /// menu's two windows and the car screens first, then one per stock popup.</summary>
     public static readonly (string Name, Func<Popup?> Open)[] Pages =
     {
         (WidgetsPage, () => null),
@@ -45,6 +53,10 @@ public static class GalleryScene
         (GalleryScrolling.SliderPage, () => null),
         (NameEntryPage, () => null),
         (CreditsPage, () => null),
+        (UpgradesPage, () => null),
+        (UpgradesDeliveryPage, () => null),
+        (DeliveryWindowPage, () => null),
+        (GarageWidgetsPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -57,6 +69,8 @@ public static class GalleryScene
         ("BuyDecal", () => PopupManager.CreateBuyDecalPopup(new Price(0, 40, 0), null)),
         ("NoFuel", () => PopupManager.CreateNoFuelPopup(null)),
         ("SkipDelivery", () => PopupManager.CreateSkipDeliveryPopup(null)),
+        ("Wheelspin", () => PopupManager.CreateWheelspinPopup(null, null)),
+        ("NoCar", () => PopupManager.CreateNoCarPopup(null)),
         ("RaceImpossible", () => PopupManager.CreateRaceImpossiblePopup(null, null)),
         ("LowFuelDaily", () => PopupManager.CreateLowFuelDailyPopup(null, null)),
         ("NoNet", () => PopupManager.CreateNoNetPopup(null)),

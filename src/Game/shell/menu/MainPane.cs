@@ -88,7 +88,7 @@ public class MainPane : Pane
 
     public void PlayAction() => Menu?.ShowPane(PaneType.Map, true);
     public void DealerAction() => Menu?.ShowDealerFromMain();
-    public void UpgradesAction() => Menu?.ShowPane(PaneType.Upgrades, true);
+    public void UpgradesAction() => Menu?.ShowUpgrades();
     public void GarageAction() => Menu?.ShowPane(PaneType.Garage, true);
     public void CustomizeAction() => Menu?.ShowPane(PaneType.Customize, true);
     public void DailyAction() => Menu?.ShowPane(PaneType.Daily, true);

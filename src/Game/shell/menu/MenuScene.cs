@@ -46,9 +46,11 @@ public static class MenuScene
         menu.mainPane = BuildMainPane(root.Transform);
         menu.optionsPane = BuildOptionsPane(root.Transform);
         menu.resultsPane = ResultsScreen.Build(root.Transform);
+        menu.upgradePane = UpgradeScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
+        menu.deliveryWindow = DeliveryScreen.Build(root.Transform);
         root.SetActive(true);
     }
 

@@ -27,6 +27,7 @@ public partial class MenuControl : IEscapeBackable
     // The windows of the menu.
     public InitialNameWindow? initialNameWindow;
     public CreditsWindow? creditsWindow;
+    public DeliveryWindow? deliveryWindow;
 
     public GameObject? quitConfirmPopup;
     public PaneType? forceNextPane;
@@ -78,6 +79,7 @@ public partial class MenuControl : IEscapeBackable
     {
         Global.LateInit();
         foreach (var pane in panes.Values) pane.Init();
+        deliveryWindow?.Init();
         if (mainPane != null) paneStack.Push(mainPane);
         // Back from a race: its outcome is booked before the first pane shows.
         if (Race.current != null) StartFromRaceResults();
@@ -224,7 +226,26 @@ public partial class MenuControl : IEscapeBackable
     public void ShowDealerFromMain() => ShowPane(PaneType.CarShop, true);
     public void ShowMechanic() => ShowPane(PaneType.Mechanic, true);
     public void ShowShop() => ShowPane(PaneType.Shop, true);
-    public void ShowUpgrades() => ShowPane(PaneType.Upgrades, true);
+    /// <summary>The upgrade screen for the current car; without a car the player is told to get one first.</summary>
+    public void ShowUpgrades()
+    {
+        if (panes.ContainsKey(PaneType.Upgrades) && CarManager.Instance.CurrentPlayerCar == null)
+        {
+            ShowNoCar();
+            return;
+        }
+        ShowPane(PaneType.Upgrades, true);
+    }
+
+    /// <summary>The upgrade screen on one car, kind and stage (a finished delivery's "show me").</summary>
+    public void ShowUpgrades(string carId, UpgradeType upgradeType, int level)
+    {
+        if (upgradePane is UpgradePane pane && CarManager.Instance.IsCarOwned(carId)) pane.SetFor(carId, upgradeType, level);
+        ShowPane(PaneType.Upgrades, true);
+    }
+
+    /// <summary>Says that a car is needed first; offers the dealer when the menu has one.</summary>
+    public void ShowNoCar() => PopupManager.CreateNoCarPopup(HasPane(PaneType.CarShop) ? ShowDealerFromMain : null);
     public void ShowGarage() => ShowPane(PaneType.Garage, true);
     public void ShowCustomize() => ShowPane(PaneType.Customize, true);
     public void ShowAchievements() => GameServices.ShowAchievements();

@@ -198,6 +198,13 @@ public class PopupManager : Behaviour
             NoThanks(), Button(PopupButton.Variant.Orange, onBuyAction, "popup_buy"));
     }
 
+    /// <summary>The player has no car yet: said so, with a way to the dealer when <paramref name="dealerAction"/> is given.</summary>
+    public static Popup? CreateNoCarPopup(Action? dealerAction) =>
+        dealerAction == null
+            ? Stock(GetCleanPopup(), null, "menu_no_car", "popup_no_car_body", null, Ok())
+            : Stock(GetCleanPopup(), null, "menu_no_car", "popup_no_car_body", null, NoThanks(),
+                Button(PopupButton.Variant.Orange, dealerAction, "menu_dealer"));
+
     public static Popup? CreateNoFuelPopup(Action? buyAction) =>
         Stock(GetCleanPopup(), null, "popup_no_fuel_label", "popup_no_fuel", null,
             NoThanks(), Button(PopupButton.Variant.Orange, buyAction, "popup_get_fuel"));
@@ -223,6 +230,16 @@ public class PopupManager : Behaviour
         return Stock(popup, cancelAction, "popup_race_impossible_label", "popup_last_fuel_daily_prompt", null,
             Button(PopupButton.Variant.Grey, cancelAction, "popup_no_thanks"),
             Button(PopupButton.Variant.Orange, confirmAction, "popup_sure"));
+    }
+
+    /// <summary>Before more power than the tires can take: "popup_no" runs <paramref name="noAction"/>, "popup_buy" <paramref name="buyAction"/>.</summary>
+    public static Popup? CreateWheelspinPopup(Action? noAction, Action? buyAction)
+    {
+        var popup = GetCleanCharPopup();
+        popup?.SetPic(GameConstants.CharAgent);
+        return Stock(popup, noAction, "popup_are_you_sure", "popup_warning_wheelspin", null,
+            Button(PopupButton.Variant.Grey, noAction, "popup_no"),
+            Button(PopupButton.Variant.Orange, buyAction, "popup_buy"));
     }
 
     public static Popup? CreateNoNetPopup(Action? onExit) =>

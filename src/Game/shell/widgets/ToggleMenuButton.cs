@@ -6,6 +6,8 @@ namespace Dragstrip.Game;
 public class ToggleMenuButton : MenuButton
 {
     public StringLabel? labelDisplay;
+    /// <summary>A rich-text label that takes the state's text instead of, or beside, <see cref="labelDisplay"/>.</summary>
+    public TMPStringLabel? richLabelDisplay;
     public SpriteRenderer? bg;
     public string enabledText = "";
     public string disabledText = "";
@@ -19,6 +21,7 @@ public class ToggleMenuButton : MenuButton
         GameObject.SetActive(active);
         this.buttonEnabled = buttonEnabled;
         labelDisplay?.RefreshWithId(buttonEnabled ? enabledText : disabledText);
+        richLabelDisplay?.RefreshWithId(buttonEnabled ? enabledText : disabledText);
         if (bg != null)
             bg.Color = bg.Color.WithAlpha(BackgroundAlpha(buttonEnabled, transparentWhenDisabled));
     }

@@ -1,0 +1,35 @@
+namespace Dragstrip.Game;
+
+/// <summary>What a screen reports to the tutorial.</summary>
+public enum TutorialEvent
+{
+    NameChosen = 0,
+    SoloRacePedalRevved = 1,
+    SoloRaceTimeToShift = 2,
+    SoloRaceShifted = 3,
+    SoloRaceFinished = 4,
+    FirstRaceFinishedWin = 5,
+    FirstRaceFinishedLoss = 6,
+    CarBought = 7,
+    ZoneRaceWon = 8,
+    ZoneRaceLost = 9,
+    BossRaceWon = 10,
+    BossRaceLost = 11,
+    InfluenceRaceWon = 12,
+    InfluenceRaceLost = 13,
+    InfluenceRaceCongratulated = 14,
+    MechanicVisited = 15,
+    DailyRaceFinished = 16,
+    FinishedRaceAfterRanking = 17,
+    NitroBought = 18,
+    NitroUsed = 19,
+    FreeMechanicUsed = 20,
+    CustomizeColorChanged = 21,
+    CustomizeDecalChanged = 22,
+    CustomizeLeft = 23,
+    CustomizeDecalBought = 24,
+    LostARace = 25,
+    UpgradesEntered = 26,
+    UpgradeBought = 27,
+    UpgradeChanged = 28,
+}
