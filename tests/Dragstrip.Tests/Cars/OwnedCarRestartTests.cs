@@ -91,6 +91,33 @@ public class OwnedCarRestartTests
     }
 
     [Fact]
+    public void ADeliveryBoughtInAnEarlierRunIsFittedWhenItArrivesDuringTheNextOne()
+    {
+        using var dir = new TempDir();
+        using (var booted = Run(dir, Start))
+        {
+            var cars = booted.Cars;
+            cars.BuyCar("1", skipDelivery: true, colorId: 0, setAsUsedIfSkipped: true);
+            cars.CurrentPlayerCar!.SetOwnedUpgradeStage(UpgradeType.Engine, 1, false);
+            cars.CurrentPlayerCar.SetOwnedUpgradeStage(UpgradeType.Engine, 2, false);
+        }
+
+        // Half way through the delivery the game starts again; nothing but the start schedules the fitting.
+        using (var booted = Run(dir, Start.AddSeconds(60)))
+        {
+            var (run, cars) = booted;
+            PlayerCar car = cars.CurrentPlayerCar!;
+            Assert.Equal(1, car.GetUsedUpgradeStage(UpgradeType.Engine));
+            Assert.Single(cars.pendingDeliveries);
+            run.RunSeconds(58);
+            Assert.Equal(1, car.GetUsedUpgradeStage(UpgradeType.Engine));
+            run.RunSeconds(4);
+            Assert.Equal(2, car.GetUsedUpgradeStage(UpgradeType.Engine));
+            Assert.Empty(cars.pendingDeliveries);
+        }
+    }
+
+    [Fact]
     public void APaidSkipTakesEffectAfterTheDeviceClockWasSetBack()
     {
         using var dir = new TempDir();

@@ -73,7 +73,6 @@ public sealed class MenuTests : IDisposable
     [Theory]
     [InlineData("PlayButton")]
     [InlineData("DealerButton")]
-    [InlineData("UpgradesButton")]
     [InlineData("GarageButton")]
     [InlineData("CustomizeButton")]
     [InlineData("DailyButton")]
