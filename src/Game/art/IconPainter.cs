@@ -226,7 +226,7 @@ public static class IconPainter
         s.Stroke(s.Rect(7.5f, 7.5f, 85, 85, 15), 3, Tone.Alpha(c, 0.95f));
         var ink = Tone.Lighten(c, 0.55f);
         var shade = Tone.Darken(c, 0.15f);
-        Part(s, type, ink, shade);
+        Part(s, type, stage, ink, shade);
         // Stage pips along the bottom: five slots, filled up to the stage.
         for (int i = 0; i < 5; i++)
         {
@@ -236,7 +236,8 @@ public static class IconPainter
         return s.Raster;
     }
 
-    static void Part(Sketch s, UpgradeType type, Color ink, Color shade)
+    /// <summary>The part itself; higher stages add hardware of their own, so each stage reads apart from its colour.</summary>
+    static void Part(Sketch s, UpgradeType type, int stage, Color ink, Color shade)
     {
         switch (type)
         {
@@ -245,11 +246,29 @@ public static class IconPainter
                 var block = s.Rect(24, 36, 48, 32, 5).Union(s.Rect(30, 28, 36, 10, 3)).Union(s.Rect(72, 44, 8, 16, 2)).Union(s.Rect(17, 46, 8, 12, 2));
                 s.Fill(block, s.Vertical(28, 68, ink, shade));
                 for (int i = 0; i < 3; i++) s.Fill(s.Rect(31 + i * 12, 42, 7, 20, 2), Tone.Alpha(UiStyle.Night1, 0.55f));
-                s.Fill(s.Rect(40, 20, 16, 9, 2), ink);
+                if (stage >= 3)
+                {
+                    // A blower on top, its belt down the front.
+                    s.Fill(s.Rect(34, 14, 28, 15, 4), s.Vertical(14, 29, Tone.Lighten(ink, 0.2f), shade));
+                    for (int i = 0; i < 4; i++) s.Fill(s.Rect(37 + i * 6.5f, 17, 3, 9, 1.5f), Tone.Alpha(UiStyle.Night1, 0.5f));
+                    s.Fill(s.Line(64, 20, 70, 44, 2.5f), Tone.Darken(shade, 0.35f));
+                }
+                else
+                {
+                    s.Fill(s.Rect(40, 20, 16, 9, 2), ink);
+                }
+                if (stage >= 5)
+                    foreach (float x in new[] { 38f, 58f }) s.Fill(s.Rect(x - 3, 5, 6, 10, 2), Tone.Lighten(ink, 0.3f));
                 break;
             }
             case UpgradeType.Turbo:
             {
+                if (stage >= 4)
+                {
+                    // Twin turbos: the second sits behind, smaller and darker.
+                    s.Fill(s.Circle(68, 60, 14), s.Vertical(46, 74, Tone.Darken(ink, 0.2f), Tone.Darken(shade, 0.3f)));
+                    s.Fill(s.Circle(68, 60, 7), Tone.Darken(shade, 0.55f));
+                }
                 var shell = s.Circle(46, 48, 22);
                 s.Fill(shell.Union(s.Rect(58, 24, 22, 12, 3)), s.Vertical(24, 70, ink, shade));
                 s.Fill(s.Circle(46, 48, 13), Tone.Darken(shade, 0.5f));
@@ -272,11 +291,29 @@ public static class IconPainter
                     s.Fill(tip, ink);
                     s.Fill(s.Ellipse(69, y, 5, 6.5f), Tone.Darken(shade, 0.6f));
                 }
-                s.Fill(s.Line(80, 30, 86, 26, 2.5f).Union(s.Line(81, 45, 88, 45, 2.5f)).Union(s.Line(80, 60, 86, 64, 2.5f)), Tone.Alpha(ink, 0.7f));
+                if (stage >= 3)
+                {
+                    // Flames out of the tips, longer at the top stage.
+                    float reach = stage >= 5 ? 20 : 13;
+                    for (int i = 0; i < 2; i++)
+                    {
+                        float y = 36 + i * 18;
+                        s.Fill(s.Poly(74, y - 6, 76 + reach, y - 2, 74 + reach * 0.6f, y, 76 + reach, y + 3, 74, y + 6), s.Linear(74, 0, 76 + reach, 0, UiStyle.Gold, Tone.Alpha(UiStyle.Danger, 0.4f)));
+                    }
+                }
+                else
+                {
+                    s.Fill(s.Line(80, 30, 86, 26, 2.5f).Union(s.Line(81, 45, 88, 45, 2.5f)).Union(s.Line(80, 60, 86, 64, 2.5f)), Tone.Alpha(ink, 0.7f));
+                }
                 break;
             }
             case UpgradeType.Nitro:
             {
+                if (stage >= 4)
+                {
+                    var twin = s.Rect(18, 36, 22, 36, 10).Union(s.Rect(24, 28, 10, 10, 3));
+                    s.Fill(twin, s.Linear(18, 0, 40, 0, Tone.Darken(ink, 0.15f), Tone.Darken(shade, 0.3f)));
+                }
                 var bottle = s.Rect(36, 30, 28, 44, 12);
                 s.Fill(bottle.Union(s.Rect(44, 20, 12, 12, 3)), s.Linear(36, 0, 64, 0, ink, shade));
                 s.Fill(s.Rect(40, 16, 20, 6, 2), shade);
@@ -291,7 +328,9 @@ public static class IconPainter
                 var body = s.Poly(12, 60, 16, 50, 32, 46, 42, 34, 66, 34, 76, 46, 88, 48, 90, 60);
                 s.Fill(body, s.Vertical(34, 60, ink, shade));
                 s.Fill(s.Poly(45, 37, 64, 37, 71, 46, 40, 46), Tone.Alpha(UiStyle.Night1, 0.6f));
-                s.Fill(s.Rect(76, 36, 16, 4, 1.5f).Union(s.Rect(82, 39, 3, 9)), ink);
+                if (stage >= 2) s.Fill(s.Rect(16, 51, 72, 3, 1.5f), Tone.Alpha(Color.White, 0.55f));
+                if (stage >= 4) s.Fill(s.Rect(72, 28, 22, 5, 2).Union(s.Rect(80, 31, 3, 17)).Union(s.Rect(86, 31, 3, 17)), Tone.Lighten(ink, 0.15f));
+                else s.Fill(s.Rect(76, 36, 16, 4, 1.5f).Union(s.Rect(82, 39, 3, 9)), ink);
                 foreach (float x in new[] { 30f, 72f })
                 {
                     s.Fill(s.Circle(x, 61, 9), UiStyle.Night0);
@@ -303,10 +342,18 @@ public static class IconPainter
             {
                 var tire = s.Circle(50, 48, 28);
                 s.Fill(tire, UiStyle.Night0);
-                for (int i = 0; i < 16; i++)
+                if (stage >= 3)
                 {
-                    float a = i * MathF.PI / 8f;
-                    s.Fill(s.Line(50 + 24 * MathF.Cos(a), 48 + 24 * MathF.Sin(a), 50 + 28 * MathF.Cos(a), 48 + 28 * MathF.Sin(a), 3), Tone.Alpha(ink, 0.35f));
+                    // Slicks: no tread, a coloured band on the sidewall.
+                    s.Stroke(s.Circle(50, 48, 23), 2.5f, Tone.Alpha(ink, 0.8f));
+                }
+                else
+                {
+                    for (int i = 0; i < 16; i++)
+                    {
+                        float a = i * MathF.PI / 8f;
+                        s.Fill(s.Line(50 + 24 * MathF.Cos(a), 48 + 24 * MathF.Sin(a), 50 + 28 * MathF.Cos(a), 48 + 28 * MathF.Sin(a), 3), Tone.Alpha(ink, 0.35f));
+                    }
                 }
                 s.Fill(s.Circle(50, 48, 17), s.Vertical(31, 65, ink, shade));
                 for (int i = 0; i < 5; i++)
@@ -328,8 +375,18 @@ public static class IconPainter
                 }
                 s.Fill(gear, s.Vertical(20, 76, ink, shade));
                 s.Fill(s.Circle(50, 48, 13), UiStyle.Night1);
-                var pattern = s.Polyline(3, 42, 42, 42, 54).Union(s.Polyline(3, 50, 42, 50, 54)).Union(s.Polyline(3, 58, 42, 58, 54)).Union(s.Line(42, 48, 58, 48, 3));
-                s.Fill(pattern, ink);
+                if (stage >= 3)
+                {
+                    // Sequential: one slot with + and - at its ends.
+                    s.Fill(s.Line(50, 41, 50, 55, 3), ink);
+                    s.Fill(s.Line(46, 39, 54, 39, 2).Union(s.Line(50, 35, 50, 43, 2)), ink);
+                    s.Fill(s.Line(46, 58, 54, 58, 2), ink);
+                }
+                else
+                {
+                    var pattern = s.Polyline(3, 42, 42, 42, 54).Union(s.Polyline(3, 50, 42, 50, 54)).Union(s.Polyline(3, 58, 42, 58, 54)).Union(s.Line(42, 48, 58, 48, 3));
+                    s.Fill(pattern, ink);
+                }
                 break;
             }
         }
