@@ -137,7 +137,7 @@ public class DeliveryWindow : Window, IEscapeBackable
     public override void Hide()
     {
         base.Hide();
-        this.CancelInvoke(nameof(Hide));
+        CancelInvoke(nameof(Hide));
     }
 
     public void EscapeButtonAction() => Hide();
