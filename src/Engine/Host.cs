@@ -134,6 +134,7 @@ public abstract class Host : IDisposable
         Resources.Reset();
         Tweens.Reset();
         Gui.Reset();
+        HttpRequest.Reset();
         ScreenKeyboard.Reset();
         Tweening.DefaultEase = Tweening.StandardEase;
         TextMesh.Measurer = new EstimatingTextMeasurer();

@@ -13,10 +13,35 @@ public sealed class HttpRequest : IAsyncWait
     {
         AllowAutoRedirect = true,
         Proxy = new LoopbackBypassProxy(HttpClient.DefaultProxy),
+        SslOptions = new System.Net.Security.SslClientAuthenticationOptions { RemoteCertificateValidationCallback = ValidateServer },
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
+
+    // Certificates trusted beyond the system's, by their SHA-256 hash.
+    private static readonly HashSet<string> trustedCertificates = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Trusts one server certificate in addition to those the system trusts (a server with a
+    /// certificate of its own, such as a test server on this machine). A new host forgets it.</summary>
+    public static void TrustCertificate(System.Security.Cryptography.X509Certificates.X509Certificate2 certificate)
+    {
+        lock (trustedCertificates) trustedCertificates.Add(certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256));
+    }
+
+    internal static void Reset()
+    {
+        lock (trustedCertificates) trustedCertificates.Clear();
+    }
+
+    private static bool ValidateServer(object sender, System.Security.Cryptography.X509Certificates.X509Certificate? certificate,
+        System.Security.Cryptography.X509Certificates.X509Chain? chain, System.Net.Security.SslPolicyErrors errors)
+    {
+        if (errors == System.Net.Security.SslPolicyErrors.None) return true;
+        if (certificate == null) return false;
+        string hash = certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        lock (trustedCertificates) return trustedCertificates.Contains(hash);
+    }
 
     /// <summary>The system's proxy settings, except that this machine's own addresses are always reached directly.</summary>
     private sealed class LoopbackBypassProxy(System.Net.IWebProxy inner) : System.Net.IWebProxy
@@ -30,6 +55,7 @@ public sealed class HttpRequest : IAsyncWait
     private readonly List<KeyValuePair<string, string>>? form;
     private readonly CancellationTokenSource cancel = new();
     private long bytesReceived;
+    private long maxResponseBytes = long.MaxValue;
     private bool sent;
 
     private HttpRequest(string method, string url, List<KeyValuePair<string, string>>? form)
@@ -74,6 +100,14 @@ public sealed class HttpRequest : IAsyncWait
         return this;
     }
 
+    /// <summary>Refuses a body larger than <paramref name="limit"/> bytes: the request then completes with an
+    /// error and keeps nothing of the body.</summary>
+    public HttpRequest SetMaxResponseBytes(long limit)
+    {
+        maxResponseBytes = Math.Max(0, limit);
+        return this;
+    }
+
     /// <summary>Starts the transfer (once).</summary>
     public HttpRequest Send()
     {
@@ -95,6 +129,8 @@ public sealed class HttpRequest : IAsyncWait
         if (IsDone) return;
         cancel.Cancel();
     }
+
+    private string TooLarge() => $"response larger than {maxResponseBytes} bytes";
 
     private sealed class Result
     {
@@ -123,12 +159,24 @@ public sealed class HttpRequest : IAsyncWait
             result.Code = (int)response.StatusCode;
             foreach (var h in response.Headers.Concat(response.Content.Headers))
                 result.Headers[h.Key] = string.Join(", ", h.Value);
+            if (response.Content.Headers.ContentLength is long announced && announced > maxResponseBytes)
+            {
+                result.Error = TooLarge();
+                MainThread.Post(() => Finish(result));
+                return;
+            }
             await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
             using var body = new MemoryStream();
             var buffer = new byte[16384];
             int n;
             while ((n = await stream.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
             {
+                if (body.Length + n > maxResponseBytes)
+                {
+                    result = new Result { Code = result.Code, Error = TooLarge() };
+                    MainThread.Post(() => Finish(result));
+                    return;
+                }
                 body.Write(buffer, 0, n);
                 Interlocked.Add(ref bytesReceived, n);
             }

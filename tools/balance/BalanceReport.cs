@@ -64,8 +64,9 @@ public static class BalanceReport
             foreach (var line in lines)
             {
                 RaceData r = line.Race;
-                Opponent o = r.opponent!;
-                string opponent = Inv($"{o.carParams!.id} @{o.carParams.upgradeLevels.ToShortString()} {o.baseEngineMultPercent}% {Name(o)}");
+                Opponent o = RaceOpponent(r)!;
+                string pool = r is ZoneRaceData { opponents.Length: > 1 } z ? Inv($" +{z.opponents.Length - 1}") : "";
+                string opponent = Inv($"{o.carParams!.id} @{o.carParams.upgradeLevels.ToShortString()} {o.baseEngineMultPercent}% {Name(o)}{pool}");
                 output.WriteLine(Inv($"{line.Group,-20} {(r.distance == RaceDistance.Quarter ? "1/4" : "1/2"),-5} {r.targetTime,8}  {opponent,-33} {line.PlayerCar,-6} {line.PlayerTime,6} {(line.Met ? "ok" : "MISSED")}"));
             }
 
@@ -101,9 +102,15 @@ public static class BalanceReport
         return verdicts.All(v => v.pass);
     }
 
-    // The design table's make and model where the car comes from it, else the text id.
+    /// <summary>The name of each car as the cars sheet gives it, for the car tables; the text id where it gives none.</summary>
+    public static IReadOnlyDictionary<string, string> carNames = new Dictionary<string, string>();
+
     private static string DisplayName(CarData car) =>
-        CarTable.Rows.FirstOrDefault(r => r.Id == car.id) is { } row ? row.Make + " " + row.Model : car.displayName ?? "";
+        car.id != null && carNames.TryGetValue(car.id, out string? name) && name.Length > 0 ? name : car.displayName ?? "";
+
+    // A street race's opponent is drawn from its pool; the first of the pool stands for it.
+    private static Opponent? RaceOpponent(RaceData race) =>
+        race is ZoneRaceData zone && zone.opponents.Length > 0 ? zone.opponents[0] : race.opponent;
 
     private static string Name(Opponent o) => string.IsNullOrEmpty(o.name) ? "(random name)" : o.name;
 
@@ -112,7 +119,9 @@ public static class BalanceReport
         foreach (var (r, i) in tier.influenceRaceGroup.races.Select((r, i) => (r, i))) yield return ($"rival {i + 1}", r);
         foreach (var r in tier.zoneRaceGroup.races) yield return ($"street {r.rank}", r);
         foreach (var (r, i) in tier.bossRaceGroup.races.Select((r, i) => (r, i))) yield return ($"boss race {i + 1}", r);
-        foreach (var r in tier.dailyRaceGroup.races) yield return ($"daily day {r.day}", r);
+        // The daily chain is one for the game, held by the first tier.
+        if (tier.Tier == 1)
+            foreach (var r in tier.dailyRaceGroup.races) yield return ($"daily day {r.day}", r);
         foreach (var (r, i) in tier.modifiedGroup.races.Select((r, i) => (r, i))) yield return (Inv($"capped {i + 1} <={r.maxRating}"), r);
         foreach (var (r, i) in tier.limitedRaceGroup.races.Select((r, i) => (r, i))) yield return ($"car {r.requiredCarId} {i + 1}", r);
         foreach (var (r, i) in tier.masterRaceGroup.races.Select((r, i) => (r, i))) yield return ($"master {i + 1}", r);

@@ -19,25 +19,6 @@ public static class QuarterMileReport
     public static int Time(CarData car, UpgradeVals levels, RaceDistance distance = RaceDistance.Quarter, int enginePercent = 100) =>
         Run(car, levels, distance, enginePercent).GetFinishTime(0);
 
-    /// <summary>
-    /// A quarter-mile race of the rule-based driver, recorded as a replay. The driver launches from
-    /// its own revving rather than a forced engine speed, so that its inputs alone re-run the race.
-    /// </summary>
-    public static SimCarReplay Record(CarData car, UpgradeVals levels, string playerName)
-    {
-        var race = Run(car, levels, RaceDistance.Quarter, 100, new CarAIOptions { perfectStart = false, maxRPMStart = false });
-        return new SimCarReplay
-        {
-            version = 1,
-            carDescriptor = new CarDescriptor { id = car.id, upgrades = levels, colorId = car.colorIds[0] },
-            inputs = [.. race.cars[0].inputFrames],
-            time = race.GetFinishTime(0),
-            rating = car.GetUpgradedRating(levels),
-            raceDistance = RaceDistance.Quarter,
-            playerName = playerName,
-        };
-    }
-
     private static SimRace Run(CarData car, UpgradeVals levels, RaceDistance distance, int enginePercent, CarAIOptions? driver = null)
     {
         var stats = car.GetUpgradedStats(levels);

@@ -5,7 +5,7 @@ public sealed class BalanceGenEntry : IVerb
 {
     public string Name => BalanceGenVerb.Name;
 
-    public string Usage => "[--root DIR] [--check] [--report]   write (or check) the balance file and its text ids from the design tables";
+    public string Usage => "[--root DIR] [--sheets DIR] [--check] [--report]   write (or check) the balance file and its text ids from the balance sheets";
 
-    public int Run(string[] args, TextWriter output, TextWriter error) => BalanceGenVerb.Run(args);
+    public int Run(string[] args, TextWriter output, TextWriter error) => BalanceGenVerb.Run(args, output, error);
 }

@@ -29,6 +29,7 @@ public sealed class BalanceReportVerb : IVerb
             return 2;
         }
 
+        BalanceReport.carNames = SheetBalance.CarNames(root);
         var report = new StringWriter { NewLine = "\n" };
         bool pass = BalanceReport.Print(data, report);
         string text = report.ToString();

@@ -54,7 +54,8 @@ public class CarManager : Behaviour
     public static CarData? FindCar(string? id)
     {
         if (id == null) return null;
-        if (instance.IsAlive()) return instance.GetCar(id);
+        // A sheet reader rebuilding the catalogue looks its own new cars up, not the ones in play.
+        if (instance.IsAlive() && GameData.instance?.IsReadingSheets != true) return instance.GetCar(id);
         CarData[]? all = GameData.instance?.cars;
         return all == null ? null : Array.Find(all, c => c != null && c.id == id);
     }
@@ -376,10 +377,13 @@ public class CarManager : Behaviour
     // ---- rating caps ----
 
     /// <summary>The highest levels, raised one kind at a time in the fixed order, whose rating stays at or under the target.</summary>
-    public UpgradeVals GetUpgradesUnderRating(string carId, int targetRating, int? desiredEngine)
+    public UpgradeVals GetUpgradesUnderRating(string carId, int targetRating, int? desiredEngine) =>
+        UpgradesUnderRating(GetCar(carId), targetRating, desiredEngine);
+
+    /// <summary>As <see cref="GetUpgradesUnderRating"/>, for a car of the catalogue in use (the sheet readers' fits).</summary>
+    public static UpgradeVals UpgradesUnderRating(CarData? car, int targetRating, int? desiredEngine)
     {
         var result = new UpgradeVals();
-        CarData? car = GetCar(carId);
         if (car == null) return result;
         if (targetRating >= car.ratingMax) return UpgradeVals.GetMax();
         int first = 0;
@@ -390,9 +394,9 @@ public class CarManager : Behaviour
         }
         for (int level = 1; level <= 5; level++)
         {
-            for (int k = first; k < autoUpgradeOrder.Length; k++)
+            for (int k = first; k < AutoUpgradeOrder.Length; k++)
             {
-                UpgradeType kind = autoUpgradeOrder[k];
+                UpgradeType kind = AutoUpgradeOrder[k];
                 int kept = result[kind];
                 result[kind] = level;
                 if (car.GetUpgradedRating(result) > targetRating)

@@ -49,6 +49,10 @@ public sealed partial class BalanceLint
     [GeneratedRegex("^map_[1-5]_[a-z]+$")]
     private static partial Regex MapPicturePattern();
 
+    // The cars sheet names models by "Car_" and the model id.
+    [GeneratedRegex("^Car_[a-z0-9]+(_[a-z0-9]+)*$")]
+    private static partial Regex CarModelPattern();
+
     private void Fail(string entry, string problem) => problems.Add($"{file}: {entry}: {problem}");
 
     private void Text(string entry, string? id)
@@ -92,8 +96,8 @@ public sealed partial class BalanceLint
             }
             Range(entry, "tier", car.tier, 1, 5);
             Text(entry, car.displayName);
-            Picture(entry, car.iconId);
-            Picture(entry, car.modelId);
+            if (car.iconId != null) Picture(entry, car.iconId);
+            Picture(entry, car.modelId, CarModelPattern());
             Range(entry, "price", car.price.Cash + car.price.PremiumCurrency, 1, int.MaxValue);
             CheckUpgrades(car, entry);
             CheckProfiles(car, entry);
@@ -153,12 +157,14 @@ public sealed partial class BalanceLint
         {
             string p = $"{entry} engine profile {profile.upgradeLevel}";
             if (profile.gearData.Length < 3) Fail(p, "needs a launch gear and at least two gears");
-            foreach (var g in profile.gearData)
+            // Named by place in the list (0 the launch gear), as the gears sheet's gear_index counts them.
+            for (int i = 0; i < profile.gearData.Length; i++)
             {
+                var g = profile.gearData[i];
                 bool sound = g.minSpeed < g.maxSpeed && g.minRPM > 0 && g.minRPM < g.GoodRPM && g.OverRPM < g.maxRPM
                     && g.earlySpeed <= g.goodSpeed && g.goodSpeed <= g.perfectSpeed && g.perfectSpeed <= g.overSpeed;
-                if (g.gear == 0) sound &= g.minRPM < g.PerfectRPM;
-                if (!sound) Fail($"{p} gear {g.gear}", "speed or engine-speed windows are empty or out of order");
+                if (i == 0) sound &= g.minRPM < g.PerfectRPM;
+                if (!sound) Fail($"{p} gear {i}", "speed or engine-speed windows are empty or out of order");
             }
         }
     }
@@ -181,9 +187,10 @@ public sealed partial class BalanceLint
             Group(entry + " boss", t.bossRaceGroup);
             Range(entry + " boss", "race count", t.bossRaceGroup.races.Length, 9, 9);
             foreach (string? pic in t.bossRaceGroup.bossPicIds) Picture(entry + " boss pictures", pic);
-            Group(entry + " daily", t.dailyRaceGroup);
+            // The daily chain is the first tier's; the other tiers' daily groups only place it on their maps.
             if (i == 0)
             {
+                Group(entry + " daily", t.dailyRaceGroup);
                 Range(entry + " daily", "chain length", t.dailyRaceGroup.races.Length, 7, 366);
                 for (int d = 0; d < t.dailyRaceGroup.races.Length; d++)
                     if (t.dailyRaceGroup.races[d].day != d + 1) Fail($"{entry} daily race {d + 1}", $"is numbered day {t.dailyRaceGroup.races[d].day}");
@@ -216,7 +223,9 @@ public sealed partial class BalanceLint
                 foreach (string part in race.allowedTiers.Split(';'))
                     if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int tier) || tier < 1 || tier > 5)
                         Fail(r, $"allowed tiers \"{race.allowedTiers}\" is not a list of tiers 1..5");
-            if (race.opponent == null) Fail(r, "has no opponent");
+            // A street race races a member of its pool; its own opponent is used only when it holds a car.
+            if (race is ZoneRaceData && race.opponent?.carParams == null) { }
+            else if (race.opponent == null) Fail(r, "has no opponent");
             else Opponent(r, race.opponent);
             switch (race)
             {

@@ -9,7 +9,7 @@ namespace Dragstrip.Game;
 /// Field order is the element order of the file.
 /// </summary>
 [XmlRoot("gamedata")]
-public class GameData
+public partial class GameData
 {
     public const string InternalResourceDataFilePath = "XML/Stats/gamedata";
     public const string InternalDataFilePath = "Assets/Resources/XML/Stats/gamedata.xml";
@@ -116,10 +116,17 @@ public class GameData
     /// <summary>Writes the instance to the developer export path, keeping the previous file as a backup.</summary>
     public static void SaveToXML(bool forceExternal) => SaveToXML(ExternalDataFilePath);
 
-    public static void SaveToXML(string path)
+    /// <summary>
+    /// Writes the instance to <paramref name="path"/>, first keeping the previous file as "_backup.xml" unless told
+    /// not to. A table with an empty place (a sheet that skipped a level, a race or a tier) is refused before
+    /// anything is written, naming the place: the game could not load such a file.
+    /// </summary>
+    public static void SaveToXML(string path, bool keepBackup = true)
     {
         instance ??= new GameData();
-        BackupFile(path);
+        string? gap = GameDataXml.FindEmptyEntry(instance);
+        if (gap != null) throw new BalanceDataException(path, 0, 0, $"{gap} is empty; the balance file would not load, so it is not written");
+        if (keepBackup) BackupFile(path);
         GameDataXml.WriteFile(path, instance);
     }
 

@@ -186,7 +186,8 @@ public static partial class GameDataXml
                 var opponents = race is ZoneRaceData zone ? zone.opponents.Prepend(race.opponent) : [race.opponent];
                 foreach (var o in opponents)
                 {
-                    if (o == null || ids.Contains(o.carParams?.id)) continue;
+                    // An opponent without a car is no opponent: the race is raced alone or against its pool.
+                    if (o?.carParams == null || ids.Contains(o.carParams.id)) continue;
                     (int line, int pos) = FindCarParams(text, o.carParams?.id);
                     throw new BalanceDataException(file, line, pos,
                         $"an opponent in tier {tier.Tier} races car \"{o.carParams?.id}\", which is not in the car catalogue");
@@ -231,6 +232,46 @@ public static partial class GameDataXml
         Write(stream, data);
         return Encoding.UTF8.GetString(stream.ToArray());
     }
+
+    /// <summary>The first empty place of an array in the data's file members ("cars[2].upgradeGroups[0].upgrades[3]"), or null.</summary>
+    public static string? FindEmptyEntry(GameData data) => FindEmpty(data, "", new HashSet<object>(ReferenceEqualityComparer.Instance));
+
+    private static string? FindEmpty(object record, string path, HashSet<object> seen)
+    {
+        if (!seen.Add(record)) return null;
+        foreach (var field in record.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (field.IsDefined(typeof(XmlIgnoreAttribute), true)) continue;
+            object? value = field.GetValue(record);
+            string name = field.GetCustomAttributes(typeof(XmlArrayAttribute), true) is [XmlArrayAttribute { ElementName: { Length: > 0 } arrayName }, ..]
+                ? arrayName
+                : field.Name;
+            string here = path.Length == 0 ? name : path + "." + name;
+            if (value is Array array)
+            {
+                for (int i = 0; i < array.Length; i++)
+                {
+                    object? item = array.GetValue(i);
+                    // A missing text is read back as none and handled; a missing record is not.
+                    if (item == null)
+                    {
+                        if (array.GetType().GetElementType() == typeof(string)) continue;
+                        return $"{here}[{i}]";
+                    }
+                    if (IsRecord(item.GetType()) && FindEmpty(item, $"{here}[{i}]", seen) is { } inner) return inner;
+                }
+            }
+            else if (value != null && IsRecord(value.GetType()) && FindEmpty(value, here, seen) is { } inner)
+            {
+                return inner;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsRecord(Type type) =>
+        !type.IsPrimitive && !type.IsEnum && type != typeof(string)
+        && (type.Namespace?.StartsWith("Dragstrip", StringComparison.Ordinal) ?? false);
 
     /// <summary>Replaces the file at path (creating its folder) with the document of data.</summary>
     public static void WriteFile(string path, GameData data)

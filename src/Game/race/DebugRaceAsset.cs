@@ -7,7 +7,8 @@ namespace Dragstrip.Game;
 public class DebugRaceAsset
 {
     public RaceDistance raceDistance = RaceDistance.Quarter;
-    public CarParams playerCarParams = new() { id = "1", colorId = 5 };
+    // With the first nitro level fitted: a stock car carries no nitro, and the debug race should show every control.
+    public CarParams playerCarParams = new() { id = "1", colorId = 5, upgradeLevels = new UpgradeVals(0, 0, 0, 1, 0, 0, 0) };
     public bool usePlayerColorOverride;
     public CarColorPreset? playerColorOverride;
     public Opponent? opponent;
@@ -16,13 +17,15 @@ public class DebugRaceAsset
     public SimCarReplay? replay;
     public bool replayValid;
 
-    /// <summary>The first car of the catalogue against the opponent of tier 1's rookie street race.</summary>
+    /// <summary>The first car of the catalogue, with its first nitro level, against the first opponent of tier 1's rookie street race.</summary>
     public static DebugRaceAsset CreateDefault()
     {
         var asset = new DebugRaceAsset();
         // The catalogue's first car, whatever its id: the balance file names its cars.
         if (GameData.instance?.cars is [{ id: { } first }, ..]) asset.playerCarParams.id = first;
-        Opponent? rookie = Race.DebugStreetRace().opponent;
+        RaceData street = Race.DebugStreetRace();
+        // A street race races a member of its pool: the pool's first stands for it.
+        Opponent? rookie = street.opponent?.carParams != null ? street.opponent : (street as ZoneRaceData)?.opponents.FirstOrDefault();
         asset.opponent = rookie?.carParams != null
             ? rookie.Clone()
             : new Opponent { carParams = new CarParams { id = asset.playerCarParams.id, colorId = 1 } };

@@ -7,7 +7,7 @@ namespace Dragstrip.Tests;
 /// <summary>The car models made in code: their parts and shapes, and what paint, decals, body kits and the race animations do to them.</summary>
 public class CarModelTests
 {
-    static CarModel RaceModel(string modelId = "model_car_7", int tier = 1)
+    static CarModel RaceModel(string modelId = "Car_7", int tier = 1)
     {
         var m = CarModel.Spawn(modelId)!;
         m.Setup(new CarDescriptor { id = modelId, colorId = 1, decalId = "1" }, true);
@@ -60,7 +60,7 @@ public class CarModelTests
     {
         using var run = new RaceArtRun();
         var colours = CarManager.Instance.colors;
-        var m = CarModel.Spawn("model_car_7")!;
+        var m = CarModel.Spawn("Car_7")!;
         var paint = m.colorableRenderers[0].Material;
 
         m.SetColor(2);
@@ -100,13 +100,13 @@ public class CarModelTests
     public void A_kit_fitted_after_the_race_look_brings_its_own_flames_and_one_fitted_before_keeps_the_models()
     {
         using var run = new RaceArtRun();
-        var before = CarModel.Spawn("model_car_7")!;
+        var before = CarModel.Spawn("Car_7")!;
         before.SetExtraPartGroup("track");
         before.SetForRace(1);
         Assert.Equal(before.nitroEffectSlots.Length, before.nitroEffects.Count);
         Assert.All(before.nitroEffects, f => Assert.Contains(f.Transform.Parent!.GameObject, before.nitroEffectSlots));
 
-        var after = CarModel.Spawn("model_car_7")!;
+        var after = CarModel.Spawn("Car_7")!;
         after.SetForRace(1);
         after.SetExtraPartGroup("track");
         var kitSlots = after.currentPartGroup!.GetComponent<CarModelPartGroup>()!.nitroEffectSlots;

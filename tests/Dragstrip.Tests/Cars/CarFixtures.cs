@@ -23,7 +23,7 @@ internal static class CarFixtures
     /// </summary>
     public static CarData RatingCar()
     {
-        CarData car = CarTable.Build(CarTable.Rows[0]);
+        CarData car = DeepCopy.Of(BalanceFile.Load(BalanceGenVerb.FindRoot([])).cars![0]);
         car.id = "R";
         car.modelId = "model_R";
         car.buyable = false;

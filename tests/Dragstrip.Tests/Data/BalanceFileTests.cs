@@ -35,9 +35,9 @@ public class BalanceFileTests
     [Fact]
     public void GeneratorReproducesTheCommittedFiles()
     {
-        var (data, texts) = BalanceDesign.Build();
+        var (data, texts) = SheetBalance.Build(Root, null);
 
-        Assert.True(GameDataXml.Write(data) == Text, "gamedata.xml differs from the design tables: run `Dragstrip.Tools balance-gen`");
+        Assert.True(GameDataXml.Write(data) == Text, "gamedata.xml differs from what the balance sheets give: run `Dragstrip.Tools balance-gen`");
         Assert.Equal(File.ReadAllText(Path.Combine(Root, BalanceGenVerb.TextIdFile)), texts.ToFileText());
     }
 
@@ -137,7 +137,7 @@ public class BalanceFileTests
         { "poor start", d => d.startingCurrency!.cashAmount = 50, "startingCurrency: does not buy a tier-1 car" },
         { "dangling boss race", d => d.versusRequirements![1].reqRace = 12, "versus requirement tier 2: boss race 12 is outside 0..9" },
         { "boss car of no tier", d => d.shopData.bossItems![0].tier = 6, "boss car item bosscar_1: tier 6" },
-        { "broken gear window", d => d.cars![3].engineProfiles[1].gearData[2].maxSpeed = 0, "car 4 engine profile 2 gear 2: speed or engine-speed windows" },
+        { "broken gear window", d => d.cars![3].engineProfiles[1].gearData[2].maxSpeed = 0, "car 4 engine profile 4 gear 2: speed or engine-speed windows" },
     };
 
     [Theory]

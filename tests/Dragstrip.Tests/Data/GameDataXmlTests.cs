@@ -149,7 +149,7 @@ public class GameDataXmlTests
     {
         { "weight 0", "weight=\"3300\"", "weight=\"0\"", "\"weight\" in \"stats\" is 0" },
         { "grip 0", "grip=\"3000\"", "grip=\"0\"", "\"grip\" in \"stats\" is 0" },
-        { "no stats", "\t\t\t<stats power=\"232\" weight=\"3300\" grip=\"3000\" gearbox=\"540\" nitroTime=\"2\" nitroPower=\"40\" />\n", "", "\"weight\" in \"stats\" is 0" },
+        { "no stats", "\t\t\t<stats power=\"232\" weight=\"3300\" grip=\"3000\" gearbox=\"540\" />\n", "", "\"weight\" in \"stats\" is 0" },
         { "an upgrade that takes all the weight", "<statChange power=\"4\" />", "<statChange power=\"4\" weight=\"-3300\" />", "with upgrades; a race divides by it" },
         { "no upgrade groups", "UPGRADEGROUPS", "", "has upgrade group \"Engine\" without all levels 0 to 5" },
         { "a missing upgrade level", "LEVEL5", "", "has upgrade group \"Engine\" without all levels 0 to 5" },
@@ -177,7 +177,7 @@ public class GameDataXmlTests
             // Named where the fault shows: the car for what it lacks, the stats for what its upgrades take away.
             "no stats" or "no upgrade groups" => LineAt(text, text.IndexOf("<car id=\"1\">", StringComparison.Ordinal)),
             "an upgrade that takes all the weight" => 5,
-            "a missing upgrade level" => 20,
+            "a missing upgrade level" => 19,
             "the debug race's car removed" => LineAt(text, text.IndexOf("<carParams>", StringComparison.Ordinal)) + 1,
             _ => line,
         };

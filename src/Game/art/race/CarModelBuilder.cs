@@ -37,9 +37,9 @@ public static class CarModelBuilder
         }
     }
 
-    /// <summary>The model ids of the catalogue ("model_car_1" to "model_car_35") plus the police car.</summary>
+    /// <summary>The model ids of the catalogue ("Car_1" to "Car_35", as the cars sheet names them) plus the police car.</summary>
     public static IEnumerable<string> CatalogueModelIds() =>
-        Enumerable.Range(1, 35).Select(i => "model_car_" + i).Append(PoliceModelId);
+        Enumerable.Range(1, 35).Select(i => "Car_" + i).Append(PoliceModelId);
 
     public const string PoliceModelId = "Police_1";
 
@@ -72,7 +72,7 @@ public static class CarModelBuilder
     public static GameObject Build(string modelId)
     {
         bool police = modelId == PoliceModelId;
-        var shape = police ? CarShape.ForModel("model_car_8") with { Variant = 800 } : CarShape.ForModel(modelId);
+        var shape = police ? CarShape.ForModel("Car_8") with { Variant = 800 } : CarShape.ForModel(modelId);
         var root = new GameObject(modelId);
         var model = root.AddComponent<CarModel>();
         model.modelId = modelId;

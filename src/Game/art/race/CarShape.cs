@@ -60,7 +60,7 @@ public sealed record CarShape
         return values[^1];
     }
 
-    /// <summary>The number at the end of a model id ("model_car_12" gives 12), or a hash of the id.</summary>
+    /// <summary>The number at the end of a model id ("Car_12" gives 12), or a hash of the id.</summary>
     public static int ModelNumber(string modelId)
     {
         int end = modelId.Length;

@@ -62,9 +62,9 @@ public static class RaceSceneArt
         int tier = theme.ReflectionTier;
         // Two cars of the scene's tier: the first of the tier on the left, a sharper one on the right.
         int first = Math.Clamp((Math.Min(tier, 5) - 1) * 7 + 1, 1, 35);
-        var player = PlaceCar("model_car_" + (first + 6), new Vector3(RaceTrack.LaneX(true), 0, RaceTrack.StartZ - 0.3f), tier,
+        var player = PlaceCar("Car_" + (first + 6), new Vector3(RaceTrack.LaneX(true), 0, RaceTrack.StartZ - 0.3f), tier,
             ShowcasePlayerColor, "2", 0, "track");
-        PlaceCar("model_car_" + (first + 2), new Vector3(RaceTrack.LaneX(false), 0, RaceTrack.StartZ - 0.3f), tier,
+        PlaceCar("Car_" + (first + 2), new Vector3(RaceTrack.LaneX(false), 0, RaceTrack.StartZ - 0.3f), tier,
             ShowcaseOpponentColor, "3", 1, "street");
         if (player != null) RaceChaseCamera.Create(player.Transform.Parent!);
     }

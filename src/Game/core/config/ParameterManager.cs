@@ -11,7 +11,7 @@ public class ParameterManager
     public const string ResourceCurrentPlatformPath = "project-plugin-params-current";
 
     /// <summary>Secrets never ship in the build: these keys come from the environment or a file of the player's own.</summary>
-    public static readonly string[] secretKeys = { "social_twitter_key_secret" };
+    public static readonly string[] secretKeys = { "social_twitter_key_secret", "sheets_jwt_params_file", "sheets_key_password" };
 
     /// <summary>File in the data folder that may hold the secret settings, in the same JSON form as the parameters.</summary>
     public const string SecretsFileName = "secret-params.json";
@@ -31,6 +31,12 @@ public class ParameterManager
     internal ParameterManager(ParameterConfig config) => currentConfig = config;
 
     public static ParameterManager Instance => instance ??= new ParameterManager();
+
+    /// <summary>Makes a given parameter set the one in use, for tools and tests; the next reset reads the files again.</summary>
+    internal static ParameterManager Use(ParameterConfig config) => instance = new ParameterManager(config);
+
+    /// <summary>The value of a key, or "" when the configuration lacks it.</summary>
+    public string GetOrEmpty(string key) => currentConfig.TryGet(key, out string v) ? v : "";
 
     public string Get(string key) => currentConfig.Get(key);
 
