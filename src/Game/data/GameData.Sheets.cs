@@ -85,10 +85,12 @@ public partial class GameData
 
     private void TakeTablesOf(GameData copy)
     {
+        // Tables the reader left as they were keep their own objects, so whatever holds them (the career's tiers) still does.
         foreach (var field in typeof(GameData).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
         {
             if (field.IsInitOnly) continue;
-            field.SetValue(this, field.GetValue(copy));
+            object? mine = field.GetValue(this), theirs = field.GetValue(copy);
+            if (!DeepCopy.AreEqual(mine, theirs)) field.SetValue(this, theirs);
         }
         // The car manager answers catalogue lookups during play and the opponent fits; it must see the new cars.
         if (ReferenceEquals(instance, this) && CarManager.instance.IsAlive()) CarManager.instance!.SetupData();

@@ -42,6 +42,54 @@ public class BalanceFileTests
     }
 
     [Fact]
+    public void CheckReportsTheCommittedFilesIdenticalToWhatTheBuiltInSheetsGive()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(0, Program.Run(["balance-gen", "--check", "--root", Root], output, error));
+        Assert.Equal("balance files are identical to what the built-in sheets give", output.ToString().Trim());
+    }
+
+    [Fact]
+    public void OnePriceCellChangedInACopyOfTheSheetsChangesExactlyThatPriceInTheFile()
+    {
+        using var dir = new TempDir();
+        foreach (string file in Directory.GetFiles(Path.Combine(Root, SheetBalance.SheetsFolder)))
+            File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
+        string cars = dir.File("cars.txt");
+        string[] lines = File.ReadAllLines(cars);
+        int header = 1, row = Array.FindIndex(lines, l => l.StartsWith("3\t", StringComparison.Ordinal));
+        string[] cells = lines[row].Split('\t');
+        int price = Array.IndexOf(lines[header].Split('\t'), "price_cash");
+        Assert.Equal("15000", cells[price]);
+        cells[price] = "15050";
+        lines[row] = string.Join('\t', cells);
+        File.WriteAllLines(cars, lines);
+
+        string changed = GameDataXml.Write(SheetBalance.Build(Root, dir.Path).data);
+
+        string[] before = Text.Split('\n'), after = changed.Split('\n');
+        Assert.Equal(before.Length, after.Length);
+        int[] differing = [.. Enumerable.Range(0, before.Length).Where(i => before[i] != after[i])];
+        int line = Assert.Single(differing);
+        Assert.Equal("\t\t\t<price cash=\"15050\" />", after[line]);
+        Assert.Equal("\t\t\t<price cash=\"15000\" />", before[line]);
+        Assert.Contains("<car id=\"3\">", before[line - 6]);
+    }
+
+    [Fact]
+    public void ASheetsFolderWithoutASheetIsRefusedNamingIt()
+    {
+        using var dir = new TempDir();
+        File.Copy(Path.Combine(Root, SheetBalance.SheetsFolder, "tsvcfg.json"), dir.File("tsvcfg.json"));
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run(["balance-gen", "--root", Root, "--sheets", dir.Path, "--check"], new StringWriter(), error));
+        Assert.Contains("has no sheet \"colors.txt\"", error.ToString());
+    }
+
+    [Fact]
     public void CommittedFilePassesTheLint()
     {
         Assert.Empty(BalanceLint.Check(Load(), DataPath, TextIds));

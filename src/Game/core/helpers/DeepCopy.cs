@@ -60,6 +60,63 @@ public static class DeepCopy
         return clone;
     }
 
+    /// <summary>Whether two trees hold the same values by the rules of <see cref="Of"/> (shared objects compared by identity or equality).</summary>
+    public static bool AreEqual(object? a, object? b) => Equal(a, b, new HashSet<(object, object)>(PairComparer.Instance));
+
+    private static bool Equal(object? a, object? b, HashSet<(object, object)> seen)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a == null || b == null) return false;
+        Type type = a.GetType();
+        if (type != b.GetType()) return false;
+        if (IsShared(type)) return a.Equals(b);
+        if (!type.IsValueType && !seen.Add((a, b))) return true;
+        switch (a)
+        {
+            case StringBuilder sa:
+                return sa.ToString() == ((StringBuilder)b).ToString();
+            case Array aa:
+            {
+                var ab = (Array)b;
+                if (aa.Length != ab.Length) return false;
+                for (int i = 0; i < aa.Length; i++)
+                    if (!Equal(aa.GetValue(i), ab.GetValue(i), seen)) return false;
+                return true;
+            }
+            case IDictionary da when type.IsGenericType:
+            {
+                var db = (IDictionary)b;
+                if (da.Count != db.Count) return false;
+                foreach (DictionaryEntry e in da)
+                    if (!db.Contains(e.Key) || !Equal(e.Value, db[e.Key], seen)) return false;
+                return true;
+            }
+            case IList la when type.IsGenericType:
+            {
+                var lb = (IList)b;
+                if (la.Count != lb.Count) return false;
+                for (int i = 0; i < la.Count; i++)
+                    if (!Equal(la[i], lb[i], seen)) return false;
+                return true;
+            }
+        }
+        for (Type? t = type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!Equal(field.GetValue(a), field.GetValue(b), seen)) return false;
+        }
+        return true;
+    }
+
+    private sealed class PairComparer : IEqualityComparer<(object, object)>
+    {
+        public static readonly PairComparer Instance = new();
+
+        public bool Equals((object, object) x, (object, object) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+
+        public int GetHashCode((object, object) p) => HashCode.Combine(RuntimeHelpers.GetHashCode(p.Item1), RuntimeHelpers.GetHashCode(p.Item2));
+    }
+
     private static object Remember(object original, object copy, Dictionary<object, object> done)
     {
         done[original] = copy;
