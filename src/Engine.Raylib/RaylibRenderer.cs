@@ -63,6 +63,7 @@ public sealed partial class RaylibRenderer : IRenderer
             DrawCamera(frame, camera);
         }
         FinishCameras(frame);
+        if (frame.GuiCommands.Count > 0) DrawGui(frame);
         if (screenshotPath is not null)
         {
             LastScreenshot = (screenshotPath, WriteScreenshot(screenshotPath));

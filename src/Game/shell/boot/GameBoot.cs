@@ -26,6 +26,7 @@ public static class GameBoot
         NetworkErrorMenuLoader.RegisterTemplate();
         TextSampleScene.Register();
         GalleryScene.Register();
+        DevScenes.Register();
         RaceScenes.Register();
         NormalRaceLoader.RegisterTemplate();
         RaceFinishedOverlay.RegisterTemplate();

@@ -51,6 +51,9 @@ public static class MenuScene
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
         menu.deliveryWindow = DeliveryScreen.Build(root.Transform);
+        // The developer overlay, off until the hidden switch on the logo is held.
+        root.AddComponent<DeveloperMenu>();
+        if (!DebugLangButtons.instance.IsAlive()) new GameObject("DebugLangButtons").AddComponent<DebugLangButtons>();
         root.SetActive(true);
     }
 
@@ -101,6 +104,10 @@ public static class MenuScene
         var t = go.Transform;
 
         Button(t, "PlayButton", new Vector3(0, -250f, 0), 380f, 100f, "menu_play", UiStyle.ButtonColors(2), pane, nameof(MainPane.PlayAction), 44f);
+        // The hidden switch of the developer overlay: an invisible area over the logo, held for two seconds.
+        var hidden = Child(t, "DebugEnabler", new Vector3(0, 190f, 0));
+        hidden.AddComponent<BoxCollider>().Size = new Vector3(360f, 120f, 10f);
+        hidden.AddComponent<DebugEnabler>();
         var grey = UiStyle.ButtonColors(0);
         (string name, string label, string action)[] row =
         [

@@ -21,7 +21,14 @@ public class OptionsPane : Pane
     public override void WillShow()
     {
         base.WillShow();
+        DebugLangButtons.show = false;
         Refresh();
+    }
+
+    public override void WillHide()
+    {
+        base.WillHide();
+        DebugLangButtons.show = true;
     }
 
     public override void Refresh()

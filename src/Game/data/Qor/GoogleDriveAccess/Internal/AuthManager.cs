@@ -71,6 +71,9 @@ public class AuthManager : MonoSingleton<AuthManager>
 
     public bool LogLevelAtLeast(LogLevel level) => logLevel >= level;
 
+    /// <summary>A routine that ends after <paramref name="time"/> seconds of real time.</summary>
+    public static IEnumerator WaitForRealSeconds(float time) => UniversalCoroutine.WaitForRealSeconds(time);
+
     public void ClearToken()
     {
         AccessToken = null;
@@ -241,7 +244,7 @@ public class AuthManager : MonoSingleton<AuthManager>
     private IEnumerator ExpireToken()
     {
         int seconds = AccessToken?.ExpirationSeconds ?? 0;
-        yield return UniversalCoroutine.WaitForRealSeconds(seconds);
+        yield return WaitForRealSeconds(seconds);
         Status = AuthStatus.AuthExpired;
         AccessToken = null;
         Save();
