@@ -1,10 +1,15 @@
+using System.Text.RegularExpressions;
 using Dragstrip.Game;
 
 namespace Dragstrip.Tools;
 
 /// <summary>The text ids the balance data refers to.</summary>
-public sealed class TextIds
+public sealed partial class TextIds
 {
+    // A text id inside the credits, shown in the player's language.
+    [GeneratedRegex(@"\[t:([a-z0-9_]+)\]")]
+    private static partial Regex CreditsTextId();
+
     private readonly SortedSet<string> ids = new(StringComparer.Ordinal);
 
     public string Add(string? id)
@@ -18,7 +23,7 @@ public sealed class TextIds
     /// <summary>One id a line, sorted, ending with a line break.</summary>
     public string ToFileText() => string.Concat(ids.Select(id => id + "\n"));
 
-    /// <summary>Every text id of the data: car, upgrade, part, decal and shop names, race names and the bosses' and daily chain's texts.</summary>
+    /// <summary>Every text id of the data: car, upgrade, part, decal and shop names, race names, the bosses' and daily chain's texts and those the credits name.</summary>
     public static TextIds Of(GameData data)
     {
         var texts = new TextIds();
@@ -31,6 +36,7 @@ public sealed class TextIds
         }
         foreach (var decal in data.decals.Where(d => d.HasTextureDefined())) texts.Add(decal.name);
         foreach (var item in data.shopData.items ?? []) texts.Add(item.titleId);
+        foreach (Match m in CreditsTextId().Matches(data.creditsJoined ?? "")) texts.Add(m.Groups[1].Value);
         foreach (var tier in data.raceTiers)
         {
             IEnumerable<RaceData> races = [.. tier.influenceRaceGroup.races, .. tier.zoneRaceGroup.races, .. tier.bossRaceGroup.races,
