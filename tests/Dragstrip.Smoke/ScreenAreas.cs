@@ -101,13 +101,20 @@ public static class ScreenAreas
         var c = preset.bodyColor;
         var (hue, saturation, value) = Hsv(c.r * 255, c.g * 255, c.b * 255);
         if (saturation > 0.3f)
+        {
+            // Shading washes out a muted paint (a slate blue renders nearly grey), so the pixels need only
+            // half the paint's own saturation, up to the usual floor.
+            float least = Math.Min(0.25f, saturation * 0.5f);
             return p =>
             {
                 var (h, s, v) = Hsv(p.R, p.G, p.B);
                 float d = Math.Abs(h - hue);
-                return v > 40 && s > 0.25f && Math.Min(d, 360 - d) < 20;
+                return v > 40 && s > least && Math.Min(d, 360 - d) < 20;
             };
+        }
         if (value > 180) return p => Math.Min(p.R, Math.Min(p.G, p.B)) >= 225 && Hsv(p.R, p.G, p.B).S < 0.12f;
+        // Silver and mid greys: a plain grey that is neither the dark of the shadows nor the white of the sky.
+        if (value > 110) return p => Hsv(p.R, p.G, p.B) is { V: >= 100 and <= 235, S: < 0.15f };
         return p => Hsv(p.R, p.G, p.B) is { V: < 90, S: < 0.2f };
     }
 
