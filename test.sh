@@ -4,7 +4,11 @@ set -uo pipefail
 cd "$(dirname "$0")"
 . scripts/deps.sh
 ensure_dotnet
-ensure_packages "${RUN_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
+if ! ensure_packages "${RUN_PACKAGES[@]}" "${TEST_PACKAGES[@]}"; then
+  echo "The packages the tests need could not be installed (the error is above)." >&2
+  echo "0 passed, 1 failed"
+  exit 1
+fi
 
 if ! dotnet build Dragstrip.slnx -c Release -nologo -v quiet -clp:ErrorsOnly; then
   echo "0 passed, 1 failed"

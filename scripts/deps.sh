@@ -17,28 +17,43 @@ RUN_PACKAGES=(
 # What the tests add: a virtual display (xvfb-run needs xauth), input injection.
 TEST_PACKAGES=(xvfb xauth xdotool)
 
-package_installed() {
-  dpkg -s "$1" 2>/dev/null | grep -q '^Status: install ok installed'
+# Prints "NAME STATUS" for each of the named packages dpkg knows ("installed", "config-files", ...);
+# names it does not know print nothing. One dpkg-query for the lot, read to its end: a pipe into grep -q
+# would let grep's early exit fail dpkg under pipefail, and a present package would look missing.
+package_states() {
+  dpkg-query -W -f='${Package} ${db:Status-Status}\n' "$@" 2>/dev/null || true
 }
 
 ensure_packages() {
-  local missing=() entry alt found
+  local missing=() names=() entry alt found name state
+  local -A installed=()
+  for entry in "$@"; do
+    IFS='|' read -ra alts <<<"$entry"
+    names+=("${alts[@]}")
+  done
+  while read -r name state; do
+    if [ "$state" = installed ]; then installed[$name]=1; fi
+  done < <(package_states "${names[@]}")
   for entry in "$@"; do
     found=
     IFS='|' read -ra alts <<<"$entry"
     for alt in "${alts[@]}"; do
-      if package_installed "$alt"; then found=1; break; fi
+      if [ -n "${installed[$alt]:-}" ]; then found=1; break; fi
     done
     [ -n "$found" ] || missing+=("$entry")
   done
   ((${#missing[@]})) || return 0
 
-  local sudo=()
+  local sudo=() rc=0
   [ "$(id -u)" -eq 0 ] || sudo=(sudo)
   echo "Installing missing packages: ${missing[*]}" >&2
-  "${sudo[@]}" apt-get update -qq >&2 || return 1
+  "${sudo[@]}" apt-get update -qq >&2 || rc=$?
+  if [ "$rc" -ne 0 ]; then
+    echo "apt-get update failed (exit $rc); the packages above are still missing." >&2
+    return "$rc"
+  fi
 
-  local names=()
+  names=()
   for entry in "${missing[@]}"; do
     IFS='|' read -ra alts <<<"$entry"
     local pick=${alts[0]}
@@ -48,7 +63,11 @@ ensure_packages() {
     names+=("$pick")
   done
   "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive \
-    apt-get install -y -qq --no-install-recommends "${names[@]}" >&2
+    apt-get install -y -qq --no-install-recommends "${names[@]}" >&2 || rc=$?
+  if [ "$rc" -ne 0 ]; then
+    echo "apt-get install failed (exit $rc) for: ${names[*]}" >&2
+    return "$rc"
+  fi
 }
 
 ensure_dotnet() {
