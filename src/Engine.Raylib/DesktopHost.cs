@@ -34,13 +34,22 @@ public sealed class DesktopHost : Host
     /// <summary>What each frame cost: update, drawing and the buffer swap, without the wait for the next frame.</summary>
     public FrameTimeStats WorkStats { get; } = new();
 
-    /// <summary>Opens the window and the sound device. Call <see cref="DisplayProbe.WhyNoDisplay"/> first:
-    /// without a display Raylib cannot fail gracefully.</summary>
+    /// <summary>Opens the window and the sound device. Call <see cref="DisplayProbe.WhyNoDisplay"/> first for
+    /// a message a player can act on: without a display Raylib cannot fail gracefully.</summary>
     public static DesktopHost Open(HostOptions options, string title)
     {
         HeapTuning.KeepFreedMemory();
         RL.SetTraceLogLevel(RaylibLogLevel);
-        RL.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        // The X server must not reset between the display check and GLFW's own connection (see DisplayProbe).
+        if (!DisplayProbe.Hold()) throw new InvalidOperationException("the display could not be opened");
+        try
+        {
+            RL.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Escape is the game's back key; Raylib would otherwise close the window on it.
         RL.SetExitKey(KeyboardKey.Null);

@@ -19,9 +19,11 @@ public sealed partial class VirtualDisplay : IDisposable
     readonly Process? xvfb;
     nint connection;
 
-    public VirtualDisplay()
+    /// <param name="ownServer">Start a private server even where the run was given a display (one
+    /// without access control, for clients that come through a test's own socket).</param>
+    public VirtualDisplay(bool ownServer = false)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } given)
+        if (!ownServer && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } given)
         {
             Name = given;
             connection = Connect(Name);
