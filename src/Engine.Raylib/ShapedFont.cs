@@ -59,7 +59,7 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
 
     bool Bake(List<(FontFace Face, List<int> CodePoints)> assignment, int pixelSize)
     {
-        var primary = FontFaces.Load(assignment[0].Face)!.Value.Face;
+        var primary = FontFaces.Tables(assignment[0].Face)!;
         float primaryHeight = Math.Max(1, primary.Ascender - primary.Descender);
         float pixelsPerUnit = pixelSize / primaryHeight; // of the primary face
         float ppem = pixelsPerUnit * primary.UnitsPerEm;
@@ -76,7 +76,9 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
             foreach (var (face, cps) in assignment)
             {
                 if (cps.Count == 0) continue;
-                var (data, tables) = FontFaces.Load(face)!.Value;
+                var tables = FontFaces.Tables(face)!;
+                // A file that cannot be read was reported once; its characters are left out.
+                if (FontFiles.Face(face) is not var (data, dataLength)) continue;
                 float height = Math.Max(1, tables.Ascender - tables.Descender);
                 // Raylib sizes a face by its ascender-to-descender height; pick the size that gives the primary's em.
                 int size = Math.Max(1, (int)MathF.Round(ppem * height / tables.UnitsPerEm));
@@ -88,9 +90,8 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
                 RL.SetTraceLogLevel(TraceLogLevel.Error);
                 try
                 {
-                    fixed (byte* d = data)
                     fixed (int* c = arr)
-                        info = RL.LoadFontData(d, data.Length, size, c, arr.Length, FontType.Default);
+                        info = RL.LoadFontData((byte*)data, dataLength, size, c, arr.Length, FontType.Default);
                 }
                 finally
                 {
@@ -138,7 +139,8 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
     }
 
     /// <summary>
-    /// Packs the glyph bitmaps into one white-on-transparent atlas. Raylib's own packer sizes its atlas from
+    /// Packs the glyph bitmaps into one white-on-transparent atlas (grey and alpha: the grey is always white,
+    /// so it draws as white RGBA would in half the memory). Raylib's own packer sizes its atlas from
     /// an estimate that few large glyphs overflow (it then drops them), so rows are laid out here and the
     /// atlas grows until everything fits.
     /// </summary>
@@ -162,8 +164,8 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
             else width *= 2;
         }
 
-        var pixels = (byte*)RL.MemAlloc((uint)(width * height * 4));
-        new Span<byte>(pixels, width * height * 4).Clear();
+        var pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
+        new Span<byte>(pixels, width * height * 2).Clear();
         for (int i = 0; i < infos.Length; i++)
         {
             var img = infos[i].Image;
@@ -172,12 +174,12 @@ public sealed unsafe class ShapedFont : IGlyphSource, IDisposable
             for (int y = 0; y < img.Height; y++)
                 for (int x = 0; x < img.Width; x++)
                 {
-                    byte* d = pixels + ((oy + y) * width + ox + x) * 4;
-                    d[0] = d[1] = d[2] = 255;
-                    d[3] = src[y * img.Width + x];
+                    byte* d = pixels + ((oy + y) * width + ox + x) * 2;
+                    d[0] = 255;
+                    d[1] = src[y * img.Width + x];
                 }
         }
-        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     static bool TryShelves(GlyphInfo[] infos, int[] order, int width, int height, Rectangle[] recs)

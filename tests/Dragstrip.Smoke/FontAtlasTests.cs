@@ -37,9 +37,11 @@ public unsafe class FontAtlasTests
                     Assert.True(apart, $"glyphs {j} and {i} overlap");
                 }
             }
-            // The glyph's coverage lands in the alpha channel at its place.
-            var c = ((byte*)atlas.Data) + (((int)recs[0].Y * atlas.Width + (int)recs[0].X) * 4);
-            Assert.Equal(200, c[3]);
+            // The glyph's coverage lands in the alpha channel at its place, under white.
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+            var c = ((byte*)atlas.Data) + (((int)recs[0].Y * atlas.Width + (int)recs[0].X) * 2);
+            Assert.Equal(255, c[0]);
+            Assert.Equal(200, c[1]);
         }
         finally
         {

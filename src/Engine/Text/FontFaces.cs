@@ -1,24 +1,23 @@
 namespace Dragstrip.Engine;
 
 /// <summary>
-/// Font files read once and kept: a face's bytes as a standalone font (a collection's face rebuilt on
-/// its own), its cmap and metrics, and which face of a font set draws each code point.
+/// Font faces looked up once and kept: a face's character map and metrics (read from its file without
+/// its outlines, which only the backend's rasteriser reads), and which face of a font set draws each code point.
 /// </summary>
 public static class FontFaces
 {
-    private static readonly Dictionary<FontFace, (byte[] Data, OpenTypeFace Face)?> cache = new();
+    private static readonly Dictionary<FontFace, OpenTypeFace?> cache = new();
+    private static readonly HashSet<string> mapAndMetrics = new(StringComparer.Ordinal) { "cmap", "head", "hhea" };
 
-    /// <summary>The face's bytes as a standalone font file and its parsed tables; null when the file
-    /// cannot be read or is no font (logged once).</summary>
-    public static (byte[] Data, OpenTypeFace Face)? Load(FontFace face)
+    /// <summary>The face's parsed character map and metrics; null when the file cannot be read or is no font
+    /// (logged once).</summary>
+    public static OpenTypeFace? Tables(FontFace face)
     {
         if (cache.TryGetValue(face, out var hit)) return hit;
-        (byte[], OpenTypeFace)? result = null;
+        OpenTypeFace? result = null;
         try
         {
-            var file = File.ReadAllBytes(face.FilePath);
-            var data = OpenTypeCollection.ExtractFace(file, face.FaceIndex);
-            result = (data, new OpenTypeFace(data));
+            result = new OpenTypeFace(OpenTypeCollection.ReadFace(face.FilePath, face.FaceIndex, mapAndMetrics));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {
@@ -47,9 +46,9 @@ public static class FontFaces
         var result = new List<(FontFace, List<int>)>();
         var readable = new List<(FontFace Face, OpenTypeFace Tables)>();
         foreach (var f in FacesOf(font))
-            if (Load(f) is { } loaded)
+            if (Tables(f) is { } tables)
             {
-                readable.Add((f, loaded.Face));
+                readable.Add((f, tables));
                 result.Add((f, new List<int>()));
             }
         if (readable.Count == 0) return result;

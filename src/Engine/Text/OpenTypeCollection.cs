@@ -45,35 +45,91 @@ public static class OpenTypeCollection
             FaceDirectoryOffset(file, index);
             return file;
         }
-        var dir = FaceDirectoryOffset(file, index);
-        var numTables = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(dir + 4));
-        var headerSize = 12 + numTables * 16;
-        if (dir + headerSize > file.Length) throw new InvalidDataException("face directory runs past the end of the file");
+        return Extract(file.Length, (offset, into) => file.AsSpan((int)offset, into.Length).CopyTo(into), FaceDirectoryOffset(file, index));
+    }
 
-        var records = new (uint Tag, int Offset, int Length)[numTables];
-        long total = headerSize;
-        for (var i = 0; i < numTables; i++)
+    /// <summary>
+    /// As <see cref="ExtractFace(byte[], int)"/>, read from the file at <paramref name="path"/>: of a collection
+    /// only the face's directory and tables are read (a face of a large collection is a fraction of it).
+    /// With <paramref name="onlyTables"/>, the face keeps only the tables of those tags (a standalone font too):
+    /// enough to read its character map and metrics without holding its outlines.
+    /// </summary>
+    public static byte[] ReadFace(string path, int index, IReadOnlySet<string>? onlyTables = null)
+    {
+        using var handle = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(handle);
+        void Read(long offset, Span<byte> into)
         {
-            var rec = file.AsSpan(dir + 12 + i * 16);
+            if (offset < 0 || offset + into.Length > length) throw new InvalidDataException("the font file is shorter than its directory says");
+            while (into.Length > 0)
+            {
+                int n = RandomAccess.Read(handle, into, offset);
+                if (n <= 0) throw new InvalidDataException("the font file ended early");
+                into = into[n..];
+                offset += n;
+            }
+        }
+        Span<byte> header = stackalloc byte[12];
+        if (length < header.Length) throw new InvalidDataException("too short to be a font");
+        Read(0, header);
+        if (!IsCollection(header))
+        {
+            if (index != 0) throw new ArgumentOutOfRangeException(nameof(index), "a standalone font has one face");
+            if (onlyTables is not null) return Extract(length, Read, 0, onlyTables);
+            if (length > int.MaxValue) throw new InvalidDataException("font too large");
+            var whole = new byte[length];
+            Read(0, whole);
+            return whole;
+        }
+        var count = FaceCount(header);
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), $"the collection has {count} faces");
+        if (12 + (long)count * 4 > length) throw new InvalidDataException("collection header runs past the end of the file");
+        Span<byte> entry = stackalloc byte[4];
+        Read(12 + index * 4, entry);
+        var dir = BinaryPrimitives.ReadUInt32BigEndian(entry);
+        if (dir + 12 > length) throw new InvalidDataException("face directory lies outside the file");
+        return Extract(length, Read, dir, onlyTables);
+    }
+
+    delegate void ReadAt(long offset, Span<byte> into);
+
+    // Rebuilds the face whose table directory starts at dir, reading the collection through read.
+    static byte[] Extract(long fileLength, ReadAt read, long dir, IReadOnlySet<string>? onlyTables = null)
+    {
+        Span<byte> offsetTable = stackalloc byte[12];
+        read(dir, offsetTable);
+        var listed = BinaryPrimitives.ReadUInt16BigEndian(offsetTable[4..]);
+        if (dir + 12 + listed * 16 > fileLength) throw new InvalidDataException("face directory runs past the end of the file");
+        var directory = new byte[listed * 16];
+        read(dir + 12, directory);
+
+        var records = new List<(uint Tag, long Offset, int Length)>(listed);
+        for (var i = 0; i < listed; i++)
+        {
+            var rec = directory.AsSpan(i * 16);
             var tag = BinaryPrimitives.ReadUInt32BigEndian(rec);
             var offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
             var length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
-            if ((long)offset + length > file.Length) throw new InvalidDataException("a table lies outside the file");
-            records[i] = (tag, (int)offset, (int)length);
-            total += (length + 3) & ~3u;
+            if ((long)offset + length > fileLength) throw new InvalidDataException("a table lies outside the file");
+            if (onlyTables is not null && !onlyTables.Contains(System.Text.Encoding.ASCII.GetString(rec[..4]))) continue;
+            records.Add((tag, offset, (int)length));
         }
+        var numTables = records.Count;
+        var headerSize = 12 + numTables * 16;
+        long total = headerSize;
+        foreach (var (_, _, length) in records) total += (length + 3) & ~3L;
         if (total > int.MaxValue) throw new InvalidDataException("face too large");
 
         var output = new byte[total];
-        // The offset table keeps the face's sfnt version and search fields as they were.
-        file.AsSpan(dir, 12).CopyTo(output);
+        // The offset table keeps the face's sfnt version and search fields as they were (but the count).
+        offsetTable.CopyTo(output);
+        BinaryPrimitives.WriteUInt16BigEndian(output.AsSpan(4), (ushort)numTables);
         var at = headerSize;
         var headAt = -1;
         for (var i = 0; i < numTables; i++)
         {
             var (tag, offset, length) = records[i];
-            var table = file.AsSpan(offset, length);
-            table.CopyTo(output.AsSpan(at));
+            read(offset, output.AsSpan(at, length));
             if (tag == 0x68656164 && length >= 12) // 'head'
             {
                 headAt = at;

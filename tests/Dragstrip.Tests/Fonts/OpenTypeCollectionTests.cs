@@ -138,6 +138,29 @@ public sealed class OpenTypeCollectionTests
     }
 
     [Fact]
+    public void AFaceReadFromTheFileIsTheFaceExtractedFromAllOfItAndBadFilesAreRefusedAlike()
+    {
+        var ttc = TwoFaceCollection(out _, out _);
+        string dir = System.IO.Directory.CreateTempSubdirectory("dragstrip-ttc").FullName;
+        try
+        {
+            string whole = Path.Combine(dir, "two.ttc"), cut = Path.Combine(dir, "cut.ttc"), tiny = Path.Combine(dir, "tiny.ttf");
+            File.WriteAllBytes(whole, ttc);
+            File.WriteAllBytes(cut, ttc[..60]);
+            File.WriteAllBytes(tiny, new byte[8]);
+            Assert.Equal(OpenTypeCollection.ExtractFace(ttc, 0), OpenTypeCollection.ReadFace(whole, 0));
+            Assert.Equal(OpenTypeCollection.ExtractFace(ttc, 1), OpenTypeCollection.ReadFace(whole, 1));
+            Assert.Throws<ArgumentOutOfRangeException>(() => OpenTypeCollection.ReadFace(whole, 2));
+            Assert.Throws<InvalidDataException>(() => OpenTypeCollection.ReadFace(cut, 1));
+            Assert.Throws<InvalidDataException>(() => OpenTypeCollection.ReadFace(tiny, 0));
+        }
+        finally
+        {
+            System.IO.Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void TheInstalledCjkCollectionYieldsAFaceCoveringChineseJapaneseKoreanAndCyrillic()
     {
         Assert.True(File.Exists(CjkCollection), "install the Debian package fonts-noto-cjk");
@@ -145,6 +168,7 @@ public sealed class OpenTypeCollectionTests
 
         var face = OpenTypeCollection.ExtractFace(file, 2);
 
+        Assert.Equal(face, OpenTypeCollection.ReadFace(CjkCollection, 2));
         var tables = AssertStandalone(face);
         Assert.Contains("CFF ", tables.Keys);
         var parsed = new OpenTypeFace(face);
