@@ -13,6 +13,14 @@ public sealed class Texture2D : Texture
         Rgba = new byte[width * height * 4];
     }
 
+    /// <summary>A texture of pixels made elsewhere (top row first, 4 bytes per pixel), taken as they are, not copied.</summary>
+    public Texture2D(int width, int height, byte[] rgba, string name = "") : base(width, height)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
+        Name = name;
+        Rgba = rgba;
+    }
+
     public byte[] Rgba { get; private set; }
 
     public void SetPixel(int x, int y, Color c)

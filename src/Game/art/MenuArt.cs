@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.IO.Compression;
 using System.Numerics;
 using Dragstrip.Engine;
 
@@ -68,23 +69,61 @@ public static class MenuArt
     static readonly List<string> spritePaths = [];
     static readonly Dictionary<string, Func<Raster>> painters = new(StringComparer.Ordinal);
     static ConcurrentDictionary<string, Picture> painted = new(StringComparer.Ordinal);
+    // Paths loaded at least once: painting them ahead after that would only keep a copy nobody takes.
+    static ConcurrentDictionary<string, bool> loaded = new(StringComparer.Ordinal);
 
-    /// <summary>A painted picture waiting to become a texture: RGBA bytes, top row first.</summary>
-    sealed record Picture(int Width, int Height, byte[] Rgba)
+    /// <summary>A painted picture waiting to become a texture: its RGBA bytes, top row first. One painted ahead
+    /// keeps them deflated, as most wait long or for good and flat menu art packs to about a sixth.</summary>
+    sealed class Picture
     {
+        readonly byte[] bytes;
+        readonly bool packed;
+
+        Picture(int width, int height, byte[] bytes, bool packed)
+        {
+            Width = width;
+            Height = height;
+            this.bytes = bytes;
+            this.packed = packed;
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+
+        /// <summary>What it holds in memory while it waits.</summary>
+        public int StoredBytes => bytes.Length;
+
         public static Picture Of(Func<Raster> paint)
         {
             using var r = paint();
-            return new Picture(r.Width, r.Height, r.ToRgba());
+            return new Picture(r.Width, r.Height, r.ToRgba(), false);
         }
 
-        public Sprite ToSprite(string name, float pixelsPerUnit)
+        /// <summary>Paints and deflates; <paramref name="scratch"/> is the worker's own buffer for the raw bytes.</summary>
+        public static Picture Packed(Func<Raster> paint, ref byte[] scratch)
         {
-            var t = new Texture2D(Width, Height, name) { FilterMode = FilterMode.Bilinear };
-            t.LoadRgba(Width, Height, Rgba);
-            return Engine.Sprite.Create(t, pixelsPerUnit, name);
+            using var r = paint();
+            int size = r.Width * r.Height * 4;
+            if (scratch.Length < size) scratch = new byte[size];
+            r.ToRgba(scratch);
+            using var packed = new MemoryStream(size / 8);
+            using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(scratch, 0, size);
+            return new Picture(r.Width, r.Height, packed.ToArray(), true);
         }
+
+        byte[] Rgba()
+        {
+            if (!packed) return bytes;
+            var rgba = new byte[Width * Height * 4];
+            using var z = new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress);
+            z.ReadExactly(rgba);
+            return rgba;
+        }
+
+        public Sprite ToSprite(string name, float pixelsPerUnit) =>
+            Engine.Sprite.Create(new Texture2D(Width, Height, Rgba(), name) { FilterMode = FilterMode.Bilinear }, pixelsPerUnit, name);
     }
+
     static GameData? registeredData;
     static bool paintingAhead;
 
@@ -133,6 +172,7 @@ public static class MenuArt
         painters.Clear();
         // A new table: painting still running for the old registrations fills the old one.
         painted = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
+        loaded = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
         registeredData = null;
         paintingAhead = false;
     }
@@ -351,7 +391,12 @@ public static class MenuArt
         spritePaths.Add(path);
         painters[path] = paint;
         var cache = painted;
-        Resources.RegisterFactory(path, () => (cache.TryRemove(path, out var ready) ? ready : Picture.Of(paint)).ToSprite(name, pixelsPerUnit));
+        var taken = loaded;
+        Resources.RegisterFactory(path, () =>
+        {
+            taken[path] = true;
+            return (cache.TryRemove(path, out var ready) ? ready : Picture.Of(paint)).ToSprite(name, pixelsPerUnit);
+        });
     }
 
     /// <summary>Paints every picture registered since the last call on worker threads, so that loading one later only makes
@@ -359,21 +404,38 @@ public static class MenuArt
     /// is painted on the spot.</summary>
     public static Task PaintAhead()
     {
-        var paint = TakeWork();
+        var paint = TakeWork(AheadThreads);
         paintingAhead = true;
         return Task.Run(paint);
     }
 
-    /// <summary>As <see cref="PaintAhead"/>, waiting until every picture is painted.</summary>
-    public static void PaintAll() => TakeWork()();
+    /// <summary>Workers that paint ahead. The window's software renderer draws every frame on all cores while
+    /// they work: more painters would only slow the frames and hold a set of rasters each.</summary>
+    public const int AheadThreads = 2;
+
+    /// <summary>As <see cref="PaintAhead"/> on every core, waiting until every picture is painted.</summary>
+    public static void PaintAll() => TakeWork(Environment.ProcessorCount)();
 
     // Takes the pictures registered since the last call, on the main thread; the work may then run on any.
-    static Action TakeWork()
+    static Action TakeWork(int threads)
     {
         var cache = painted;
+        var taken = loaded;
         var work = painters.ToArray();
         painters.Clear();
-        return () => Parallel.ForEach(Partitioner.Create(work, loadBalance: true), kv => cache.TryAdd(kv.Key, Picture.Of(kv.Value)));
+        return () =>
+        {
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) };
+            Parallel.ForEach(Partitioner.Create(work, loadBalance: true), options, () => Array.Empty<byte>(), (kv, loop, scratch) =>
+            {
+                if (taken.ContainsKey(kv.Key)) return scratch;
+                cache.TryAdd(kv.Key, Picture.Packed(kv.Value, ref scratch));
+                // Loaded (and painted on the spot) while this one was being painted.
+                if (taken.ContainsKey(kv.Key)) cache.TryRemove(kv.Key, out _);
+                return scratch;
+            }, _ => { });
+            Raster.ReleasePool();
+        };
     }
 
     // A picture template: one object showing the sprite at its path.

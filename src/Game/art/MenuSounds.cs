@@ -47,29 +47,50 @@ public static class MenuSounds
     ];
 
     static ConcurrentDictionary<string, float[]> made = new(StringComparer.Ordinal);
+    // Clips loaded at least once: making them ahead after that would only keep a copy nobody takes.
+    static ConcurrentDictionary<string, bool> loaded = new(StringComparer.Ordinal);
 
-    /// <summary>Forgets the clips made ahead; making still running fills the old table.</summary>
+    /// <summary>Forgets the clips made ahead and which were loaded; making still running fills the old tables.</summary>
     [ProcessReset]
-    static void ResetForProcess() => made = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
+    static void ResetForProcess()
+    {
+        made = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
+        loaded = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
+    }
 
     public static void Register()
     {
         ResetForProcess();
         var cache = made;
+        var taken = loaded;
         foreach (var (path, make) in All)
         {
             string name = path[(path.LastIndexOf('/') + 1)..];
             var render = make;
             string p = path;
-            Resources.RegisterFactory(path, () => new AudioClip(name, cache.TryRemove(p, out var ready) ? ready : render(), 1, MenuMusic.SampleRate));
+            Resources.RegisterFactory(path, () =>
+            {
+                taken[p] = true;
+                return new AudioClip(name, cache.TryRemove(p, out var ready) ? ready : render(), 1, MenuMusic.SampleRate);
+            });
         }
     }
 
-    /// <summary>Synthesises every clip on worker threads, so that loading one later is immediate; a clip
-    /// asked for before its turn is made on the spot.</summary>
+    /// <summary>Synthesises every clip on a worker thread, in the order of <see cref="All"/> (the menu's music
+    /// first), so that loading one later is immediate; a clip asked for before its turn is made on the spot.
+    /// One at a time: each track's synthesis holds several times its own size while it runs.</summary>
     public static Task MakeAhead()
     {
         var cache = made;
-        return Task.Run(() => Parallel.ForEach(Partitioner.Create(All.ToArray(), loadBalance: true), c => cache.TryAdd(c.path, c.make())));
+        var taken = loaded;
+        return Task.Run(() =>
+        {
+            foreach (var (path, make) in All)
+            {
+                if (taken.ContainsKey(path)) continue;
+                cache.TryAdd(path, make());
+                if (taken.ContainsKey(path)) cache.TryRemove(path, out _);
+            }
+        });
     }
 }

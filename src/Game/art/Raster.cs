@@ -12,17 +12,23 @@ namespace Dragstrip.Game;
 /// </summary>
 public sealed class Raster : IDisposable
 {
-    // Premultiplied RGBA, borrowed from the shared pool: painting many pictures at once would otherwise
-    // keep the collector busy with large arrays.
+    // Premultiplied RGBA, borrowed from a pool of our own: painting many pictures at once would otherwise
+    // keep the collector busy with large arrays. The shared pool would keep a set per painting thread
+    // for good (over 80 MB after the menu's pictures), so this one is let go once a batch is painted.
     float[] px;
     readonly int count;
+    [KeptAcrossResets("scratch memory for painting; it holds no picture between two")]
+    static ArrayPool<float> pool = NewPool();
+
+    // Large enough for the largest picture (a full-screen backdrop).
+    static ArrayPool<float> NewPool() => ArrayPool<float>.Create(1 << 24, 32);
 
     public Raster(int width, int height)
     {
         Width = width;
         Height = height;
         count = width * height * 4;
-        px = ArrayPool<float>.Shared.Rent(count);
+        px = pool.Rent(count);
         Array.Clear(px, 0, count);
     }
 
@@ -30,9 +36,13 @@ public sealed class Raster : IDisposable
     public void Dispose()
     {
         if (px.Length == 0) return;
-        ArrayPool<float>.Shared.Return(px);
+        pool.Return(px);
         px = [];
     }
+
+    /// <summary>Lets go of the pixel memory kept for reuse, once a batch of pictures is painted. Rasters
+    /// still open give theirs back to the next pool.</summary>
+    public static void ReleasePool() => pool = NewPool();
 
     public int Width { get; }
     public int Height { get; }
@@ -129,6 +139,15 @@ public sealed class Raster : IDisposable
     public byte[] ToRgba()
     {
         var bytes = new byte[count];
+        ToRgba(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the picture as RGBA bytes (top row first) into the first Width×Height×4 bytes of <paramref name="bytes"/>.</summary>
+    public void ToRgba(Span<byte> bytes)
+    {
+        bytes = bytes[..count];
+        bytes.Clear();
         for (int i = 0; i < count; i += 4)
         {
             float a = px[i + 3];
@@ -138,15 +157,9 @@ public sealed class Raster : IDisposable
             bytes[i + 2] = B(px[i + 2] / a);
             bytes[i + 3] = B(a);
         }
-        return bytes;
     }
 
-    public Texture2D ToTexture(string name)
-    {
-        var t = new Texture2D(Width, Height, name) { FilterMode = FilterMode.Bilinear };
-        t.LoadRgba(Width, Height, ToRgba());
-        return t;
-    }
+    public Texture2D ToTexture(string name) => new(Width, Height, ToRgba(), name) { FilterMode = FilterMode.Bilinear };
 
     /// <summary>A sprite of the whole picture, pivot at its centre unless given.</summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 1f, Vector2? pivot = null) =>
