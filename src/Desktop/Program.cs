@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
@@ -67,8 +68,9 @@ public static class Program
     {
         GameBoot.RegisterScenes();
         // The menu pictures and sounds are made on worker threads while the first scene runs.
-        _ = MenuArt.PaintAhead();
-        _ = MenuSounds.MakeAhead();
+        var ahead = Task.WhenAll(MenuArt.PaintAhead(), MenuSounds.MakeAhead());
+        // What making them left behind goes back to the system (they end during the loading screen).
+        if (host is DesktopHost desktop) ahead.ContinueWith(_ => desktop.ReleaseMemoryAfterFrame(), TaskScheduler.Default);
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"dragstrip: unknown scene '{scene}'; the game has: {string.Join(", ", SceneManager.RegisteredScenes)}");
@@ -103,9 +105,16 @@ public static class Program
         using var host = DesktopHost.Open(HostOptionsFor(o), "Dragstrip");
         if (!Start(host, o.Scene)) return 2;
         int? last = o.Frames - 1;
+        // The menu is on screen from the first frame drawn after the loading screen has gone.
+        bool booting = o.Scene == Global.LoaderSceneName, menuUp = false;
+        double? menuShownMs = null;
         host.Run(o.Frames, n =>
         {
+            menuUp = booting && menuShownMs is null && SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive();
             if (o.ScreenshotPath is not null && n == last) host.CaptureNextFrame(o.ScreenshotPath);
+        }, n =>
+        {
+            if (menuUp && menuShownMs is null) menuShownMs = DesktopHost.SinceProcessStartMs();
         });
         int code = Global.startFault != null ? 1 : 0;
         if (o.ScreenshotPath is not null)
@@ -121,7 +130,9 @@ public static class Program
         if (o.FrameStats)
         {
             Console.WriteLine(host.Stats.Summary());
+            if (menuShownMs is { } menuMs) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"menu shown after {menuMs:0} ms"));
             Console.WriteLine($"work per frame (update, drawing, swap): median {host.WorkStats.Percentile(0.5):0.00} ms, p95 {host.WorkStats.Percentile(0.95):0.00} ms");
+            Console.WriteLine(ProcessMemory.Summary());
         }
         return code;
     }

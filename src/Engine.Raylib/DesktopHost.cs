@@ -21,11 +21,14 @@ public sealed class DesktopHost : Host
     readonly RaylibRenderer renderer;
     bool? focused, minimised;
     bool windowOpen = true;
+    bool sceneLoaded;
+    volatile bool releaseAsked;
 
     DesktopHost(HostOptions options, RaylibRenderer renderer, RaylibAudio audio) : base(options, renderer, audio)
     {
         this.renderer = renderer;
         TextMesh.Measurer = renderer.Fonts;
+        SceneManager.SceneLoaded += (_, _) => sceneLoaded = true;
     }
 
     /// <summary>Frame-time figures of the run so far.</summary>
@@ -69,9 +72,10 @@ public sealed class DesktopHost : Host
 
     /// <summary>
     /// Runs frames until the game quits, the window is closed, or <paramref name="maxFrames"/> have run.
-    /// <paramref name="beforeFrame"/> is told the index (0-based) of each frame about to run.
+    /// <paramref name="beforeFrame"/> is told the index (0-based) of each frame about to run, and
+    /// <paramref name="afterFrame"/> that of each frame once it is on screen.
     /// </summary>
-    public void Run(int? maxFrames, Action<int>? beforeFrame = null)
+    public void Run(int? maxFrames, Action<int>? beforeFrame = null, Action<int>? afterFrame = null)
     {
         long last = Stopwatch.GetTimestamp();
         double frameSeconds = 1.0 / DefaultFrameRate;
@@ -87,8 +91,14 @@ public sealed class DesktopHost : Host
             if (n > 0) Stats.Add(delta * 1000);
             last = now;
             RunFrame(delta, input);
+            if (sceneLoaded || releaseAsked)
+            {
+                sceneLoaded = releaseAsked = false;
+                ReleaseLoadingMemory();
+            }
             WorkStats.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
-            if (n == 0) Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (n == 0) Stats.FirstFrameMs = SinceProcessStartMs();
+            afterFrame?.Invoke(n);
 
             int target = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
             frameSeconds = 1.0 / target;
@@ -96,6 +106,19 @@ public sealed class DesktopHost : Host
             if (spent < frameSeconds) RL.WaitTime(frameSeconds - spent);
         }
     }
+
+    // A scene load leaves its temporary data behind (pictures' rasters, sound synthesis buffers, parsed files,
+    // the scene it replaced). One full collection right after, while the loading screen is still up or before
+    // the new scene has moved, hands that memory back to the system instead of carrying it through the scene.
+    static void ReleaseLoadingMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>Asks for the same collection at the end of the next frame, for work done off the main thread
+    /// (pictures painted ahead, sounds made ahead); safe to call from any thread.</summary>
+    public void ReleaseMemoryAfterFrame() => releaseAsked = true;
+
+    /// <summary>Milliseconds since the process started (for a script that execs the game, since the script did).</summary>
+    public static double SinceProcessStartMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     // The first look only sets the baseline: a window manager may hand focus over a few frames after
     // the window opens, and that is no focus loss the game should save for.
