@@ -131,7 +131,10 @@ public static class Program
         {
             Console.WriteLine(host.Stats.Summary());
             if (menuShownMs is { } menuMs) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"menu shown after {menuMs:0} ms"));
-            Console.WriteLine($"work per frame (update, drawing, swap): median {host.WorkStats.Percentile(0.5):0.00} ms, p95 {host.WorkStats.Percentile(0.95):0.00} ms");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"work per frame (update, drawing, swap): median {host.WorkStats.Percentile(0.5):0.00} ms, p95 {host.WorkStats.Percentile(0.95):0.00} ms; " +
+                $"{host.DrawnWorkStats.Count} of {host.WorkStats.Count} frames drawn (median {host.DrawnWorkStats.Percentile(0.5):0.00} ms, " +
+                $"p95 {host.DrawnWorkStats.Percentile(0.95):0.00} ms), the others unchanged"));
             Console.WriteLine(ProcessMemory.Summary());
         }
         return code;

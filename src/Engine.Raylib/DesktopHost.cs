@@ -37,6 +37,9 @@ public sealed class DesktopHost : Host
     /// <summary>What each frame cost: update, drawing and the buffer swap, without the wait for the next frame.</summary>
     public FrameTimeStats WorkStats { get; } = new();
 
+    /// <summary>The same, of the frames that were drawn (the others showed no change).</summary>
+    public FrameTimeStats DrawnWorkStats { get; } = new();
+
     /// <summary>Opens the window and the sound device. Call <see cref="DisplayProbe.WhyNoDisplay"/> first for
     /// a message a player can act on: without a display Raylib cannot fail gracefully.</summary>
     public static DesktopHost Open(HostOptions options, string title)
@@ -61,6 +64,9 @@ public sealed class DesktopHost : Host
         if (!sound.IsAvailable) Log.Info($"Sound is off: {sound.Unavailable}.");
         return new DesktopHost(options, new RaylibRenderer(new FontCache()), new RaylibAudio(sound));
     }
+
+    /// <summary>Frames drawn so far: a frame that would look like the one on screen is not drawn again.</summary>
+    public long FramesDrawn => renderer.FramesDrawn;
 
     /// <summary>Writes the frame drawn next as a PNG.</summary>
     public void CaptureNextFrame(string path) => renderer.CaptureNextFrame(path);
@@ -90,13 +96,16 @@ public sealed class DesktopHost : Host
             double delta = n == 0 ? frameSeconds : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             if (n > 0) Stats.Add(delta * 1000);
             last = now;
+            long drawnBefore = FramesDrawn;
             RunFrame(delta, input);
             if (sceneLoaded || releaseAsked)
             {
                 sceneLoaded = releaseAsked = false;
                 ReleaseLoadingMemory();
             }
-            WorkStats.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
+            double work = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            WorkStats.Add(work);
+            if (FramesDrawn != drawnBefore) DrawnWorkStats.Add(work);
             if (n == 0) Stats.FirstFrameMs = SinceProcessStartMs();
             afterFrame?.Invoke(n);
 

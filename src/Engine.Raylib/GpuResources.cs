@@ -27,6 +27,8 @@ sealed class GpuResources : IDisposable
         public long LastUsed;
         // The filter and wrap last given to GL (-1: none yet), so unchanged ones are not set on every draw.
         public int Filter = -1, Wrap = -1;
+        // Every pixel fully covers (an uploaded image with no alpha below 255).
+        public bool Opaque;
     }
 
     sealed class MeshEntry
@@ -69,10 +71,22 @@ sealed class GpuResources : IDisposable
     /// The GPU texture of <paramref name="texture"/>, and whether its rows run bottom-up as the
     /// engine's v does (render targets) rather than top-down (uploaded images).
     /// </summary>
-    public RlTexture2D Texture(EngineTexture? texture, out bool bottomUp)
+    public RlTexture2D Texture(EngineTexture? texture, out bool bottomUp) => Texture(texture, out bottomUp, out _);
+
+    /// <summary>As <see cref="Texture(EngineTexture?, out bool)"/>, and whether every pixel of it is fully opaque
+    /// (a quad of it at full opacity needs no blending).</summary>
+    public RlTexture2D Texture(EngineTexture? texture, out bool bottomUp, out bool opaque)
     {
         bottomUp = false;
+        opaque = false;
         if (texture is null || !texture.Alive) return White;
+        // A white pixel (the stand-in many plain shapes are drawn with, each its own) is Raylib's white
+        // texture: drawn alike, and quads of it are batched together instead of each binding a texture.
+        if (texture is EngineTexture2D { Width: 1, Height: 1 } pixel && IsWhite(pixel.Rgba))
+        {
+            opaque = true;
+            return White;
+        }
         if (!textures.TryGetValue(texture, out var e))
         {
             e = new TextureEntry();
@@ -89,10 +103,21 @@ sealed class GpuResources : IDisposable
             Free(e);
             e.Texture = Upload(image);
             e.Version = image.Version;
+            e.Opaque = IsOpaque(image.Rgba);
         }
         if (e.Texture.Id == 0) return White;
         ApplySampling(e.Texture, texture, e);
+        opaque = e.Opaque;
         return e.Texture;
+    }
+
+    static bool IsWhite(byte[] rgba) => rgba is [255, 255, 255, 255];
+
+    static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>The framebuffer a camera with a target texture draws into.</summary>

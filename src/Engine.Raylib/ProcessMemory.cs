@@ -6,28 +6,34 @@ namespace Dragstrip.Engine.Raylib;
 public static class ProcessMemory
 {
     /// <summary>The most resident memory the process has had, in bytes; null where it cannot be read.</summary>
-    public static long? PeakResidentBytes() => StatusField("VmHWM:");
+    public static long? PeakResidentBytes() => Read().Peak;
 
     /// <summary>Resident memory now, in bytes; null where it cannot be read.</summary>
-    public static long? ResidentBytes() => StatusField("VmRSS:");
+    public static long? ResidentBytes() => Read().Now;
 
-    static long? StatusField(string name)
+    // Both from one read of the kernel's status file, so the peak is never below what is resident.
+    static (long? Peak, long? Now) Read()
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        if (!OperatingSystem.IsLinux()) return (null, null);
+        long? peak = null, now = null;
         try
         {
             foreach (string line in File.ReadLines("/proc/self/status"))
             {
-                if (!line.StartsWith(name, StringComparison.Ordinal)) continue;
                 // "VmHWM:	  376704 kB"
-                string[] parts = line[name.Length..].Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
-                return parts.Length > 0 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long kb)
-                    ? kb * 1024 : null;
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kilobytes(line);
+                else if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) now = Kilobytes(line);
             }
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return null;
+        return (peak, now);
+    }
+
+    static long? Kilobytes(string line)
+    {
+        string[] parts = line[(line.IndexOf(':') + 1)..].Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length > 0 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long kb) ? kb * 1024 : null;
     }
 
     /// <summary>One line for the frame figures: the peak, what is resident now and the managed heap's share.</summary>
@@ -35,7 +41,8 @@ public static class ProcessMemory
     {
         static string Mb(long? bytes) => bytes is { } b ? (b / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture) + " MB" : "unknown";
         var gc = GC.GetGCMemoryInfo();
-        return $"memory: peak resident {Mb(PeakResidentBytes())}, resident now {Mb(ResidentBytes())}, " +
+        var (peak, now) = Read();
+        return $"memory: peak resident {Mb(peak)}, resident now {Mb(now)}, " +
             $"managed heap {Mb(gc.HeapSizeBytes)} ({Mb(gc.TotalCommittedBytes)} committed)";
     }
 }

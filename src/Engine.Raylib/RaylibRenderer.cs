@@ -28,6 +28,17 @@ public sealed partial class RaylibRenderer : IRenderer
     long pass;
     bool ready;
     string? screenshotPath;
+    // The signature of the frame on screen, and how many frames since have not been drawn.
+    bool drawn;
+    int lastSignature, undrawn;
+    long drawnFrames;
+
+    /// <summary>Frames drawn again even when nothing changed: a window without a compositor may have lost
+    /// its picture to another window over it.</summary>
+    public const int RefreshFrames = 30;
+
+    /// <summary>Frames drawn so far; the others would have looked the same.</summary>
+    public long FramesDrawn => drawnFrames;
 
     public RaylibRenderer(FontCache fonts) => Fonts = fonts;
 
@@ -53,7 +64,18 @@ public sealed partial class RaylibRenderer : IRenderer
     public void Render(RenderFrame frame)
     {
         EnsureReady();
-        gpu.BeginFrame(frame.FrameCount);
+        // A frame that would look like the one on screen is not drawn again (a still menu costs next to
+        // nothing), though at least every RefreshFrames frames in case the window needs repainting.
+        int signature = FrameSignature.Of(frame);
+        if (screenshotPath is null && drawn && signature == lastSignature && ++undrawn < RefreshFrames)
+        {
+            RL.PollInputEvents();
+            return;
+        }
+        drawn = true;
+        undrawn = 0;
+        lastSignature = signature;
+        gpu.BeginFrame(++drawnFrames);
         RL.BeginDrawing();
         if (!FirstScreenCameraClearsAll(frame)) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
@@ -138,10 +160,11 @@ public sealed partial class RaylibRenderer : IRenderer
         Rlgl.Viewport(x, y, w, h);
         var renderers = frame.RenderersFor(camera);
         // Opaque renderers come first: with none, a camera drawing over the others blends its things in
-        // order and needs neither the depth buffer nor its clear.
+        // order and needs neither the depth buffer nor its clear. Nor does one that clears the depth itself:
+        // blended things write no depth, so every test would pass (software GL pays for each test).
         bool blendedOnly = renderers.Count == 0 || renderers[0].IsTransparent;
-        bool depthTested = !(blendedOnly && camera.ClearFlags == CameraClearFlags.DepthOnly);
-        if (depthTested) Clear(camera, x, y, w, h, Covers(viewport, targetW, targetH));
+        bool depthTested = !blendedOnly || camera.ClearFlags == CameraClearFlags.Nothing;
+        if (!(blendedOnly && camera.ClearFlags == CameraClearFlags.DepthOnly)) Clear(camera, x, y, w, h, Covers(viewport, targetW, targetH));
 
         float aspect = (float)w / h;
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -219,6 +242,7 @@ public sealed partial class RaylibRenderer : IRenderer
         }
         Rlgl.DrawRenderBatchActive();
         if (scissor != null) Rlgl.DisableScissorTest();
+        Blend(true);
         Rlgl.EnableDepthMask();
     }
 
@@ -252,6 +276,19 @@ public sealed partial class RaylibRenderer : IRenderer
     }
 
     static bool Overlaps(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+
+    bool blended = true;
+
+    // Quads that cover fully are drawn without blending: the result is the same, and software GL then
+    // neither reads nor mixes what lies under them. Switching flushes the quads batched so far.
+    void Blend(bool on)
+    {
+        if (blended == on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blended = on;
+    }
 
     // A clear of the whole target needs no scissor.
     static void Clear(Camera camera, int x, int y, int w, int h, bool whole)
@@ -337,7 +374,7 @@ public sealed partial class RaylibRenderer : IRenderer
     {
         var sprite = renderer.Sprite;
         if (sprite is null || !EngineObject.IsAlive(sprite.Texture)) return;
-        var tex = gpu.Texture(sprite.Texture, out bool bottomUp);
+        var tex = gpu.Texture(sprite.Texture, out bool bottomUp, out bool opaque);
         var b = sprite.Bounds;
         var uv = sprite.Uv;
         float u0 = uv.X, u1 = uv.Z, v0 = uv.Y, v1 = uv.W;
@@ -352,8 +389,11 @@ public sealed partial class RaylibRenderer : IRenderer
         // it; above, the same quad is added again at the surplus, as a tint cannot pass white.
         float amp = renderer.SharedMaterial is { } m && m.Floats.TryGetValue(ColorAmpProperty, out var a) ? Math.Max(0f, a) : 1f;
         var baseTint = amp < 1f ? new EngineColor(tint.R * amp, tint.G * amp, tint.B * amp, tint.A) : tint;
-        Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1, ToRl(baseTint));
+        var baseColour = ToRl(baseTint);
+        Blend(!(opaque && baseColour.A == 255));
+        Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1, baseColour);
         if (amp <= 1f) return;
+        Blend(true);
         float extra = amp - 1f;
         Rlgl.SetBlendMode(BlendMode.Additive);
         Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1,
@@ -370,6 +410,7 @@ public sealed partial class RaylibRenderer : IRenderer
         var colour = ToRl(own);
         // Every glyph and inline picture takes the text's transparency: faded out, it draws nothing.
         if (colour.A == 0) return;
+        Blend(true);
         float pixelsPerEm = text.EmSize * Math.Abs(text.Transform.LossyScale.Y) * pixelsPerUnit;
         var font = Fonts.Layout(text, pixelsPerEm, glyphs);
         var atlas = font.Texture;
@@ -428,6 +469,7 @@ public sealed partial class RaylibRenderer : IRenderer
         if (renderer.IsTransparent && material is not null && material.Color.ToBytes().a == 0) return;
         var mesh = gpu.Mesh(source);
         if (mesh is null) return;
+        Blend(true);
         Rlgl.DrawRenderBatchActive();
         var tex = gpu.Texture(material?.MainTexture, out bool bottomUp);
         var colour = material?.Color ?? EngineColor.White;

@@ -60,6 +60,9 @@ public sealed class RenderFrame
     public Matrix4x4 WorldMatrixOf(Renderer renderer) =>
         renderer.gatheredBy == this ? worldMatrices[renderer.gatheredSlot] : renderer.Transform.LocalToWorldMatrix;
 
+    /// <summary>Every renderer gathered this frame (enabled, on an active object), in creation order.</summary>
+    public IReadOnlyList<Renderer> Renderers => all;
+
     public long FrameCount { get; }
     public int ScreenWidth { get; }
     public int ScreenHeight { get; }

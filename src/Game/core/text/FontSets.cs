@@ -136,9 +136,8 @@ public static class FontSets
     // The primary face's height from ascender to descender, in ems.
     static float? LineHeightEm(Font font)
     {
-        if (string.IsNullOrEmpty(font.FilePath) || FontFaces.Load(new FontFace(font.FilePath, font.FaceIndex)) is not { } loaded)
+        if (string.IsNullOrEmpty(font.FilePath) || FontFaces.Tables(new FontFace(font.FilePath, font.FaceIndex)) is not { } face)
             return null;
-        var face = loaded.Face;
         return face.UnitsPerEm > 0 && face.Ascender > face.Descender ? (face.Ascender - face.Descender) / (float)face.UnitsPerEm : null;
     }
 
