@@ -4,9 +4,10 @@ namespace Dragstrip.Engine.Raylib;
 
 /// <summary>
 /// A hash of everything <see cref="RaylibRenderer"/> reads to draw a frame: the cameras, lights and fog,
-/// and each gathered renderer with its place, clip area, colours, material, sprite, text or mesh, down to the
-/// content versions of textures, meshes and fonts. Two frames with the same signature look the same,
-/// so the second need not be drawn. Whatever the renderer comes to read must be added here.
+/// each gathered renderer with its place, clip area, colours, material, sprite, text or mesh (down to
+/// the content versions of textures, meshes and fonts), and the immediate-mode overlay. Two frames
+/// with the same signature look the same, so the second need not be drawn. Whatever the renderer
+/// comes to read must be added here.
 /// </summary>
 static class FrameSignature
 {
@@ -88,6 +89,8 @@ static class FrameSignature
                     break;
             }
         }
+        // The immediate-mode overlay: each element is a plain value.
+        foreach (var command in frame.GuiCommands) h.Add(command);
         return h.ToHashCode();
     }
 
