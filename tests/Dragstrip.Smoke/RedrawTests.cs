@@ -24,6 +24,7 @@ public sealed class RedrawTests : IDisposable
         using var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H }, "redraw check");
         SpriteRenderer? box = null;
         TextMesh? label = null;
+        Overlay? overlay = null;
         SceneManager.Register("Still", () =>
         {
             var cam = new GameObject("Cam").AddComponent<Camera>();
@@ -39,6 +40,7 @@ public sealed class RedrawTests : IDisposable
             label = new GameObject("Label").AddComponent<TextMesh>();
             label.Text = "still";
             label.Transform.Position = new Vector3(0, -80, 0);
+            overlay = new GameObject("Overlay").AddComponent<Overlay>();
         });
         string png = Path.Combine(folder, "changed.png");
         host.LoadFirstScene("Still");
@@ -48,12 +50,13 @@ public sealed class RedrawTests : IDisposable
         host.Run(10);
         Assert.Equal(settled, host.FramesDrawn);
 
-        // Each kind of change is drawn: a colour, a move, a text.
+        // Each kind of change is drawn: a colour, a move, a text, the overlay.
         foreach (var change in new Action[]
                  {
                      () => box!.Color = new Color(1, 0, 0),
                      () => box!.Transform.Position = new Vector3(10, 0, 0),
                      () => label!.Text = "moved",
+                     () => overlay!.Text = "changed",
                  })
         {
             change();
@@ -70,5 +73,12 @@ public sealed class RedrawTests : IDisposable
         var image = PngImage.Load(png);
         var centre = image[W / 2 + 10, H / 2];
         Assert.Equal((255, 0, 0), (centre.R, centre.G, centre.B));
+    }
+
+    sealed class Overlay : Behaviour
+    {
+        public string Text = "overlay";
+
+        protected override void OnGUI() => Gui.Label(new Rect(4, 4, 120, 20), Text);
     }
 }
