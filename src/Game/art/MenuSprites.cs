@@ -103,7 +103,8 @@ public class MenuSprites : Behaviour
         c.checkSprite = Load(MenuArt.CheckPath);
         c.crossSprite = Load(MenuArt.CrossPath);
         c.iconUnlock = Load(MenuArt.UnlockPath);
-        c.tierLoaderBackgrounds = Enumerable.Range(1, MenuArt.TierCount).Select(t => Load(MenuArt.TierLoaderPrefix + t.ToString(CultureInfo.InvariantCulture))).ToArray();
+        // The loading screens' backdrops (over a megabyte each) are loaded when one is asked for.
+        c.tierLoaderBackgrounds = new Sprite?[MenuArt.TierCount];
         c.tierIcons = Enumerable.Range(1, MenuArt.TierCount).Select(t => Load(MenuArt.TierIconPrefix + t.ToString(CultureInfo.InvariantCulture))).ToArray();
         c.dailyCharacters = Enumerable.Range(0, MenuArt.DailyCharacterCount).Select(i => Load(MenuArt.DailyCharacterPrefix + i.ToString(CultureInfo.InvariantCulture))).ToArray();
         c.policeBadge = Load(MenuArt.PoliceBadgePath);
@@ -123,7 +124,12 @@ public class MenuSprites : Behaviour
     // Out-of-range tiers show the error picture rather than stopping the screen.
     public static Sprite? GetTierIcon(int tierNum) => Slot(Instance.tierIcons, tierNum - 1);
 
-    public static Sprite? GetTierLoaderSprite(int tier) => Slot(Instance.tierLoaderBackgrounds, tier - 1);
+    public static Sprite? GetTierLoaderSprite(int tier)
+    {
+        var slots = Instance.tierLoaderBackgrounds;
+        if (tier < 1 || tier > slots.Length) return Instance.errorSprite;
+        return slots[tier - 1] ??= Load(MenuArt.TierLoaderPrefix + tier.ToString(CultureInfo.InvariantCulture));
+    }
 
     public static Sprite? GetUpgradeIcon(UpgradeType type) => Slot(Instance.upgradeIcons, (int)type);
 
