@@ -5,16 +5,36 @@ namespace Dragstrip.Engine;
 /// <summary>What a renderer needs to draw one frame, gathered by the engine.</summary>
 public sealed class RenderFrame
 {
-    // Sized from the frame before, so a steady scene gathers without growing its lists.
-    private static int lastCount = 64;
-    private readonly List<Renderer> all = new(lastCount);
+    // A frame is read while it is drawn, before the next one is gathered: its lists then pass on to the
+    // next frame, so a steady scene gathers without allocating, and the frame left behind reads as empty.
+    private static RenderFrame? previous;
+    private static readonly List<Renderer> noRenderers = new();
+    private static readonly List<Matrix4x4> noMatrices = new();
+    private static readonly List<Rect?> noClips = new();
+
+    private List<Renderer> all;
     // Each gathered renderer notes this frame and its slot here: no lookup table is built per frame.
-    private readonly List<Matrix4x4> worldMatrices = new(lastCount);
+    private List<Matrix4x4> worldMatrices;
     // The clip area in force over each gathered renderer (none for most), by the same slot.
-    private readonly List<Rect?> clips = new(lastCount);
+    private List<Rect?> clips;
 
     internal RenderFrame(long frameCount)
     {
+        if (previous is { } before && before.all != noRenderers)
+        {
+            (all, worldMatrices, clips) = (before.all, before.worldMatrices, before.clips);
+            (before.all, before.worldMatrices, before.clips) = (noRenderers, noMatrices, noClips);
+            all.Clear();
+            worldMatrices.Clear();
+            clips.Clear();
+        }
+        else
+        {
+            all = new List<Renderer>(64);
+            worldMatrices = new List<Matrix4x4>(64);
+            clips = new List<Rect?>(64);
+        }
+        previous = this;
         FrameCount = frameCount;
         ScreenWidth = Screen.Width;
         ScreenHeight = Screen.Height;
@@ -22,7 +42,6 @@ public sealed class RenderFrame
         foreach (var root in World.Roots())
             if (root.ActiveSelf) Collect(root, Matrix4x4.Identity, null);
         all.Sort(static (a, b) => a.creationOrder.CompareTo(b.creationOrder));
-        lastCount = Math.Max(64, all.Count);
         // Cameras drawing into textures go first, so screen cameras can show those textures.
         var cams = Camera.AllCameras;
         var cameras = new Camera[cams.Count];
@@ -54,11 +73,13 @@ public sealed class RenderFrame
     }
 
     /// <summary>The world box (x, y) a <see cref="ClipArea"/> above the renderer limits it to this frame; null when none does.</summary>
-    public Rect? ClipOf(Renderer renderer) => renderer.gatheredBy == this ? clips[renderer.gatheredSlot] : null;
+    public Rect? ClipOf(Renderer renderer) => Gathered(renderer) ? clips[renderer.gatheredSlot] : null;
+
+    private bool Gathered(Renderer renderer) => renderer.gatheredBy == this && renderer.gatheredSlot < worldMatrices.Count;
 
     /// <summary>The renderer's local-to-world matrix this frame (row vectors, as <see cref="Transform.LocalToWorldMatrix"/>).</summary>
     public Matrix4x4 WorldMatrixOf(Renderer renderer) =>
-        renderer.gatheredBy == this ? worldMatrices[renderer.gatheredSlot] : renderer.Transform.LocalToWorldMatrix;
+        Gathered(renderer) ? worldMatrices[renderer.gatheredSlot] : renderer.Transform.LocalToWorldMatrix;
 
     /// <summary>Every renderer gathered this frame (enabled, on an active object), in creation order.</summary>
     public IReadOnlyList<Renderer> Renderers => all;
