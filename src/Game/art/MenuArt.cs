@@ -25,6 +25,15 @@ public static class MenuArt
     public const string ManufacturerPrefix = "Sprites/Manufacturers/";
     public const string MapPrefix = "Sprites/Map/";
     public const string MapPrefabPrefix = "Sprites/Map/Prefabs/";
+    public const string MapBackgroundPrefix = "Sprites/Map/Backgrounds/tier_";
+    public const string MarkerPath = "Sprites/Map/chosen_marker";
+    public const string MarkerShadowPath = "Sprites/Map/chosen_marker_shadow";
+    public const string RankPrefix = "Sprites/Map/Ranks/rank_";
+    public const string RaceKindPrefix = "Sprites/Icons/race_kind_";
+    public const string TrophyPrefix = "Sprites/Icons/trophy_";
+    public const string StarPath = "Sprites/Icons/star";
+    /// <summary>The map backgrounds' size in pixels: about a 1280-wide window's map area.</summary>
+    public const int MapBackgroundWidth = 1280, MapBackgroundHeight = 440;
     public const string DailyCharacterPrefix = "Sprites/Map/Daily/criminal_";
     public const int DailyCharacterCount = 7;
     public const string DecalSheetPath = "Sprites/spritesheet_decals_icons";
@@ -61,6 +70,9 @@ public static class MenuArt
         "rivalrace_1", "rivalrace_2", "rivalrace_3", "rivalrace_4", "rivalrace_5",
         GameConstants.CharTier1Boss, GameConstants.CharTier2Boss, GameConstants.CharTier3Boss, GameConstants.CharTier4Boss, GameConstants.CharTier5Boss,
     ];
+
+    /// <summary>The versus entry's map picture (the entry stays hidden in this edition).</summary>
+    public const string VersusMapId = "map_versus";
 
     static readonly string[] buttonPaths = [PopupTemplates.GreyButtonSpritePath, PopupTemplates.GreenButtonSpritePath, PopupTemplates.OrangeButtonSpritePath];
     static readonly string[] stateSuffixes = ["", "_pressed", "_disabled"];
@@ -146,6 +158,18 @@ public static class MenuArt
     /// <summary>A map id's size suffix: big for bosses and rivals, small for everything else.</summary>
     public static string MapSuffix(string id) => id.Contains("boss", StringComparison.Ordinal) || id.Contains("rivalrace", StringComparison.Ordinal) ? "_big" : "_small";
 
+    /// <summary>The icon of a race kind.</summary>
+    public static string RaceKindPath(RaceVariant kind) => RaceKindPrefix + kind.ToString().ToLowerInvariant();
+
+    /// <summary>A tier page's background on the career map.</summary>
+    public static string MapBackgroundPath(int tier) => MapBackgroundPrefix + tier.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A trophy of places 1 to 3: "gold", "silver", "bronze".</summary>
+    public static string TrophyPath(int place) => TrophyPrefix + (place switch { 1 => "gold", 2 => "silver", _ => "bronze" });
+
+    /// <summary>A street rank's chip, lit or not.</summary>
+    public static string RankPath(ZoneRaceData.Rank rank, bool on) => RankPrefix + rank.ToString().ToLowerInvariant() + (on ? "_on" : "_off");
+
     /// <summary>The shop's name of an item's picture: every "cash" reads "silver".</summary>
     public static string ShopPictureId(string id) => id.Replace("cash", "silver", StringComparison.Ordinal);
 
@@ -199,6 +223,27 @@ public static class MenuArt
             Sprite(TierPrefix + n, () => TierPainter.Badge(tier, 160), 1.6f);
             Sprite(TierIconPrefix + n, () => TierPainter.Icon(tier, 64), 2f);
             Sprite(TierLoaderPrefix + n, () => TierPainter.LoaderBackground(tier, 768), 0.75f);
+            Sprite(MapBackgroundPath(tier), () => MapPainter.Background(tier, MapBackgroundWidth, MapBackgroundHeight), 1f);
+        }
+        foreach (RaceVariant kind in Enum.GetValues<RaceVariant>())
+        {
+            var k = kind;
+            Sprite(RaceKindPath(k), () => MapPainter.KindIcon(k, 96), 2f);
+        }
+        for (int place = 1; place <= 3; place++)
+        {
+            int p = place;
+            Sprite(TrophyPath(p), () => MapPainter.Trophy(p, 96), 2f);
+        }
+        Sprite(StarPath, () => MapPainter.Star(64), 2f);
+        Sprite(MarkerPath, () => MapPainter.Marker(96), 2f);
+        Sprite(MarkerShadowPath, () => MapPainter.MarkerShadow(96), 2f);
+        foreach (ZoneRaceData.Rank rank in Enum.GetValues<ZoneRaceData.Rank>())
+            foreach (bool on in new[] { false, true })
+            {
+                var rk = rank;
+                bool lit = on;
+                Sprite(RankPath(rk, lit), () => MapPainter.Rank(rk, lit, 200, 72), 1.5f);
         }
         foreach (UpgradeType type in Enum.GetValues<UpgradeType>())
         {
@@ -237,6 +282,7 @@ public static class MenuArt
             Sprite(DailyCharacterPrefix + i.ToString(CultureInfo.InvariantCulture), () => PortraitPainter.Criminal(index, 128), 1.6f);
         }
         foreach (var id in FixedCharacters) RegisterCharacter(id);
+        RegisterCharacter(VersusMapId);
         RegisterNameSheet(FixedCharacters.Where(id => id.StartsWith("boss_", StringComparison.Ordinal)));
         foreach (var id in new[] { "pack_cash", "pack_gold", ShopData.UnlimitedFuelId, ShopData.FuelExtensionId })
             RegisterShop(ShopPictureId(id));

@@ -46,6 +46,7 @@ public static class PortraitPainter
             case "delivery_boy":
                 return new Look(skins[1], hairs[2], Hair.Curly, Hat.CapBack, Extra.None, Outfit.Hoodie, UiStyle.Go, UiStyle.Text, UiStyle.Go, 0.9f);
         }
+        if (BossLook(id, glow) is { } boss) return boss;
         // Each feature from its own hash of the id, so similar ids still look apart.
         uint H(string part) => Hash(id + "#" + part);
         uint h = H("mark");
@@ -65,6 +66,45 @@ public static class PortraitPainter
         if (id.StartsWith("criminal_", StringComparison.Ordinal))
             look = look with { Extra = h % 2 == 0 ? Extra.Bandana : Extra.Scar, Hat = h % 3 == 0 ? Hat.Beanie : Hat.Hood, Light = UiStyle.Danger };
         return look;
+    }
+
+    /// <summary>
+    /// The twenty bosses, each a character of their own that fits their name and their tier's streets;
+    /// the last of each tier (the main boss) in a leather jacket and broader.
+    /// </summary>
+    static Look? BossLook(string id, Color light)
+    {
+        Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
+        var gold = UiStyle.Gold;
+        return id switch
+        {
+            // The yard: dockers, crane drivers and the dockmaster.
+            "boss_1_1" => new Look(skins[1], hairs[0], Hair.Short, Hat.Beanie, Extra.Beard, Outfit.Overalls, C(0x2C, 0x4A, 0x7A), UiStyle.Accent, light),
+            "boss_1_2" => new Look(skins[5], hairs[4], Hair.Long, Hat.None, Extra.Goggles, Outfit.Jacket, C(0xE0, 0xB0, 0x20), C(0x30, 0x30, 0x30), light, 0.95f),
+            "boss_1_3" => new Look(skins[3], hairs[4], Hair.Mohawk, Hat.None, Extra.Scar, Outfit.Leather, C(0x7A, 0x3E, 0x22), C(0xB8, 0x6A, 0x30), light),
+            "boss_1_docks" => new Look(skins[2], hairs[5], Hair.Short, Hat.Cap, Extra.Beard, Outfit.Leather, C(0x1E, 0x2C, 0x48), gold, light, 1.2f),
+            // Downtown at night.
+            "boss_2_1" => new Look(skins[4], hairs[0], Hair.Bun, Hat.None, Extra.Earring, Outfit.Tracksuit, C(0x9A, 0x22, 0x6A), UiStyle.Text, light, 0.95f),
+            "boss_2_2" => new Look(skins[0], hairs[6], Hair.Spiky, Hat.None, Extra.Visor, Outfit.Hoodie, C(0x20, 0x24, 0x34), hairs[6], light),
+            "boss_2_3" => new Look(skins[1], hairs[1], Hair.Slick, Hat.None, Extra.Earpiece, Outfit.Suit, C(0x4A, 0x4E, 0x58), UiStyle.Danger, light),
+            "boss_2_brooklyn" => new Look(skins[3], hairs[0], Hair.Short, Hat.None, Extra.Shades, Outfit.Leather, C(0x3A, 0x14, 0x12), gold, light, 1.15f),
+            // The desert highway.
+            "boss_3_1" => new Look(skins[5], hairs[3], Hair.Long, Hat.None, Extra.Goggles, Outfit.Jacket, C(0xB0, 0x8A, 0x5A), C(0x5A, 0x3A, 0x20), light, 0.95f),
+            "boss_3_2" => new Look(skins[2], hairs[1], Hair.Bald, Hat.None, Extra.Beard, Outfit.Overalls, C(0x3A, 0x5A, 0x8A), UiStyle.Gold, light, 1.1f),
+            "boss_3_3" => new Look(skins[0], hairs[2], Hair.Short, Hat.CapBack, Extra.Moustache, Outfit.Tracksuit, C(0xD8, 0x6A, 0x20), UiStyle.Text, light),
+            "boss_3_bridgezone" => new Look(skins[4], hairs[0], Hair.Curly, Hat.None, Extra.Shades, Outfit.Leather, C(0x2A, 0x2A, 0x5A), gold, light, 1.15f),
+            // The lantern street.
+            "boss_4_1" => new Look(skins[1], hairs[0], Hair.Slick, Hat.None, Extra.Moustache, Outfit.Suit, C(0x2A, 0x1A, 0x1E), UiStyle.Danger, light),
+            "boss_4_2" => new Look(skins[5], hairs[0], Hair.Bun, Hat.None, Extra.Earring, Outfit.Jacket, C(0x1E, 0x7A, 0x5A), gold, light, 0.92f),
+            "boss_4_3" => new Look(skins[2], hairs[0], Hair.Bald, Hat.None, Extra.Scar, Outfit.Hoodie, C(0x6A, 0x5A, 0x48), UiStyle.Danger, light, 1.25f),
+            "boss_4_chinatown" => new Look(skins[0], hairs[0], Hair.Long, Hat.None, Extra.Shades, Outfit.Leather, C(0x8A, 0x10, 0x1A), gold, light, 1.1f),
+            // The neon strip.
+            "boss_5_1" => new Look(skins[3], hairs[7], Hair.Mohawk, Hat.None, Extra.Shades, Outfit.Jacket, C(0x22, 0x1A, 0x4A), hairs[6], light),
+            "boss_5_2" => new Look(skins[0], hairs[5], Hair.Slick, Hat.None, Extra.Moustache, Outfit.Suit, C(0xE8, 0xE4, 0xDA), gold, light, 1.05f),
+            "boss_5_3" => new Look(skins[4], hairs[7], Hair.Curly, Hat.None, Extra.Earring, Outfit.Leather, C(0x5A, 0x22, 0x7A), UiStyle.Text, light, 0.95f),
+            "boss_5_vegas" => new Look(skins[1], hairs[2], Hair.Short, Hat.Cap, Extra.Beard, Outfit.Suit, C(0x2A, 0x20, 0x10), gold, light, 1.2f),
+            _ => null,
+        };
     }
 
     /// <summary>Tier of an id such as "boss_3_2", "map_4_zone" or "rivalrace_5"; 1 when it has none.</summary>
@@ -314,14 +354,14 @@ public static class PortraitPainter
                     s.Fill(s.Rect(35, 25, 4, 10, 2).Union(s.Rect(61, 25, 4, 10, 2)), UiStyle.Night2);
                     s.Text("24", 50, 57, 14, UiStyle.Night1, 0.5f, 0.18f);
                     break;
-                case "limited": // a gauge pinned under its cap
+                case "modified": // the rating cap: a gauge pinned under its cap
                     s.Fill(s.Circle(50, 54, 24), UiStyle.Night0);
                     s.Stroke(s.Circle(50, 54, 24), 4, ink);
                     s.Fill(s.Line(50, 54, 38, 40, 4), UiStyle.Accent);
                     s.Fill(s.Line(62, 32, 70, 40, 5), UiStyle.Danger);
                     s.Fill(s.Circle(50, 54, 4), ink);
                     break;
-                case "modified": // the one car the ladder asks for, under a spotlight
+                case "limited": // the one car the ladder asks for, under a spotlight
                     s.Fill(s.Poly(40, 14, 60, 14, 86, 74, 14, 74), s.Vertical(14, 74, Tone.Alpha(Color.White, 0.3f), Tone.Alpha(Color.White, 0.02f)));
                     ShopPainter.Car(new Sketch(s.Raster, s.Scale * 0.66f, s.L(17), s.L(22)), glow);
                     break;

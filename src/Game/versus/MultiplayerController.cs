@@ -8,8 +8,15 @@ public static class MultiplayerController
 
     public static bool IsInMultiplayerRace { get; set; }
 
+    /// <summary>How many tiers' leaderboards have arrived; none while the mode is off.</summary>
+    public static int loadedLeaderboards;
+
     [ProcessReset]
-    static void ResetForProcess() => RaceWasRestarted = IsInMultiplayerRace = false;
+    static void ResetForProcess()
+    {
+        RaceWasRestarted = IsInMultiplayerRace = false;
+        loadedLeaderboards = 0;
+    }
 
     public static bool CanUseMultiplayer() => false;
 

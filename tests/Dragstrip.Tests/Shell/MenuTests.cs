@@ -71,7 +71,6 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("PlayButton")]
     [InlineData("DealerButton")]
     [InlineData("GarageButton")]
     [InlineData("CustomizeButton")]

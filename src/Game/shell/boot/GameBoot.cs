@@ -17,6 +17,7 @@ public static class GameBoot
         MenuAudio.Register();
         ButtonListItem.Register();
         CompactListItem.Register();
+        MapScreen.RegisterTemplates();
         MenuArt.Register();
         MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);

@@ -38,10 +38,17 @@ public static class GalleryScene
         [UpgradesDeliveryPage] = (parent, _) => GalleryGarage.BuildUpgradesDelivery(parent),
         [DeliveryWindowPage] = (parent, _) => GalleryGarage.BuildDeliveryWindow(parent),
         [GarageWidgetsPage] = (parent, _) => GalleryGarage.BuildWidgets(parent),
+        [GalleryMap.TierPage(1)] = (parent, _) => GalleryMap.BuildTier(parent, 1),
+        [GalleryMap.TierPage(2)] = (parent, _) => GalleryMap.BuildTier(parent, 2),
+        [GalleryMap.TierPage(3)] = (parent, _) => GalleryMap.BuildTier(parent, 3),
+        [GalleryMap.TierPage(4)] = (parent, _) => GalleryMap.BuildTier(parent, 4),
+        [GalleryMap.TierPage(5)] = (parent, _) => GalleryMap.BuildTier(parent, 5),
+        [GalleryMap.RankingPage] = (parent, _) => GalleryMap.BuildRanking(parent),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
-    /// menu's two windows and the car screens first, then one per stock popup.</summary>
+    /// menu's two windows, the car screens, the career map's five tier pages and its ranking window first,
+    /// then one per stock popup.</summary>
     public static readonly (string Name, Func<Popup?> Open)[] Pages =
     {
         (WidgetsPage, () => null),
@@ -57,6 +64,12 @@ public static class GalleryScene
         (UpgradesDeliveryPage, () => null),
         (DeliveryWindowPage, () => null),
         (GarageWidgetsPage, () => null),
+        (GalleryMap.TierPage(1), () => null),
+        (GalleryMap.TierPage(2), () => null),
+        (GalleryMap.TierPage(3), () => null),
+        (GalleryMap.TierPage(4), () => null),
+        (GalleryMap.TierPage(5), () => null),
+        (GalleryMap.RankingPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),

@@ -47,10 +47,13 @@ public static class MenuScene
         menu.optionsPane = BuildOptionsPane(root.Transform);
         menu.resultsPane = ResultsScreen.Build(root.Transform);
         menu.upgradePane = UpgradeScreen.Build(root.Transform);
+        menu.mapPane = MapScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
         menu.deliveryWindow = DeliveryScreen.Build(root.Transform);
+        menu.rankingWindow = RankingScreen.Build(root.Transform);
+        menu.rankingWindowMultiplayer = RankingScreen.Build(root.Transform, multi: true);
         // The developer overlay, off until the hidden switch on the logo is held.
         root.AddComponent<DeveloperMenu>();
         if (!DebugLangButtons.instance.IsAlive()) new GameObject("DebugLangButtons").AddComponent<DebugLangButtons>();

@@ -20,11 +20,52 @@ public partial class MenuControl
         if (currentRaceData != null) GoRace(currentRaceData);
     }
 
-    /// <summary>Races with the current player car; without one there is nothing to race with.</summary>
+    public const string CarNeededBodyId = "popup_car_needed_body";
+    public const string CarNeededDealerId = "popup_car_needed_dealer";
+    public const string CarNeededGarageId = "popup_car_needed_garage";
+
+    /// <summary>
+    /// Races with the current player car. Without one (a new player, a skipped tutorial) there is
+    /// nothing to race with: the player is sent on to pick a car in the garage, or to buy one at the dealer.
+    /// </summary>
     public bool GoRace(RaceData raceData)
     {
         CarParams? carParams = CarManager.Instance.CurrentPlayerCar?.GetParams();
-        return carParams != null && GoRace(raceData, carParams);
+        if (carParams == null)
+        {
+            currentRaceData = raceData;
+            ShowCarNeeded();
+            return false;
+        }
+        return GoRace(raceData, carParams);
+    }
+
+    /// <summary>Tells the player a car is needed and offers the way to one: the garage when cars are owned, else the dealer.</summary>
+    public void ShowCarNeeded()
+    {
+        bool owns = CarManager.Instance.GetPlayerCarCount() > 0;
+        var popup = PopupManager.GetCleanCharPopup();
+        if (popup == null)
+        {
+            GoToCar();
+            return;
+        }
+        popup.Init(null);
+        popup.SetPic(owns ? GameConstants.CharMechanic : GameConstants.CharSeller);
+        popup.HideLabel();
+        popup.SetBody(CarNeededBodyId, null);
+        popup.SetButtons(
+        [
+            new PopupButtonParams(PopupButton.Variant.Grey, null, true, "popup_no_thanks"),
+            new PopupButtonParams(PopupButton.Variant.Orange, GoToCar, true, owns ? CarNeededGarageId : CarNeededDealerId),
+        ]);
+    }
+
+    /// <summary>The garage when the player owns cars, else the dealer.</summary>
+    public void GoToCar()
+    {
+        if (CarManager.Instance.GetPlayerCarCount() > 0) ShowGarage();
+        else ShowDealerFromMain();
     }
 
     /// <summary>

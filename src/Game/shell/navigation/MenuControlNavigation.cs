@@ -28,6 +28,7 @@ public partial class MenuControl : IEscapeBackable
     public InitialNameWindow? initialNameWindow;
     public CreditsWindow? creditsWindow;
     public DeliveryWindow? deliveryWindow;
+    public RankingWindow? rankingWindow, rankingWindowMultiplayer;
 
     public GameObject? quitConfirmPopup;
     public PaneType? forceNextPane;

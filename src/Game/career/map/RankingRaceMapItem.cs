@@ -1,0 +1,20 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>The rival ladder's item, with the player's place on the ladder.</summary>
+public class RankingRaceMapItem : RaceMapItem
+{
+    public new const string TemplatePath = "Prefabs/MapItems/RankingRaceMapItem";
+
+    public TextMesh? positionDisplay;
+
+    public static new RankingRaceMapItem? Create() => Spawn<RankingRaceMapItem>(TemplatePath);
+
+    public override void Setup<T>(RaceGroup<T> group)
+    {
+        base.Setup(group);
+        if (group is InfluenceRaceGroup ladder && positionDisplay != null)
+            positionDisplay.Text = FormatHelper.IntToOrdinal(ladder.MaxStep - ladder.CurrentStep + 1);
+    }
+}
