@@ -19,6 +19,7 @@ public static class SaveFixtures
         new("first-car", "a new player who bought the first tier-1 car", BuyFirstCar),
         new("mid-tier2", "tier 2 open with a tier-2 car, its first two bosses beaten, on day 3 of the daily chain", MidTierTwo),
         new("all-tiers", "every tier's bosses beaten and a fully upgraded car of each tier", AllTiers),
+        new("all-open", "every tier open: the bosses of tiers 1 to 4 beaten and two of tier 5's, a fully upgraded car of each tier, the rival ladders part way", AllOpen),
     ];
 
     public static Fixture? Find(string name) => Array.Find(All, f => f.Name == name);
@@ -90,6 +91,26 @@ public static class SaveFixtures
             WinAll(tier.influenceRaceGroup.races);
             WinAll(tier.bossRaceGroup.races);
         }
+        PlayerData.AddCurrency(CurrencyType.Cash, 250_000);
+    }
+
+    private static void AllOpen()
+    {
+        RaceManager career = RaceManager.Instance;
+        foreach (RaceTier tier in career.GetTierDatas())
+        {
+            CarData car = CarManager.Instance.GetCarsByTier(tier.Tier.ToString(System.Globalization.CultureInfo.InvariantCulture), false)
+                .OrderByDescending(c => c.price.Cash).First();
+            PlayerData.AddCurrency(CurrencyType.Cash, car.price.Cash);
+            Buy(car);
+            CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
+            // Each tier's rivals a rung further on; the last tier's bosses only begun.
+            WinAll(tier.influenceRaceGroup.races.Take(tier.Tier));
+            WinAll(tier.bossRaceGroup.races.Take(tier.Tier < career.TierCount ? tier.bossRaceGroup.races.Length : 2));
+        }
+        // A rung of the first tier's rating-capped ladder, open once the third tier is.
+        CarManager.Instance.CurrentPlayerCarId = CarManager.Instance.GetPlayerCarsByTier(1, true)[0].carId;
+        WinAll(career.GetTierData(1).modifiedGroup.races.Take(1));
         PlayerData.AddCurrency(CurrencyType.Cash, 250_000);
     }
 
