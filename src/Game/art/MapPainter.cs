@@ -430,6 +430,20 @@ public static class MapPainter
         return s.Raster;
     }
 
+    /// <summary>A closed padlock: a tier still locked.</summary>
+    public static Raster Padlock(int size)
+    {
+        var s = Sketch.Square(size);
+        var shackle = s.Polyline(9, 29, 46, 29, 28, 34, 17, 43, 11, 57, 11, 66, 17, 71, 28, 71, 46);
+        s.Fill(shackle, s.Vertical(8, 46, UiStyle.NeutralLight, UiStyle.Neutral));
+        var body = s.Rect(21, 42, 58, 48, 9);
+        s.Shadow(body);
+        s.Lit(body, UiStyle.Gold, 42, 90, 0.2f);
+        s.Stroke(body, 2.5f, UiStyle.GoldDark);
+        s.Fill(s.Circle(50, 61, 6).Union(s.Rect(47, 62, 6, 15, 2)), Tone.Darken(UiStyle.GoldDark, 0.35f));
+        return s.Raster;
+    }
+
     /// <summary>One star of the street item's rating.</summary>
     public static Raster Star(int size)
     {

@@ -32,6 +32,7 @@ public static class MenuArt
     public const string RaceKindPrefix = "Sprites/Icons/race_kind_";
     public const string TrophyPrefix = "Sprites/Icons/trophy_";
     public const string StarPath = "Sprites/Icons/star";
+    public const string LockPath = "Sprites/Icons/lock";
     /// <summary>The map backgrounds' size in pixels: about a 1280-wide window's map area.</summary>
     public const int MapBackgroundWidth = 1280, MapBackgroundHeight = 440;
     public const string DailyCharacterPrefix = "Sprites/Map/Daily/criminal_";
@@ -236,6 +237,7 @@ public static class MenuArt
             Sprite(TrophyPath(p), () => MapPainter.Trophy(p, 96), 2f);
         }
         Sprite(StarPath, () => MapPainter.Star(64), 2f);
+        Sprite(LockPath, () => MapPainter.Padlock(96), 2f);
         Sprite(MarkerPath, () => MapPainter.Marker(96), 2f);
         Sprite(MarkerShadowPath, () => MapPainter.MarkerShadow(96), 2f);
         foreach (ZoneRaceData.Rank rank in Enum.GetValues<ZoneRaceData.Rank>())

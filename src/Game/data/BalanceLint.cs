@@ -195,9 +195,19 @@ public sealed partial class BalanceLint
                 for (int d = 0; d < t.dailyRaceGroup.races.Length; d++)
                     if (t.dailyRaceGroup.races[d].day != d + 1) Fail($"{entry} daily race {d + 1}", $"is numbered day {t.dailyRaceGroup.races[d].day}");
             }
+            Placement(entry + " mechanic", t.mechanicPosition, t.mechanicScale);
+            Placement(entry + " versus", t.versusPosition, t.versusScale);
             foreach (var race in t.limitedRaceGroup.races)
                 if (race.requiredCarId == null || !cars.ContainsKey(race.requiredCarId)) Fail($"{entry} limited step {race.step}", $"required car \"{race.requiredCarId}\" does not exist");
         }
+    }
+
+    /// <summary>An item of the career map must lie on its tier's page, where it can be seen and tapped.</summary>
+    private void Placement(string entry, Position2D position, float scale)
+    {
+        if (Math.Abs(position.x) > MapScreen.ItemReachX || position.y < MapScreen.ItemLowestY || position.y > MapScreen.ItemHighestY)
+            Fail(entry, $"map position {position} lies outside the page (x within ±{MapScreen.ItemReachX}, y {MapScreen.ItemLowestY}..{MapScreen.ItemHighestY})");
+        if (!(scale >= 0.5f && scale <= 1.5f)) Fail(entry, $"map scale {scale} is outside 0.5..1.5");
     }
 
     private void Ladder<T>(string entry, ProgressableRaceGroup<T> group, int minRungs) where T : ProgressableRaceData, new()
@@ -211,6 +221,7 @@ public sealed partial class BalanceLint
     private void Group<T>(string entry, RaceGroup<T> group) where T : RaceData, new()
     {
         Picture(entry, group.mapPicId, MapPicturePattern());
+        Placement(entry, group.mapPosition, group.mapScale);
         for (int i = 0; i < group.races.Length; i++)
         {
             var race = group.races[i];

@@ -185,6 +185,8 @@ public class BalanceFileTests
         { "poor start", d => d.startingCurrency!.cashAmount = 50, "startingCurrency: does not buy a tier-1 car" },
         { "dangling boss race", d => d.versusRequirements![1].reqRace = 12, "versus requirement tier 2: boss race 12 is outside 0..9" },
         { "boss car of no tier", d => d.shopData.bossItems![0].tier = 6, "boss car item bosscar_1: tier 6" },
+        { "map item off its page", d => d.raceTiers[2].dailyRaceGroup.mapPosition = new Position2D(900, 0), "tier 3 daily: map position (900, 0) lies outside the page" },
+        { "mechanic shrunk away", d => d.raceTiers[1].mechanicScale = 0, "tier 2 mechanic: map scale 0 is outside 0.5..1.5" },
         { "broken gear window", d => d.cars![3].engineProfiles[1].gearData[2].maxSpeed = 0, "car 4 engine profile 4 gear 2: speed or engine-speed windows" },
     };
 

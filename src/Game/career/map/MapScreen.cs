@@ -18,6 +18,9 @@ public static class MapScreen
     public const float ViewCentreY = (ViewTop + ViewBottom) / 2f;
     public const float InfoBarY = -280f, InfoBarWidth = 1000f, InfoBarHeight = 196f;
     public const float TierDisplayY = ViewTop - 30f;
+    /// <summary>Where the balance data may place an item on a page (its centre, in page units): clear of the
+    /// page's edges, the tier display above and the info bar below.</summary>
+    public const float ItemReachX = 440f, ItemLowestY = -150f, ItemHighestY = 90f;
     /// <summary>How far the marker hangs above an item's centre, at scale 1.</summary>
     public const float MarkerHeight = 135f;
 
@@ -201,7 +204,7 @@ public static class MapScreen
 
         var locked = Child(go.Transform, "Locked", new Vector3(0, -10f, -1f));
         Block(locked.Transform, "Dim", new Vector3(0, 10f, 1f), width, ViewHeight, UiStyle.Night0.WithAlpha(0.55f), LockedOrder);
-        var padlock = Resources.Load<Sprite>(MenuArt.UnlockPath);
+        var padlock = Resources.Load<Sprite>(MenuArt.LockPath);
         Panel(locked.Transform, "Plate", new Vector3(0, -10f, 0), 360f, 150f, UiStyle.RadiusLarge, UiStyle.PanelRaised.WithAlpha(0.95f), UiStyle.Panel.WithAlpha(0.95f), UiStyle.Line, LockedOrder + 1);
         if (padlock != null) UiBuild.Picture(locked.Transform, "Padlock", padlock, 64f, 64f, new Vector3(0, 22f, -1f), LockedOrder + 2);
         Label(locked.Transform, "Label", new Vector3(0, -40f, -1f), "map_page_locked", 26f, UiStyle.Text, LockedOrder + 2, 330f);
@@ -231,7 +234,7 @@ public static class MapScreen
         var display = go.AddComponent<MapTierDisplay>();
         var t = go.Transform;
         Panel(t, "Plate", new Vector3(0, -4f, 2f), 440f, 64f, 20f, UiStyle.Night1.WithAlpha(0.82f), UiStyle.Night0.WithAlpha(0.82f), UiStyle.Line, DisplayOrder);
-        var text = Text(t, "TierName", new Vector3(0, 7f, 0), "", 24f, UiStyle.Text, DisplayOrder + 2);
+        var text = MapTexts.Fit(Text(t, "TierName", new Vector3(0, 7f, 0), "", 24f, UiStyle.Text, DisplayOrder + 2), 290f);
         var label = text.GameObject.AddComponent<StringLabel>();
         label.display = text;
         display.label = label;
@@ -305,7 +308,7 @@ public static class MapScreen
         var req = Child(it, "Requirement", new Vector3(200f, 44f, 0));
         Panel(req.Transform, "Plate", new Vector3(0, 0, 1f), 380f, 52f, 16f, UiStyle.Night2, UiStyle.Night1, UiStyle.Line, BarOrder + 1);
         bar.requirementLabelDisplay = LeftLabel(req.Transform, "Caption", new Vector3(-176f, 0, 0), 17f, UiStyle.TextDim, 220f, 1);
-        bar.requirementDisplay = Text(req.Transform, "Value", new Vector3(176f, 0, 0), "", 22f, UiStyle.Gold, BarOrder + 3, TextAnchor.MiddleRight);
+        bar.requirementDisplay = MapTexts.Fit(Text(req.Transform, "Value", new Vector3(176f, 0, 0), "", 22f, UiStyle.Gold, BarOrder + 3, TextAnchor.MiddleRight), 150f);
         bar.requirementGroup = req;
         var ranking = Child(it, "Ranking", new Vector3(200f, 44f, 0));
         Button(ranking.Transform, "RankingButton", Vector3.Zero, 300f, 56f, "map_ranking_button", UiStyle.ButtonColors(0), bar, nameof(RaceInfoBar.ShowRankWindowAction), 22f, BarOrder + 2);
@@ -335,7 +338,7 @@ public static class MapScreen
         lockedPic.SortingOrder = BarOrder + 2;
         lockedPic.Transform.LocalScale = new Vector3(0.5f);
         bar.tierLockedPic = lockedPic;
-        var padlock = Resources.Load<Sprite>(MenuArt.UnlockPath);
+        var padlock = Resources.Load<Sprite>(MenuArt.LockPath);
         if (padlock != null) UiBuild.Picture(locked.Transform, "Padlock", padlock, 54f, 54f, new Vector3(-300f, 0, 0), BarOrder + 2);
         var lockedText = Text(locked.Transform, "Text", new Vector3(60f, 0, 0), "", 26f, UiStyle.Text, BarOrder + 2);
         var lockedLabel = lockedText.GameObject.AddComponent<StringLabel>();
@@ -370,7 +373,7 @@ public static class MapScreen
         row.distancePic = UiBuild.Picture(row.distanceGroup.Transform, "Pic", Resources.Load<Sprite>(MenuArt.QuarterPath) ?? UiBuild.Arrow(8), 36f, 36f, Vector3.Zero, BarOrder + 3);
         row.difficultyGroup = Child(t, "Difficulty", Vector3.Zero);
         row.difficultyPic = UiBuild.Picture(row.difficultyGroup.Transform, "Pic", Resources.Load<Sprite>(MenuArt.DifficultyPrefix + "0") ?? UiBuild.Arrow(8), 32f, 32f, new Vector3(-40f, 0, 0), BarOrder + 3);
-        var difficultyText = Text(row.difficultyGroup.Transform, "Text", new Vector3(-18f, 0, 0), "", 18f, UiStyle.Text, BarOrder + 3, TextAnchor.MiddleLeft);
+        var difficultyText = MapTexts.Fit(Text(row.difficultyGroup.Transform, "Text", new Vector3(-18f, 0, 0), "", 18f, UiStyle.Text, BarOrder + 3, TextAnchor.MiddleLeft), 110f);
         var difficulty = difficultyText.GameObject.AddComponent<StringLabel>();
         difficulty.display = difficultyText;
         row.difficultyDisplay = difficulty;
@@ -429,7 +432,7 @@ public static class MapScreen
         var (face, light, dark) = UiStyle.ButtonColors(2);
         var faceSprite = Panel(go.Transform, "Face", Vector3.Zero, 190f, 72f, UiStyle.RadiusMedium, Color.Lerp(face, light, 0.35f), face, dark, BarOrder + 3, 3f);
         Panel(go.Transform, "Shadow", new Vector3(0, -UiStyle.ShadowOffset.Y, 1f), 190f, 72f, UiStyle.RadiusMedium, UiStyle.ShadowColor, UiStyle.ShadowColor, UiStyle.ShadowColor, BarOrder + 2, 0f);
-        var label = Text(go.Transform, "Label", new Vector3(-16f, 1f, -1f), "", 28f, UiStyle.TextOnAccent, BarOrder + 5);
+        var label = MapTexts.Fit(Text(go.Transform, "Label", new Vector3(-16f, 1f, -1f), "", 28f, UiStyle.TextOnAccent, BarOrder + 5), 124f);
         var stringLabel = label.GameObject.AddComponent<StringLabel>();
         stringLabel.display = label;
         stringLabel.SetId("map_race_button");

@@ -64,7 +64,7 @@ public class RaceInfoBar : Behaviour
         raceKindDisplay?.RefreshWithId(race.defaultNameId ?? raceGroup.DefaultNameId);
         if (raceKindIcon != null) raceKindIcon.Sprite = MenuSprites.GetSprite(MenuArt.RaceKindPath(race.Variant));
         infoDisplays?.SetInfo(race);
-        if (fuelCostDisplay != null) fuelCostDisplay.Text = race.fuelCost.ToString(CultureInfo.InvariantCulture);
+        MapTexts.Set(fuelCostDisplay, race.fuelCost.ToString(CultureInfo.InvariantCulture));
         raceCooldownDisplay?.SetActive(false);
         raceButton?.SetEnabled(true);
 
@@ -92,12 +92,12 @@ public class RaceInfoBar : Behaviour
             case LimitedRaceData limited:
                 requirementGroup?.SetActive(true);
                 requirementLabelDisplay?.RefreshWithId(LimitedCaptionId);
-                if (requirementDisplay != null) requirementDisplay.Text = CarName(limited.GetOpponent()?.carParams?.id);
+                MapTexts.Set(requirementDisplay, CarName(limited.GetOpponent()?.carParams?.id));
                 break;
             case ModifiedRaceData modified:
                 requirementGroup?.SetActive(true);
                 requirementLabelDisplay?.RefreshWithId(ModifiedCaptionId);
-                if (requirementDisplay != null) requirementDisplay.Text = modified.maxRating.ToString(CultureInfo.InvariantCulture);
+                MapTexts.Set(requirementDisplay, modified.maxRating.ToString(CultureInfo.InvariantCulture));
                 break;
             default:
                 requirementGroup?.SetActive(false);

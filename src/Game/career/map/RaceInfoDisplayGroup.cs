@@ -55,8 +55,8 @@ public class RaceInfoDisplayGroup : Behaviour
         if (distancePic != null) distancePic.Sprite = MenuSprites.GetDistanceSprite(race.distance);
         if (difficultyPic != null) difficultyPic.Sprite = MenuSprites.GetDifficultySprite(relativeDifficulty);
         difficultyDisplay?.RefreshWithId(GetDifficultyId(relativeDifficulty));
-        if (cashRewardDisplay != null) cashRewardDisplay.Text = race.winReward.Cash.ToString("n0", FormatHelper.numberFormatter);
-        if (premiumRewardDisplay != null) premiumRewardDisplay.Text = race.winReward.PremiumCurrency.ToString("n0", FormatHelper.numberFormatter);
+        MapTexts.Set(cashRewardDisplay, race.winReward.Cash.ToString("n0", FormatHelper.numberFormatter));
+        MapTexts.Set(premiumRewardDisplay, race.winReward.PremiumCurrency.ToString("n0", FormatHelper.numberFormatter));
         cashRewardGroup?.SetActive(race.winReward.Cash > 0);
         premiumRewardGroup?.SetActive(race.winReward.PremiumCurrency > 0);
         DistributeGroups(race.winReward.PremiumCurrency > 0);

@@ -34,9 +34,9 @@ public class RacerInfoBadge : Behaviour
     /// <summary>Fills the badge for the player's racer or a rival's, whatever name the player typed.</summary>
     public void Set(string playerName, string carName, int rating, int tier, bool isPlayer)
     {
-        if (playerNameDisplay != null) playerNameDisplay.Text = isPlayer ? PlayerText : OpponentText;
-        if (carNameDisplay != null) carNameDisplay.Text = carName;
-        if (ratingDisplay != null) ratingDisplay.Text = rating.ToString(CultureInfo.InvariantCulture);
+        MapTexts.Set(playerNameDisplay, isPlayer ? PlayerText : OpponentText);
+        MapTexts.Set(carNameDisplay, carName);
+        MapTexts.Set(ratingDisplay, rating.ToString(CultureInfo.InvariantCulture));
         TierPicOn();
         if (tierPic != null) tierPic.Sprite = MenuSprites.GetTierSprite(tier);
     }

@@ -14,7 +14,7 @@ public class RankingRaceMapItem : RaceMapItem
     public override void Setup<T>(RaceGroup<T> group)
     {
         base.Setup(group);
-        if (group is InfluenceRaceGroup ladder && positionDisplay != null)
-            positionDisplay.Text = FormatHelper.IntToOrdinal(ladder.MaxStep - ladder.CurrentStep + 1);
+        if (group is InfluenceRaceGroup ladder)
+            MapTexts.Set(positionDisplay, FormatHelper.IntToOrdinal(ladder.MaxStep - ladder.CurrentStep + 1));
     }
 }

@@ -98,8 +98,8 @@ public static class RankingScreen
         trophy.Sprite = Resources.Load<Sprite>(MenuArt.TrophyPath(1));
         trophy.SortingOrder = Order + 6;
         item.trophyDisplay = trophy;
-        item.nameDisplay = Text(t, "Name", new Vector3(-RowWidth / 2f + 140f, 0, 0), "", 23f, UiStyle.Text, Order + 5, TextAnchor.MiddleLeft);
-        item.carDisplay = Text(t, "Car", new Vector3(RowWidth / 2f - 20f, 0, 0), "", 18f, UiStyle.TextDim, Order + 5, TextAnchor.MiddleRight);
+        item.nameDisplay = MapTexts.Fit(Text(t, "Name", new Vector3(-RowWidth / 2f + 140f, 0, 0), "", 23f, UiStyle.Text, Order + 5, TextAnchor.MiddleLeft), 250f);
+        item.carDisplay = MapTexts.Fit(Text(t, "Car", new Vector3(RowWidth / 2f - 20f, 0, 0), "", 18f, UiStyle.TextDim, Order + 5, TextAnchor.MiddleRight), 190f);
         return item;
     }
 }

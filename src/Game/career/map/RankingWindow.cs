@@ -71,6 +71,8 @@ public class RankingWindow : Window, IEscapeBackable
     {
         RaceManager career = RaceManager.Instance;
         if (tier < 1 || tier > career.TierCount) return;
+        // The ladder's picture is a balance data id, which joins the resources with the data.
+        MenuArt.RegisterData(GameData.instance);
         InfluenceRaceGroup group = career.GetTierData(tier).influenceRaceGroup;
         int s = group.CurrentStep, n = group.MaxStep;
 
@@ -99,6 +101,7 @@ public class RankingWindow : Window, IEscapeBackable
                 playerItemIndex = i;
                 string name = PlayerData.Name.Length > 0 ? PlayerData.Name.ShortenTo(NameLength) : RacerInfoBadge.PlayerName;
                 item.Set(row.Place, name, CurrentCarName(), GetTrophy(row.Place), playerBG, "", true);
+                Ink(item, UiStyle.TextOnAccent, UiStyle.TextOnAccent);
                 continue;
             }
             Opponent? rival = group.races[row.RaceIndex].GetOpponent();
@@ -106,6 +109,7 @@ public class RankingWindow : Window, IEscapeBackable
             bool passed = row.Place > PlayerPlace(s, n, offsetForAnim);
             if (passed) rivalName = rivalName.ShortenTo(NameLength);
             item.Set(row.Place, rivalName, CarName(rival?.carParams?.id), GetTrophy(row.Place), passed ? inactiveBG : activeBG, "", false);
+            Ink(item, UiStyle.Text, UiStyle.TextDim);
         }
 
         int l = Math.Clamp(offsetForAnim ? s : s + 1, 1, n + 1);
@@ -115,6 +119,14 @@ public class RankingWindow : Window, IEscapeBackable
         bar?.Set(barProgressInitial);
         gratsGroup?.SetActive(false);
         nonGratsGroup?.SetActive(!MultiplayerController.CanUseMultiplayer() && !isMultiWindow);
+    }
+
+    // The player's row is lit in the accent colour, so its texts are dark.
+    static void Ink(RankingWindowItem item, Color main, Color car)
+    {
+        if (item.positionDisplay != null) item.positionDisplay.Color = main;
+        if (item.nameDisplay != null) item.nameDisplay.Color = main;
+        if (item.carDisplay != null) item.carDisplay.Color = car;
     }
 
     static string CurrentCarName() => CarManager.Instance.CurrentPlayerCarData?.displayName is { Length: > 0 } id ? StringManager.Get(id) : "";
@@ -209,7 +221,9 @@ public class RankingWindow : Window, IEscapeBackable
         if (playerItemIndex <= 0) return;
         var r = items[playerItemIndex];
         var a = items[playerItemIndex - 1];
-        (r.positionDisplay!.Text, a.positionDisplay!.Text) = (a.positionDisplay.Text, r.positionDisplay.Text);
+        string above = a.positionDisplay!.Text;
+        MapTexts.Set(a.positionDisplay, r.positionDisplay!.Text);
+        MapTexts.Set(r.positionDisplay, above);
         (r.position, a.position) = (a.position, r.position);
         if (r.trophyDisplay != null && a.trophyDisplay != null)
         {

@@ -24,11 +24,11 @@ public class RankingWindowItem : Behaviour
     public void Set(int position, string name, string carName, Sprite? trophySprite, Sprite? underlaySprite, string mpAvatarUrl, bool isPlayer)
     {
         this.position = position;
-        if (positionDisplay != null) positionDisplay.Text = FormatHelper.IntToOrdinal(position);
+        MapTexts.Set(positionDisplay, FormatHelper.IntToOrdinal(position));
         if (!string.IsNullOrEmpty(name) && nameDisplay != null)
-            nameDisplay.Text = name == RacerInfoBadge.PlayerName ? RacerInfoBadge.PlayerText
-                : name.ShortenTo(MultiplayerController.CanUseMultiplayer() ? 25 : 12);
-        if (carDisplay != null) carDisplay.Text = carName;
+            MapTexts.Set(nameDisplay, name == RacerInfoBadge.PlayerName ? RacerInfoBadge.PlayerText
+                : name.ShortenTo(MultiplayerController.CanUseMultiplayer() ? 25 : 12));
+        MapTexts.Set(carDisplay, carName);
         if (trophyDisplay != null)
         {
             trophyDisplay.Sprite = trophySprite;
