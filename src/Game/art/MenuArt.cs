@@ -246,7 +246,7 @@ public static class MenuArt
                 var rk = rank;
                 bool lit = on;
                 Sprite(RankPath(rk, lit), () => MapPainter.Rank(rk, lit, 200, 72), 1.5f);
-        }
+            }
         foreach (UpgradeType type in Enum.GetValues<UpgradeType>())
         {
             var kind = type;
