@@ -195,6 +195,7 @@ public sealed partial class BalanceLint
                 for (int d = 0; d < t.dailyRaceGroup.races.Length; d++)
                     if (t.dailyRaceGroup.races[d].day != d + 1) Fail($"{entry} daily race {d + 1}", $"is numbered day {t.dailyRaceGroup.races[d].day}");
             }
+            else Placement(entry + " daily", t.dailyRaceGroup.mapPosition, t.dailyRaceGroup.mapScale);
             Placement(entry + " mechanic", t.mechanicPosition, t.mechanicScale);
             Placement(entry + " versus", t.versusPosition, t.versusScale);
             foreach (var race in t.limitedRaceGroup.races)
