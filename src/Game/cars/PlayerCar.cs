@@ -34,7 +34,10 @@ public class PlayerCar
     public const char UpgradeSaveSeparator = ',';
     public const string BasePrefsKey = "PC_";
     public const int SaveVersion = 1;
+    /// <summary>The fields every saved car has; the plate text after them is optional (older saves lack it).</summary>
     private const int FieldCount = 12;
+    /// <summary>The longest plate text a car carries.</summary>
+    public const int PlateTextMaxLength = 8;
 
     public string carId = "01";
     /// <summary>Saved and loaded; nothing else reads it.</summary>
@@ -50,7 +53,7 @@ public class PlayerCar
     public List<string> ownedPartGroups = new();
     public string? currentPartGroupId;
     public CarData? data;
-    /// <summary>Held for the current run only.</summary>
+    /// <summary>The text bought for the licence plate; empty for the stock plate. Saved with the car.</summary>
     public string? customPlateText;
     /// <summary>The car's delivery ended while the game was not running.</summary>
     public bool isNew;
@@ -149,6 +152,7 @@ public class PlayerCar
                 Unread("best times");
             }
         }
+        customPlateText = f.Length > FieldCount ? ReadPlateText(f[FieldCount]) : null;
         if (f.Length < FieldCount) Unread($"fields {f.Length} to {FieldCount - 1} (missing)");
         if (unread != null)
         {
@@ -208,6 +212,7 @@ public class PlayerCar
         sb.AppendJoin(UpgradeSaveSeparator, ownedPartGroups).Append(SaveSeparator);
         sb.Append(currentPartGroupId).Append(SaveSeparator);
         sb.Append(bestTime.ToSaveString());
+        if (!string.IsNullOrEmpty(customPlateText)) sb.Append(SaveSeparator).Append(Uri.EscapeDataString(customPlateText));
         return sb.ToString();
     }
 
@@ -521,10 +526,42 @@ public class PlayerCar
         Save(true);
     }
 
+    /// <summary>The plate text, cut to <see cref="PlateTextMaxLength"/> characters, saved at once: it was paid for.</summary>
     public void SetCustomPlateText(string? text)
     {
-        customPlateText = text;
-        Save(false);
+        customPlateText = TrimPlateText(text);
+        Save(true);
+    }
+
+    /// <summary>A plate text as a car keeps it: no control characters, no blanks at the ends, at most eight characters.</summary>
+    public static string? TrimPlateText(string? text)
+    {
+        if (text == null) return null;
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text)
+            if (!char.IsControl(c)) sb.Append(c);
+        string clean = sb.ToString().Trim();
+        if (clean.Length > PlateTextMaxLength)
+        {
+            // A character outside the first plane is not cut in two.
+            int cut = PlateTextMaxLength;
+            if (char.IsHighSurrogate(clean[cut - 1])) cut--;
+            clean = clean[..cut].TrimEnd();
+        }
+        return clean.Length == 0 ? null : clean;
+    }
+
+    // Written escaped, so no text can break the separators of the saved string.
+    private static string? ReadPlateText(string field)
+    {
+        try
+        {
+            return TrimPlateText(Uri.UnescapeDataString(field));
+        }
+        catch (UriFormatException)
+        {
+            return null;
+        }
     }
 
     public bool TrySettingBestTime(RaceDistance distance, int time)

@@ -199,6 +199,49 @@ public sealed class CarModel : Behaviour
         m.MainTextureOffset = new Vector2(0, (carTier - 1) * -0.2f);
     }
 
+    public const string PlateTextName = "PlateText";
+    /// <summary>Height of the plate's letters, in metres.</summary>
+    public const float PlateTextHeight = 0.062f;
+
+    /// <summary>
+    /// Writes a text on the licence plate over its stock registration; an empty text shows the stock plate.
+    /// The letters face backwards from the car, the way the plate is read from behind.
+    /// </summary>
+    public void SetPlateText(string? text)
+    {
+        if (licenseRenderer == null) return;
+        var plate = licenseRenderer.Transform;
+        var old = plate.Find(PlateTextName);
+        if (old != null)
+        {
+            old.SetParent(null, false);
+            Destroy(old.GameObject);
+        }
+        if (string.IsNullOrEmpty(text)) return;
+        var holder = new GameObject(PlateTextName) { Layer = licenseRenderer.GameObject.Layer };
+        holder.Transform.SetParent(plate, false);
+        // In front of the plate, seen from behind the car; turned round, so that the letters read left to right from there.
+        holder.Transform.LocalPosition = new Vector3(0, -0.003f, 0.004f);
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-0.22f, -0.038f, 0), new Vector3(0.22f, -0.038f, 0), new Vector3(0.22f, 0.038f, 0), new Vector3(-0.22f, 0.038f, 0), Color.White);
+        b.AddTo(holder.Transform, "Blank", new Material("Lit", "PlateBlank") { Color = new Color(0.95f, 0.95f, 0.9f) }).GameObject.Layer = holder.Layer;
+        var letters = new GameObject("Letters") { Layer = holder.Layer };
+        letters.Transform.SetParent(holder.Transform, false);
+        letters.Transform.LocalPosition = new Vector3(0, 0, -0.002f);
+        var mesh = letters.AddComponent<TextMesh>();
+        mesh.FontSize = UiBuild.TextFontSize;
+        mesh.CharacterSize = PlateTextHeight * 10f / UiBuild.TextFontSize;
+        mesh.Anchor = TextAnchor.MiddleCenter;
+        mesh.Alignment = TextAlignment.Center;
+        mesh.Color = new Color(0.08f, 0.08f, 0.12f);
+        mesh.Text = text;
+    }
+
+    /// <summary>The text on the plate, empty for the stock plate.</summary>
+    public string GetPlateText() =>
+        licenseRenderer?.Transform.Find(PlateTextName)?.Find("Letters")?.GetComponent<TextMesh>()?.Text ?? "";
+
     public void EnableDriver() => driver?.SetActive(true);
 
     public float GetLength()

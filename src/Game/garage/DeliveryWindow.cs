@@ -46,6 +46,7 @@ public class DeliveryWindow : Window, IEscapeBackable
 
     protected override void OnDestroy()
     {
+        if (carPicture.IsAlive()) Destroy(carPicture!);
         EscapeButtonHandler.Deregister(this);
         if (instance == this) instance = null;
     }
@@ -68,7 +69,28 @@ public class DeliveryWindow : Window, IEscapeBackable
         carPic?.SetActive(true);
         shownItemType = ItemType.Car;
         carData = car;
+        SetCarPicture(null);
     }
+
+    /// <summary>The car's own picture (from the preview renderer) in place of the stock one; the window owns it from now on.</summary>
+    public void SetCarPicture(RenderTexture? picture)
+    {
+        if (carPicture.IsAlive()) Destroy(carPicture!);
+        carPicture = picture;
+        var car = carPic?.GetComponentInChildren<SpriteRenderer>(true);
+        if (car == null) return;
+        stockCarSprite ??= car.Sprite;
+        var sprite = picture != null ? Sprite.Create(picture, 1f, "delivery_car") : stockCarSprite;
+        if (sprite == null) return;
+        float box = (picture != null ? CarPictureWidth : StockPictureWidth) / Math.Max(1f, sprite.Size.X);
+        car.Sprite = sprite;
+        car.Transform.LocalScale = new Vector3(box, box, 1f);
+    }
+
+    public const float CarPictureWidth = 240f;
+    public const float StockPictureWidth = 200f;
+    RenderTexture? carPicture;
+    Sprite? stockCarSprite;
 
     public void SetGameObject(GameObject? item)
     {

@@ -12,6 +12,8 @@ namespace Dragstrip.Game;
 public static class CarModelBuilder
 {
     public const string StudioReflectionPath = "Textures/Race/studio_env";
+    /// <summary>The name of the soft shadow's object under a model.</summary>
+    public const string ShadowName = "Shadow";
 
     static readonly Color Trim = new(0.07f, 0.07f, 0.08f);
     static readonly Color Chrome = new(0.78f, 0.8f, 0.84f);
@@ -431,6 +433,6 @@ public static class CarModelBuilder
         float hw = s.HalfWidth + 0.25f, hl = s.Length / 2 + 0.35f;
         b.Quad(new Vector3(-hw, 0.025f, -hl), new Vector3(hw, 0.025f, -hl), new Vector3(hw, 0.025f, hl), new Vector3(-hw, 0.025f, hl), Color.White);
         var m = new Material("Unlit", "Shadow") { MainTexture = Resources.Load<Texture2D>(RaceTextures.ShadowPath), RenderQueue = 2501, Color = Color.White };
-        b.AddTo(root, "Shadow", m);
+        b.AddTo(root, ShadowName, m);
     }
 }

@@ -18,6 +18,8 @@ public static class GameBoot
         ButtonListItem.Register();
         CompactListItem.Register();
         MapScreen.RegisterTemplates();
+        ColorPickerElement.Register();
+        ShowroomArt.Register();
         MenuArt.Register();
         MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);

@@ -38,6 +38,15 @@ public static class GalleryScene
         [UpgradesDeliveryPage] = (parent, _) => GalleryGarage.BuildUpgradesDelivery(parent),
         [DeliveryWindowPage] = (parent, _) => GalleryGarage.BuildDeliveryWindow(parent),
         [GarageWidgetsPage] = (parent, _) => GalleryGarage.BuildWidgets(parent),
+        [GalleryCars.DealerTiersPage] = (parent, _) => GalleryCars.BuildDealerTiers(parent),
+        [GalleryCars.DealerPage] = (parent, _) => GalleryCars.BuildDealer(parent),
+        [GalleryCars.DealerDeliveryPage] = (parent, _) => GalleryCars.BuildDealerDelivery(parent),
+        [GalleryCars.GaragePage] = (parent, _) => GalleryCars.BuildGarage(parent),
+        [GalleryCars.CustomizePage] = (parent, _) => GalleryCars.BuildCustomize(parent),
+        [GalleryCars.PlatePage] = (parent, _) => GalleryCars.BuildPlate(parent),
+        [GalleryCars.BossCarPage] = (parent, _) => GalleryCars.BuildBossCar(parent),
+        [GalleryCars.ShowroomPage] = (parent, _) => GalleryCars.BuildShowroom(parent),
+        [GalleryCars.PreviewsPage] = (parent, _) => GalleryCars.BuildPreviews(parent),
         [GalleryMap.TierPage(1)] = (parent, _) => GalleryMap.BuildTier(parent, 1),
         [GalleryMap.TierPage(2)] = (parent, _) => GalleryMap.BuildTier(parent, 2),
         [GalleryMap.TierPage(3)] = (parent, _) => GalleryMap.BuildTier(parent, 3),
@@ -47,8 +56,8 @@ public static class GalleryScene
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
-    /// menu's two windows, the car screens, the career map's five tier pages and its ranking window first,
-    /// then one per stock popup.</summary>
+    /// menu's two windows, the upgrade screen and the car screens over the showroom, the career map's five tier
+    /// pages and its ranking window first, then one per stock popup.</summary>
     public static readonly (string Name, Func<Popup?> Open)[] Pages =
     {
         (WidgetsPage, () => null),
@@ -64,6 +73,15 @@ public static class GalleryScene
         (UpgradesDeliveryPage, () => null),
         (DeliveryWindowPage, () => null),
         (GarageWidgetsPage, () => null),
+        (GalleryCars.DealerTiersPage, () => null),
+        (GalleryCars.DealerPage, () => null),
+        (GalleryCars.DealerDeliveryPage, () => null),
+        (GalleryCars.GaragePage, () => null),
+        (GalleryCars.CustomizePage, () => null),
+        (GalleryCars.PlatePage, () => null),
+        (GalleryCars.BossCarPage, () => null),
+        (GalleryCars.ShowroomPage, () => null),
+        (GalleryCars.PreviewsPage, () => null),
         (GalleryMap.TierPage(1), () => null),
         (GalleryMap.TierPage(2), () => null),
         (GalleryMap.TierPage(3), () => null),

@@ -89,8 +89,8 @@ public class MainPane : Pane
     public void PlayAction() => Menu?.ShowPane(PaneType.Map, true);
     public void DealerAction() => Menu?.ShowDealerFromMain();
     public void UpgradesAction() => Menu?.ShowUpgrades();
-    public void GarageAction() => Menu?.ShowPane(PaneType.Garage, true);
-    public void CustomizeAction() => Menu?.ShowPane(PaneType.Customize, true);
+    public void GarageAction() => Menu?.ShowGarage();
+    public void CustomizeAction() => Menu?.ShowCustomize();
     public void DailyAction() => Menu?.ShowPane(PaneType.Daily, true);
     public void ProfileAction() => Menu?.ShowPane(PaneType.Profile, true);
     public void OptionsAction() => Menu?.ShowPane(PaneType.Options, true);

@@ -31,7 +31,7 @@ public static class MenuScene
     {
         var camera = LoaderScene.UiCamera(CameraName, null, -500f, UiStyle.Night0);
         camera.GameObject.Tag = "MainCamera";
-        camera.CullingMask = ~((1 << LoaderScene.LoadingLayer) | (1 << TiShiMgr.Layer));
+        camera.CullingMask = ~((1 << LoaderScene.LoadingLayer) | (1 << TiShiMgr.Layer) | ShowroomLayers);
         var touch = new GameObject("TouchDispatcher").AddComponent<STouchSCamController>();
         touch.cam = camera;
         touch.distance = 2000;
@@ -42,12 +42,17 @@ public static class MenuScene
         root.SetActive(false);
         var menu = root.AddComponent<MenuControl>();
         menu.mainCam = camera;
-        Backdrop(root.Transform);
+        var backdrop = Backdrop(root.Transform);
+        BuildShowrooms(root.Transform, menu, camera, backdrop);
         menu.mainPane = BuildMainPane(root.Transform);
         menu.optionsPane = BuildOptionsPane(root.Transform);
         menu.resultsPane = ResultsScreen.Build(root.Transform);
         menu.upgradePane = UpgradeScreen.Build(root.Transform);
         menu.mapPane = MapScreen.Build(root.Transform);
+        menu.dealerPane = DealerScreen.Build(root.Transform);
+        menu.garagePane = GarageScreen.Build(root.Transform);
+        menu.carPane = CustomizeScreen.Build(root.Transform);
+        menu.bossCarPane = BossCarScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
@@ -60,7 +65,31 @@ public static class MenuScene
         root.SetActive(true);
     }
 
-    static void Backdrop(Transform parent)
+    /// <summary>The layers of the showrooms and the picture studio, which the menu's flat camera leaves out.</summary>
+    public const int ShowroomLayers = (1 << ShowroomArt.MainLayer) | (1 << ShowroomArt.SpecialLayer) | (1 << ShowroomArt.PreviewLayer);
+
+    /// <summary>
+    /// The two showrooms and the car picture studio. While a showroom is up its camera draws the hall under
+    /// the screens: the street backdrop goes and the menu's camera stops clearing the picture.
+    /// </summary>
+    static void BuildShowrooms(Transform parent, MenuControl menu, Camera camera, GameObject backdrop)
+    {
+        var main = ShowroomArt.Build(parent, "MainShowroom", ShowroomArt.MainPlace, ShowroomArt.MainLayer, special: false);
+        var special = ShowroomArt.Build(parent, "SpecialShowroom", ShowroomArt.SpecialPlace, ShowroomArt.SpecialLayer, special: true);
+        menu.mainShowcase = main;
+        menu.specialShowcase = special;
+        menu.previewGenerator = ShowroomArt.BuildPreviewStudio(parent);
+        void Changed(bool _)
+        {
+            bool shown = main.GameObject.ActiveSelf || special.GameObject.ActiveSelf;
+            backdrop.SetActive(!shown);
+            camera.ClearFlags = shown ? CameraClearFlags.DepthOnly : CameraClearFlags.SolidColor;
+        }
+        main.ActiveChanged += Changed;
+        special.ActiveChanged += Changed;
+    }
+
+    static GameObject Backdrop(Transform parent)
     {
         var theme = UiStyle.Tier(1);
         var back = Child(parent, "Backdrop", new Vector3(0, 0, 400));
@@ -94,6 +123,7 @@ public static class MenuScene
         logo.Font = new Font(LoaderScene.TitleFont);
         logo.Font.RequestCharacters(logo.Text);
         Block(back.Transform, "LogoUnderline", new Vector3(0, 136f, -5f), 300f, 6f, UiStyle.Accent, -10);
+        return back;
     }
 
     static MainPane BuildMainPane(Transform parent)

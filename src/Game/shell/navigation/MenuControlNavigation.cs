@@ -30,6 +30,11 @@ public partial class MenuControl : IEscapeBackable
     public DeliveryWindow? deliveryWindow;
     public RankingWindow? rankingWindow, rankingWindowMultiplayer;
 
+    /// <summary>The showroom of the dealer, garage and customisation screens, and the boss-car offer's own.</summary>
+    public CarShowcase? mainShowcase, specialShowcase;
+    /// <summary>Renders car pictures for the screens' lists.</summary>
+    public CarPreviewGenerator? previewGenerator;
+
     public GameObject? quitConfirmPopup;
     public PaneType? forceNextPane;
     public Camera? mainCam;
@@ -50,6 +55,9 @@ public partial class MenuControl : IEscapeBackable
         InputSuppressedByLoader = true;
         BuildPaneTable();
         foreach (var pane in panes.Values) pane.GameObject.SetActive(false);
+        // The showrooms come on when a screen takes one.
+        mainShowcase?.ForceSetActive(false);
+        specialShowcase?.ForceSetActive(false);
         Time.TimeScale = 1f;
         Screen.SleepTimeout = Screen.NeverSleep;
         RefreshTopBarVisibility();
@@ -224,7 +232,30 @@ public partial class MenuControl : IEscapeBackable
     }
 
     public void ShowOptions() => ShowPane(PaneType.Options, true);
-    public void ShowDealerFromMain() => ShowPane(PaneType.CarShop, true);
+    /// <summary>The dealer from the main screen: it starts at the tier strip.</summary>
+    public void ShowDealerFromMain()
+    {
+        (dealerPane as DealerPane)?.EnteredFromMain();
+        ShowPane(PaneType.CarShop, true);
+    }
+
+    /// <summary>The main showroom's camera.</summary>
+    public Camera? GetShowcaseCamera() => mainShowcase?.GetCurrentCamera();
+
+    /// <summary>
+    /// The boss car of the tier beaten last, once. Without a boss-car item for that tier the offer is used
+    /// up unseen; while no store takes real payments, it waits.
+    /// </summary>
+    public void ShowPendingBossCar()
+    {
+        if (bossCarPane is not BossCarPane pane || pane.promotions?.PendingBossCarTier is not int tier || pane.store == null) return;
+        if (!pane.SetForBeatenTier(tier))
+        {
+            pane.promotions.MarkBossCarShown();
+            return;
+        }
+        ShowPane(PaneType.BossCar, true);
+    }
     public void ShowMechanic() => ShowPane(PaneType.Mechanic, true);
     public void ShowShop() => ShowPane(PaneType.Shop, true);
     /// <summary>The upgrade screen for the current car; without a car the player is told to get one first.</summary>
@@ -248,7 +279,17 @@ public partial class MenuControl : IEscapeBackable
     /// <summary>Says that a car is needed first; offers the dealer when the menu has one.</summary>
     public void ShowNoCar() => PopupManager.CreateNoCarPopup(HasPane(PaneType.CarShop) ? ShowDealerFromMain : null);
     public void ShowGarage() => ShowPane(PaneType.Garage, true);
-    public void ShowCustomize() => ShowPane(PaneType.Customize, true);
+
+    /// <summary>The customisation of the current car; without a car the player is told to get one first.</summary>
+    public void ShowCustomize()
+    {
+        if (panes.ContainsKey(PaneType.Customize) && CarManager.Instance.CurrentPlayerCar == null)
+        {
+            ShowNoCar();
+            return;
+        }
+        ShowPane(PaneType.Customize, true);
+    }
     public void ShowAchievements() => GameServices.ShowAchievements();
     public void ShowLeaderboards() => GameServices.ShowLeaderboards();
     public void QuitConfirmedAction() => Application.Quit();

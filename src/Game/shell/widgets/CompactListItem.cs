@@ -25,18 +25,32 @@ public class CompactListItem : Behaviour
     public void PressedAction() => control?.ItemPressed(itemId);
 
     public const string TemplatePath = "Prefabs/CompactListItem";
+    /// <summary>A wider tile for a car's picture (the dealer's and garage's car markers).</summary>
+    public const string CarTemplatePath = "Prefabs/CarListItem";
     const float Size = 84f;
     const int Order = 30;
 
-    /// <summary>The stock item: a picture on a small tile, pressed as a button; its spacing is the tile and a gap.</summary>
-    public static void Register() => Resources.RegisterTemplate(TemplatePath, () =>
+    /// <summary>The tile's size; a picture is fitted inside it.</summary>
+    public float tileWidth = Size;
+    public float tileHeight = Size;
+
+    /// <summary>The stock item (a picture on a small square tile) and the car item (a wide one), pressed as buttons; their spacing is the tile and a gap.</summary>
+    public static void Register()
     {
-        var root = new GameObject("CompactListItem");
+        Resources.RegisterTemplate(TemplatePath, () => Build("CompactListItem", Size, Size));
+        Resources.RegisterTemplate(CarTemplatePath, () => Build("CarListItem", 118f, 70f));
+    }
+
+    static GameObject Build(string name, float w, float h)
+    {
+        var root = new GameObject(name);
         var item = root.AddComponent<CompactListItem>();
-        item.width = Size + 12f;
-        root.AddComponent<BoxCollider>().Size = new Vector3(Size, Size, 10f);
-        var tile = UiBuild.RoundedSprite((int)Size, (int)Size, UiStyle.RadiusMedium, UiStyle.PanelRaised, UiStyle.Night2, UiStyle.Line, 2f, "compact_tile");
-        var back = UiBuild.Picture(root.Transform, "Tile", tile, Size, Size, new Vector3(0, 0, 2f), Order);
+        item.width = w + 12f;
+        item.tileWidth = w;
+        item.tileHeight = h;
+        root.AddComponent<BoxCollider>().Size = new Vector3(w, h, 10f);
+        var tile = UiBuild.RoundedSprite((int)w, (int)h, UiStyle.RadiusMedium, UiStyle.PanelRaised, UiStyle.Night2, UiStyle.Line, 2f, name + "_tile");
+        var back = UiBuild.Picture(root.Transform, "Tile", tile, w, h, new Vector3(0, 0, 2f), Order);
         var pic = UiBuild.Child(root.Transform, "Pic", new Vector3(0, 0, 1f)).AddComponent<SpriteRenderer>();
         pic.SortingOrder = Order + 1;
         item.pic = pic;
@@ -45,7 +59,7 @@ public class CompactListItem : Behaviour
         button.methodToCall = nameof(PressedAction);
         root.AddComponent<MenuButtonFlash>().sprites = new[] { back };
         return root;
-    });
+    }
 
     /// <summary>Shows <paramref name="sprite"/> fitted into the item's tile.</summary>
     public void SetPicture(Sprite? sprite)
@@ -53,7 +67,7 @@ public class CompactListItem : Behaviour
         if (pic == null || sprite == null)
             return;
         pic.Sprite = sprite;
-        float s = (Size - 16f) / Math.Max(1f, Math.Max(sprite.Size.X, sprite.Size.Y));
+        float s = Math.Min((tileWidth - 16f) / Math.Max(1f, sprite.Size.X), (tileHeight - 16f) / Math.Max(1f, sprite.Size.Y));
         pic.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

@@ -1,0 +1,11 @@
+namespace Dragstrip.Game;
+
+/// <summary>The tutorial's side track that teaches the customisation screen.</summary>
+public enum CustomizeTutorialStep
+{
+    NotStarted = 0,
+    Started = 10,
+    ChangedColor = 20,
+    ChangedDecal = 30,
+    Finished = 40,
+}

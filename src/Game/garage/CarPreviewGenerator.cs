@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// Renders car pictures on request: one request at a time, in order of arrival, each into a new render
+/// texture that its callback receives and then owns (and releases). The model is set up on the generator's
+/// own spawn point, its camera renders it once, and nothing is kept between requests.
+/// </summary>
+public sealed class CarPreviewGenerator : Behaviour
+{
+    public sealed class PreviewRequest
+    {
+        public CarDescriptor descriptor;
+        public RenderTexture? renderTexture;
+        public Action<RenderTexture>? completionCallback;
+        /// <summary>The plate text drawn on the picture's car (an owned car's own).</summary>
+        public string? plateText;
+
+        public PreviewRequest(CarDescriptor descriptor, Action<RenderTexture>? completionCallback)
+        {
+            this.descriptor = descriptor;
+            this.completionCallback = completionCallback;
+        }
+    }
+
+    public Camera? cam;
+    public GameObject? spawnPoint;
+    public GameObject? model;
+    public int rtSizeX = 256;
+    public int rtSizeY = 144;
+    public List<PreviewRequest> requests = new();
+    public PreviewRequest? currRequest;
+    public bool isGenerating;
+    /// <summary>The layer the preview models are put on, which only <see cref="cam"/> draws.</summary>
+    public int modelLayer;
+
+    /// <summary>Pictures handed over so far, for the figures of a measuring run.</summary>
+    public int completedCount;
+
+    public string GetTag() => "[CarPreviewGenerator] ";
+
+    public void Generate(CarDescriptor descriptor, Action<RenderTexture>? completionCallback) =>
+        Generate(new PreviewRequest(descriptor, completionCallback));
+
+    public void Generate(PreviewRequest request)
+    {
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        requests.Add(request);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (!isGenerating && requests.Count > 0) StartGenerating();
+    }
+
+    /// <summary>Drops the request of that very descriptor object (an equal one is another request); its callback never runs.</summary>
+    public void CancelGenerating(CarDescriptor descriptor)
+    {
+        var request = requests.Find(r => ReferenceEquals(r.descriptor, descriptor));
+        if (request == null) return;
+        if (request == currRequest)
+        {
+            StopAllCoroutines();
+            CleanupStaleData();
+            isGenerating = false;
+            currRequest = null;
+        }
+        requests.Remove(request);
+        Refresh();
+    }
+
+    public void StopGenerating()
+    {
+        StopAllCoroutines();
+        CleanupStaleData();
+        isGenerating = false;
+    }
+
+    public void StartGenerating()
+    {
+        isGenerating = true;
+        StartCoroutine(Generating());
+    }
+
+    public void CleanupStaleData()
+    {
+        if (currRequest?.renderTexture is { } texture)
+        {
+            Destroy(texture);
+            currRequest.renderTexture = null;
+        }
+        if (cam != null)
+        {
+            cam.TargetTexture = null;
+            cam.Enabled = false;
+        }
+        if (model != null)
+        {
+            Destroy(model);
+            model = null;
+        }
+    }
+
+    public RenderTexture CreateNewRenderTexture() => new(rtSizeX, rtSizeY, "car_preview");
+
+    IEnumerator Generating()
+    {
+        while (requests.Count > 0)
+        {
+            isGenerating = true;
+            var request = requests[0];
+            currRequest = request;
+            yield return Rendering(request);
+            if (request.renderTexture is { } texture)
+            {
+                // The picture is the receiver's now: cleaning up after this request must not release it.
+                request.renderTexture = null;
+                completedCount++;
+                if (request.completionCallback != null) request.completionCallback(texture);
+                else Destroy(texture);
+            }
+            if (model != null)
+            {
+                Destroy(model);
+                model = null;
+            }
+            yield return null;
+            requests.Remove(request);
+            currRequest = null;
+        }
+        isGenerating = false;
+    }
+
+    IEnumerator Rendering(PreviewRequest request)
+    {
+        CarData? car = CarManager.Instance.GetCar(request.descriptor.id);
+        var carModel = car?.modelId == null ? null : CarModel.Spawn(car.modelId);
+        if (carModel != null)
+        {
+            model = carModel.GameObject;
+            carModel.Setup(request.descriptor, false);
+            carModel.SetForMenu();
+            carModel.ForceFlaresVisible();
+            carModel.SetPlate(car!.tier);
+            carModel.SetPlateText(request.plateText);
+            if (spawnPoint != null) carModel.Transform.SetParent(spawnPoint.Transform, false);
+            carModel.Transform.LocalPosition = Vector3.Zero;
+            carModel.Transform.LocalRotation = Quaternion.Identity;
+            carModel.Transform.LocalScale = Vector3.One;
+            CarShowcase.SetLayer(carModel.Transform, modelLayer);
+        }
+        yield return null;
+        request.renderTexture = CreateNewRenderTexture();
+        if (cam != null)
+        {
+            cam.TargetTexture = request.renderTexture;
+            cam.Enabled = true;
+        }
+        yield return null;
+        if (cam != null)
+        {
+            cam.Enabled = false;
+            cam.TargetTexture = null;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>A strip of paint swatches, the chosen one centred and marked.</summary>
+public class ColorPicker : Behaviour
+{
+    public HorizontalScrollList? scrollList;
+    /// <summary>The outline round the chosen swatch.</summary>
+    public GameObject? marker;
+
+    public void Init() => scrollList?.Init();
+
+    public void SetActive(bool active) => GameObject.SetActive(active);
+
+    public void LoadColors(Color[] colors, int selectedIndex)
+    {
+        if (scrollList == null) return;
+        scrollList.Clear();
+        foreach (var color in colors)
+            if (ColorPickerElement.Create(color) is { } element) scrollList.AddElement(element.Transform);
+        scrollList.RefreshEnd();
+        scrollList.MoveBoundsBack();
+        Select(selectedIndex);
+        scrollList.Enabled = true;
+    }
+
+    /// <summary>The swatch at <paramref name="index"/> becomes the chosen one, the strip centred on it.</summary>
+    public void Select(int index)
+    {
+        if (scrollList == null || scrollList.Count == 0) return;
+        index = Math.Clamp(index, 0, scrollList.Count - 1);
+        scrollList.FocusElement(index);
+        scrollList.ForceCurrentElement(index, true);
+        for (int i = 0; i < scrollList.Count; i++)
+            scrollList.items[i].LocalScale = i == index ? new Vector3(1.15f, 1.15f, 1f) : Vector3.One;
+    }
+}
+
+/// <summary>One paint swatch of a <see cref="ColorPicker"/>.</summary>
+public class ColorPickerElement : Behaviour
+{
+    public const string TemplatePath = "Prefabs/ColorPickerElement";
+    public const float Size = 44f;
+
+    public SpriteRenderer? sprite;
+
+    public static ColorPickerElement? Create(Color color)
+    {
+        var element = CreationHelper.Spawn<ColorPickerElement>(TemplatePath, Vector3.Zero);
+        element?.SetColor(color);
+        return element;
+    }
+
+    public void SetColor(Color color)
+    {
+        if (sprite != null) sprite.Color = color;
+    }
+
+    public static void Register() => Resources.RegisterTemplate(TemplatePath, () =>
+    {
+        var root = new GameObject("ColorPickerElement");
+        var element = root.AddComponent<ColorPickerElement>();
+        var rim = UiBuild.RoundedSprite((int)Size + 6, (int)Size + 6, (Size + 6) / 2f, UiStyle.Line, UiStyle.Night0, UiStyle.Night0, 2f, "swatch_rim");
+        UiBuild.Picture(root.Transform, "Rim", rim, Size + 6f, Size + 6f, new Vector3(0, 0, 1f), 40);
+        var face = UiBuild.RoundedSprite((int)Size, (int)Size, Size / 2f, Color.White, new Color(0.82f, 0.82f, 0.85f), new Color(1, 1, 1, 0.6f), 2f, "swatch");
+        element.sprite = UiBuild.Picture(root.Transform, "Swatch", face, Size, Size, Vector3.Zero, 41);
+        return root;
+    });
+}
