@@ -695,6 +695,7 @@ public class DealerPane : Pane
     {
         if (currentCar == null || CarManager.Instance.GetPlayerCar(currentCar.id) is not { IsBeingDelivered: false }) return;
         CarManager.Instance.CurrentPlayerCarId = currentCar.id;
+        SaveManager.Instance.ForceSave();
         InfoBar.instance?.ResetCar();
         Refresh();
     }

@@ -110,6 +110,8 @@ public class GaragePane : Pane
         forcedTier = null;
         allowedTiers = [];
         ClearCurrentCarOverrides();
+        // A car a borrowing screen chose stays its own: the top bar shows the current car again.
+        InfoBar.instance?.ResetCar();
     }
 
     PlayerCar? GetCurrentPlayerCar() => currentCarGetterOverride != null ? currentCarGetterOverride() : CarManager.Instance.CurrentPlayerCar;
@@ -256,6 +258,7 @@ public class GaragePane : Pane
     {
         if (currentCar == null || currentCar.IsBeingDelivered) return;
         SetCurrentPlayerCar(currentCar);
+        SaveManager.Instance.ForceSave();
         RefreshTopBar();
         Refresh();
         Refresh();
