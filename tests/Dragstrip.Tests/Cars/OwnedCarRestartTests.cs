@@ -222,6 +222,49 @@ public class OwnedCarRestartTests
         Assert.Empty(cars.pendingDeliveries);
     }
 
+    [Theory]
+    [InlineData("DRAG 1", "DRAG 1")]
+    [InlineData("a;b,c.%", "a;b,c.%")]
+    [InlineData("  Ünïcødé  ", "Ünïcødé")]
+    [InlineData("QUARTER MILE", "QUARTER")]
+    [InlineData("車庫のナンバー", "車庫のナンバー")]
+    [InlineData("\t\n", null)]
+    public void A_plate_text_is_kept_in_the_cars_save_whatever_it_holds_and_cut_to_8_characters(string typed, string? kept)
+    {
+        using var dir = new TempDir();
+        string saved;
+        using (var booted = Run(dir, Start))
+        {
+            var cars = booted.Cars;
+            cars.BuyCar("1", skipDelivery: true, colorId: 0, setAsUsedIfSkipped: true);
+            var car = cars.CurrentPlayerCar!;
+            car.SetCustomPlateText(typed);
+            Assert.Equal(kept, car.customPlateText);
+            saved = car.GetSaveString();
+        }
+        using (var booted = Run(dir, Start.AddMinutes(1)))
+        {
+            var car = booted.Cars.CurrentPlayerCar!;
+            Assert.Equal(kept, car.customPlateText);
+            Assert.Equal(saved, car.GetSaveString());
+            // The other fields read as before: the text sits after them.
+            Assert.Equal(0, car.currentColorId);
+        }
+    }
+
+    [Fact]
+    public void A_car_saved_before_plates_were_kept_has_the_stock_plate_and_a_damaged_plate_field_costs_nothing_else()
+    {
+        var old = new PlayerCar("1;1;1;2;0,0.0.0;0;1;;0;;;", "1");
+        Assert.Null(old.customPlateText);
+        Assert.Equal(2, old.currentColorId);
+        Assert.Equal("1;1;1;2;", old.GetSaveString()[..8]);
+        // An escape cut short reads as it stands, still no longer than a plate takes.
+        var damaged = new PlayerCar("1;1;1;2;0,0.0.0;0;1;;0;;;;%E0%A4%A7%C3", "1");
+        Assert.Equal(2, damaged.currentColorId);
+        Assert.InRange(damaged.customPlateText!.Length, 1, PlayerCar.PlateTextMaxLength);
+    }
+
     private static Booted Run(TempDir dir, DateTime clock)
     {
         var (run, cars) = CarFixtures.Boot(dir.Path, clock);
