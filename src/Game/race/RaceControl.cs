@@ -225,6 +225,8 @@ public partial class RaceControl : Behaviour
             player.paint = color.bodyColor.ToColor();
             if (car.HasPartGroups())
                 player.car.SetupModelPartGroups(car.id, string.IsNullOrEmpty(carParams.partGroupId) ? car.GetDefaultPartGroupId() : carParams.partGroupId);
+            // The plate text the player bought for the car, read from behind by the chase camera.
+            if (CarManager.instance.IsAlive()) player.car.model?.SetPlateText(CarManager.instance!.GetPlayerCar(carParams.id)?.customPlateText);
         }
         player.car.carAudio ??= CarAudio.AddTo(player.car.GameObject, car.id);
         player.car.SetupAudio(carParams.upgradeLevels.nitro);
