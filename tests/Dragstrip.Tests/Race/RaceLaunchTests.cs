@@ -102,4 +102,23 @@ public class RaceLaunchTests
         Assert.Equal(games + 1, GameSessionInfo.totalGameCount);
         Assert.False(ProfileData.overallBestTime.HasBestQuarterTime);
     }
+
+    [Fact]
+    public void The_plate_text_bought_for_the_car_is_on_its_plate_in_the_race_and_a_car_without_one_has_the_stock_plate()
+    {
+        foreach (string? plate in new[] { "DRAG 14", null })
+        {
+            using var run = new RaceSceneRun(scene: null);
+            MenuControl menu = NewMenu();
+            CarManager.Instance.CurrentPlayerCar!.SetCustomPlateText(plate);
+            run.Host.RunFrame();
+            Assert.True(menu.GoRace(Rookie()));
+            Assert.True(run.Host.RunUntil(() => SceneManager.ActiveSceneName == "Game_Factory", 200));
+            run.Host.RunFrame();
+            RaceControl control = GameObject.FindObjectOfType<RaceControl>()!;
+            Assert.Equal(plate ?? "", control.player.car.model!.GetPlateText());
+            // The rival's plate is its own stock one.
+            Assert.Equal("", control.opponent.car.model!.GetPlateText());
+        }
+    }
 }
