@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine;
 
@@ -39,6 +40,10 @@ public sealed class CarPreviewGenerator : Behaviour
 
     /// <summary>Pictures handed over so far, for the figures of a measuring run.</summary>
     public int completedCount;
+
+    /// <summary>Of the last picture: the milliseconds spent spawning and dressing its model, and from the start of
+    /// its request to the picture in hand (two frames: the model is drawn the frame after it was dressed).</summary>
+    public double lastSetupMilliseconds, lastPictureMilliseconds;
 
     public string GetTag() => "[CarPreviewGenerator] ";
 
@@ -114,7 +119,11 @@ public sealed class CarPreviewGenerator : Behaviour
             isGenerating = true;
             var request = requests[0];
             currRequest = request;
-            yield return Rendering(request);
+            long started = Stopwatch.GetTimestamp();
+            // Stepped here rather than run as a nested routine, which would hand the picture over a frame late.
+            var rendering = Rendering(request);
+            while (rendering.MoveNext()) yield return rendering.Current;
+            lastPictureMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (request.renderTexture is { } texture)
             {
                 // The picture is the receiver's now: cleaning up after this request must not release it.
@@ -137,6 +146,7 @@ public sealed class CarPreviewGenerator : Behaviour
 
     IEnumerator Rendering(PreviewRequest request)
     {
+        long started = Stopwatch.GetTimestamp();
         CarData? car = CarManager.Instance.GetCar(request.descriptor.id);
         var carModel = car?.modelId == null ? null : CarModel.Spawn(car.modelId);
         if (carModel != null)
@@ -153,6 +163,7 @@ public sealed class CarPreviewGenerator : Behaviour
             carModel.Transform.LocalScale = Vector3.One;
             CarShowcase.SetLayer(carModel.Transform, modelLayer);
         }
+        lastSetupMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         yield return null;
         request.renderTexture = CreateNewRenderTexture();
         if (cam != null)

@@ -225,7 +225,8 @@ public class ShowroomTests
         studio.Generate(first, _ => got.Add("1"));
         studio.Generate(second, _ => got.Add("2"));
         studio.Generate(third, _ => got.Add("3"));
-        run.Host.RunFrames(2);
+        // The first picture is being drawn: its texture exists and is not handed over yet.
+        Assert.True(run.Host.RunUntil(() => studio.currRequest?.renderTexture != null, 5));
         var rendering = studio.currRequest!;
         Assert.Same(first, rendering.descriptor);
         var texture = rendering.renderTexture;

@@ -229,34 +229,49 @@ public static class GalleryCars
         sheet.label = Text(root.Transform, "Figures", new Vector3(0, 268f, 0), "", UiStyle.CaptionSize, UiStyle.TextDim, 22);
     }
 
-    /// <summary>Puts each picture in its tile when it comes, and says how long the pictures took.</summary>
+    /// <summary>Puts each picture in its tile when it comes, and says how long the pictures took: the median of the
+    /// model's set-up and of the time from a request's start to its picture, on the page and, once all are in, on the
+    /// standard output.</summary>
     public sealed class PreviewSheet : Behaviour
     {
         public CarPreviewGenerator? generator;
         public TextMesh? label;
         readonly List<RenderTexture> pictures = new();
+        readonly List<double> setups = new(), totals = new();
         int asked;
-        double startedAt = -1, lastAt;
+        bool reported;
 
         public void Ask(CarDescriptor look, SpriteRenderer target, float width)
         {
             asked++;
-            if (startedAt < 0) startedAt = Time.RealtimeAsDouble;
             generator?.Generate(look, texture =>
             {
                 pictures.Add(texture);
+                setups.Add(generator.lastSetupMilliseconds);
+                totals.Add(generator.lastPictureMilliseconds);
                 target.Sprite = Sprite.Create(texture, 1f, "preview");
                 float s = width / texture.Width;
                 target.Transform.LocalScale = new Vector3(s, s, 1f);
-                lastAt = Time.RealtimeAsDouble;
             });
+        }
+
+        public string Figures() => string.Create(CultureInfo.InvariantCulture,
+            $"{pictures.Count} / {asked} pictures · set-up {Median(setups):0.0} ms · request to picture {Median(totals):0.0} ms (median)");
+
+        static double Median(List<double> values)
+        {
+            if (values.Count == 0) return 0;
+            var sorted = values.Order().ToArray();
+            return sorted[sorted.Length / 2];
         }
 
         protected override void Update()
         {
             if (label == null || pictures.Count == 0) return;
-            double ms = (lastAt - startedAt) * 1000.0 / pictures.Count;
-            label.SetLocalizedText(string.Create(CultureInfo.InvariantCulture, $"{pictures.Count} / {asked} · {ms:0} ms"));
+            label.SetLocalizedText(Figures());
+            if (reported || pictures.Count < asked) return;
+            reported = true;
+            Console.WriteLine("previews: " + Figures());
         }
 
         protected override void OnDestroy()
