@@ -98,7 +98,8 @@ public static class CustomizeScreen
         const float buyX = 410f;
         window.priceButtons = GarageWidgets.PriceGroup(t, "PriceButtons", new Vector3(buyX, bottom, 0), window, 220f, Order + 4);
         window.button = DealerScreen.UseButton(t, "UseButton", new Vector3(buyX, bottom, 0), window, nameof(CustomizeDecalsWindow.UseButtonAction), "customize_use", "customize_in_use");
-        var bonus = Child(t, "WinBonus", new Vector3(buyX - 250f, bottom + 2f, 0));
+        // Over the buy button: beside it the text ran under a button that moves left with two prices.
+        var bonus = Child(t, "WinBonus", new Vector3(buyX - 40f, bottom + 50f, 0));
         var display = bonus.AddComponent<DecalBonusDisplay>();
         var label = UiBuild.RichLabel(bonus.Transform, "Label", Vector3.Zero, UiStyle.CaptionSize, UiStyle.Gold, 180f, 2, Order + 3);
         label.SetId(DecalBonusDisplay.TextId);

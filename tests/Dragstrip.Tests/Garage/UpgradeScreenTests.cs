@@ -553,10 +553,11 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.Equal(PaneType.Main, Menu.GetCurrentPaneType());
         Popup popup = TopPopup!;
         Assert.Equal(("menu_no_car", "popup_no_car_body"), (popup.labelDisplay!.id, popup.bodyDisplay!.id));
-        // No dealer in the menu yet, so the popup only says so.
-        Assert.Equal("popup_ok", Assert.Single(UiRig.ButtonsOf(popup)).label!.id);
-        Answer("popup_ok");
+        // It offers the dealer; "no thanks" only closes it.
+        Assert.Equal(["popup_no_thanks", "menu_dealer"], UiRig.ButtonsOf(popup).Select(b => b.label!.id));
+        Answer("popup_no_thanks");
         Assert.Equal(0, OpenPopups);
+        Assert.Equal(PaneType.Main, Menu.GetCurrentPaneType());
     }
 
     /// <summary>A tutorial on the upgrade side track: its step, and the events the screen reported.</summary>

@@ -71,13 +71,9 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("DealerButton")]
-    [InlineData("GarageButton")]
-    [InlineData("CustomizeButton")]
     [InlineData("DailyButton")]
     [InlineData("ProfileButton")]
     [InlineData("ShopButton")]
-    [InlineData("CarGroup")]
     [InlineData("FuelGroup")]
     [InlineData("Currency")]
     public void A_button_whose_screen_is_not_built_keeps_the_main_pane_up_and_says_so(string button)
