@@ -11,7 +11,8 @@ namespace Dragstrip.Smoke;
 /// <summary>
 /// A new player's first car, by clicks in the real window on a fresh save: the Dealer button, tier 1, the
 /// cheapest car bought with the starting cash, the car in the top bar and in the garage, a new paint and a
-/// bought decal in the customisation screen, a race in it, and after a restart the same car, looks and money.
+/// bought decal in the customisation screen, the rivals' race started from the career map and driven in
+/// those looks, and after a restart the same car, looks and money.
 /// </summary>
 public sealed class CarScreensSmokeTests : IDisposable
 {
@@ -52,6 +53,14 @@ public sealed class CarScreensSmokeTests : IDisposable
 
     static CustomizeDecalsWindow Bar => ((CustomizeCarPane)Menu!.carPane!).paintAndDecalsWindow!;
 
+    static MapPane Map => (MapPane)Menu!.mapPane!;
+
+    static RaceMapItem Rivals() => Map.tiers[0].GetRaceItem(MapItem.Type.RaceInfluence)!;
+
+    /// <summary>Where a map item takes clicks: the middle of its touch box.</summary>
+    static Vector3 Item(RaceMapItem item) =>
+        item.Transform.Position + (item.GameObject.GetComponent<BoxCollider>()?.Center ?? Vector3.Zero) * item.Transform.LossyScale.Y;
+
     static string Name(string carId) => StringManager.Get(CarManager.Instance.GetCar(carId)!.displayName!);
 
     [Fact]
@@ -85,7 +94,8 @@ public sealed class CarScreensSmokeTests : IDisposable
         bool On(PaneType type) => MenuUp() && Menu!.GetCurrentPaneType() == type && !PopupManager.HasActivePopups();
         Popup? Top() => PopupManager.HasActivePopups() && PopupManager.stack.Peek() is { willClose: false } p ? p : null;
         bool Asks(string labelId) => Idle() && Top()?.labelDisplay?.id == labelId;
-        void ClickOn(Transform target) => clicker = Click(ScreenOf(target.Position));
+        void ClickAt(Vector3 world) => clicker = Click(ScreenOf(world));
+        void ClickOn(Transform target) => ClickAt(target.Position);
         void Answer(string labelId) => ClickOn(Top()!.GetComponentsInChildren<PopupButton>().Single(b => b.label!.id == labelId).Transform);
         void Shoot(string name, Func<List<Area>> areas)
         {
@@ -163,11 +173,16 @@ public sealed class CarScreensSmokeTests : IDisposable
                 Shoot("customized", ShowroomAreas);
                 ClickOn(Find("BackButton"));
             }),
-            new("the race", () => On(PaneType.Main), 30, () =>
+            new("the main screen before the race", () => On(PaneType.Main), 30, () => ClickOn(Find("PlayButton"))),
+            // The first click on the rivals chooses their race, the second starts it.
+            new("the career map", () => On(PaneType.Map), 60, () => ClickAt(Item(Rivals()))),
+            new("the rivals' race chosen", () => On(PaneType.Map) && Map.currentChosenRace == RaceManager.Instance.GetTierData(1).influenceRaceGroup.GetCurrentRace(), 30,
+                () => ClickAt(Item(Rivals()))),
+            new("the race", () => Idle() && Race.current != null, 1, () =>
             {
-                Assert.True(Menu!.GoRace(RaceManager.Instance.GetTierData(1).influenceRaceGroup.GetCurrentRace()), "the menu refused the race");
                 race = Race.current;
-                Assert.Equal(Car!.carId, race!.playerCarParams.id);
+                Assert.Same(RaceManager.Instance.GetTierData(1).influenceRaceGroup.GetCurrentRace(), race!.raceData);
+                Assert.Equal(Car!.carId, race.playerCarParams.id);
             }),
             new("the car on the strip", () => Control() is { state: RaceControl.State.Started, player.distance: > 0.05f }, 1, () =>
             {

@@ -216,11 +216,11 @@ public sealed class MapTests : IDisposable
         Popup popup = Assert.Single(PopupManager.stack);
         Assert.Equal(MenuControl.CarNeededBodyId, popup.bodyDisplay!.id);
         Tap(UiRig.ButtonLabelled(popup, MenuControl.CarNeededDealerId).GameObject);
-        host!.RunFrames(5);
-        // The dealer is not built yet: the map stays and the player is told so.
-        Assert.Equal(PaneType.Map, Menu.GetCurrentPaneType());
-        Assert.True(TiShiMgr._Instance!.dialogObj!.ActiveSelf);
-        Assert.Equal(StringManager.Get(MenuControl.ComingSoonTextId), TiShiMgr._Instance.info!.Text);
+        host!.RunSeconds(1f);
+        // Without a car of its own the player goes to the dealer's tiers.
+        Assert.Equal(PaneType.CarShop, Menu.GetCurrentPaneType());
+        Assert.Equal(DealerPane.State.ChooseFilter, ((DealerPane)Menu.dealerPane!).currentState);
+        Assert.Null(Race.current);
     }
 
     [Fact]
