@@ -340,6 +340,7 @@ public class CarManager : Behaviour
             if (car == null) return true;
             if (car.IsUpgradeBeingDelivered(entry.type, 0)) return false;
             car.SetUsedUpgradeStageToOwned(entry.type);
+            KeepDeliveryInPreRaceRecord(car, entry.type);
             return true;
         });
         if (pendingDeliveries.Count > 0) RefreshPendingDeliveryTime(true);
@@ -432,13 +433,27 @@ public class CarManager : Behaviour
         }
     }
 
-    /// <summary>Keeps the current car's fitted levels, also in the save bundle, so an interrupted race cannot leave them lowered.</summary>
+    /// <summary>
+    /// Keeps the current car's fitted levels, also in the save bundle, so an interrupted race cannot leave them
+    /// lowered. Levels already kept for the same car and not yet fitted back stay: they are the player's own, and
+    /// the car may since have been lowered for the race.
+    /// </summary>
     public void RecordPreRaceUpgrades()
     {
         PlayerCar car = CurrentPlayerCar ?? throw new InvalidOperationException("there is no current car");
+        if (preRacePlayerUpgrades != null && preRaceCarId == car.carId) return;
         preRacePlayerUpgrades = car.GetUsedUpgrades();
         preRaceCarId = car.carId;
         SaveManager.Instance.SetString(PreRaceUpgradesPrefsKey, car.carId + ":" + preRacePlayerUpgrades.Value.ToShortString());
+    }
+
+    /// <summary>A delivery fitted while levels are kept for a race is kept too, so fitting the levels back does not take it off.</summary>
+    private void KeepDeliveryInPreRaceRecord(PlayerCar car, UpgradeType kind)
+    {
+        if (preRacePlayerUpgrades is not { } vals || preRaceCarId != car.carId) return;
+        vals[kind] = car.GetUsedUpgradeStage(kind);
+        preRacePlayerUpgrades = vals;
+        SaveManager.Instance.SetString(PreRaceUpgradesPrefsKey, car.carId + ":" + vals.ToShortString());
     }
 
     public void ClearPreRaceUpgrades()

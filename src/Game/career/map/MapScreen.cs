@@ -38,7 +38,7 @@ public static class MapScreen
         Resources.RegisterTemplate(StreetRaceMapItem.TemplatePath, () => StreetItem().GameObject);
         Resources.RegisterTemplate(RankingRaceMapItem.TemplatePath, () => RankingItem().GameObject);
         Resources.RegisterTemplate(BossRaceMapItem.TemplatePath, () => BossItem().GameObject);
-        Resources.RegisterTemplate(MapTier.MechanicItemPath, () => FixedItem("MechanicItem", MapItem.Type.Mechanic, GameConstants.CharMechanic, "map_mechanic"));
+        Resources.RegisterTemplate(MapTier.MechanicItemPath, MechanicItem);
         Resources.RegisterTemplate(MapTier.VersusItemPath, () => FixedItem("VersusMapItem", MapItem.Type.Versus, MenuArt.VersusMapId, MapTier.VersusNameId));
     }
 
@@ -118,10 +118,24 @@ public static class MapScreen
         return item;
     }
 
-    static GameObject FixedItem(string name, MapItem.Type type, string picId, string nameId)
+    /// <summary>The mechanic's item, with a badge of the boosted races left.</summary>
+    static GameObject MechanicItem()
+    {
+        var root = FixedItem<MechanicMapItem>("MechanicItem", MapItem.Type.Mechanic, GameConstants.CharMechanic, "map_mechanic");
+        var item = root.GetComponent<MechanicMapItem>()!;
+        var badge = Panel(root.Transform, "Races", new Vector3(58f, 90f, -2f), 44f, 32f, 16f, UiStyle.AccentLight, UiStyle.AccentDark, UiStyle.Text, BadgeOrder);
+        item.raceDisplay = Text(badge.Transform, "Count", new Vector3(0, 1f, -1f), "0", 20f, UiStyle.TextOnAccent, BadgeOrder + 1);
+        item.raceGroup = badge.GameObject;
+        badge.GameObject.SetActive(false);
+        return root;
+    }
+
+    static GameObject FixedItem(string name, MapItem.Type type, string picId, string nameId) => FixedItem<MapItem>(name, type, picId, nameId);
+
+    static GameObject FixedItem<T>(string name, MapItem.Type type, string picId, string nameId) where T : MapItem, new()
     {
         var root = new GameObject(name);
-        var item = root.AddComponent<MapItem>();
+        var item = root.AddComponent<T>();
         item.type = type;
         var pic = Child(root.Transform, "Pic", new Vector3(0, 45f, 0)).AddComponent<SpriteRenderer>();
         pic.SortingOrder = PictureOrder;

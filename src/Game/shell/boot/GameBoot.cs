@@ -20,6 +20,7 @@ public static class GameBoot
         MapScreen.RegisterTemplates();
         ColorPickerElement.Register();
         ShowroomArt.Register();
+        QuickUpgradesScreen.RegisterTemplates();
         MenuArt.Register();
         MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);

@@ -74,6 +74,6 @@ public class FuelDisplay : NamespacedMonoBehaviour
     public void PressedAction()
     {
         if (GameSessionInfo.isViewingPromotion || PlayerData.UnlimitedFuel) return;
-        MenuControl.instance?.ShowMechanic();
+        MenuControl.instance?.ShowMechanic(MechanicPane.Mode.Fuel);
     }
 }

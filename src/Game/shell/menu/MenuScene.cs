@@ -53,12 +53,14 @@ public static class MenuScene
         menu.garagePane = GarageScreen.Build(root.Transform);
         menu.carPane = CustomizeScreen.Build(root.Transform);
         menu.bossCarPane = BossCarScreen.Build(root.Transform);
+        menu.mechanicPane = MechanicScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
         menu.deliveryWindow = DeliveryScreen.Build(root.Transform);
         menu.rankingWindow = RankingScreen.Build(root.Transform);
         menu.rankingWindowMultiplayer = RankingScreen.Build(root.Transform, multi: true);
+        menu.quickUpgradesWindow = QuickUpgradesScreen.Build(root.Transform);
         // The developer overlay, off until the hidden switch on the logo is held.
         root.AddComponent<DeveloperMenu>();
         if (!DebugLangButtons.instance.IsAlive()) new GameObject("DebugLangButtons").AddComponent<DebugLangButtons>();

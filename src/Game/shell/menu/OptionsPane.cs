@@ -77,7 +77,7 @@ public class OptionsPane : Pane
 
     public void CreditsAction() => MenuControl.instance?.creditsWindow?.Show();
 
-    public void GetFreeFuelAction() => MenuControl.instance?.ShowMechanic();
+    public void GetFreeFuelAction() => MenuControl.instance?.ShowMechanic(MechanicPane.Mode.Fuel);
 
     // The store's restore joins this with the store; offline the no-connection popup answers.
     public void RestoreAction()

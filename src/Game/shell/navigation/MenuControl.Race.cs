@@ -82,10 +82,15 @@ public partial class MenuControl
         }
         if (!PlayerData.CanSpendFuel(raceData.fuelCost))
         {
-            ShowMechanic();
+            ShowMechanic(MechanicPane.Mode.Fuel);
             return false;
         }
-        if (!raceData.IsCarValid(playerCarParams)) return false;
+        if (!raceData.IsCarValid(playerCarParams))
+        {
+            // The player is told why and led to a car that may enter.
+            if (CarManager.FindCar(playerCarParams.id) is { } carData) raceReqResolver.ResolveRequirements(raceData, playerCarParams, carData);
+            return false;
+        }
         // The daily chain's own gate: a race while its wait runs would skip the wait.
         if (raceData.Variant == RaceVariant.Daily && !DailyManager.Instance.CanRace()) return false;
         if (!askedAboutImpossibleRace && raceData.Variant is not (RaceVariant.Daily or RaceVariant.Master or RaceVariant.Versus)

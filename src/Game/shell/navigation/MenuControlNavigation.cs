@@ -256,7 +256,7 @@ public partial class MenuControl : IEscapeBackable
         }
         ShowPane(PaneType.BossCar, true);
     }
-    public void ShowMechanic() => ShowPane(PaneType.Mechanic, true);
+    public void ShowMechanic() => ShowMechanic(MechanicPane.Mode.Race);
     public void ShowShop() => ShowPane(PaneType.Shop, true);
     /// <summary>The upgrade screen for the current car; without a car the player is told to get one first.</summary>
     public void ShowUpgrades()

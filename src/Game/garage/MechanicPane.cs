@@ -1,0 +1,170 @@
+using System.Globalization;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The mechanic. In race mode it sells packs of boosted races for premium currency, during which the
+/// player's car races with extra power; in fuel mode a full tank for premium currency and the time to the
+/// next free unit. The mode is set before the pane shows: the map's mechanic item asks for race mode,
+/// the top bar's fuel, the options screen and a race short of fuel for fuel mode.
+/// </summary>
+public class MechanicPane : Pane
+{
+    public enum Mode
+    {
+        Race = 0,
+        Fuel = 1,
+    }
+
+    public const string NotEnoughPremiumBodyId = "popup_mech_not_enough";
+    public const string NotEnoughFundsToast = "资金不足";
+    /// <summary>Purchase counters of the three boost offers and of the refills, kept in the preference store.</summary>
+    public static readonly string[] BoostCounterKeys = ["AADMech1", "AADMech2", "AADMech3"];
+    public const string RefillCounterKey = "AADRefills";
+
+    public GameObject? mainGroup;
+    public GameObject? mechActiveGroup;
+    public GameObject? mechInactiveGroup;
+    public TextMesh? racesLeftDisplay;
+    public MechanicButton[] buttons = [];
+    public MechanicData? mechanicData;
+    public GameObject? fuelGroup;
+    public FuelCountdownDisplay? fuelCountdownDisplay;
+    public Mode currentMode;
+    public int selectedMechanicOption;
+    public int currentOptionCost;
+    public TextMesh? refillCostDisplay;
+    public DisableableMenuButton? fullRefillButton;
+
+    public void SetMode(Mode mode) => currentMode = mode;
+
+    public override void Init()
+    {
+        base.Init();
+        mechanicData = GameData.instance?.mechanic ?? new MechanicData();
+    }
+
+    public override void WillShow()
+    {
+        base.WillShow();
+        Refresh();
+    }
+
+    public override void WillHide()
+    {
+        base.WillHide();
+        this.CancelInvoke(Refresh);
+    }
+
+    public override void Refresh()
+    {
+        if (currentMode == Mode.Race) RefreshRace();
+        else RefreshFuel();
+    }
+
+    void RefreshRace()
+    {
+        fuelGroup?.SetActive(false);
+        mainGroup?.SetActive(true);
+        this.CancelInvoke(Refresh);
+        int races = PlayerData.MechanicRaces;
+        mechActiveGroup?.SetActive(races > 0);
+        mechInactiveGroup?.SetActive(races <= 0);
+        if (races > 0)
+        {
+            if (racesLeftDisplay != null) racesLeftDisplay.Text = races.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        var boosts = mechanicData?.boosts ?? [];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool offered = i < boosts.Length;
+            buttons[i].GameObject.SetActive(offered);
+            if (offered) buttons[i].SetData(boosts[i]);
+        }
+    }
+
+    void RefreshFuel()
+    {
+        mainGroup?.SetActive(false);
+        fuelGroup?.SetActive(true);
+        if (refillCostDisplay != null) refillCostDisplay.Text = (mechanicData?.fullRefillCost ?? 0).ToString(CultureInfo.InvariantCulture);
+        fullRefillButton?.SetEnabled(!PlayerData.IsFuelFull());
+        if (PlayerData.IsFuelFull() || PlayerData.UnlimitedFuel)
+        {
+            fuelCountdownDisplay?.SetActive(false);
+            this.CancelInvoke(Refresh);
+            return;
+        }
+        FreeFuelTimer timer = FreeFuelTimer.Instance;
+        int s = timer.NextRefillSeconds;
+        fuelCountdownDisplay?.SetActive(s >= 0);
+        if (s >= 0) fuelCountdownDisplay?.Set(s, timer.GetRefillTime());
+        this.Reinvoke(Refresh, s + 1f);
+    }
+
+    public void MechanicHelp1Action() => TryBuyingMechanic(0);
+    public void MechanicHelp2Action() => TryBuyingMechanic(1);
+    public void MechanicHelp3Action() => TryBuyingMechanic(2);
+
+    /// <summary>Asks to buy boost offer <paramref name="index"/>: the price is checked first, then confirmed in a popup.</summary>
+    public void TryBuyingMechanic(int index)
+    {
+        var boosts = mechanicData?.boosts ?? [];
+        if (index < 0 || index >= boosts.Length) return;
+        selectedMechanicOption = index;
+        MechanicHelpData offer = boosts[index];
+        currentOptionCost = offer.premiumCost;
+        if (!PlayerData.CanSpendCurrency(CurrencyType.Premium, currentOptionCost))
+        {
+            PopupManager.CreateInsufficientGoldPopup(NotEnoughPremiumBodyId, null);
+            return;
+        }
+        PopupManager.CreateBuyMechanicPopup(currentOptionCost, offer.raceCount, BuyMechanic);
+    }
+
+    /// <summary>
+    /// The buy popup's confirmation. The offer's purchase counter is raised here, once the pack is paid
+    /// for: a popup opened and declined is no purchase.
+    /// </summary>
+    public void BuyMechanic()
+    {
+        var boosts = mechanicData?.boosts ?? [];
+        if (selectedMechanicOption < 0 || selectedMechanicOption >= boosts.Length) return;
+        if (!PlayerData.TrySpendingCurrency(CurrencyType.Premium, currentOptionCost))
+        {
+            PopupManager.CreateInsufficientGoldPopup(NotEnoughPremiumBodyId, null);
+            return;
+        }
+        if (selectedMechanicOption < BoostCounterKeys.Length && currentOptionCost != 0) RaiseCounter(BoostCounterKeys[selectedMechanicOption]);
+        PlayerData.SetMechanicRaces(boosts[selectedMechanicOption].raceCount);
+        Refresh();
+    }
+
+    /// <summary>A full tank for premium currency; the mechanic then steps back to where the player came from.</summary>
+    public void FullRefillAction()
+    {
+        if (PlayerData.IsFuelFull()) return;
+        if (!PlayerData.TrySpendingCurrency(CurrencyType.Premium, mechanicData?.fullRefillCost ?? 0))
+        {
+            TiShiMgr._Instance?.ShowInfo(NotEnoughFundsToast);
+            return;
+        }
+        RaiseCounter(RefillCounterKey);
+        PlayerData.RefillFuel();
+        Refresh();
+        MenuControl.instance?.GoBack();
+    }
+
+    public void BackAction() => MenuControl.instance?.GoBack();
+
+    public static int RaiseCounter(string key)
+    {
+        int value = Prefs.GetInt(key, 0) + 1;
+        Prefs.SetInt(key, value);
+        return value;
+    }
+
+    public override void WillDestroy() => this.CancelInvoke(Refresh);
+}
