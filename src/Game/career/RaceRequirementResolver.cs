@@ -104,19 +104,24 @@ public class RaceRequirementResolver
         return yours + "\n" + CapColorTag + max + "</color>";
     }
 
-    Popup? SpawnRatingPopup(RaceData raceData, CarParams carParams, int cap)
+    Popup? SpawnRatingPopup(RaceData raceData, CarParams carParams, int cap) =>
+        CreateRatingPopup(carParams.Rating, cap, () => Menu?.AutoAdjustAndGoRace(cap),
+            () => Menu?.ShowQuickUpgrades(cap, raceData.targetTime, raceData.Tier));
+
+    /// <summary>The agent tells the car's rating against the cap, and offers the adjustment by itself or by hand.</summary>
+    public static Popup? CreateRatingPopup(int rating, int cap, Action? autoAction, Action? manualAction)
     {
         var popup = PopupManager.GetCleanBigCharPopup();
         if (popup == null) return null;
         popup.Init(null);
         popup.SetPic(GameConstants.CharAgent);
         popup.HideLabel();
-        popup.SetBodyExplicit(RatingBody(carParams.Rating, cap));
+        popup.SetBodyExplicit(RatingBody(rating, cap));
         popup.SetButtons(
         [
             new PopupButtonParams(PopupButton.Variant.Grey, null, true, "popup_okay"),
-            new PopupButtonParams(PopupButton.Variant.Orange, () => Menu?.AutoAdjustAndGoRace(cap), true, AutoId),
-            new PopupButtonParams(PopupButton.Variant.Orange, () => Menu?.ShowQuickUpgrades(cap, raceData.targetTime, raceData.Tier), true, ManualId),
+            new PopupButtonParams(PopupButton.Variant.Orange, autoAction, true, AutoId),
+            new PopupButtonParams(PopupButton.Variant.Orange, manualAction, true, ManualId),
         ]);
         return popup;
     }

@@ -36,6 +36,8 @@ public class MechanicPane : Pane
     public int currentOptionCost;
     public TextMesh? refillCostDisplay;
     public DisableableMenuButton? fullRefillButton;
+    /// <summary>Says the tank is full, in the countdown's place.</summary>
+    public GameObject? fullTankDisplay;
 
     public void SetMode(Mode mode) => currentMode = mode;
 
@@ -91,6 +93,7 @@ public class MechanicPane : Pane
         fuelGroup?.SetActive(true);
         if (refillCostDisplay != null) refillCostDisplay.Text = (mechanicData?.fullRefillCost ?? 0).ToString(CultureInfo.InvariantCulture);
         fullRefillButton?.SetEnabled(!PlayerData.IsFuelFull());
+        fullTankDisplay?.SetActive(PlayerData.IsFuelFull());
         if (PlayerData.IsFuelFull() || PlayerData.UnlimitedFuel)
         {
             fuelCountdownDisplay?.SetActive(false);

@@ -111,6 +111,7 @@ public static class MechanicScreen
         var display = countdown.AddComponent<FuelCountdownDisplay>();
         display.display = countdownLabel;
         pane.fuelCountdownDisplay = display;
+        pane.fullTankDisplay = Label(t, "FullTank", new Vector3(0, -110f, 0), "mech_full_refill", UiStyle.BodySize, UiStyle.GoLight, Order + 3, ContentWidth - 60f).GameObject;
         return group;
     }
 }

@@ -13,9 +13,9 @@ public static class QuickUpgradesScreen
 {
     public const int Order = 90;
     public const float BodyWidth = 980f, BodyHeight = 640f;
-    public const float ColumnGap = 82f, FirstColumnX = -428f, StagesTopY = 150f;
+    public const float ColumnGap = 80f, FirstColumnX = -440f, StagesTopY = 140f;
     public const float CellWidth = 70f, CellHeight = 60f;
-    static readonly Vector3 StatsAt = new(300f, 70f, 0);
+    static readonly Vector3 StatsAt = new(300f, 60f, 0);
 
     public static void RegisterTemplates() => Resources.RegisterTemplate(QuickUpgradesWindow.ItemTemplatePath, () => Cell().GameObject);
 
@@ -46,15 +46,16 @@ public static class QuickUpgradesScreen
         dim.GameObject.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
         var bt = Child(t, "Body", new Vector3(0, -30f, 0)).Transform;
         Panel(bt, "Frame", new Vector3(0, 0, 10f), BodyWidth, BodyHeight, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Accent, Order + 1, 3f);
-        Label(bt, "Title", new Vector3(0, BodyHeight / 2f - 42f, 0), "quick_upgrades_title", UiStyle.HeadingSize, UiStyle.Text, Order + 3, 700f);
-        Label(bt, "Hint", new Vector3(-185f, BodyHeight / 2f - 88f, 0), "quick_upgrades_hint", UiStyle.BodySize - 2f, UiStyle.TextDim, Order + 3, 560f, 2);
+        Label(bt, "Title", new Vector3(0, BodyHeight / 2f - 36f, 0), "quick_upgrades_title", UiStyle.HeadingSize, UiStyle.Text, Order + 3, 700f);
+        Label(bt, "Hint", new Vector3(-200f, BodyHeight / 2f - 76f, 0), "quick_upgrades_hint", UiStyle.BodySize - 4f, UiStyle.TextDim, Order + 3, 540f, 1);
 
         var order = window.upgradeOrder;
         window.slots = new GameObject[order.Length];
         window.dots = new GameObject[order.Length];
         window.itemHeight = 70f;
-        Panel(bt, "GridWell", new Vector3(FirstColumnX + ColumnGap * 3f, StagesTopY - 2.5f * window.itemHeight + 30f, 6f), ColumnGap * 7f + 12f,
-            window.itemHeight * 6f + 80f, UiStyle.RadiusMedium, UiStyle.Night2, UiStyle.Night1, UiStyle.Line, Order + 2);
+        float gridTop = StagesTopY + 86f, gridBottom = StagesTopY - 5f * window.itemHeight - 40f;
+        Panel(bt, "GridWell", new Vector3(FirstColumnX + ColumnGap * 3f, (gridTop + gridBottom) / 2f, 6f), ColumnGap * 7f + 12f,
+            gridTop - gridBottom, UiStyle.RadiusMedium, UiStyle.Night2, UiStyle.Night1, UiStyle.Line, Order + 2);
         for (int i = 0; i < order.Length; i++)
         {
             float x = FirstColumnX + ColumnGap * i;
@@ -66,7 +67,7 @@ public static class QuickUpgradesScreen
             window.dots[i] = dot.GameObject;
         }
 
-        Panel(bt, "StatsWell", new Vector3(StatsAt.X, StatsAt.Y - 30f, 6f), 440f, 330f, UiStyle.RadiusMedium, UiStyle.Night2, UiStyle.Night1, UiStyle.Line, Order + 2);
+        Panel(bt, "StatsWell", new Vector3(StatsAt.X, StatsAt.Y - 12f, 6f), 420f, 272f, UiStyle.RadiusMedium, UiStyle.Night2, UiStyle.Night1, UiStyle.Line, Order + 2);
         window.statGroup = GarageWidgets.StatGroup(bt, "Stats", StatsAt, changeable: false, Order + 3);
 
         var cap = Child(bt, "Requirement", new Vector3(StatsAt.X, -140f, 0));

@@ -53,6 +53,9 @@ public static class GalleryScene
         [GalleryMap.TierPage(4)] = (parent, _) => GalleryMap.BuildTier(parent, 4),
         [GalleryMap.TierPage(5)] = (parent, _) => GalleryMap.BuildTier(parent, 5),
         [GalleryMap.RankingPage] = (parent, _) => GalleryMap.BuildRanking(parent),
+        [GalleryMechanic.MechanicRacePage] = (parent, _) => GalleryMechanic.BuildMechanic(parent, MechanicPane.Mode.Race),
+        [GalleryMechanic.MechanicFuelPage] = (parent, _) => GalleryMechanic.BuildMechanic(parent, MechanicPane.Mode.Fuel),
+        [GalleryMechanic.QuickUpgradesPage] = (parent, _) => GalleryMechanic.BuildQuickUpgrades(parent),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
@@ -88,6 +91,9 @@ public static class GalleryScene
         (GalleryMap.TierPage(4), () => null),
         (GalleryMap.TierPage(5), () => null),
         (GalleryMap.RankingPage, () => null),
+        (GalleryMechanic.MechanicRacePage, () => null),
+        (GalleryMechanic.MechanicFuelPage, () => null),
+        (GalleryMechanic.QuickUpgradesPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -110,6 +116,10 @@ public static class GalleryScene
         ("RewardSuccess", () => PopupManager.CreateIAPSuccessPopup(new Reward(25000, 100, 0, 0))),
         ("NoVideo", () => PopupManager.CreateNoVideoPopup()),
         ("FullTank", () => PopupManager.CreateFull()),
+        ("RequirementSelect", () => new RaceRequirementResolver().SpawnPopup(RaceRequirementResolver.InvalidLabelId, RaceRequirementResolver.InvalidOwnedId, RaceRequirementResolver.SelectId, () => { })),
+        ("RequirementBuy", () => new RaceRequirementResolver().SpawnPopup(RaceRequirementResolver.InvalidLabelId, RaceRequirementResolver.InvalidBuyId, RaceRequirementResolver.BuyId, () => { })),
+        ("RequirementRating", () => RaceRequirementResolver.CreateRatingPopup(412, 380, null, null)),
+        ("MechanicNotEnough", () => PopupManager.CreateInsufficientGoldPopup(MechanicPane.NotEnoughPremiumBodyId, null)),
     };
 
     public static int page;
