@@ -57,8 +57,10 @@ public class MainPane : Pane
         var car = Global.initialized ? CarManager.Instance.CurrentPlayerCar : null;
         customizeMark?.SetActive(car != null && car.NeedsCustomization());
         upgradesMark?.SetActive(car != null && car.HasAnyNewUpgrades());
-        dealerMark?.SetActive(car != null && CarManager.Instance.AnyNewCars());
-        dailyMark?.SetActive(false);
+        // The dealer also calls while the player owns no car of the tier the career has reached.
+        dealerMark?.SetActive(car != null && (CarManager.Instance.AnyNewCars()
+            || CarManager.Instance.GetPlayerCarCountForTier(RaceManager.Instance.ClampedUnlockedTier) < 1));
+        dailyMark?.SetActive(car != null && DailyManager.Instance.CanRace());
     }
 
     public override void ShowFinished()

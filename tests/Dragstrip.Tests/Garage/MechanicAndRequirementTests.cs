@@ -1,0 +1,266 @@
+using System.Numerics;
+using Dragstrip.Engine;
+using Dragstrip.Game;
+using Dragstrip.Tools;
+
+namespace Dragstrip.Tests;
+
+/// <summary>
+/// In the booted menu: the requirement checks of a race the current car may not enter, the quick upgrades
+/// window of a rating-capped race with the levels it keeps, and the mechanic's boosts and refill.
+/// </summary>
+public sealed class MechanicAndRequirementTests : IDisposable
+{
+    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+
+    readonly TempDir dir = new();
+    HeadlessHost? host;
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        ProcessState.Reset();
+        dir.Dispose();
+    }
+
+    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
+
+    void Boot(string? fixture)
+    {
+        if (fixture != null) SaveFixtures.Write(fixture, dir.Path, Clock);
+        Restart();
+    }
+
+    /// <summary>A new process over the same data folder (the last one quit, or stopped, before).</summary>
+    void Restart()
+    {
+        host?.Dispose();
+        host = GameProcessState.NewHost(dir.Path);
+        DeviceClock.source = Clock;
+        GameProcessState.Boot(host);
+        host.RunSeconds(0.5f);
+    }
+
+    static MenuControl Menu => MenuControl.instance!;
+    static CarManager Cars => CarManager.Instance;
+    static QuickUpgradesWindow Window => Menu.quickUpgradesWindow!;
+    static MechanicPane Mechanic => (MechanicPane)Menu.mechanicPane!;
+
+    static Popup? TopPopup
+    {
+        get
+        {
+            PopupManager.PruneStack();
+            var top = PopupManager.stack.Peek();
+            return top.IsAlive() && !top!.willClose ? top : null;
+        }
+    }
+
+    static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);
+
+    void Tap(Transform t)
+    {
+        var p = ScreenOf(t.Position);
+        host!.ScriptTouch(host.NextFrame, p.X, p.Y);
+        host.RunFrames(4);
+    }
+
+    void Answer(string labelId)
+    {
+        Tap(UiRig.ButtonLabelled(TopPopup!, labelId).Transform);
+        host!.RunFrames(2);
+    }
+
+    /// <summary>The first rung of tier 1's rating-capped ladder, which the fixture's fully upgraded tier-1 car is rated over.</summary>
+    static ModifiedRaceData CappedRace()
+    {
+        ModifiedRaceData race = RaceManager.Instance.GetTierData(1).modifiedGroup.races[0];
+        Assert.True(Cars.CurrentPlayerCar!.GetRating() > race.maxRating, "the fixture's car is not over the cap");
+        return race;
+    }
+
+    [Fact]
+    public void The_requirement_rules_pick_the_step_that_helps()
+    {
+        Boot("all-open");
+        PlayerCar current = Cars.CurrentPlayerCar!;
+        CarData data = current.Data;
+        string other = Cars.cars.Values.First(c => c.tier == 2 && !Cars.IsCarOwned(c.id)).id!;
+        string owned = Cars.GetPlayerCarsByTier(3, true)[0].carId;
+        RaceRequirementResolver.Outcome Decide(RaceData race) => RaceRequirementResolver.Decide(new RaceRequirementGroup(race, current.GetParams(), data), data);
+
+        Assert.Equal(RaceRequirementResolver.Outcome.SelectRequiredCar, Decide(new LimitedRaceData { requiredCarId = owned }));
+        Assert.Equal(RaceRequirementResolver.Outcome.BuyRequiredCar, Decide(new LimitedRaceData { requiredCarId = other }));
+        // Owned but still on its way: it cannot race yet, so the dealer shows it.
+        Cars.BuyCar(other, false, 0, false);
+        Assert.True(Cars.GetPlayerCar(other)!.IsBeingDelivered);
+        Assert.Equal(RaceRequirementResolver.Outcome.BuyRequiredCar, Decide(new LimitedRaceData { requiredCarId = other }));
+
+        // A cap one over the car's base rating can be reached by fitting lower stages; one at the base cannot.
+        Assert.Equal(RaceRequirementResolver.Outcome.AdjustRating, Decide(new ModifiedRaceData { maxRating = data.ratingBase + 1, allowedTiers = "1" }));
+        Assert.Equal(RaceRequirementResolver.Outcome.BuyCarUnderRating, Decide(new ModifiedRaceData { maxRating = data.ratingBase, allowedTiers = "1" }));
+        // A tier the car is not of: the rating does not matter; an owned car of the tier is chosen, else one is bought.
+        Assert.Equal(RaceRequirementResolver.Outcome.SelectTierCar, Decide(new ModifiedRaceData { maxRating = 9999, allowedTiers = "3" }));
+        Assert.Equal(RaceRequirementResolver.Outcome.SelectTierCar, Decide(new RaceData { allowedTiers = "3;2" }));
+        Cars.playerCars.Remove(owned);
+        Assert.Equal(RaceRequirementResolver.Outcome.BuyTierCar, Decide(new RaceData { allowedTiers = "3" }));
+
+        // The dealer's tier is the list's last entry; a list with a part that is not a number opens every tier.
+        Assert.Equal(1, new RaceRequirementGroup(new RaceData { allowedTiers = "3;1" }, null, null).GetHighestAllowedTier());
+        var damaged = new RaceRequirementGroup(new RaceData { allowedTiers = "1;x" }, null, null);
+        Assert.True(damaged.IsTierAllowed(4));
+        Assert.Equal(5, damaged.GetHighestAllowedTier());
+    }
+
+    [Fact]
+    public void A_race_the_car_may_not_enter_is_explained_and_selecting_makes_the_right_car_current()
+    {
+        Boot("all-open");
+        string tier3 = Cars.GetPlayerCarsByTier(3, true)[0].carId;
+        var race = new LimitedRaceData { Tier = 1, requiredCarId = tier3, fuelCost = 1, opponent = Race.DebugStreetRace().opponent };
+        Assert.False(Menu.GoRace(race));
+        Assert.Null(Race.current);
+        Assert.Equal(RaceRequirementResolver.InvalidLabelId, TopPopup!.labelDisplay!.id);
+        Assert.Equal(RaceRequirementResolver.InvalidOwnedId, TopPopup!.bodyDisplay!.id);
+        Answer(RaceRequirementResolver.SelectId);
+        Assert.Equal(tier3, Cars.CurrentPlayerCarId);
+
+        // Capped: the rating popup offers the two ways under the cap.
+        Cars.CurrentPlayerCarId = Cars.GetPlayerCarsByTier(1, true)[0].carId;
+        Assert.False(Menu.GoRace(CappedRace()));
+        Assert.Contains(RaceRequirementResolver.CapColorTag, TopPopup!.bodyDisplay!.display!.tmPro!.Text);
+        Answer(RaceRequirementResolver.ManualId);
+        Assert.True(Window.IsActive());
+        Assert.Equal(CappedRace().maxRating, Window.reqRating);
+        Assert.False(Window.raceButton!.buttonEnabled);
+    }
+
+    [Fact]
+    public void Only_delivered_stages_can_be_fitted_and_closing_restores_the_levels_and_automatic_fitting()
+    {
+        Boot("all-open");
+        PlayerCar car = Cars.CurrentPlayerCar!;
+        // The fifth engine stage is still on its way; the fourth has arrived.
+        car.upgradeStatuses[UpgradeType.Engine].usedLevel = 4;
+        car.upgradeStatuses[UpgradeType.Engine].deliveryDate = DateTimeStore.Now.AddHours(1);
+        UpgradeVals before = car.GetUsedUpgrades();
+        ModifiedRaceData race = CappedRace();
+        Menu.currentRaceData = race;
+        Menu.ShowQuickUpgrades(race.maxRating, race.targetTime, race.Tier);
+        Assert.True(Cars.suppressAutomaticFitting);
+
+        QuickUpgradesWindowItem undelivered = Window.GetItem(UpgradeType.Engine, 5)!;
+        Assert.False(undelivered.clickable);
+        undelivered.ClickAction();
+        Assert.Equal(4, car.GetUsedUpgradeStage(UpgradeType.Engine));
+
+        Tap(Window.GetItem(UpgradeType.Engine, 0)!.Transform);
+        Tap(Window.GetItem(UpgradeType.Turbo, 1)!.Transform);
+        Assert.Equal((0, 1), (car.GetUsedUpgradeStage(UpgradeType.Engine), car.GetUsedUpgradeStage(UpgradeType.Turbo)));
+        Assert.Equal(car.GetRating() <= race.maxRating, Window.raceButton!.buttonEnabled);
+
+        host!.ScriptKey(host.NextFrame, Key.Escape);
+        host.RunFrames(3);
+        Assert.False(Window.IsActive());
+        Assert.Equal(before, car.GetUsedUpgrades());
+        Assert.False(Cars.suppressAutomaticFitting);
+        Assert.Null(Cars.preRacePlayerUpgrades);
+    }
+
+    [Fact]
+    public void A_race_from_the_window_lets_deliveries_fit_again_and_a_stopped_race_leaves_no_lowered_levels()
+    {
+        Boot("all-open");
+        PlayerCar car = Cars.CurrentPlayerCar!;
+        UpgradeVals before = car.GetUsedUpgrades();
+        ModifiedRaceData race = CappedRace();
+        Menu.currentRaceData = race;
+        Menu.ShowQuickUpgrades(race.maxRating, race.targetTime, race.Tier);
+        foreach (UpgradeType kind in Window.upgradeOrder) Window.ItemClicked(kind, 0);
+        Assert.True(Window.raceButton!.buttonEnabled);
+        Tap(Window.raceButton.Transform);
+        Assert.NotNull(Race.current);
+        Assert.True(host!.RunUntil(() => SceneManager.ActiveSceneName.StartsWith("Game_", StringComparison.Ordinal), 400), "the race did not load");
+        // The menu is gone, and with it the window's hold on automatic fitting.
+        Assert.False(Cars.suppressAutomaticFitting);
+        Assert.Equal(0, Cars.CurrentPlayerCar!.GetUsedUpgradeStage(UpgradeType.Engine));
+
+        // The game stops in the race: its lowered levels are in the save, and so is the record of the player's own.
+        host.Dispose();
+        host = null;
+        ProcessState.Reset();
+        Restart();
+        Assert.Equal(before, Cars.CurrentPlayerCar!.GetUsedUpgrades());
+        Assert.Null(Cars.preRacePlayerUpgrades);
+    }
+
+    [Fact]
+    public void A_delivery_that_ends_while_levels_are_kept_for_a_race_stays_fitted_after_they_are_put_back()
+    {
+        Boot("first-car");
+        PlayerCar car = Cars.CurrentPlayerCar!;
+        car.SetOwnedUpgradeStage(UpgradeType.Engine, 1, false);
+        Cars.RefreshPendingDeliveries();
+        Cars.RecordPreRaceUpgrades();
+        car.SetUsedUpgradeStage(UpgradeType.Tires, 0);
+        car.upgradeStatuses[UpgradeType.Engine].deliveryDate = DateTimeStore.Now;
+        Cars.FitPendingUpgrades();
+        Cars.RestorePreRaceUpgrades();
+        Assert.Equal(1, car.GetUsedUpgradeStage(UpgradeType.Engine));
+    }
+
+    [Fact]
+    public void A_boost_is_counted_when_it_is_bought_not_when_its_popup_opens()
+    {
+        Boot("first-car");
+        PlayerData.AddCurrency(CurrencyType.Premium, 100);
+        Menu.ShowMechanic(MechanicPane.Mode.Race);
+        host!.RunSeconds(0.5f);
+        Assert.Equal(PaneType.Mechanic, Menu.GetCurrentPaneType());
+        MechanicHelpData offer = Mechanic.mechanicData!.boosts[1];
+
+        Tap(Mechanic.buttons[1].Transform);
+        Assert.Equal("popup_pay_mech_label", TopPopup!.labelDisplay!.id);
+        Assert.Equal(0, Prefs.GetInt("AADMech2"));
+        Answer("popup_no_thanks");
+        Assert.Equal((0, 0), (Prefs.GetInt("AADMech2"), PlayerData.MechanicRaces));
+
+        int premium = PlayerData.PremiumCurrency;
+        Tap(Mechanic.buttons[1].Transform);
+        Answer("popup_buy");
+        Assert.Equal((1, offer.raceCount, premium - offer.premiumCost), (Prefs.GetInt("AADMech2"), PlayerData.MechanicRaces, PlayerData.PremiumCurrency));
+        // With boosted races left the pane shows their count, no offers.
+        Assert.True(Mechanic.mechActiveGroup!.ActiveSelf);
+        Assert.False(Mechanic.mechInactiveGroup!.ActiveSelf);
+        Assert.Equal(offer.raceCount.ToString(System.Globalization.CultureInfo.InvariantCulture), Mechanic.racesLeftDisplay!.Text);
+
+        // Not enough premium: told so, and nothing counted.
+        PlayerData.SetMechanicRaces(0);
+        Mechanic.Refresh();
+        PlayerData.TrySpendingCurrency(CurrencyType.Premium, PlayerData.PremiumCurrency);
+        Tap(Mechanic.buttons[2].Transform);
+        Assert.Equal(MechanicPane.NotEnoughPremiumBodyId, TopPopup!.bodyDisplay!.id);
+        Assert.Equal(0, Prefs.GetInt("AADMech3"));
+    }
+
+    [Fact]
+    public void A_full_refill_fills_the_tank_for_premium_and_steps_back()
+    {
+        Boot("first-car");
+        PlayerData.AddCurrency(CurrencyType.Premium, 100);
+        PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
+        Menu.ShowPane(PaneType.Map, true);
+        host!.RunSeconds(0.5f);
+        Menu.ShowMechanic(MechanicPane.Mode.Fuel);
+        host.RunSeconds(0.5f);
+        Assert.True(Mechanic.fuelGroup!.ActiveSelf);
+        Assert.True(Mechanic.fuelCountdownDisplay!.GameObject.ActiveSelf);
+        int premium = PlayerData.PremiumCurrency;
+        Tap(Mechanic.fullRefillButton!.Transform);
+        host.RunSeconds(0.5f);
+        Assert.True(PlayerData.IsFuelFull());
+        Assert.Equal(premium - Mechanic.mechanicData!.fullRefillCost, PlayerData.PremiumCurrency);
+        Assert.Equal(1, Prefs.GetInt(MechanicPane.RefillCounterKey));
+        Assert.Equal(PaneType.Map, Menu.GetCurrentPaneType());
+    }
+}
