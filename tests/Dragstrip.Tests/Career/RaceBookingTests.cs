@@ -80,6 +80,9 @@ public class RaceBookingTests
 
         // Another race chosen in between: the warning comes again; then racing anyway launches.
         Assert.False(menu.GoRace(Tier(2).bossRaceGroup.races[^1]));
+        // That race is not open to a tier-1 car, which is said instead.
+        Assert.Equal(RaceRequirementResolver.InvalidLabelId, Assert.Single(PopupManager.stack).labelDisplay!.id);
+        PopupManager.ClearAll();
         Assert.False(menu.GoRace(finalBoss));
         Assert.Single(PopupManager.stack);
         PopupManager.ClearAll();

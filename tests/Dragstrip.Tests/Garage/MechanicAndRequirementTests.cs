@@ -251,8 +251,11 @@ public sealed class MechanicAndRequirementTests : IDisposable
         PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
         Menu.ShowPane(PaneType.Map, true);
         host!.RunSeconds(0.5f);
-        Menu.ShowMechanic(MechanicPane.Mode.Fuel);
+        // The top bar's fuel gauge opens the mechanic on its fuel.
+        Mechanic.SetMode(MechanicPane.Mode.Race);
+        Tap(GameObject.Find("FuelGroup")!.Transform);
         host.RunSeconds(0.5f);
+        Assert.Equal((PaneType.Mechanic, MechanicPane.Mode.Fuel), (Menu.GetCurrentPaneType(), Mechanic.currentMode));
         Assert.True(Mechanic.fuelGroup!.ActiveSelf);
         Assert.True(Mechanic.fuelCountdownDisplay!.GameObject.ActiveSelf);
         int premium = PlayerData.PremiumCurrency;

@@ -74,11 +74,9 @@ public sealed class MenuTests : IDisposable
     [InlineData("DailyButton")]
     [InlineData("ProfileButton")]
     [InlineData("ShopButton")]
-    [InlineData("FuelGroup")]
     [InlineData("Currency")]
     public void A_button_whose_screen_is_not_built_keeps_the_main_pane_up_and_says_so(string button)
     {
-        if (button == "FuelGroup") PlayerData.TrySpendingFuel(1, true);
         Assert.True(MenuControl.InputEnabled);
         Tap(button);
         Assert.True(ToastShown, "no toast for " + button);
