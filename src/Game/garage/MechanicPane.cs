@@ -104,7 +104,8 @@ public class MechanicPane : Pane
         int s = timer.NextRefillSeconds;
         fuelCountdownDisplay?.SetActive(s >= 0);
         if (s >= 0) fuelCountdownDisplay?.Set(s, timer.GetRefillTime());
-        this.Reinvoke(Refresh, s + 1f);
+        // A second after the unit is due; an overdue one is looked at again each second, not each frame.
+        this.Reinvoke(Refresh, Math.Max(s + 1f, 1f));
     }
 
     public void MechanicHelp1Action() => TryBuyingMechanic(0);
