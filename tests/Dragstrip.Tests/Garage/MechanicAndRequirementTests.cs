@@ -136,6 +136,39 @@ public sealed class MechanicAndRequirementTests : IDisposable
     }
 
     [Fact]
+    public void Buying_leads_to_the_dealer_on_the_car_or_the_tier_and_choosing_to_the_garage_with_the_best_car()
+    {
+        Boot("all-open");
+        string wanted = Cars.cars.Values.First(c => c.tier == 2 && !Cars.IsCarOwned(c.id)).id!;
+        var limited = new LimitedRaceData { Tier = 2, requiredCarId = wanted, fuelCost = 1, opponent = Race.DebugStreetRace().opponent };
+        Assert.False(Menu.GoRace(limited));
+        Assert.Equal(RaceRequirementResolver.InvalidBuyId, TopPopup!.bodyDisplay!.id);
+        Answer(RaceRequirementResolver.BuyId);
+        host!.RunSeconds(0.6f);
+        var dealer = (DealerPane)Menu.dealerPane!;
+        Assert.Equal(PaneType.CarShop, Menu.GetCurrentPaneType());
+        Assert.Equal(wanted, dealer.currentCar?.id);
+
+        // A race for tiers 3 and 1 listed in that order: the dealer shows the last one listed.
+        Menu.GoBack();
+        host.RunSeconds(0.6f);
+        Menu.raceReqResolver.currentRaceRequirements = new RaceRequirementGroup(new RaceData { allowedTiers = "3;1" }, null, null);
+        Menu.raceReqResolver.BuyTierCar();
+        host.RunSeconds(0.6f);
+        Assert.Equal(1, dealer.currentCar?.tier);
+
+        // Choosing for a tier-3 race makes the best tier-3 car current and shows it in the garage.
+        Menu.GoBack();
+        host.RunSeconds(0.6f);
+        var tier3 = new RaceData { Tier = 3, allowedTiers = "3", fuelCost = 1, opponent = Race.DebugStreetRace().opponent };
+        Assert.False(Menu.GoRace(tier3));
+        Answer(RaceRequirementResolver.SelectId);
+        host.RunSeconds(0.6f);
+        Assert.Equal(PaneType.Garage, Menu.GetCurrentPaneType());
+        Assert.Equal(3, Cars.CurrentPlayerCarTier);
+    }
+
+    [Fact]
     public void Only_delivered_stages_can_be_fitted_and_closing_restores_the_levels_and_automatic_fitting()
     {
         Boot("all-open");

@@ -8,13 +8,25 @@ public partial class MenuControl
     public QuickUpgradesWindow? quickUpgradesWindow;
 
     /// <summary>The dealer opened on one car.</summary>
-    public void ShowDealerForCar(string carId) => ShowPane(PaneType.CarShop, true);
+    public void ShowDealerForCar(string carId)
+    {
+        (dealerPane as DealerPane)?.SetForSpecificCar(carId);
+        ShowPane(PaneType.CarShop, true);
+    }
 
     /// <summary>The dealer opened on one tier's cars.</summary>
-    public void ShowDealerForTier(int tier) => ShowPane(PaneType.CarShop, true);
+    public void ShowDealerForTier(int tier)
+    {
+        (dealerPane as DealerPane)?.SetForSpecificTier(tier);
+        ShowPane(PaneType.CarShop, true);
+    }
 
     /// <summary>The garage opened on one tier's cars.</summary>
-    public void ShowGarageForTier(int tier) => ShowPane(PaneType.Garage, true);
+    public void ShowGarageForTier(int tier)
+    {
+        (garagePane as GaragePane)?.ForceTier(tier);
+        ShowPane(PaneType.Garage, true);
+    }
 
     /// <summary>The quick upgrades window for a rating-capped race: the race's target time and tier first, then the cap.</summary>
     public void ShowQuickUpgrades(int reqRating, int targetTime, int tier)
