@@ -104,9 +104,11 @@ public static class MenuScene
         // A skyline of blocks with lit windows, the same on every run.
         var rng = new SeededRandom(7);
         float x = -w / 2f;
+        var buildings = new List<(float X, float Width, float Height)>();
         while (x < w / 2f)
         {
             float bw = rng.Range(40f, 110f), bh = rng.Range(60f, 230f);
+            buildings.Add((x, bw - 4f, bh));
             Block(back.Transform, "Building", new Vector3(x, -150f, -1f), bw - 4f, bh, theme.Skyline, -18, new Vector2(0f, 0f));
             for (float wy = -140f; wy < -150f + bh - 16f; wy += 22f)
                 for (float wx = x + 8f; wx < x + bw - 16f; wx += 16f)
@@ -125,7 +127,47 @@ public static class MenuScene
         logo.Font = new Font(LoaderScene.TitleFont);
         logo.Font.RequestCharacters(logo.Text);
         Block(back.Transform, "LogoUnderline", new Vector3(0, 136f, -5f), 300f, 6f, UiStyle.Accent, -10);
+        StreetLights(back, buildings);
         return back;
+    }
+
+    /// <summary>
+    /// The street's lights that flicker, on buildings that stand clear of the main screen's buttons: a lit
+    /// billboard on one front, neon signs along three roofs and one window.
+    /// </summary>
+    static void StreetLights(GameObject back, List<(float X, float Width, float Height)> buildings)
+    {
+        var t = back.Transform;
+        var used = new HashSet<int>();
+        // The tall building nearest a place, taken once: its left edge, width and roof height.
+        (float X, float Width, float Top) Near(float at)
+        {
+            int best = -1;
+            for (int i = 0; i < buildings.Count; i++)
+            {
+                var b = buildings[i];
+                if (used.Contains(i) || b.Height < 130f || b.Width < 50f) continue;
+                if (best < 0 || Math.Abs(b.X + b.Width / 2f - at) < Math.Abs(buildings[best].X + buildings[best].Width / 2f - at)) best = i;
+            }
+            used.Add(best);
+            var found = buildings[best];
+            return (found.X, found.Width, -150f + found.Height);
+        }
+        var lights = back.AddComponent<MainPicFlasher>();
+        var board = Near(-300f);
+        lights.garageLight = Block(t, "Billboard", new Vector3(board.X + board.Width / 2f, board.Top - 22f, -2f), board.Width - 14f, 22f,
+            UiStyle.Gold.WithAlpha(0.55f), -16).GameObject;
+        (float at, Color color)[] neons = [(-440f, UiStyle.Accent), (260f, UiStyle.VersusViolet), (440f, UiStyle.GoLight)];
+        lights.neonLights = neons.Select((n, i) =>
+        {
+            var roof = Near(n.at);
+            return Block(t, "Neon" + i, new Vector3(roof.X + roof.Width / 2f, roof.Top - 5f, -2f), roof.Width * 0.7f, 5f, n.color.WithAlpha(0.9f), -16).GameObject;
+        }).ToArray();
+        var lit = Near(-200f);
+        lights.windowLight = Block(t, "LitWindow", new Vector3(lit.X + lit.Width / 2f, lit.Top - 34f, -2f), 10f, 12f, UiStyle.Gold.WithAlpha(0.8f), -16).GameObject;
+        lights.StartGarage();
+        lights.StartNeons();
+        lights.StartWindows();
     }
 
     static MainPane BuildMainPane(Transform parent)
