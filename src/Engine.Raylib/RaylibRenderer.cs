@@ -20,6 +20,7 @@ public sealed partial class RaylibRenderer : IRenderer
     readonly List<FontCache.GlyphQuad> glyphs = new();
     // Each kind of mesh shading, with and without a main texture and glossy extras; compiled when first drawn.
     readonly Dictionary<int, MeshShader> shaders = new();
+    readonly SpriteShaders spriteShaders = new();
     Raylib_cs.Material meshMaterial;
     Vector2 fogRange;
     Vector3 lightDirection, eye;
@@ -385,6 +386,12 @@ public sealed partial class RaylibRenderer : IRenderer
         // Blended with no coverage, a faded-out sprite leaves the picture as it is.
         if (tint.ToBytes().a == 0) return;
         var world = renderer.Transform.LocalToWorldMatrix;
+        if (SpriteShaders.Handles(renderer.SharedMaterial) && spriteShaders.Begin(renderer.SharedMaterial!, new Vector4(u0, v0, u1, v1)))
+        {
+            Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1, ToRl(tint));
+            SpriteShaders.End();
+            return;
+        }
         // "_ColorAmp" scales the picture's colour (a held button brightens): below 1 the tint darkens
         // it; above, the same quad is added again at the surplus, as a tint cannot pass white.
         float amp = renderer.SharedMaterial is { } m && m.Floats.TryGetValue(ColorAmpProperty, out var a) ? Math.Max(0f, a) : 1f;
@@ -622,5 +629,6 @@ public sealed partial class RaylibRenderer : IRenderer
         RL.UnloadMaterial(meshMaterial);
         foreach (var shader in shaders.Values) shader.Dispose();
         shaders.Clear();
+        spriteShaders.Dispose();
     }
 }

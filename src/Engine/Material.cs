@@ -6,7 +6,9 @@ namespace Dragstrip.Engine;
 /// How a renderer is drawn: a shader name, a main colour and texture, and named properties.
 /// Shader names the backend knows: "Lit" (lit by the scene's lights), "Unlit", "Sprite" (unlit with
 /// alpha); game effects add their own names and properties, and a backend that does not know a name
-/// draws it as "Unlit". Sprites honour "_ColorAmp", a factor on their colour (a held button's flash).
+/// draws it as "Unlit". Sprites honour "_ColorAmp", a factor on their colour (a held button's flash);
+/// the sprite effects "CircularColoredBar" (zones of a ring by "_ColorThresholds" and "_Color1".."_Color3")
+/// and "SpriteShine" (a band swept by "_Progress") are drawn by the backend's own programs.
 /// </summary>
 public sealed class Material : EngineObject
 {

@@ -4,18 +4,42 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>
-/// The race's controls, painted in code on first use: the throttle, shift and nitro buttons and the
-/// instrument panel at the bottom centre behind the gear, rpm and speed.
-/// A button is two pictures of the pad's size: its body in light greys, tinted by the pad's state
-/// colour, and over it the untinted gloss, rim and icon, so every state keeps the same shape and shading.
+/// The race's controls, painted in code on first use: the throttle pedal, the shift button in each of
+/// its four grade looks, pressed and released, with its glow, and the nitro button ready, pressed and spent.
+/// A button's body is painted in its state's colour and its gloss, rim and icon over it, so every state
+/// keeps the same shape and shading; a pressed button's face sits lower on its base.
 /// </summary>
 public static class RaceControlsArt
 {
     public enum PadIcon { Pedal, Shift, Nitro }
 
-    public const string GaugePanelPath = "Sprites/Race/gauge_panel";
+    /// <summary>The shift button's colour per state: very early, early or good, perfect, late.</summary>
+    public static readonly Color[] ShiftStateColors =
+    [
+        Color.FromBytes(0x6B, 0x74, 0x88),
+        Color.FromBytes(0xE5, 0xB0, 0x2A),
+        Color.FromBytes(0x2E, 0xCC, 0x71),
+        Color.FromBytes(0xE7, 0x4C, 0x3C),
+    ];
 
-    public static readonly Vector2 GaugePanelSize = new(440f, 96f);
+    public static readonly Color NitroReadyColor = Color.FromBytes(0x1E, 0x88, 0xE5);
+    public static readonly Color NitroPressedColor = Color.FromBytes(0xFF, 0x6A, 0x1A);
+    public static readonly Color SpentColor = Color.FromBytes(0x2A, 0x30, 0x3C);
+    public static readonly Color PedalColor = Color.FromBytes(0x3A, 0x43, 0x58);
+
+    /// <summary>How far a button's glow reaches beyond its body, in pixels.</summary>
+    public const int GlowMargin = 26;
+
+    public static string ShiftButtonPath(int state, bool pressed) =>
+        "Sprites/Race/shift_" + state.ToString(System.Globalization.CultureInfo.InvariantCulture) + (pressed ? "_pressed" : "_released");
+
+    public static string ShiftGlowPath(int state) => "Sprites/Race/shift_glow_" + state.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public enum NitroLook { Ready, Pressed, Spent }
+
+    public static string NitroButtonPath(NitroLook look) => "Sprites/Race/nitro_" + look.ToString().ToLowerInvariant();
+
+    public const string PedalPath = "Sprites/Race/pedal";
 
     /// <summary>Margin around a button's body left for its shadow, and the depth of its base below the face, in pixels.</summary>
     const float Margin = 8f, Depth = 7f;
@@ -32,13 +56,50 @@ public static class RaceControlsArt
 
     public static void Register()
     {
-        foreach (var (icon, size) in new[] { (PadIcon.Pedal, RaceScene.ThrottleSize), (PadIcon.Shift, RaceScene.ShiftSize), (PadIcon.Nitro, RaceScene.NitroSize) })
+        Vector2 shift = RaceScene.ShiftSize, nitro = RaceScene.NitroSize, pedal = RaceScene.ThrottleSize;
+        for (int i = 0; i < ShiftStateColors.Length; i++)
         {
-            var (kind, s) = (icon, size);
-            Resources.RegisterFactory(PadBodyPath(s), () => RaceHudArt.ToSprite(PadBody((int)s.X, (int)s.Y), "pad_body"));
-            Resources.RegisterFactory(PadFacePath(kind, s), () => RaceHudArt.ToSprite(PadFace(kind, (int)s.X, (int)s.Y), "pad_face"));
+            int state = i;
+            foreach (bool pressed in new[] { false, true })
+            {
+                bool down = pressed;
+                Resources.RegisterFactory(ShiftButtonPath(state, down),
+                    () => RaceHudArt.ToSprite(Button(PadIcon.Shift, ShiftStateColors[state], down, false, (int)shift.X, (int)shift.Y), "shift_button"));
+            }
+            Resources.RegisterFactory(ShiftGlowPath(state), () => RaceHudArt.ToSprite(Glow(ShiftStateColors[state], (int)shift.X, (int)shift.Y, state == 0 ? 0.25f : 0.8f), "shift_glow"));
         }
-        Resources.RegisterFactory(GaugePanelPath, () => RaceHudArt.ToSprite(GaugePanel((int)GaugePanelSize.X, (int)GaugePanelSize.Y), "gauge_panel"));
+        Resources.RegisterFactory(NitroButtonPath(NitroLook.Ready), () => RaceHudArt.ToSprite(Button(PadIcon.Nitro, NitroReadyColor, false, false, (int)nitro.X, (int)nitro.Y), "nitro_button"));
+        Resources.RegisterFactory(NitroButtonPath(NitroLook.Pressed), () => RaceHudArt.ToSprite(Button(PadIcon.Nitro, NitroPressedColor, true, false, (int)nitro.X, (int)nitro.Y), "nitro_button"));
+        Resources.RegisterFactory(NitroButtonPath(NitroLook.Spent), () => RaceHudArt.ToSprite(Button(PadIcon.Nitro, SpentColor, false, true, (int)nitro.X, (int)nitro.Y), "nitro_button"));
+        Resources.RegisterFactory(PedalPath, () => RaceHudArt.ToSprite(Button(PadIcon.Pedal, PedalColor, false, false, (int)pedal.X, (int)pedal.Y), "pedal"));
+    }
+
+    /// <summary>A whole button: its body in <paramref name="tint"/> with the face over it; pressed, the face sits
+    /// on the base; dimmed (spent), the icon fades.</summary>
+    public static Raster Button(PadIcon icon, Color tint, bool pressed, bool dimmed, int width, int height)
+    {
+        var r = new Raster(width, height);
+        float h = FaceHeight(height);
+        float dy = pressed ? Depth - 2f : 0f;
+        var baseShape = FaceShape(width, height, Depth);
+        var face = FaceShape(width, height, dy);
+        r.Shadow(baseShape, 0, pressed ? 1 : 3, pressed ? 3 : 6, new Color(0, 0, 0, 0.55f));
+        r.Fill(baseShape, Tone.Darken(tint, 1f - BaseShade));
+        Color top = pressed ? Tone.Lighten(tint, 0.18f) : tint;
+        r.Fill(face, Paint.Vertical(Margin + dy, Margin + dy + h, (0f, top), (0.45f, top), (1f, Tone.Darken(tint, 1f - FaceLow))));
+        r.Stroke(face, 2.5f, Tone.Darken(tint, 1f - RimShade));
+        using var over = PadFace(icon, width, height);
+        r.Draw(over, 0, (int)MathF.Round(dy), dimmed ? 0.45f : 1f);
+        return r;
+    }
+
+    /// <summary>A soft halo in <paramref name="color"/> around a button's body, larger than it by <see cref="GlowMargin"/> each way.</summary>
+    public static Raster Glow(Color color, int width, int height, float strength)
+    {
+        var r = new Raster(width + 2 * GlowMargin, height + 2 * GlowMargin);
+        var body = FaceShape(width, height, Depth / 2f).Move(GlowMargin, GlowMargin);
+        r.Glow(body, GlowMargin * 0.8f, Tone.Alpha(color, strength));
+        return r;
     }
 
     /// <summary>A short, wide pad puts its icon beside the label; a tall one puts it above.</summary>
@@ -177,35 +238,4 @@ public static class RaceControlsArt
         s.Fill(s.Ellipse(40, 34, 5, 9), Tone.Alpha(Color.White, 0.6f));
     }
 
-    /// <summary>The dark instrument panel at the bottom centre: flush with the bottom edge, rounded above, an
-    /// accent rule along its upper edge, and a sunken well in the middle for the gear.</summary>
-    public static Raster GaugePanel(int width, int height)
-    {
-        var r = RaceHudArt.EdgePanel(width, height, atTop: false);
-        var (wx, wy, ww, wh) = GearWell(width, height);
-        var well = Shape.Rect(wx, wy, ww, wh, UiStyle.RadiusMedium);
-        r.Fill(well, Paint.Vertical(wy, wy + wh, Color.FromBytes(0x05, 0x07, 0x0B), UiStyle.Night1));
-        r.Fill(Shape.Rect(wx, wy, ww, 8, UiStyle.RadiusMedium).Intersect(well), Tone.Alpha(Color.Black, 0.35f));
-        r.Stroke(well, 1.5f, Tone.Alpha(UiStyle.Accent, 0.55f));
-        // Thin dividers between the gear and the two readings.
-        foreach (float x in new[] { wx - 22, wx + ww + 22 })
-            r.Fill(Shape.Rect(x - 1, 22, 2, height - 36, 1), Tone.Alpha(UiStyle.Line, 0.8f));
-        return r;
-    }
-
-    static (float x, float y, float w, float h) GearWell(int width, int height)
-    {
-        float w = 84f, h = height - 22f;
-        return (width / 2f - w / 2f, 14f, w, h);
-    }
-
-    /// <summary>The middle of the gear's well, in UI units from the panel's centre (y up).</summary>
-    public static Vector2 GearCentre()
-    {
-        var (_, y, _, h) = GearWell((int)GaugePanelSize.X, (int)GaugePanelSize.Y);
-        return new Vector2(0f, GaugePanelSize.Y / 2f - (y + h / 2f));
-    }
-
-    /// <summary>How far from the panel's centre the rpm (left) and speed (right) readings stand.</summary>
-    public const float ReadingOffset = 128f;
 }

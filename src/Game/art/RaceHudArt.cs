@@ -50,6 +50,7 @@ public static class RaceHudArt
             new Vector2((MarkerSize.X - 2f) / MarkerSize.X, 0.5f)));
         Resources.RegisterFactory(FinishCarPath, () => ToSprite(FinishCar((int)FinishCarSize.X, (int)FinishCarSize.Y), "finish_car"));
         RaceControlsArt.Register();
+        RaceClockArt.Register();
     }
 
     /// <summary>A sprite of the whole picture, one pixel to the unit; the picture's memory goes back at once.</summary>

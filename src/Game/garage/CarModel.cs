@@ -162,6 +162,9 @@ public sealed class CarModel : Behaviour
         EnableDriver();
         foreach (var f in flares)
             if (f != null && f != flareR && f != flareL) f.Enabled = false;
+        // The race's headlights fade when the other car or the car's own body stands in front of the camera.
+        foreach (var f in new[] { flareR, flareL })
+            if (f != null && f.GetComponent<CarFlare>() == null) f.GameObject.AddComponent<CarFlare>();
         nitroEffects = new List<NitroFlame>();
         foreach (var slot in nitroEffectSlots)
             if (slot != null) SpawnFlame(slot.Transform);
@@ -384,9 +387,13 @@ public sealed class CarModel : Behaviour
 
     public void ForceFlaresVisible()
     {
-        // The flares here have no occlusion fade of their own: they are always shown.
+        // Pictures of the car show every flare at full strength, whatever stands before it.
         foreach (var f in flares)
-            if (f != null && (f == flareR || f == flareL || !isRace)) f.Enabled = true;
+            if (f != null && (f == flareR || f == flareL || !isRace))
+            {
+                f.Enabled = true;
+                f.GetComponent<CarFlare>()?.ForceVisible();
+            }
     }
 
     /// <summary>The paint (and its highlight and decal colours) goes white for a moment and back.</summary>

@@ -22,6 +22,19 @@ public class CarHolder : Behaviour
     public int tier = 1;
     /// <summary>Shifts begun by the simulation car since the race started, the launch included.</summary>
     public int shiftsStarted;
+    /// <summary>The body's box, which blocks the flares' view and which the track's zones watch.</summary>
+    public BoxCollider? bodyCollider;
+
+    /// <summary>Fits the body's box to a car of <paramref name="length"/> whose nose is at the actor, ending just
+    /// behind the nose so the car's own headlights are not hidden from a camera ahead of it.</summary>
+    public void FitBodyCollider(float length)
+    {
+        if (bodyCollider == null) return;
+        const float behindNose = 0.12f;
+        float l = Math.Max(1f, length - behindNose);
+        bodyCollider.Size = new Vector3(1.9f, 1.4f, l);
+        bodyCollider.Center = new Vector3(0f, 0.7f, -behindNose - l / 2f);
+    }
 
     public float Speed => simCar.Speed.ToFloat();
     public int RPM => simCar.RPM;
@@ -70,6 +83,7 @@ public class CarHolder : Behaviour
         t.LocalRotation = Quaternion.Identity;
         t.LocalScale = Vector3.One;
         t.LocalPosition = new Vector3(0, 0, -0.5f * model.GetLength());
+        FitBodyCollider(model.GetLength());
     }
 
     /// <summary>The model without paint (the daily race's police car).</summary>

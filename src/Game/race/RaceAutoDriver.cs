@@ -4,7 +4,7 @@ namespace Dragstrip.Game;
 
 /// <summary>
 /// Drives the player's car hands-free, for demos, frame-time measurements and window tests: the first
-/// throttle press, revving to the computer driver's launch speed, each shift as the grade turns perfect
+/// throttle press once the intro shots have played, revving to the computer driver's launch speed, each shift as the grade turns perfect
 /// and the nitro after the launch. It works only the HUD's own controls, so the race runs as under a
 /// player's hands, and it lets go while the controls are off or the race is paused.
 /// </summary>
@@ -33,8 +33,8 @@ public class RaceAutoDriver : Behaviour
         switch (control.state)
         {
             case RaceControl.State.NotStarted:
-                // The first press starts the revving, as the player's does.
-                ui.throttleHeldByDriver = !ui.startedRevving;
+                // The first press starts the revving, as the player's does, once the intro shots have played.
+                ui.throttleHeldByDriver = !ui.startedRevving && control.introFinished;
                 break;
             case RaceControl.State.Revving:
                 ui.throttleHeldByDriver = Rules(car).WantsRevThrottle();

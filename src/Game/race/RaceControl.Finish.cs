@@ -112,6 +112,8 @@ public partial class RaceControl
         if (state == State.Finished) return;
         // The race clock stops where the player left; the results keep the tie rule's times below.
         quitAtTime = GetPlayerRaceTime();
+        // A quit or restart in the end camera's slow motion leaves it: the rest runs at normal speed.
+        cameraControl?.EndSlowMotion();
         SetState(State.Finished);
         if (!isSoloRace && player.time == opponent.time) ResolveEqualTimes();
         race.playerResult = player.GetRaceResult();
@@ -211,6 +213,17 @@ public partial class RaceControl
     public void ConnectionStateChanged(bool connected)
     {
         if (!connected && race?.RaceVariant == RaceVariant.Versus && !raceWillEnd) QuitByDisconnect();
+    }
+
+    /// <summary>A window that loses the focus pauses the race, as going to the background does.</summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (race == null || focused || isPaused) return;
+        if (CanPause())
+        {
+            Pause();
+            ui?.ShowPause();
+        }
     }
 
     protected override void OnApplicationPause(bool paused)

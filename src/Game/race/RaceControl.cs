@@ -121,8 +121,13 @@ public partial class RaceControl : Behaviour
     public FInt autoraceTime;
     public DebugRaceAsset? debugRaceAsset;
     public bool raceWillEnd;
-    /// <summary>The camera behind the player; it frames the rival too, unless the race has none.</summary>
-    public RaceChaseCamera? chaseCamera;
+    /// <summary>The camera director: intro, chase and end cameras.</summary>
+    public RaceCameraControl? cameraControl;
+    public RoadTextureSwapper? roadTextureSwapper;
+
+    /// <summary>The longest frame the race takes in one go: after a stall (the window dragged or minimised) the
+    /// race goes on from where it was, a few steps at a time, instead of running past the shifts unseen.</summary>
+    public const float MaxFrameSeconds = 0.1f;
 
     protected override void Awake()
     {
@@ -154,13 +159,13 @@ public partial class RaceControl : Behaviour
     {
         Global.LateInit();
         LoadRace();
-        if (isSoloRace && chaseCamera != null)
-        {
-            chaseCamera.rival = null;
-            chaseCamera.Snap();
-        }
         SetState(State.NotStarted);
         ui?.SetCar(player.car);
+        if (cameraControl != null)
+        {
+            cameraControl.control = this;
+            if (isSoloRace) cameraControl.RaceIsSolo();
+        }
         StartPresentation();
         Time.TimeScale = 1f;
     }
@@ -181,11 +186,21 @@ public partial class RaceControl : Behaviour
         currentTrackVariant.CalcWorldDistance();
         if (startLine != null) SetDepth(startLine, currentTrackVariant.worldCoordStart);
         if (finishLine != null) SetDepth(finishLine, currentTrackVariant.worldCoordEnd);
+        if (cameraControl != null && startLine != null) cameraControl.SetupStartCam(startLine.Position);
         mapTier = race.raceData.mapTierOverride ?? race.raceData.Tier;
 
         SetupRacers();
         simRace.SetTargetDistanceInCentimeters(half ? GameUtils.HalfMileInCentimeters : GameUtils.QuarterMileInCentimeters);
         ui?.SetTime(0);
+        if (cameraControl != null) cameraControl.startChaseMultiplier = StartChaseMultiplier(race.playerCarParams.Stats.power);
+    }
+
+    /// <summary>How much of the chase camera's delay and flight a car of <paramref name="power"/> waits: 1 for weak
+    /// cars down to 0.55 for strong ones, so a quick car is not left behind by its own camera.</summary>
+    public static float StartChaseMultiplier(float power)
+    {
+        float t = Math.Clamp((power - 200f) / (1400f - 200f), 0f, 1f);
+        return (1f - t) * 0.45f + 0.55f;
     }
 
 
@@ -296,20 +311,25 @@ public partial class RaceControl : Behaviour
         return true;
     }
 
-    /// <summary>The controls come on once the loading screen has gone.</summary>
+    /// <summary>The controls come on once the loading screen has gone, and the intro shots begin.</summary>
     public void LoaderHidden()
     {
         ui?.SetSkipColliderActive(true);
         ui?.SetInputActive(true);
+        if (cameraControl != null) cameraControl.PlayCameras();
         // There are no intro cameras to wait for: their end comes now.
-        IntroCamerasFinished();
+        else IntroCamerasFinished();
     }
+
+    /// <summary>The intro shots are over (or were skipped).</summary>
+    public bool introFinished;
 
     /// <summary>Seconds after the intro until a versus race starts by itself.</summary>
     public const float VersusAutoStartDelay = 5f;
 
     public void IntroCamerasFinished()
     {
+        introFinished = true;
         pausable = true;
         ui?.FadeFromBlack();
         ui?.SetSkipColliderActive(false);
@@ -323,9 +343,7 @@ public partial class RaceControl : Behaviour
         state = State.Revving;
     }
 
-    public void CountdownStarted()
-    {
-    }
+    public void CountdownStarted() => cameraControl?.CountdownStarted();
 
     public void CountdownAlmostFinished()
     {
@@ -341,9 +359,7 @@ public partial class RaceControl : Behaviour
     /// <summary>The race clock at a forfeit, which the HUD keeps showing.</summary>
     public int? quitAtTime;
 
-    public void SkipIntroCameras()
-    {
-    }
+    public void SkipIntroCameras() => cameraControl?.SkipIntroCams();
 
     public bool IsMultiplayerRace() => IsOldMultiplayerRace() || race.RaceVariant == RaceVariant.Versus;
 
@@ -355,7 +371,7 @@ public partial class RaceControl : Behaviour
         ui?.SetForRaceState(value);
     }
 
-    protected override void Update() => Step(Time.DeltaTime);
+    protected override void Update() => Step(Math.Min(Time.DeltaTime, MaxFrameSeconds));
 
     /// <summary>One frame of the race: the steps the frame time allows, then placing and the finish test.</summary>
     public void Step(float frameTime)
@@ -380,6 +396,8 @@ public partial class RaceControl : Behaviour
             ProcessRacer(1, opponent);
             PlaceRacer(opponent);
         }
+        CheckForMapBlur();
+        CheckEndCameras();
         CheckForFinish();
     }
 
@@ -388,6 +406,46 @@ public partial class RaceControl : Behaviour
         SetState(State.Started);
         player.car.RaceStarted();
         if (!isSoloRace) opponent.car.RaceStarted();
+        cameraControl?.StartChasingMainCam();
+    }
+
+    /// <summary>Mph above which the road shows its blurred surface.</summary>
+    public const float MapBlurSpeed = 20f;
+
+    public void CheckForMapBlur()
+    {
+        if (roadTextureSwapper != null && !roadTextureSwapper.swapped && player.car.Speed > MapBlurSpeed) roadTextureSwapper.SwapTexture();
+    }
+
+    /// <summary>Metres the racer still has to go to the line (negative past it).</summary>
+    public float RemainingMetres(Racer racer) => (currentTrackVariant.distance - racer.distance) * MetresPerMile;
+
+    /// <summary>
+    /// Near the finish, once per race: a close finish (the gap under the director's delta when either car comes
+    /// within its distance of the line) gets the slow-motion end camera; otherwise the player reaching the
+    /// solo distance gets the alternate one.
+    /// </summary>
+    public void CheckEndCameras()
+    {
+        if (cameraControl == null || switchedToEndCam || state != State.Started) return;
+        if (!endCameraEvenFinishPassed && !ignoreCloseEndCam
+            && (RemainingMetres(player) < cameraControl.endCameraDistance || RemainingMetres(opponent) < cameraControl.endCameraDistance))
+        {
+            endCameraEvenFinishPassed = true;
+            if (Math.Abs(player.distance - opponent.distance) * MetresPerMile < cameraControl.endCameraDistanceDelta)
+            {
+                switchedToEndCam = true;
+                cameraControl.SwitchToEndCam();
+                RaceWillEnd();
+                return;
+            }
+        }
+        if (RemainingMetres(player) < cameraControl.endCameraSoloDistance)
+        {
+            switchedToEndCam = true;
+            cameraControl.SwitchToAltEndCam();
+            RaceWillEnd();
+        }
     }
 
     public void ProcessRacer(int index, Racer racer)

@@ -85,8 +85,9 @@ public class RaceFinishedOverlay : Behaviour
         if (resultPlate != null) resultPlate.Color = look.plate;
         resultPic?.Transform.Parent?.GameObject.SetActive(false);
         SetActive(false);
-        // Runs on a tween so the overlay's own hiding does not stop the wait.
-        Tweening.Delay(delay, Play).SetTarget(this);
+        // Runs on a tween so the overlay's own hiding does not stop the wait; on real time, as the overlay
+        // itself, so that a finish in the end camera's slow motion is not kept waiting five times as long.
+        Tweening.Delay(delay, Play).SetUpdate(true).SetTarget(this);
     }
 
     public void Play()

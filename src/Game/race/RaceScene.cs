@@ -4,8 +4,10 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>
-/// Builds a race scene: the tier's surroundings, the race controller with both car actors, the
-/// chase camera behind the player, and the HUD on the UI camera drawn over it.
+/// Builds a race scene: the tier's surroundings, the race controller with both car actors, the camera
+/// director with its intro, chase and end cameras, and the HUD on the UI camera drawn over it: the
+/// tachometer and the nitro gauge, the shift, nitro, throttle and pause buttons on the multi-touch
+/// dispatcher, the grade text, the countdown and the full-screen overlays.
 /// </summary>
 public static class RaceScene
 {
@@ -14,14 +16,17 @@ public static class RaceScene
     public static readonly Color TextColor = Color.FromBytes(0xF2, 0xF4, 0xF8);
 
     // Layout in UI units, the origin at the centre of the screen, y up.
-    public static readonly Vector2 ThrottleCentre = new(-380f, -250f);
+    public static readonly Vector2 ThrottleCentre = new(-520f, -250f);
     public static readonly Vector2 ThrottleSize = new(200f, 180f);
-    public static readonly Vector2 ShiftCentre = new(380f, -250f);
+    public static readonly Vector2 ShiftCentre = new(520f, -250f);
     public static readonly Vector2 ShiftSize = new(200f, 180f);
-    public static readonly Vector2 NitroCentre = new(380f, -90f);
+    public static readonly Vector2 NitroCentre = new(520f, -85f);
     public static readonly Vector2 NitroSize = new(200f, 90f);
     public static readonly Vector2 PauseCentre = new(440f, 330f);
     public static readonly Vector2 PauseSize = new(90f, 60f);
+    public static readonly Vector2 TachometerCentre = new(0f, -UiHalfHeight + RaceClockArt.DialRadius + 6f);
+    public static readonly Vector2 NitroGaugeCentre = new(335f, -95f);
+    public static readonly Vector2 ShiftDisplayCentre = new(0f, 185f);
     public const float TimeY = 336f;
     public const float PlayerBarY = 284f;
     public const float OpponentBarY = 254f;
@@ -33,10 +38,17 @@ public static class RaceScene
 
     /// <summary>The layer of the HUD: only the UI camera draws it, and it draws nothing else.</summary>
     public const int HudLayer = 5;
+    /// <summary>The layer of the cars' bodies, which block the flares and are watched by the track's zones.</summary>
+    public const int CarLayer = 10;
+    public const string PlayerColliderName = "PlayerCollider";
+    public const string OpponentColliderName = "OpponentCollider";
+
+    /// <summary>Engine speed at the tachometer's full scale.</summary>
+    public const float TachometerMaxRpm = RaceClockArt.ScaleThousands * 1000f;
 
     public static void Build(string sceneName)
     {
-        RaceSceneArt.BuildSurroundings(sceneName);
+        GameObject scenery = RaceSceneArt.BuildSurroundings(sceneName);
 
         var camera = LoaderScene.UiCamera("UICamera", null, -100f, BackgroundColor);
         camera.GameObject.Layer = HudLayer;
@@ -52,11 +64,12 @@ public static class RaceScene
         var finishLine = new GameObject("FinishLine");
         control.startLine = startLine.Transform;
         control.finishLine = finishLine.Transform;
+        control.roadTextureSwapper = scenery.GetComponent<RoadTextureSwapper>();
 
-        // Both cars in view: the rival is framed with the player while it is near.
-        var chase = RaceChaseCamera.Create(control.player.car.Transform, control.opponent.car.Transform);
-        control.chaseCamera = chase;
-        if (chase.Camera is { } chaseCamera) chaseCamera.CullingMask = ~(1 << HudLayer);
+        var followPoint = new GameObject("FollowPoint");
+        followPoint.Transform.SetParent(control.player.car.Transform, false);
+        control.cameraControl = RaceCameraRigs.Build(control.player.car, control.opponent.car, followPoint.Transform, finishLine.Transform, ~(1 << HudLayer));
+        RaceSceneArt.AddFinishStrobes(finishLine.Transform);
 
         var hud = new GameObject("RaceUI") { Layer = HudLayer };
         var ui = hud.AddComponent<RaceUI>();
@@ -64,22 +77,22 @@ public static class RaceScene
         ui.uiCamera = camera;
         control.ui = ui;
 
-        ui.throttle = NewPad(hud, "Throttle", ThrottleCentre, ThrottleSize, "race_throttle", RaceControlsArt.PadIcon.Pedal);
-        ui.gearUp = NewPad(hud, "GearUp", ShiftCentre, ShiftSize, "race_shift", RaceControlsArt.PadIcon.Shift);
-        ui.nitroButton = NewPad(hud, "Nitro", NitroCentre, NitroSize, "upgrade_name_nitro", RaceControlsArt.PadIcon.Nitro);
-        ui.pauseButton = NewPad(hud, "Pause", PauseCentre, PauseSize, null, null);
-        // The pause button wears the top panel's look: its picture has the pad's size.
-        ui.pauseButton.background.Sprite = Resources.Load<Sprite>(RaceHudArt.PauseButtonPath);
-        ui.pauseButton.background.Transform.LocalScale = Vector3.One;
-        ui.pauseButton.background.Color = Color.White;
+        var dispatcher = new GameObject("TouchDispatcher") { Layer = HudLayer };
+        ui.input = dispatcher.AddComponent<MTouchSCamController>();
+        ui.input.cam = camera;
+        ui.input.layerMask = 1 << HudLayer;
+        ui.input.distance = 1000;
 
+        BuildControls(hud, ui);
         BuildTopPanel(hud, ui);
-        BuildGaugePanel(hud, ui);
+        ui.clock = BuildTachometer(hud);
+        ui.nitroClock = BuildNitroGauge(hud);
+        ui.clock.shiftDisplay = BuildShiftDisplay(hud);
         int launchMs = (control.simRace.revvingTime * 1000).ToInt();
         ui.countdown = RaceCountdown.Build(hud, CountdownCentre, launchMs, HudLayer);
-        BuildLaunchNotice(hud, ui);
         ui.finishDisplay = BuildFinishDisplay(hud);
         if (TextMeshFPS.ShownInRace) BuildFrameRate(hud);
+        BuildOverlays(hud, ui);
 
         var pause = new GameObject("PauseOverlay") { Layer = HudLayer };
         pause.Transform.SetParent(hud.Transform, false);
@@ -87,7 +100,82 @@ public static class RaceScene
         shade.Transform.LocalPosition = new Vector3(0, 0, -5f);
         ui.pauseWindow = RacePauseWindow.Build(pause, ui, HudLayer);
         ui.pauseOverlay = pause;
+    }
 
+    /// <summary>The touchable buttons: each a picture with a box the dispatcher's rays hit, bound to the HUD's action by name.</summary>
+    private static void BuildControls(GameObject hud, RaceUI ui)
+    {
+        var pedal = Button(hud, "Throttle", ThrottleCentre, ThrottleSize, RaceControlsArt.PedalPath, 3);
+        ui.throttle = pedal.go.AddComponent<RaceUIBoolButton>();
+        Label(pedal.go, "race_throttle", ThrottleSize);
+
+        var shift = Button(hud, "GearUp", ShiftCentre, ShiftSize, RaceControlsArt.ShiftButtonPath(0, false), 3);
+        var gearUp = shift.go.AddComponent<ShiftButton>();
+        gearUp.control = ui;
+        gearUp.methodToCall = nameof(RaceUI.GearUpAction);
+        gearUp.underlay = shift.picture;
+        for (int i = 0; i < ShiftButton.StateCount; i++)
+        {
+            gearUp.pressedSprites[i] = Resources.Load<Sprite>(RaceControlsArt.ShiftButtonPath(i, true));
+            gearUp.releasedSprites[i] = Resources.Load<Sprite>(RaceControlsArt.ShiftButtonPath(i, false));
+            gearUp.glowSprites[i] = Resources.Load<Sprite>(RaceControlsArt.ShiftGlowPath(i));
+        }
+        gearUp.glowUnderlay = RaceOverlayArt.Sprite(shift.go, "Glow", RaceControlsArt.ShiftGlowPath(0), Vector2.Zero, Vector2.One, Color.White, 2, HudLayer);
+        gearUp.glowUnderlay.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        Label(shift.go, "race_shift", ShiftSize);
+        ui.gearUp = gearUp;
+
+        var nitro = Button(hud, "Nitro", NitroCentre, NitroSize, RaceControlsArt.NitroButtonPath(RaceControlsArt.NitroLook.Ready), 3);
+        var nitroButton = nitro.go.AddComponent<NitroButton>();
+        nitroButton.control = ui;
+        nitroButton.methodToCall = nameof(RaceUI.NitroAction);
+        nitroButton.underlay = nitro.picture;
+        nitroButton.releasedSprite = Resources.Load<Sprite>(RaceControlsArt.NitroButtonPath(RaceControlsArt.NitroLook.Ready));
+        nitroButton.pressedSprite = Resources.Load<Sprite>(RaceControlsArt.NitroButtonPath(RaceControlsArt.NitroLook.Pressed));
+        nitroButton.inactiveSprite = Resources.Load<Sprite>(RaceControlsArt.NitroButtonPath(RaceControlsArt.NitroLook.Spent));
+        Label(nitro.go, "upgrade_name_nitro", NitroSize);
+        // A shine sweeps the ready button now and then.
+        var shine = nitro.go.AddComponent<SpriteShine>();
+        shine.underlay = nitro.picture;
+        shine.interval = 4f;
+        shine.time = 0.8f;
+        ui.nitroButton = nitroButton;
+
+        var pause = Button(hud, "Pause", PauseCentre, PauseSize, RaceHudArt.PauseButtonPath, 3);
+        var pauseButton = pause.go.AddComponent<RaceUIButton>();
+        pauseButton.control = ui;
+        pauseButton.methodToCall = nameof(RaceUI.PauseAction);
+        ui.pauseButton = pause.go;
+
+        // Behind every button: a tap anywhere else skips the intro shots while they play.
+        var skip = RaceOverlayArt.Child(hud, "SkipIntro", HudLayer, Vector2.Zero);
+        skip.Transform.LocalPosition = new Vector3(0f, 0f, 50f);
+        skip.AddComponent<BoxCollider>().Size = new Vector3(RaceOverlayArt.CoverWidth, UiHalfHeight * 2f, 1f);
+        var skipButton = skip.AddComponent<MultiTouchButton>();
+        skipButton.control = ui;
+        skipButton.methodToCall = nameof(RaceUI.SkipIntroAction);
+        skip.SetActive(false);
+        ui.skipIntroCollider = skip;
+    }
+
+    private static (GameObject go, SpriteRenderer picture) Button(GameObject hud, string name, Vector2 centre, Vector2 size, string path, int order)
+    {
+        var go = RaceOverlayArt.Child(hud, name, HudLayer, centre);
+        go.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
+        var picture = RaceOverlayArt.Sprite(go, "Face", path, Vector2.Zero, Vector2.One, Color.White, order, HudLayer);
+        return (go, picture);
+    }
+
+    /// <summary>A button's label in the dark well of its face; longer translations wrap and shrink inside it.</summary>
+    private static void Label(GameObject button, string textId, Vector2 size)
+    {
+        var (at, width) = RaceControlsArt.LabelPlace(size);
+        var label = AddLabel(button, "Label", textId, at, RaceControlsArt.IsWide(size) ? 30f : 32f, 5);
+        var fit = label.GameObject.AddComponent<TextFit>();
+        fit.text = label.display;
+        fit.maxWidth = width;
+        fit.maxLines = 2;
+        fit.maxHeight = RaceControlsArt.LabelHeight(size) + 8f;
     }
 
     /// <summary>The dark band at the top: the race time, and below it one bar per racer ending at a chequered post.</summary>
@@ -117,28 +205,129 @@ public static class RaceScene
         return progress;
     }
 
-    public static readonly Vector2 LaunchNoticeCentre = new(0f, 170f);
-    public static readonly Vector2 LaunchNoticeSize = new(620f, 104f);
-    public static readonly Color LaunchNoticeColor = new(0.04f, 0.05f, 0.08f, 0.9f);
+    /// <summary>The grade colours the tachometer flashes: early (and good), perfect, late.</summary>
+    public static readonly Color[] GradeColors =
+    [
+        Color.FromBytes(0xF5, 0xB7, 0x2A),
+        Color.FromBytes(0x2E, 0xE0, 0x76),
+        Color.FromBytes(0xF0, 0x44, 0x3A),
+    ];
 
-    /// <summary>Under the top panel: the start's grade and the wheelspin notice on a dark band, hidden
-    /// until the launch.</summary>
-    private static void BuildLaunchNotice(GameObject hud, RaceUI ui)
+    /// <summary>The tachometer at the bottom centre: dial, coloured ring, needle with its trail, hub, gear, speed and the wheelspin glow.</summary>
+    private static RaceClock BuildTachometer(GameObject hud)
     {
-        var root = RaceOverlayArt.Child(hud, "LaunchNotice", HudLayer, LaunchNoticeCentre);
-        AddSprite(root, "Band", Vector2.Zero, LaunchNoticeSize, LaunchNoticeColor, 6);
-        ui.startGradeDisplay = AddLabel(root, "StartGrade", "", new Vector2(0, 22f), 36f, 7);
-        ui.wheelspinDisplay = AddLabel(root, "Wheelspin", "race_wheelspin", new Vector2(0, -26f), 32f, 7);
-        if (ui.wheelspinDisplay.display is { } spin) spin.Color = RaceUI.PadPressed;
-        foreach (var label in new[] { ui.startGradeDisplay, ui.wheelspinDisplay })
-        {
-            var fit = label.GameObject.AddComponent<TextFit>();
-            fit.text = label.display;
-            fit.maxWidth = LaunchNoticeSize.X - 30f;
-            fit.maxHeight = LaunchNoticeSize.Y / 2f;
-        }
-        root.SetActive(false);
-        ui.launchNotice = root;
+        var root = RaceOverlayArt.Child(hud, "Tachometer", HudLayer, TachometerCentre);
+        var glow = RaceOverlayArt.Sprite(root, "WheelspinGlow", RaceClockArt.GlowPath, Vector2.Zero, Vector2.One, Color.White, 1, HudLayer);
+        AddLabel(glow.GameObject, "Caption", "race_wheelspin", new Vector2(0f, RaceClockArt.DialRadius + 14f), 26f, 8).display!.Color = UiStyle.AccentLight;
+        glow.GameObject.SetActive(false);
+        RaceOverlayArt.Sprite(root, "Dial", RaceClockArt.DialPath, Vector2.Zero, Vector2.One, Color.White, 2, HudLayer);
+        var ring = RaceOverlayArt.Sprite(root, "Ring", RaceClockArt.RingPath, Vector2.Zero, Vector2.One, Color.White, 3, HudLayer);
+        var bar = ring.GameObject.AddComponent<CircularColoredBar>();
+        bar.pic = ring;
+        (bar.baseStart, bar.baseEnd) = ScaleFractions();
+        bar.Prepare();
+
+        var pivot = RaceOverlayArt.Child(root, "PerfectPointPivot", HudLayer, Vector2.Zero);
+        var point = RaceOverlayArt.Child(pivot, "PerfectPoint", HudLayer, new Vector2(0f, RaceClockArt.RingRadius));
+
+        var arrow = RaceOverlayArt.Child(root, "Needle", HudLayer, Vector2.Zero);
+        var trail = RaceOverlayArt.Sprite(arrow, "Trail", RaceClockArt.TrailPath, Vector2.Zero, Vector2.One, Color.White.WithAlpha(0f), 4, HudLayer);
+        RaceOverlayArt.Sprite(arrow, "Needle", RaceClockArt.NeedlePath, Vector2.Zero, Vector2.One, Color.White, 5, HudLayer);
+        RaceOverlayArt.Sprite(root, "Hub", RaceClockArt.HubPath, Vector2.Zero, Vector2.One, Color.White, 6, HudLayer);
+
+        var clock = root.AddComponent<RaceClock>();
+        clock.arrow = arrow.Transform;
+        clock.arrowTrail = trail;
+        clock.arrowMinAngle = RaceClockArt.MinAngle;
+        clock.arrowMaxAngle = RaceClockArt.MaxAngle;
+        clock.arrowSpeed = 14f;
+        clock.maxRPM = TachometerMaxRpm;
+        clock.shiftBar = bar;
+        clock.perfectPointPivot = pivot.Transform;
+        clock.perfectPoint = point.Transform;
+        clock.wheelspinGlow = glow.GameObject;
+        clock.gearDisplay = AddText(root, "Gear", "N", new Vector2(0f, -39f), 44f, TextColor, 7);
+        for (int i = 0; i < 3; i++)
+            clock.speedDisplays[i] = AddText(root, "Speed" + i, "0", new Vector2((i - 1) * 17f, -83f), 24f, TextColor, 7);
+        AddText(root, "SpeedUnit", "MPH", new Vector2(0f, -104f), 12f, UiStyle.TextDim, 7);
+        AddText(root, "RpmUnit", "x1000", new Vector2(0f, 34f), 11f, UiStyle.TextDim, 7);
+        clock.activeColors = [.. GradeColors];
+        clock.inactiveColors = [Tone.Darken(GradeColors[0], 0.6f), Tone.Darken(GradeColors[1], 0.6f), Tone.Darken(GradeColors[2], 0.6f)];
+        clock.perfectColorFrom = Color.FromBytes(0x1B, 0x8A, 0x4C);
+        clock.perfectColorTo = Color.FromBytes(0x62, 0xE8, 0x9A);
+        return clock;
+    }
+
+    /// <summary>The scale's extent as fractions of a turn clockwise from straight down, for the rings' shader.</summary>
+    public static (float start, float end) ScaleFractions() =>
+        ((180f - RaceClockArt.MinAngle) / 360f, (180f - RaceClockArt.MaxAngle) / 360f);
+
+    /// <summary>The nitro gauge beside the nitro button: dial, ring, needle and the glow while it burns.</summary>
+    private static RaceNitro BuildNitroGauge(GameObject hud)
+    {
+        var root = RaceOverlayArt.Child(hud, "NitroGauge", HudLayer, NitroGaugeCentre);
+        var glow = RaceOverlayArt.Sprite(root, "Glow", RaceClockArt.NitroGlowPath, Vector2.Zero, Vector2.One, Color.White, 1, HudLayer);
+        RaceOverlayArt.Sprite(root, "Dial", RaceClockArt.NitroDialPath, Vector2.Zero, Vector2.One, Color.White, 2, HudLayer);
+        var ring = RaceOverlayArt.Sprite(root, "Ring", RaceClockArt.NitroRingPath, Vector2.Zero, Vector2.One, Color.White, 3, HudLayer);
+        var bar = ring.GameObject.AddComponent<CircularColoredBar>();
+        bar.pic = ring;
+        (bar.baseStart, bar.baseEnd) = ScaleFractions();
+        bar.Prepare();
+        bar.SetColors(Tone.Lighten(RaceControlsArt.NitroReadyColor, 0.25f), new Color(0f, 0f, 0f, 0f), new Color(0f, 0f, 0f, 0f));
+        var arrow = RaceOverlayArt.Child(root, "Needle", HudLayer, Vector2.Zero);
+        var trail = RaceOverlayArt.Sprite(arrow, "Needle", RaceClockArt.NitroNeedlePath, Vector2.Zero, Vector2.One, Color.White, 5, HudLayer);
+        var gauge = root.AddComponent<RaceNitro>();
+        gauge.arrow = arrow.Transform;
+        gauge.arrowMinAngle = RaceClockArt.MinAngle;
+        gauge.arrowMaxAngle = RaceClockArt.MaxAngle;
+        gauge.nitroBar = bar;
+        gauge.nitroGlow = glow.GameObject;
+        gauge.arrowTrail = trail;
+        gauge.maxTime = 6f;
+        return gauge;
+    }
+
+    /// <summary>The three grade texts over their plates, each starting off the right edge.</summary>
+    private static ShiftDisplay BuildShiftDisplay(GameObject hud)
+    {
+        var root = RaceOverlayArt.Child(hud, "ShiftDisplay", HudLayer, ShiftDisplayCentre);
+        var display = root.AddComponent<ShiftDisplay>();
+        // Far enough out that a text at its doubled width starts and ends off the screen.
+        display.tweenParams.startX = 1500f;
+        display.early = ShiftText(root, "Early", GradeColors[0]);
+        display.perfect = ShiftText(root, "Perfect", GradeColors[1]);
+        display.late = ShiftText(root, "Late", GradeColors[2]);
+        return display;
+    }
+
+    private static ShiftDisplay.ShiftDisplayData ShiftText(GameObject parent, string name, Color plate)
+    {
+        var group = RaceOverlayArt.Child(parent, name, HudLayer, new Vector2(1500f, 0f));
+        var blurred = RaceOverlayArt.Sprite(group, "Blurred", RaceClockArt.PlateBlurPath, Vector2.Zero, Vector2.One, plate, 12, HudLayer);
+        var normal = RaceOverlayArt.Sprite(group, "Plate", RaceClockArt.PlatePath, Vector2.Zero, Vector2.One, plate, 13, HudLayer);
+        SpriteShine.Prepare(normal);
+        var label = AddLabel(group, "Text", "race_shift_perfect", Vector2.Zero, 46f, 15);
+        if (label.display is { } text) text.Color = UiStyle.Night0;
+        var fit = label.GameObject.AddComponent<TextFit>();
+        fit.text = label.display;
+        fit.maxWidth = RaceClockArt.PlateSize.X - 90f;
+        fit.maxHeight = RaceClockArt.PlateSize.Y - 20f;
+        TextMesh smear = AddText(group, "Smear", "", Vector2.Zero, 46f, UiStyle.Night0.WithAlpha(0f), 14);
+        smear.Transform.LocalScale = new Vector3(1.35f, 1f, 1f);
+        return new ShiftDisplay.ShiftDisplayData { group = group, normalSprite = normal, blurredSprite = blurred, normalLabel = label, blurredLabel = smear };
+    }
+
+    /// <summary>The white flash and fade-out of the end cameras, and the black that the intro fades out of.</summary>
+    private static void BuildOverlays(GameObject hud, RaceUI ui)
+    {
+        var cover = new Vector2(RaceOverlayArt.CoverWidth, RaceOverlayArt.CoverHeight);
+        var flash = AddSprite(hud, "Overlay", Vector2.Zero, cover, Color.White.WithAlpha(0f), 30);
+        flash.Transform.LocalPosition = new Vector3(0f, 0f, -8f);
+        ui.overlay = flash.GameObject;
+        var black = AddSprite(hud, "FadeOverlay", Vector2.Zero, cover, Color.Black, 29);
+        black.Transform.LocalPosition = new Vector3(0f, 0f, -7f);
+        black.GameObject.SetActive(false);
+        ui.fadeOverlay = black.GameObject;
     }
 
     /// <summary>The chequered flag that can pop up over the track; hidden until played.</summary>
@@ -170,52 +359,14 @@ public static class RaceScene
     {
         var car = new GameObject(name).AddComponent<CarHolder>();
         car.isPlayer = isPlayer;
+        if (isPlayer) car.GameObject.Tag = "Player";
         // Side by side across the track; the controller moves them along its depth.
         car.Transform.LocalPosition = new Vector3(RaceTrack.LaneX(isPlayer), 0, RaceTrack.StartZ);
+        var body = new GameObject(isPlayer ? PlayerColliderName : OpponentColliderName) { Layer = CarLayer };
+        body.Transform.SetParent(car.Transform, false);
+        car.bodyCollider = body.AddComponent<BoxCollider>();
+        car.FitBodyCollider(4.2f);
         return car;
-    }
-
-    /// <summary>A pad of the HUD: a painted button of the pad's size with its icon (tinted by its state), and
-    /// its label beside or under the icon.</summary>
-    private static RaceUI.Pad NewPad(GameObject hud, string name, Vector2 centre, Vector2 size, string? textId, RaceControlsArt.PadIcon? icon)
-    {
-        var pad = new RaceUI.Pad
-        {
-            centre = centre,
-            size = size,
-            background = AddSprite(hud, name, centre, size, RaceUI.PadIdle, 3),
-        };
-        if (icon is not { } kind) return pad;
-        pad.background.Sprite = Resources.Load<Sprite>(RaceControlsArt.PadBodyPath(size));
-        pad.background.Transform.LocalScale = Vector3.One;
-        pad.overlay = RaceOverlayArt.Sprite(pad.background.GameObject, "Face", RaceControlsArt.PadFacePath(kind, size), Vector2.Zero, Vector2.One, Color.White, 4, HudLayer);
-        if (textId != null)
-        {
-            var (at, width) = RaceControlsArt.LabelPlace(size);
-            pad.label = AddLabel(pad.background.GameObject, "Label", textId, at, RaceControlsArt.IsWide(size) ? 30f : 32f, 5);
-            // Longer translations wrap and shrink inside the pad.
-            var fit = pad.label.GameObject.AddComponent<TextFit>();
-            fit.text = pad.label.display;
-            fit.maxWidth = width;
-            fit.maxLines = 2;
-            fit.maxHeight = RaceControlsArt.LabelHeight(size) + 8f;
-        }
-        return pad;
-    }
-
-    /// <summary>The instrument panel at the bottom centre: the gear large in its well, the rpm to its left and
-    /// the speed to its right, each over a small unit caption.</summary>
-    private static void BuildGaugePanel(GameObject hud, RaceUI ui)
-    {
-        Vector2 size = RaceControlsArt.GaugePanelSize;
-        var centre = new Vector2(0, -UiHalfHeight + size.Y / 2f);
-        RaceOverlayArt.Sprite(hud, "GaugePanel", RaceControlsArt.GaugePanelPath, centre, Vector2.One, Color.White, 1, HudLayer);
-        ui.gaugeDisplay = AddText(hud, "Gear", "N", centre + RaceControlsArt.GearCentre(), 60f, TextColor);
-        float valueY = centre.Y + 10f, captionY = centre.Y - 24f;
-        ui.rpmDisplay = AddText(hud, "Rpm", "0", new Vector2(-RaceControlsArt.ReadingOffset, valueY), 34f, TextColor);
-        AddText(hud, "RpmUnit", "RPM", new Vector2(-RaceControlsArt.ReadingOffset, captionY), 16f, UiStyle.TextDim);
-        ui.speedDisplay = AddText(hud, "Speed", "0", new Vector2(RaceControlsArt.ReadingOffset, valueY), 34f, TextColor);
-        AddText(hud, "SpeedUnit", "MPH", new Vector2(RaceControlsArt.ReadingOffset, captionY), 16f, UiStyle.TextDim);
     }
 
     private static SpriteRenderer AddSprite(GameObject parent, string name, Vector2 position, Vector2 size, Color color, int order) =>

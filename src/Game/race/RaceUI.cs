@@ -4,49 +4,14 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>
-/// The race HUD and the player's input: the throttle pedal (mouse, or the Up key), the shift button
-/// (or Space) and the nitro button (or N), the race time, both progress bars and the instrument panel
-/// (gear, rpm, speed). The first throttle press starts the race and the countdown; Escape pauses and resumes.
+/// The race HUD and the player's input: the throttle pedal (or the Up key), the shift button (or Space)
+/// and the nitro button (or N), touched through the scene's multi-touch dispatcher; the tachometer and the
+/// nitro gauge fed from the player's car; the race time and both progress bars; the full-screen flash and
+/// fades of the end cameras and the intro. The first throttle press starts the race and the countdown;
+/// Escape pauses and resumes.
 /// </summary>
 public class RaceUI : Behaviour, IEscapeBackable
 {
-    /// <summary>A rectangle of the HUD that the pointer can press, in UI units from the screen's centre.</summary>
-    public class Pad
-    {
-        public SpriteRenderer background = null!;
-        /// <summary>The untinted gloss, rim and icon over the tinted button, when it has them.</summary>
-        public SpriteRenderer? overlay;
-        public StringLabel? label;
-        public Vector2 centre;
-        public Vector2 size;
-        public bool shown = true;
-        public bool pressable = true;
-        private bool dimmed;
-
-        public bool Contains(Vector2 p) =>
-            shown && Math.Abs(p.X - centre.X) <= size.X / 2f && Math.Abs(p.Y - centre.Y) <= size.Y / 2f;
-
-        public void SetShown(bool value)
-        {
-            shown = value;
-            background.GameObject.SetActive(value);
-        }
-
-        /// <summary>Tints the button; in the disabled colour its icon and label fade as well.</summary>
-        public void SetColor(Color color)
-        {
-            background.Color = color;
-            bool dim = color == PadDisabled;
-            if (dim == dimmed) return;
-            dimmed = dim;
-            if (overlay != null) overlay.Color = dim ? DimmedInk : Color.White;
-            if (label?.display is { } text) text.Color = dim ? RaceScene.TextColor.WithAlpha(DimmedInk.A) : RaceScene.TextColor;
-        }
-    }
-
-    /// <summary>The icon and label of a disabled pad: half faded, as the menus fade a disabled button.</summary>
-    public static readonly Color DimmedInk = new(1f, 1f, 1f, 0.45f);
-
     public static readonly Color[] progressBarColors =
     [
         new(0.72f, 0.72f, 0.72f, 1f),
@@ -57,44 +22,31 @@ public class RaceUI : Behaviour, IEscapeBackable
         new(0.49f, 0.55f, 0.54f, 1f),
     ];
 
-    public static readonly Color PadIdle = Color.FromBytes(0x2A, 0x31, 0x42);
-    public static readonly Color PadPressed = Color.FromBytes(0xFF, 0x6A, 0x1A);
-    public static readonly Color PadDisabled = Color.FromBytes(0x1A, 0x1E, 0x28);
-    public static readonly Color NitroReady = Color.FromBytes(0x1E, 0x88, 0xE5);
-
-    /// <summary>Shift button colours by the grade a shift would get now (very early, early, good, perfect, late).</summary>
-    public static readonly Color[] ShiftGradeColors =
-    [
-        Color.FromBytes(0x8A, 0x93, 0xA6),
-        Color.FromBytes(0xE5, 0xC0, 0x3A),
-        Color.FromBytes(0xB5, 0xD3, 0x3A),
-        Color.FromBytes(0x2E, 0xCC, 0x71),
-        Color.FromBytes(0xE7, 0x4C, 0x3C),
-    ];
-
     public RaceControl control = null!;
     public Camera? uiCamera;
-    public Pad throttle = null!;
-    public Pad gearUp = null!;
-    public Pad nitroButton = null!;
-    public Pad pauseButton = null!;
+    public MTouchSCamController? input;
+    public RaceUIBoolButton throttle = null!;
+    public NitroButton nitroButton = null!;
+    public ShiftButton gearUp = null!;
+    public GameObject pauseButton = null!;
+    public RaceClock? clock;
+    public RaceNitro? nitroClock;
     public CarHolder? focusedCar;
     public bool startedRevving;
     public RaceCountdown countdown = null!;
     public RaceProgressBar playerProgressBar = null!;
     public RaceProgressBar opponentProgressBar = null!;
     public TextMesh timeDisplay = null!;
-    /// <summary>The gear, large in the middle of the instrument panel.</summary>
-    public TextMesh gaugeDisplay = null!;
-    public TextMesh? rpmDisplay;
-    public TextMesh? speedDisplay;
     public GameObject pauseOverlay = null!;
     public RacePauseWindow? pauseWindow;
-    /// <summary>What the launch did, said in words until the tachometer shows it: the start's grade for a
-    /// moment after the launch, and a pulsing wheelspin notice while the wheels spin.</summary>
-    public GameObject? launchNotice;
-    public StringLabel? startGradeDisplay;
-    public StringLabel? wheelspinDisplay;
+    /// <summary>The full-screen overlay of the flash and the fade-out, and its own material.</summary>
+    public GameObject? overlay;
+    public Material? overlayMat;
+    public Tween? flashTween;
+    /// <summary>The black overlay faded away when the intro ends.</summary>
+    public GameObject? fadeOverlay;
+    /// <summary>The touch area that skips the intro shots.</summary>
+    public GameObject? skipIntroCollider;
     public FinishDisplay? finishDisplay;
     public RaceVariant raceVariant;
     public Car.ShiftType lastShiftType = Car.ShiftType.VeryEarly;
@@ -106,10 +58,11 @@ public class RaceUI : Behaviour, IEscapeBackable
     /// <summary>The pedal held by the hands-free driver (<see cref="RaceAutoDriver"/>), read with the keys and the pointer.</summary>
     public bool throttleHeldByDriver;
     public bool nitroUsed;
-    // The pointer's press started on the pedal; a press that starts elsewhere never works it.
-    private bool pedalHeldByPointer;
     private int shownTimeMs = int.MinValue;
-    private (int gear, int rpm, int mph) shownGauge = (-1, -1, -1);
+
+    /// <summary>The flash's colour; the fade-out goes to black.</summary>
+    public static readonly Color FlashColor = Color.White;
+    public static readonly Color FadeColor = Color.Black;
 
     protected override void Awake() => EscapeButtonHandler.Register(this);
 
@@ -125,39 +78,51 @@ public class RaceUI : Behaviour, IEscapeBackable
             opponentProgressBar.SetActive(false);
         pauseOverlay.SetActive(false);
         if (raceVariant is RaceVariant.Daily or RaceVariant.Versus) pauseWindow?.DisableRestartButton();
+        if (overlay != null && overlay.GetComponent<SpriteRenderer>() is { } shade)
+        {
+            overlayMat = shade.Material;
+            overlay.SetActive(false);
+        }
     }
 
     public void SetInputActive(bool active)
     {
         inputActive = active;
-        if (!active)
-        {
-            throttlePressed = false;
-            pedalHeldByPointer = false;
-        }
+        if (!active) throttlePressed = false;
+        ApplyDispatcher();
+    }
+
+    // The dispatcher takes touches only while the controls are on and the race is not paused (the pause
+    // window reads its own); switching it off releases whatever was held.
+    void ApplyDispatcher()
+    {
+        if (input == null) return;
+        bool on = inputActive && (control == null || !control.isPaused);
+        if (input.IsActive() != on) input.Toggle(on);
     }
 
     public void SetCar(CarHolder car)
     {
         focusedCar = car;
-        SetNitroLook(car.HasNitro && !nitroUsed ? NitroReady : PadDisabled);
+        clock?.SetCar(car);
+        if (clock?.shiftDisplay != null) clock.shiftDisplay.car = car.simCar;
+        if (car.HasNitro && !nitroUsed) nitroButton.SetState(0);
+        else nitroButton.SetDisabled();
+        nitroClock?.SetCar(car);
+        gearUp.SetShift(Car.ShiftType.VeryEarly);
     }
 
     public void SetTime(int ms)
     {
-        // The texts are rebuilt only when what they show changes, not every frame.
+        // The text is rebuilt only when what it shows changes, not every frame.
         if (ms == shownTimeMs) return;
         shownTimeMs = ms;
         timeDisplay.Text = FormatHelper.FormatTimeMillis(ms, true);
     }
 
-    public void SetSkipColliderActive(bool active)
-    {
-    }
+    public void SetSkipColliderActive(bool active) => skipIntroCollider?.SetActive(active);
 
-    public void FadeFromBlack()
-    {
-    }
+    public void SkipIntroAction() => control.SkipIntroCameras();
 
     public void SetForRaceState(RaceControl.State state)
     {
@@ -166,17 +131,18 @@ public class RaceUI : Behaviour, IEscapeBackable
             case RaceControl.State.NotStarted:
             case RaceControl.State.Revving:
                 nitroButton.pressable = false;
-                throttle.SetShown(true);
+                throttle.SetActive(true);
                 gearUp.pressable = false;
                 break;
             case RaceControl.State.Started:
                 nitroButton.pressable = focusedCar != null && focusedCar.NitroCurrentTime > 0 && !nitroUsed;
-                throttle.SetShown(false);
+                throttle.SetActive(false);
                 gearUp.pressable = true;
+                if (clock != null) clock.useArrowSpeed = true;
                 break;
             case RaceControl.State.Finished:
                 nitroButton.pressable = false;
-                throttle.SetShown(false);
+                throttle.SetActive(false);
                 gearUp.pressable = false;
                 break;
             default:
@@ -184,7 +150,7 @@ public class RaceUI : Behaviour, IEscapeBackable
         }
     }
 
-    public void RaceWillEnd() => pauseButton.SetShown(false);
+    public void RaceWillEnd() => pauseButton.SetActive(false);
 
     /// <summary>At a finished race: a paused race is resumed.</summary>
     public void SetForFinished(bool playerWon)
@@ -194,7 +160,11 @@ public class RaceUI : Behaviour, IEscapeBackable
         control.Unpause();
     }
 
-    public void SuppressFade() => suppressFade = true;
+    public void SuppressFade()
+    {
+        suppressFade = true;
+        overlay?.SetActive(false);
+    }
 
     /// <summary>Takes the pause window and its shade off the screen.</summary>
     public void HidePause()
@@ -211,6 +181,7 @@ public class RaceUI : Behaviour, IEscapeBackable
 
     protected override void Update()
     {
+        ApplyDispatcher();
         ReadInput();
         if (focusedCar == null) return;
 
@@ -218,101 +189,47 @@ public class RaceUI : Behaviour, IEscapeBackable
         focusedCar.SetThrottle(throttlePressed);
 
         Car.ShiftType grade = focusedCar.GearNum == focusedCar.MaxGear ? Car.ShiftType.VeryEarly : focusedCar.CurrentPotentialShiftType;
-        gearUp.SetColor(gearUp.pressable ? ShiftGradeColors[(int)grade] : PadDisabled);
-        throttle.SetColor(throttlePressed ? PadPressed : PadIdle);
+        gearUp.SetShift(grade);
+        if (focusedCar.GearNum != lastGear) clock?.GearShifted();
 
         SetTime(control.GetPlayerRaceTime());
         SetProgresses(control.player.progress, control.opponent.progress);
-        SetGauge(focusedCar.GearNum, focusedCar.RPM, (int)focusedCar.Speed);
-        UpdateLaunchNotice(focusedCar);
 
         lastShiftType = grade;
         lastGear = focusedCar.GearNum;
     }
 
-    private void SetGauge(int gear, int rpm, int mph)
-    {
-        // Each reading's text is rebuilt only when its own value changes.
-        var culture = System.Globalization.CultureInfo.InvariantCulture;
-        if (gear != shownGauge.gear) gaugeDisplay.Text = (uint)gear < GearNames.Length ? GearNames[gear] : gear.ToString(culture);
-        if (rpm != shownGauge.rpm && rpmDisplay != null) rpmDisplay.Text = rpm.ToString(culture);
-        if (mph != shownGauge.mph && speedDisplay != null) speedDisplay.Text = mph.ToString(culture);
-        shownGauge = (gear, rpm, mph);
-    }
-
-    private static readonly string[] GearNames = ["N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-
-    /// <summary>Seconds the start's grade stays up after the launch.</summary>
-    public const float StartGradeSeconds = 3f;
-    private float startGradeUntil = -1f;
-
-    /// <summary>The text id that names a start of this grade.</summary>
-    public static string StartGradeTextId(Car.ShiftType grade) => grade switch
-    {
-        Car.ShiftType.Perfect => "race_start_perfect",
-        Car.ShiftType.Good => "race_start_good",
-        Car.ShiftType.Late => "race_start_late",
-        _ => "race_start_early",
-    };
-
-    private void UpdateLaunchNotice(CarHolder car)
-    {
-        if (launchNotice == null || startGradeDisplay == null || wheelspinDisplay == null) return;
-        // The launch is the change from neutral into first.
-        if (lastGear == 0 && car.GearNum >= 1 && car.StartGrade is { } grade)
-        {
-            startGradeDisplay.RefreshWithId(StartGradeTextId(grade));
-            if (startGradeDisplay.display is { } text) text.Color = ShiftGradeColors[(int)grade];
-            startGradeUntil = Time.GameTime + StartGradeSeconds;
-        }
-        bool racing = control.state == RaceControl.State.Started;
-        bool grading = racing && Time.GameTime < startGradeUntil;
-        bool spinning = racing && car.HasWheelspin;
-        if (launchNotice.ActiveSelf != (grading || spinning)) launchNotice.SetActive(grading || spinning);
-        if (startGradeDisplay.GameObject.ActiveSelf != grading) startGradeDisplay.GameObject.SetActive(grading);
-        if (wheelspinDisplay.GameObject.ActiveSelf != spinning) wheelspinDisplay.GameObject.SetActive(spinning);
-        if (spinning && wheelspinDisplay.display is { } spin)
-            spin.Color = spin.Color.WithAlpha(0.8f + 0.2f * MathF.Sin(Time.GameTime * 9f));
-    }
-
     /// <summary>The developer's key that writes the race log to the data folder.</summary>
     public const Key RaceLogKey = Key.F9;
 
-    // Keys and the pointer; nothing is read while the controls are off.
+    // The keys work the same controls as the pointer: Space and N press their buttons (looks included),
+    // Up holds the throttle; nothing is read while the controls are off or the race is paused.
     private void ReadInput()
     {
         if (Input.GetKeyDown(RaceLogKey) && control.race != null) control.CreateRaceLogFile();
-        if (!inputActive)
+        if (!inputActive || control.isPaused)
         {
             throttlePressed = false;
+            ReleaseKeyPress(gearUp);
+            ReleaseKeyPress(nitroButton);
             return;
         }
-        if (control.isPaused)
-        {
-            throttlePressed = false;
-            return;
-        }
+        throttlePressed = throttle.isPressed || Input.GetKey(Key.Up) || throttleHeldByDriver;
+        KeyPress(Key.Space, gearUp);
+        KeyPress(Key.N, nitroButton);
+    }
 
-        Vector2? pointerDown = null;
-        bool pointerHeld = false;
-        Vector2 pointer = default;
-        foreach (Touch touch in Input.Touches)
-        {
-            pointer = ToUi(touch.Position);
-            if (touch.Phase == TouchPhase.Began) pointerDown = pointer;
-            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) pointerHeld = true;
-        }
-        if (pointerDown is { } down)
-        {
-            pedalHeldByPointer = throttle.Contains(down);
-            if (gearUp.Contains(down)) GearUpAction();
-            if (nitroButton.Contains(down)) NitroAction();
-            if (pauseButton.Contains(down)) PauseAction();
-        }
-        if (!pointerHeld) pedalHeldByPointer = false;
-        throttlePressed = Input.GetKey(Key.Up) || pedalHeldByPointer || throttleHeldByDriver;
-        if (Input.GetKeyDown(Key.Space)) GearUpAction();
-        if (Input.GetKeyDown(Key.N)) NitroAction();
+    readonly HashSet<MultiTouchable> heldByKey = new();
+
+    void KeyPress(Key key, MultiTouchable button)
+    {
+        if (Input.GetKeyDown(key) && heldByKey.Add(button)) button.OnTouchDown(Vector2.Zero);
+        else if (heldByKey.Contains(button) && (Input.GetKeyUp(key) || !Input.GetKey(key))) ReleaseKeyPress(button);
+    }
+
+    void ReleaseKeyPress(MultiTouchable button)
+    {
+        if (heldByKey.Remove(button)) button.OnTouchUp(Vector2.Zero);
     }
 
     public Vector2 ToUi(Vector2 screen)
@@ -381,12 +298,12 @@ public class RaceUI : Behaviour, IEscapeBackable
     public void GearUpAction()
     {
         if (!gearUp.pressable || focusedCar == null) return;
-        focusedCar.ShiftUp();
+        if (focusedCar.ShiftUp() && clock != null) clock.useArrowSpeed = true;
     }
 
     public void NitroAction()
     {
-        if (!nitroButton.pressable || focusedCar == null || !focusedCar.HasNitro) return;
+        if (focusedCar == null || !focusedCar.HasNitro || nitroUsed || control.state != RaceControl.State.Started) return;
         StartNitro();
     }
 
@@ -394,14 +311,17 @@ public class RaceUI : Behaviour, IEscapeBackable
     {
         focusedCar!.StartNitro();
         Invoke(nameof(NitroEnded), focusedCar.NitroCurrentTime);
+        nitroButton.SetState(0);
         nitroButton.pressable = false;
         nitroUsed = true;
-        SetNitroLook(PadPressed);
+        nitroClock?.NitroStarted();
     }
 
-    public void NitroEnded() => SetNitroLook(PadDisabled);
-
-    private void SetNitroLook(Color color) => nitroButton.SetColor(color);
+    public void NitroEnded()
+    {
+        nitroButton.SetDisabled();
+        nitroClock?.NitroStopped();
+    }
 
     public void PauseAction()
     {
@@ -441,4 +361,43 @@ public class RaceUI : Behaviour, IEscapeBackable
     }
 
     public void LoadMenu() => control.LoadMenu();
+
+    // ---- the full-screen overlays ----
+
+    void SetOverlayAlpha(float alpha)
+    {
+        if (overlayMat != null) overlayMat.Color = overlayMat.Color.WithAlpha(alpha);
+    }
+
+    /// <summary>The screen goes white at once and clears over <paramref name="time"/> seconds of real time.</summary>
+    public void Flash(float time)
+    {
+        if (overlay == null) return;
+        flashTween?.Kill();
+        if (overlayMat != null) overlayMat.Color = FlashColor;
+        overlay.SetActive(true);
+        flashTween = Tweening.Value(1f, 0f, time, SetOverlayAlpha).SetEase(Ease.InQuad).SetUpdate(true).SetTarget(overlay.Transform)
+            .OnComplete(() => overlay.SetActive(false));
+    }
+
+    /// <summary>The screen fades to black over <paramref name="time"/> seconds of real time and stays so;
+    /// nothing once the fade is suppressed.</summary>
+    public void FadeOut(float time)
+    {
+        if (suppressFade || overlay == null) return;
+        flashTween?.Kill();
+        if (overlayMat != null) overlayMat.Color = FadeColor.WithAlpha(0f);
+        overlay.SetActive(true);
+        flashTween = Tweening.Value(0f, 1f, time, SetOverlayAlpha).SetEase(Ease.InQuad).SetUpdate(true).SetTarget(overlay.Transform);
+    }
+
+    /// <summary>The view comes up out of black over a second as the intro hands over to the start.</summary>
+    public void FadeFromBlack()
+    {
+        if (fadeOverlay == null || fadeOverlay.GetComponent<SpriteRenderer>() is not { } black) return;
+        black.Color = black.Color.WithAlpha(1f);
+        fadeOverlay.SetActive(true);
+        GameObject fade = fadeOverlay;
+        black.Fade(0f, 1f).SetTarget(fade.Transform).OnComplete(() => fade.SetActive(false));
+    }
 }

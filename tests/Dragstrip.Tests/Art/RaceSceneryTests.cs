@@ -151,7 +151,7 @@ public class RaceSceneryTests
         Assert.Equal(2, cars.Length);
         Assert.All(cars, c => Assert.True(c.isRace));
         Assert.All(cars, c => Assert.InRange(c.Transform.Position.Z + c.GetLength() / 2, RaceTrack.StartZ - 0.5f, RaceTrack.StartZ));
-        var cam = GameObject.FindObjectOfType<RaceChaseCamera>()!;
+        var cam = GameObject.FindObjectOfType<RaceCamera>()!.cam!;
         Assert.True(cam.Transform.Position.Z < cars.Min(c => c.Transform.Position.Z), "the camera is behind the cars");
         Assert.True(cam.Transform.Position.Y > 1f);
     }

@@ -244,37 +244,4 @@ public class RaceHudTests
             Assert.EndsWith(" FPS", GameObject.FindObjectOfType<TextMeshFPS>()!.display.Text);
         }
     }
-
-    [Fact]
-    public void The_launch_notice_names_the_start_for_a_moment_and_the_wheelspin_while_it_lasts()
-    {
-        using var run = new RaceSceneRun();
-        RaceUI ui = run.UI;
-        run.Host.RunSeconds(1.2f);
-        // Held through the whole revving, the engine sits at the limiter: a late start.
-        run.HoldThrottle(60 * 5);
-        Assert.False(ui.launchNotice!.ActiveSelf);
-        Assert.True(run.Host.RunUntil(() => run.Control.state == RaceControl.State.Started, 60 * 5));
-        run.Host.RunFrames(2);
-        Assert.True(ui.launchNotice.ActiveSelf);
-        Assert.Equal(("race_start_late", true), (ui.startGradeDisplay!.id, ui.startGradeDisplay.GameObject.ActiveSelf));
-        Assert.True(ui.wheelspinDisplay!.GameObject.ActiveSelf);
-
-        run.Host.RunSeconds(RaceUI.StartGradeSeconds + 0.1f);
-        Assert.False(ui.startGradeDisplay.GameObject.ActiveSelf);
-        CarHolder car = ui.focusedCar!;
-        Assert.True(car.HasWheelspin, "a launch at the limiter spins the wheels for long");
-        Assert.True(ui.wheelspinDisplay.GameObject.ActiveSelf);
-        Assert.True(run.Host.RunUntil(() => !car.HasWheelspin, 60 * 30));
-        run.Host.RunFrame();
-        Assert.False(ui.launchNotice.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(Car.ShiftType.VeryEarly, "race_start_early")]
-    [InlineData(Car.ShiftType.Early, "race_start_early")]
-    [InlineData(Car.ShiftType.Good, "race_start_good")]
-    [InlineData(Car.ShiftType.Perfect, "race_start_perfect")]
-    [InlineData(Car.ShiftType.Late, "race_start_late")]
-    public void Every_start_grade_has_its_text(Car.ShiftType grade, string id) => Assert.Equal(id, RaceUI.StartGradeTextId(grade));
 }

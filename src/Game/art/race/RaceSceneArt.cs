@@ -49,6 +49,47 @@ public static class RaceSceneArt
         return model;
     }
 
+    public const string StrobeClip = "Strobe";
+    static readonly Color StrobeOff = new(0.18f, 0.2f, 0.26f);
+    static readonly Color StrobeOn = new(0.85f, 0.95f, 1f);
+
+    /// <summary>A strobe on a post at each side of the finish line, flashing when a car crosses it; it moves with
+    /// <paramref name="finish"/>, wherever the race's line is.</summary>
+    public static RaceAnimationTrigger AddFinishStrobes(Transform finish)
+    {
+        var root = new GameObject("FinishStrobes");
+        root.Transform.SetParent(finish, false);
+        var posts = new MeshBuilder();
+        var clip = new AnimationClip(StrobeClip);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (RaceTrack.RoadHalfWidth + 1.3f);
+            posts.Box(new Vector3(x, 1.2f, 0.4f), new Vector3(0.16f, 2.4f, 0.16f), new Color(0.3f, 0.31f, 0.34f));
+            var lamp = new MeshBuilder();
+            lamp.Box(new Vector3(x, 2.55f, 0.4f), new Vector3(0.5f, 0.3f, 0.2f), Color.White);
+            string name = side < 0 ? "StrobeL" : "StrobeR";
+            lamp.AddTo(root.Transform, name, new Material("Unlit", name) { Color = StrobeOff });
+            for (int i = 0; i < 3; i++)
+            {
+                clip.AddKey(i * 0.24f, StrobeOff, name);
+                clip.AddKey(i * 0.24f + 0.04f, StrobeOn, name);
+                clip.AddKey(i * 0.24f + 0.14f, StrobeOff, name);
+            }
+        }
+        posts.AddTo(root.Transform, "Posts", new Material("Lit", "StrobePosts"));
+        var anim = root.AddComponent<Animation>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(clip);
+        var zone = root.AddComponent<BoxCollider>();
+        zone.Center = new Vector3(0f, 1f, 0f);
+        zone.Size = new Vector3(RaceTrack.RoadHalfWidth * 2f, 4f, 2f);
+        zone.IsTrigger = true;
+        var trigger = root.AddComponent<RaceAnimationTrigger>();
+        trigger.zone = zone;
+        trigger.animations = [anim];
+        return trigger;
+    }
+
     static void EnsureBalance()
     {
         GameData.instance ??= GameDataXml.LoadResource(BalancePath);
@@ -66,6 +107,9 @@ public static class RaceSceneArt
             ShowcasePlayerColor, "2", 0, "track");
         PlaceCar("Car_" + (first + 2), new Vector3(RaceTrack.LaneX(false), 0, RaceTrack.StartZ - 0.3f), tier,
             ShowcaseOpponentColor, "3", 1, "street");
-        if (player != null) RaceChaseCamera.Create(player.Transform.Parent!);
+        if (player == null) return;
+        // The chase camera's pose behind the parked pair.
+        var cam = RaceCameraRigs.Chase("ChaseCamera", player.Transform.Parent!, null, player.Transform.Parent!, close: false, cullingMask: -1);
+        cam.SetActive(true);
     }
 }

@@ -50,6 +50,22 @@ public static class RaceScenery
             MainTexture = Resources.Load<Texture2D>(theme.Kind == SceneryKind.CarrierDeck ? RaceTextures.DeckPath : RaceTextures.AsphaltPath),
         };
         if (theme.Night) road.SetColor("_SpecColor", new Color(0.35f, 0.35f, 0.4f));
+        // Once the player's car is moving the road's grain smears along it.
+        bool deck = theme.Kind == SceneryKind.CarrierDeck;
+        root.AddComponent<RoadTextureSwapper>().groups =
+        [
+            new RoadTextureSwapper.TextureSwapGroup
+            {
+                mat = road,
+                normalTexture = road.MainTexture,
+                blurredTexture = Resources.Load<Texture2D>(deck ? RaceTextures.DeckBlurPath : RaceTextures.AsphaltBlurPath),
+            },
+        ];
+        // The scene's light as laid out here, put back when the scene starts.
+        var lighting = root.AddComponent<SaveLm>();
+        lighting.sun = light;
+        lighting.lmdata = new SaveLm.LMData(theme.ReflectionTier, default);
+        lighting.GetData();
 
 
         var props = new MeshBuilder();

@@ -11,6 +11,9 @@ public static class RaceTextures
 {
     public const string AsphaltPath = "Textures/Race/asphalt";
     public const string DeckPath = "Textures/Race/deck";
+    /// <summary>The same surfaces smeared along the road, for a car at speed.</summary>
+    public const string AsphaltBlurPath = "Textures/Race/asphalt_blurred";
+    public const string DeckBlurPath = "Textures/Race/deck_blurred";
     public const string ShadowPath = "Textures/Race/car_shadow";
     public const string PlatePath = "Textures/Race/plates";
 
@@ -20,6 +23,8 @@ public static class RaceTextures
     {
         Resources.RegisterFactory(AsphaltPath, () => Surface("asphalt", 0.78f, 0.22f, 11u));
         Resources.RegisterFactory(DeckPath, () => Surface("deck", 0.7f, 0.12f, 23u));
+        Resources.RegisterFactory(AsphaltBlurPath, () => Smeared(Surface("asphalt_blurred", 0.78f, 0.22f, 11u)));
+        Resources.RegisterFactory(DeckBlurPath, () => Smeared(Surface("deck_blurred", 0.7f, 0.12f, 23u)));
         Resources.RegisterFactory(ShadowPath, Shadow);
         Resources.RegisterFactory(PlatePath, Plates);
         for (int i = 0; i < mapNames.Length; i++)
@@ -72,6 +77,35 @@ public static class RaceTextures
                 float v = Math.Clamp(baseLevel + (n - 0.5f) * grain * 2f, 0f, 1f);
                 t.SetPixel(x, y, new Color(v, v, v * 1.01f));
             }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Pixels along the road a smeared surface averages over (its rows run along the road).</summary>
+    public const int SmearLength = 28;
+
+    /// <summary>The picture averaged along its rows' direction (the road's length), wrapping, as a surface rushing past.</summary>
+    static Texture2D Smeared(Texture2D t)
+    {
+        int w = t.Width, h = t.Height;
+        var source = new Color[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) source[y * w + x] = t.GetPixel(x, y);
+        for (int x = 0; x < w; x++)
+        {
+            float r = 0, g = 0, b = 0;
+            for (int k = 0; k < SmearLength; k++)
+            {
+                Color c = source[(k % h) * w + x];
+                r += c.R; g += c.G; b += c.B;
+            }
+            for (int y = 0; y < h; y++)
+            {
+                t.SetPixel(x, y, new Color(r / SmearLength, g / SmearLength, b / SmearLength));
+                Color leaving = source[y * w + x], coming = source[((y + SmearLength) % h) * w + x];
+                r += coming.R - leaving.R; g += coming.G - leaving.G; b += coming.B - leaving.B;
+            }
+        }
         t.Apply();
         return t;
     }
