@@ -23,6 +23,7 @@ public sealed class RaceAutodriveTests : IDisposable
     {
         ProcessState.Reset();
         display.Dispose();
+        KeepShots(folder);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -94,7 +95,8 @@ public sealed class RaceAutodriveTests : IDisposable
     static List<Area> MidRaceAreas(RaceControl control)
     {
         RaceUI ui = control.ui!;
-        Camera chase = GameObject.FindObjectOfType<RaceChaseCamera>()!.Camera!;
+        // Whichever chase camera draws the race now (the close one on its stretch of track).
+        Camera chase = GameCamera.current!;
         Camera hud = ui.uiCamera!;
         var areas = new List<Area>
         {
@@ -109,18 +111,25 @@ public sealed class RaceAutodriveTests : IDisposable
             // The filled part, short of the racer's marker at its end.
             areas.Add(new Area($"the {name}'s progress bar", x0 + 4, (y0 + y1) / 2 - 1, x1 - 30, (y0 + y1) / 2 + 1, Shaded(fill.Color), 0.8));
         }
-        foreach (var (name, pad) in new[] { ("shift", ui.gearUp), ("nitro", ui.nitroButton) })
+        Color shiftLook = RaceControlsArt.ShiftStateColors[ui.gearUp.currentState];
+        Color nitroLook = ui.nitroButton.pressable ? RaceControlsArt.NitroReadyColor : ui.nitroButton.underlay!.Sprite == ui.nitroButton.inactiveSprite
+            ? RaceControlsArt.SpentColor : RaceControlsArt.NitroPressedColor;
+        foreach (var (name, face, look) in new[] { ("shift", ui.gearUp.underlay!, shiftLook), ("nitro", ui.nitroButton.underlay!, nitroLook) })
         {
-            // The button in its state's tint around its icon, and its label's light ink (faded on a disabled pad).
-            var (x0, y0, x1, y1) = SpriteRect(hud, pad.background);
+            // The button in its state's colour around its icon, and its label's light ink.
+            var (x0, y0, x1, y1) = SpriteRect(hud, face);
             int mx = (x1 - x0) / 10, my = (y1 - y0) / 10;
-            areas.Add(new Area($"the {name} pad's button", x0 + mx, y0 + my, x1 - mx, y1 - my, Shaded(pad.background.Color), 0.25));
-            areas.Add(TextArea($"the {name} pad's label", hud, pad.label!.display!,
+            areas.Add(new Area($"the {name} button's face", x0 + mx, y0 + my, x1 - mx, y1 - my, Shaded(look), 0.25));
+            areas.Add(TextArea($"the {name} button's label", hud, face.Transform.Parent!.Find("Label")!.GetComponent<TextMesh>()!,
                 p => Math.Max(p.R, Math.Max(p.G, p.B)) > 90 && Hsv(p.R, p.G, p.B).S < 0.2f));
         }
         // The pedal has gone once the race runs: the road shows where it was.
-        var (tx0, ty0, tx1, ty1) = SpriteRect(hud, ui.throttle.background);
-        areas.Add(new Area("no throttle pad once racing", tx0, ty0, tx1, ty1, Near(ui.throttle.background.Color, 10), 0, 0.1));
+        SpriteRenderer pedal = ui.throttle.GetComponentInChildren<SpriteRenderer>(true)!;
+        var (tx0, ty0, tx1, ty1) = SpriteRect(hud, pedal);
+        areas.Add(new Area("no throttle pedal once racing", tx0, ty0, tx1, ty1, Near(RaceControlsArt.PedalColor, 10), 0, 0.1));
+        // The tachometer's dark face, with its needle's orange.
+        var (dx0, dy0, dx1, dy1) = SpriteRect(hud, ui.clock!.Transform.Find("Dial")!.GetComponent<SpriteRenderer>()!);
+        areas.Add(new Area("the tachometer's dark face", dx0 + 70, dy0 + 70, dx1 - 70, dy1 - 70, p => Math.Max(p.R, Math.Max(p.G, p.B)) < 70, 0.4));
         return areas;
     }
 

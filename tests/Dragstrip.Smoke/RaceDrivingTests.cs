@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
 
 namespace Dragstrip.Smoke;
 
-/// <summary>A race scene started on its own in the real window, driven to the line with real X key presses.</summary>
+/// <summary>A race scene started on its own in the real window, driven to the line with real X key presses; the
+/// nitro fired with N empties its gauge, in its ring's pixels as in its state.</summary>
 public sealed class RaceDrivingTests : IDisposable
 {
     const string Title = "dragstrip-race-check";
@@ -42,13 +44,34 @@ public sealed class RaceDrivingTests : IDisposable
         RaceControl? control = null;
         bool sawPause = false, frozenWhilePaused = true;
         FInt? pausedAt = null;
-        int finishedFrame = -1;
+        int finishedFrame = -1, nitroFrame = -1, ringShots = 0;
+        var ringEnds = new List<float>();
+        var ringShares = new List<double>();
+        string[] ringPaths = [Path.Combine(dataDir, "nitro-full.png"), Path.Combine(dataDir, "nitro-low.png")];
+        (int, int, int, int) ringRect = default;
         host.Run(60 * 45, n =>
         {
             control ??= GameObject.FindObjectOfType<RaceControl>();
             if (control == null) return;
-            // The script runs on the wall clock: it starts once the controls are on, however slowly a loaded machine got there.
-            if (keys == null && control.ui is { inputActive: true }) keys = Process.Start(psi);
+            RaceNitro gauge = control.ui!.nitroClock!;
+            CircularColoredBar ring = gauge.nitroBar!;
+            if (ringShots > ringShares.Count && File.Exists(ringPaths[ringShares.Count]))
+                ringShares.Add(RingShare(PngImage.Load(ringPaths[ringShares.Count]), ringRect));
+            if (control.ui.nitroUsed)
+            {
+                if (nitroFrame < 0) nitroFrame = n;
+                ringEnds.Add(ring.pic!.Material.GetVector(CircularColoredBar.ThresholdsProperty).Y);
+                float burnt = 1f - control.ui.focusedCar!.NitroCurrentTime / control.ui.focusedCar.simCar.NitroMaxTime;
+                // Shots of the gauge near the start of the burn and near its end.
+                if ((ringShots == 0 && n == nitroFrame + 3) || (ringShots == 1 && burnt > 0.8f && control.ui.focusedCar.NitroOn))
+                {
+                    ringRect = ScreenRect(control.ui.uiCamera!, ring.pic!, host);
+                    host.CaptureNextFrame(ringPaths[ringShots++]);
+                }
+            }
+            // The script runs on the wall clock: it starts once the intro has played and the race can be paused,
+            // however slowly a loaded machine got there.
+            if (keys == null && control.introFinished) keys = Process.Start(psi);
             if (control.isPaused)
             {
                 sawPause = true;
@@ -70,6 +93,44 @@ public sealed class RaceDrivingTests : IDisposable
         Assert.True(control.player.finished);
         Assert.True(control.simRace.cars[0].GearNum >= 3, "the shifts did not reach the car");
         Assert.Contains(control.simRace.cars[0].inputFrames, f => f.nitro);
+        // The gauge ran down with the burn and stood empty after it.
+        Assert.True(ringEnds.Count > 30, "the nitro burnt for too few frames to see");
+        Assert.True(ringEnds.Zip(ringEnds.Skip(1)).All(p => p.Second <= p.First + 1e-5f), "the nitro gauge grew back during the burn: " + string.Join(", ", ringEnds.Select(e => e.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
+        CircularColoredBar bar = control.ui!.nitroClock!.nitroBar!;
+        Assert.Equal(bar.baseStart, ringEnds[^1], 4);
+        Assert.Equal(2, ringShares.Count);
+        Assert.True(ringShares[1] < ringShares[0] * 0.5, $"the ring's blue in the shots: {ringShares[0]:P1} then {ringShares[1]:P1}");
         Assert.True(control.race.playerResult!.timeMillis > 5000);
+    }
+
+    // The nitro ring's light blue.
+    static bool NitroBlue((byte R, byte G, byte B, byte A) p) => p.B > 150 && p.B > p.R + 60 && p.G > 90;
+
+    /// <summary>The share of the ring's band (not the glow around the dial, nor the bottle on it) that shows its blue.</summary>
+    static double RingShare(PngImage image, (int X0, int Y0, int X1, int Y1) rect)
+    {
+        float cx = (rect.X0 + rect.X1) / 2f, cy = (rect.Y0 + rect.Y1) / 2f, perUnit = (rect.X1 - rect.X0) / (float)RaceClockArt.NitroSize;
+        float inner = (RaceClockArt.NitroRingRadius - RaceClockArt.NitroRingWidth / 2f + 1f) * perUnit;
+        float outer = (RaceClockArt.NitroRingRadius + RaceClockArt.NitroRingWidth / 2f - 1f) * perUnit;
+        int band = 0, blue = 0;
+        for (int y = rect.Y0; y < rect.Y1; y++)
+            for (int x = rect.X0; x < rect.X1; x++)
+            {
+                float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                if (d < inner || d > outer || y > cy + inner * 0.5f) continue;
+                band++;
+                if (NitroBlue(image[x, y])) blue++;
+            }
+        return band == 0 ? 0 : (double)blue / band;
+    }
+
+    // A sprite's box on a screenshot of this window (image rows from the top).
+    static (int, int, int, int) ScreenRect(Camera camera, SpriteRenderer sprite, DesktopHost host)
+    {
+        var b = sprite.Sprite!.Bounds;
+        Vector3 a = camera.WorldToScreenPoint(sprite.Transform.TransformPoint(new Vector3(b.Min.X, b.Min.Y, 0)));
+        Vector3 c = camera.WorldToScreenPoint(sprite.Transform.TransformPoint(new Vector3(b.Max.X, b.Max.Y, 0)));
+        int h = Screen.Height;
+        return ((int)MathF.Min(a.X, c.X), h - (int)MathF.Max(a.Y, c.Y), (int)MathF.Max(a.X, c.X), h - (int)MathF.Min(a.Y, c.Y));
     }
 }

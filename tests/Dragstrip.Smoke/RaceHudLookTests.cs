@@ -24,6 +24,7 @@ public sealed class RaceHudLookTests : IDisposable
     {
         ProcessState.Reset();
         display.Dispose();
+        KeepShots(folder);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -47,7 +48,6 @@ public sealed class RaceHudLookTests : IDisposable
     {
         using var host = OpenRace(autodrive: true);
         RaceControl control = Control();
-        Camera chase = GameObject.FindObjectOfType<RaceChaseCamera>()!.Camera!;
         string startPath = Path.Combine(folder, "start.png"), nearPath = Path.Combine(folder, "near.png"), quitPath = Path.Combine(folder, "quit.png");
         List<Area>? start = null, near = null, quit = null;
         bool startAsked = false, nearAsked = false, quitAsked = false;
@@ -57,8 +57,8 @@ public sealed class RaceHudLookTests : IDisposable
         host.Run(60 * 60, n =>
         {
             // What the frame just drawn showed, read before the next one moves anything.
-            if (startAsked && start == null) start = StartAreas(control, chase);
-            if (nearAsked && near == null) near = NearAreas(control, chase);
+            if (startAsked && start == null) start = StartAreas(control, GameCamera.current!);
+            if (nearAsked && near == null) near = NearAreas(control, GameCamera.current!);
             if (quitAsked && quit == null)
             {
                 quit = QuitAreas(control);
@@ -110,7 +110,7 @@ public sealed class RaceHudLookTests : IDisposable
     }
 
     [Fact]
-    public void A_launch_at_the_top_of_the_rev_range_is_called_a_late_start_with_wheelspin()
+    public void A_launch_at_the_top_of_the_rev_range_is_called_a_late_start_on_a_red_plate_while_the_wheelspin_glow_blinks()
     {
         using var host = OpenRace(autodrive: false);
         RaceControl control = Control();
@@ -133,6 +133,7 @@ public sealed class RaceHudLookTests : IDisposable
             {
                 Car car = control.simRace.cars[0];
                 Assert.True(car.HasWheelspin, "the wheels no longer spin");
+                Assert.True(ui.clock!.wheelspinGlowEnabled, "the wheelspin glow does not blink");
                 Assert.Equal(Car.ShiftType.Late, car.gearShifts[0]);
                 host.CaptureNextFrame(path);
                 asked = true;
@@ -165,16 +166,22 @@ public sealed class RaceHudLookTests : IDisposable
 
     static Func<(byte R, byte G, byte B, byte A), bool> PaintOf(RaceControl control, bool player) => Paint(PresetOf(control, player));
 
-    /// <summary>The car is on the screen and none of the HUD's pads covers its body: the box where its
-    /// body and a pad would overlap is an area that must show no pad.</summary>
+    /// <summary>The car is on the screen and none of the HUD's buttons and gauges covers its body: the box where its
+    /// body and one of them would overlap is an area that must show none.</summary>
     static IEnumerable<Area> ClearOfPads(string what, Camera chase, RaceUI ui, CarHolder car)
     {
         var (x0, y0, x1, y1) = CarBounds(chase, car);
         yield return new Area($"{what} within the screen", 0, 0, 1, 1, _ => x0 >= 0 && x1 <= Width && y1 <= Height, 1);
-        foreach (var (name, pad) in new[] { ("throttle", ui.throttle), ("shift", ui.gearUp), ("nitro", ui.nitroButton) })
+        var parts = new (string, GameObject)[]
         {
-            if (!pad.shown) continue;
-            var (px0, py0, px1, py1) = SpriteRect(ui.uiCamera!, pad.background);
+            ("throttle", ui.throttle.GameObject), ("shift", ui.gearUp.GameObject), ("nitro", ui.nitroButton.GameObject),
+            ("tachometer", ui.clock!.GameObject), ("nitro gauge", ui.nitroClock!.GameObject),
+        };
+        foreach (var (name, part) in parts)
+        {
+            if (!part.ActiveInHierarchy) continue;
+            SpriteRenderer face = (part.Transform.Find("Face") ?? part.Transform.Find("Dial"))!.GetComponent<SpriteRenderer>()!;
+            var (px0, py0, px1, py1) = SpriteRect(ui.uiCamera!, face);
             int ox0 = Math.Max(x0, px0), oy0 = Math.Max(y0, py0), ox1 = Math.Min(x1, px1), oy1 = Math.Min(y1, py1);
             yield return new Area($"{what} clear of the {name} pad", 0, 0, 1, 1, _ => ox1 <= ox0 || oy1 <= oy0, 1);
         }
@@ -237,18 +244,18 @@ public sealed class RaceHudLookTests : IDisposable
     static List<Area> LaunchAreas(RaceControl control)
     {
         Camera hud = control.ui!.uiCamera!;
-        GameObject notice = GameObject.Find("LaunchNotice") ?? throw new InvalidOperationException("the HUD has no launch notice");
-        StringLabel grade = notice.Transform.Find("StartGrade")!.GetComponent<StringLabel>()!;
-        StringLabel spin = notice.Transform.Find("Wheelspin")!.GetComponent<StringLabel>()!;
-        var band = notice.Transform.Find("Band")!.GetComponent<SpriteRenderer>()!;
-        var (bx0, by0, bx1, by1) = SpriteRect(hud, band);
-        bool named = grade.id == "race_start_late" && spin.id == "race_wheelspin" && spin.GameObject.ActiveInHierarchy;
+        ShiftDisplay display = control.ui.clock!.shiftDisplay!;
+        ShiftDisplay.ShiftDisplayData late = display.late;
+        bool named = display.Playing == late && late.normalLabel!.id == "race_start_late";
+        var (px0, py0, px1, py1) = SpriteRect(hud, late.normalSprite!);
+        int inset = (py1 - py0) / 4;
+        // The part of the plate already on the screen, away from its slanted ends.
+        int right = Math.Min(px1 - (py1 - py0), Width - 1);
         return
         [
             new Area("the late start's text", 0, 0, 1, 1, _ => named, 1),
-            TextArea("the late start in the late colour", hud, grade.display!, Near(RaceUI.ShiftGradeColors[(int)Car.ShiftType.Late], 60)),
-            TextArea("the wheelspin notice", hud, spin.display!, Shaded(RaceUI.PadPressed)),
-            new Area("the notice's dark band", bx0 + 4, by0 + 2, bx0 + 40, by1 - 2, p => Math.Max(p.R, Math.Max(p.G, p.B)) < 60, 0.9),
+            new Area("the late start's red plate", px0 + (py1 - py0), py0 + inset, right, py1 - inset, Shaded(RaceScene.GradeColors[2]), 0.35),
+            TextArea("the late start's words in dark ink", hud, late.normalLabel!.display!, p => Math.Max(p.R, Math.Max(p.G, p.B)) < 90),
         ];
     }
 }

@@ -277,4 +277,66 @@ public sealed class RenderingTests : IDisposable
         Assert.InRange(minY, centreY - size.Y / 2 - 2, centreY);
         Assert.InRange(maxY, centreY, centreY + size.Y / 2 + 2);
     }
+
+    [Fact]
+    public void A_ring_gauge_shows_its_zones_by_the_angle_round_its_centre_and_a_shine_brightens_only_its_band()
+    {
+        display.ExportToThisProcess();
+        string png = Path.Combine(folder, "effects.png");
+        Camera? ui = null;
+        using (var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H }, "effects check"))
+        {
+            SceneManager.Register("Effects", () =>
+            {
+                var cam = new GameObject("UICamera");
+                cam.Transform.Position = new Vector3(0, 0, -100);
+                ui = cam.AddComponent<Camera>();
+                ui.Orthographic = true;
+                ui.OrthographicSize = H / 2f;
+                ui.BackgroundColor = Color.Black;
+                var white = Texture2D.WhitePixel();
+                // Quarters of a turn clockwise from straight down: nothing, red, green, blue, nothing.
+                var ring = new GameObject("Ring");
+                ring.Transform.Position = new Vector3(-120, 0, 0);
+                ring.Transform.LocalScale = new Vector3(160, 160, 1);
+                var gauge = ring.AddComponent<SpriteRenderer>();
+                gauge.Sprite = Sprite.Create(white, 1f);
+                gauge.Material.ShaderName = "CircularColoredBar";
+                gauge.Material.SetVector("_ColorThresholds", new Vector4(0.125f, 0.375f, 0.625f, 0.875f));
+                gauge.Material.SetColor("_Color1", new Color(1, 0, 0));
+                gauge.Material.SetColor("_Color2", new Color(0, 1, 0));
+                gauge.Material.SetColor("_Color3", new Color(0, 0, 1));
+                foreach (var (name, x, progress) in new[] { ("Resting", 100f, 0f), ("Shining", 220f, 0.5f) })
+                {
+                    var plate = new GameObject(name);
+                    plate.Transform.Position = new Vector3(x, 0, 0);
+                    plate.Transform.LocalScale = new Vector3(100, 100, 1);
+                    var r = plate.AddComponent<SpriteRenderer>();
+                    r.Sprite = Sprite.Create(white, 1f);
+                    r.Color = new Color(0.4f, 0.4f, 0.4f);
+                    r.Material.ShaderName = "SpriteShine";
+                    r.Material.SetFloat("_Progress", progress);
+                }
+            });
+            host.LoadFirstScene("Effects");
+            host.Run(3, n => { if (n == 2) host.CaptureNextFrame(png); });
+            Assert.True(host.LastScreenshot is { Written: true }, "no screenshot");
+        }
+        var image = PngImage.Load(png);
+        (byte R, byte G, byte B, byte A) At(float x, float y)
+        {
+            var s = ui!.WorldToScreenPoint(new Vector3(x, y, 0));
+            return image[(int)s.X, H - 1 - (int)s.Y];
+        }
+        Assert.Equal((0, 0, 0), Rgb(At(-120, -60)));
+        Assert.Equal((255, 0, 0), Rgb(At(-180, 0)));
+        Assert.Equal((0, 255, 0), Rgb(At(-120, 60)));
+        Assert.Equal((0, 0, 255), Rgb(At(-60, 0)));
+        Assert.InRange(At(100, 0).R, 98, 106);
+        // Half way through its sweep the band crosses the plate's middle, and lightens it there alone.
+        Assert.True(At(220, 0).R > 230, $"no shine: {At(220, 0)}");
+        Assert.InRange(At(220 - 45, -45).R, 98, 106);
+    }
+
+    static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 }

@@ -13,6 +13,15 @@ public static class ScreenAreas
 {
     public const int Width = 1280, Height = 720;
 
+    /// <summary>Copies the shots of <paramref name="folder"/> to the folder named by DRAGSTRIP_KEEP_SHOTS, when it is set,
+    /// so that they can be looked at after the run.</summary>
+    public static void KeepShots(string folder)
+    {
+        if (Environment.GetEnvironmentVariable("DRAGSTRIP_KEEP_SHOTS") is not { Length: > 0 } keep || !Directory.Exists(folder)) return;
+        Directory.CreateDirectory(keep);
+        foreach (string f in Directory.GetFiles(folder, "*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+    }
+
     /// <summary>A screen rectangle in image pixels (y down), with what is drawn there expected to look like.</summary>
     public sealed record Area(string What, int X0, int Y0, int X1, int Y1, Func<(byte R, byte G, byte B, byte A), bool> Looks, double MinShare, double MaxShare = 1.0);
 

@@ -331,7 +331,8 @@ public partial class RaceControl : Behaviour
     {
         introFinished = true;
         pausable = true;
-        ui?.FadeFromBlack();
+        // The view comes out of black onto the start line; a race already under way is not blacked out.
+        if (state == State.NotStarted) ui?.FadeFromBlack();
         ui?.SetSkipColliderActive(false);
         if (IsMultiplayerRace()) ui?.Invoke(nameof(RaceUI.ManualStartCountdown), VersusAutoStartDelay);
     }

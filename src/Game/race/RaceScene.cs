@@ -313,7 +313,7 @@ public static class RaceScene
         fit.maxWidth = RaceClockArt.PlateSize.X - 90f;
         fit.maxHeight = RaceClockArt.PlateSize.Y - 20f;
         TextMesh smear = AddText(group, "Smear", "", Vector2.Zero, 46f, UiStyle.Night0.WithAlpha(0f), 14);
-        smear.Transform.LocalScale = new Vector3(1.35f, 1f, 1f);
+        smear.Transform.LocalScale = new Vector3(1.25f, 1f, 1f);
         return new ShiftDisplay.ShiftDisplayData { group = group, normalSprite = normal, blurredSprite = blurred, normalLabel = label, blurredLabel = smear };
     }
 

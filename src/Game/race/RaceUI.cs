@@ -319,6 +319,13 @@ public class RaceUI : Behaviour, IEscapeBackable
 
     public void NitroEnded()
     {
+        // The burn begins at the simulation's next tick (after a running shift), so it can outlast the time read at
+        // the press: the spent look and the empty gauge wait until it is really over.
+        if (focusedCar != null && focusedCar.NitroOn && focusedCar.NitroCurrentTime > 0f)
+        {
+            Invoke(nameof(NitroEnded), focusedCar.NitroCurrentTime);
+            return;
+        }
         nitroButton.SetDisabled();
         nitroClock?.NitroStopped();
     }

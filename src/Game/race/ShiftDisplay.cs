@@ -154,7 +154,7 @@ public class ShiftDisplay : Behaviour
     {
         if (data.blurredSprite != null) data.blurredSprite.Color = data.blurredSprite.Color.WithAlpha(b);
         if (data.normalSprite != null) data.normalSprite.Color = data.normalSprite.Color.WithAlpha(1f - b);
-        if (data.blurredLabel != null) data.blurredLabel.Color = data.blurredLabel.Color.WithAlpha(b * 0.5f);
+        if (data.blurredLabel != null) data.blurredLabel.Color = data.blurredLabel.Color.WithAlpha(b * 0.35f);
         if (data.normalLabel?.display is { } text) text.Color = text.Color.WithAlpha(1f - b);
     }
 

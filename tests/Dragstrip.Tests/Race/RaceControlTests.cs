@@ -135,7 +135,7 @@ public class RaceControlTests
     {
         using var run = new RaceSceneRun();
         RaceControl control = run.Control;
-        run.Host.RunFrames(70);
+        Assert.True(run.PastIntro());
         run.HoldThrottle(30);
         run.Host.RunFrames(40);
         Assert.Equal(RaceControl.State.Revving, control.state);
@@ -193,7 +193,8 @@ public class RaceControlTests
             record = new Race(versus, new CarParams { id = "1" });
         }
         using var run = new RaceSceneRun(race: record);
-        run.Host.RunSeconds(1f + RaceControl.VersusAutoStartDelay - 0.2f);
+        Assert.True(run.PastIntro());
+        run.Host.RunSeconds(RaceControl.VersusAutoStartDelay - 0.2f);
         Assert.Equal(RaceControl.State.NotStarted, run.Control.state);
         Assert.False(run.Control.CanPause());
         run.Host.RunSeconds(0.4f);

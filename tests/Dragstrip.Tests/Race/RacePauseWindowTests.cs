@@ -8,7 +8,7 @@ public class RacePauseWindowTests
 {
     private static RacePauseWindow Paused(RaceSceneRun run)
     {
-        run.Host.RunFrames(70);
+        Assert.True(run.PastIntro());
         run.Host.PressKey(Key.Escape);
         run.Host.RunFrame();
         Assert.True(run.Control.isPaused);
@@ -90,8 +90,8 @@ public class RacePauseWindowTests
         Options.SoundEnabled = true;
         SceneManager.LoadScene("Game_Factory");
         HeadlessHost host = run.Host;
-        host.RunFrames(70);
         RaceControl control = GameObject.FindObjectOfType<RaceControl>()!;
+        Assert.True(host.RunUntil(() => EngineObject.IsAlive(control) && control.introFinished, 60 * 10));
         host.ScriptKey(host.NextFrame, Key.Up, 30);
         host.RunFrames(20);
         Assert.Contains(EngineSound.All, v => v.IsPlaying);

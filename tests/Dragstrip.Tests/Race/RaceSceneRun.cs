@@ -47,6 +47,9 @@ internal sealed class RaceSceneRun : IDisposable
     public bool RunToFinish(int maxFrames = 60 * 60) =>
         Host.RunUntil(() => Control.state == RaceControl.State.Finished, maxFrames);
 
+    /// <summary>Runs until the intro shots have played and the race can be paused; false when they never end.</summary>
+    public bool PastIntro(int maxFrames = 60 * 10) => Host.RunUntil(() => Control.introFinished, maxFrames);
+
     /// <summary>Holds the Up key over the frames given, starting at the next frame.</summary>
     public void HoldThrottle(int frames) => Host.ScriptKey(Host.NextFrame, Key.Up, frames);
 

@@ -23,7 +23,7 @@ public static class RaceCameraRigs
     public const float NearGap = 14f, HoldGap = 22f, FarGap = 40f;
 
     public static readonly Vector3 PairOffset = new(RaceTrack.LaneOffset, 3.6f, -13.5f);
-    public static readonly Vector3 PairLook = new(RaceTrack.LaneOffset, -0.4f, 14f);
+    public static readonly Vector3 PairLook = new(RaceTrack.LaneOffset, -1.6f, 14f);
     public static readonly Vector3 SoloOffset = new(1.7f, 2.5f, -10.6f);
     public static readonly Vector3 SoloLook = new(0.9f, 0.6f, 12f);
     public static readonly Vector3 CloseOffset = new(1.6f, 1.35f, -7.4f);
