@@ -85,7 +85,7 @@ public sealed class RaceCameraShotsTests : IDisposable
                 }
                 else perfectAt = -1;
             }
-            if (!endAsked && director.endCamera!.IsActive() && ++endFrames == 20)
+            if (!endAsked && director.endCamera!.IsActive() && ++endFrames == 45)
             {
                 host.CaptureNextFrame(endPath);
                 endAsked = true;

@@ -230,7 +230,7 @@ public static class RaceCameraRigs
         var pivot = Child(track, "Pivot");
         var camObject = Child(pivot, "Camera").GameObject;
         camObject.Tag = "MainCamera";
-        Camera cam = NewCamera(camObject, 46f, cullingMask);
+        Camera cam = NewCamera(camObject, 34f, cullingMask);
         camObject.AddComponent<GameCamera>();
         var wobble = camObject.AddComponent<SteadyCam>();
         wobble.positionShakeSpeed = 0.3f;
