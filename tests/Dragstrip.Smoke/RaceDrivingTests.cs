@@ -7,7 +7,8 @@ using Dragstrip.Game;
 namespace Dragstrip.Smoke;
 
 /// <summary>A race scene started on its own in the real window, driven to the line with real X key presses; the
-/// nitro fired with N empties its gauge, in its ring's pixels as in its state.</summary>
+/// nitro fired with N empties its gauge, in its ring's pixels as in its state. Set DRAGSTRIP_KEEP_SHOTS to a folder
+/// to keep the gauge's shots for looking at.</summary>
 public sealed class RaceDrivingTests : IDisposable
 {
     const string Title = "dragstrip-race-check";
@@ -17,6 +18,7 @@ public sealed class RaceDrivingTests : IDisposable
     public void Dispose()
     {
         display.Dispose();
+        ScreenAreas.KeepShots(dataDir);
         Directory.Delete(dataDir, recursive: true);
     }
 
