@@ -95,13 +95,3 @@ public static class CameraEase
     public static ValueTween<float> Tween(float from, float to, float duration, AnimationCurve? curve, Action<float> onStep) =>
         Tween(from, to, duration, curve == null ? null : curve.Evaluate, onStep);
 }
-
-/// <summary>Developer boxes laid out on a grid of the screen, for quick looks at live values.</summary>
-public static class GUIGrid
-{
-    public const float CellWidth = 110f;
-    public const float CellHeight = 40f;
-
-    public static void Box(int column, int row, string text) =>
-        Gui.Box(new Rect(column * CellWidth, row * CellHeight, CellWidth, CellHeight), text);
-}
