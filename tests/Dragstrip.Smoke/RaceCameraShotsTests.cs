@@ -41,6 +41,9 @@ public sealed class RaceCameraShotsTests : IDisposable
         host.LoadFirstScene("Game_Factory");
         RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
         RaceCameraControl director = control.cameraControl!;
+        // The debug race's rookie trails by some 30 m at the line, too far for a close finish: any gap counts as
+        // close here, so that the slow-motion end camera comes.
+        director.endCameraDistanceDelta = 1000f;
 
         string introPath = Path.Combine(folder, "intro.png"), chasePath = Path.Combine(folder, "chase-perfect.png"), endPath = Path.Combine(folder, "end-slow-motion.png");
         List<Area>? intro = null, chase = null, end = null;
