@@ -73,8 +73,10 @@ public sealed class RaceHudLookTests : IDisposable
                 startAsked = true;
             }
             // The perfect driver pulls away from the stock rival: a few metres back it is close behind the player.
+            // Framed by the chase camera itself, not by the flight that brings the view down to it.
             float gap = control.player.car.Transform.Position.Z - control.opponent.car.Transform.Position.Z;
-            if (!nearAsked && control.state == RaceControl.State.Started && gap is > 6f and < 12f)
+            if (!nearAsked && control.state == RaceControl.State.Started && gap is > 6f and < 12f
+                && GameCamera.current == control.cameraControl!.standardCamera!.cam)
             {
                 host.CaptureNextFrame(nearPath);
                 nearAsked = true;
@@ -172,18 +174,27 @@ public sealed class RaceHudLookTests : IDisposable
     {
         var (x0, y0, x1, y1) = CarBounds(chase, car);
         yield return new Area($"{what} within the screen", 0, 0, 1, 1, _ => x0 >= 0 && x1 <= Width && y1 <= Height, 1);
-        var parts = new (string, GameObject)[]
+        // The gauges are round: their share of the picture is the dial's disc, not its square's corners.
+        var parts = new (string, GameObject, float round)[]
         {
-            ("throttle", ui.throttle.GameObject), ("shift", ui.gearUp.GameObject), ("nitro", ui.nitroButton.GameObject),
-            ("tachometer", ui.clock!.GameObject), ("nitro gauge", ui.nitroClock!.GameObject),
+            ("throttle", ui.throttle.GameObject, 0f), ("shift", ui.gearUp.GameObject, 0f), ("nitro", ui.nitroButton.GameObject, 0f),
+            ("tachometer", ui.clock!.GameObject, RaceClockArt.DialRadius / (RaceClockArt.DialSize / 2f)),
+            ("nitro gauge", ui.nitroClock!.GameObject, RaceClockArt.NitroRadius / (RaceClockArt.NitroSize / 2f)),
         };
-        foreach (var (name, part) in parts)
+        foreach (var (name, part, round) in parts)
         {
             if (!part.ActiveInHierarchy) continue;
             SpriteRenderer face = (part.Transform.Find("Face") ?? part.Transform.Find("Dial"))!.GetComponent<SpriteRenderer>()!;
             var (px0, py0, px1, py1) = SpriteRect(ui.uiCamera!, face);
-            int ox0 = Math.Max(x0, px0), oy0 = Math.Max(y0, py0), ox1 = Math.Min(x1, px1), oy1 = Math.Min(y1, py1);
-            yield return new Area($"{what} clear of the {name} pad", 0, 0, 1, 1, _ => ox1 <= ox0 || oy1 <= oy0, 1);
+            bool clear;
+            if (round > 0f)
+            {
+                float cx = (px0 + px1) / 2f, cy = (py0 + py1) / 2f, r = (px1 - px0) / 2f * round;
+                float nx = Math.Clamp(cx, x0, x1) - cx, ny = Math.Clamp(cy, y0, y1) - cy;
+                clear = nx * nx + ny * ny >= r * r;
+            }
+            else clear = Math.Min(x1, px1) <= Math.Max(x0, px0) || Math.Min(y1, py1) <= Math.Max(y0, py0);
+            yield return new Area($"{what} clear of the {name} pad", 0, 0, 1, 1, _ => clear, 1);
         }
     }
 
