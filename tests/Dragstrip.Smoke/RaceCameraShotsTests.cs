@@ -49,6 +49,7 @@ public sealed class RaceCameraShotsTests : IDisposable
         List<Area>? intro = null, chase = null, end = null;
         bool introAsked = false, chaseAsked = false, endAsked = false;
         int introFrames = 0, endFrames = 0, perfectAt = -1, quitAt = -1;
+        float perfectTime = 0f;
         float? timeScaleInEnd = null, timeScaleAfterQuit = null;
         bool? enginesAfterQuit = null;
         host.Run(60 * 80, n =>
@@ -78,8 +79,12 @@ public sealed class RaceCameraShotsTests : IDisposable
             // A perfect shift (not the launch) once the chase camera draws the race: shot while its text has come in.
             if (!chaseAsked && perfectAt < 0 && grades.Playing == grades.perfect && grades.perfect.normalLabel!.id == "race_shift_perfect"
                 && GameCamera.current == director.standardCamera!.cam)
+            {
                 perfectAt = n;
-            if (!chaseAsked && perfectAt >= 0 && n == perfectAt + 36)
+                perfectTime = Time.GameTime;
+            }
+            // Timed on the game's clock, which the ring's fade follows, however slowly a loaded machine draws.
+            if (!chaseAsked && perfectAt >= 0 && Time.GameTime - perfectTime >= 0.6f)
             {
                 if (GameCamera.current == director.standardCamera!.cam)
                 {
