@@ -48,8 +48,8 @@ public sealed class RaceCameraShotsTests : IDisposable
         string introPath = Path.Combine(folder, "intro.png"), chasePath = Path.Combine(folder, "chase-perfect.png"), endPath = Path.Combine(folder, "end-slow-motion.png");
         List<Area>? intro = null, chase = null, end = null;
         bool introAsked = false, chaseAsked = false, endAsked = false;
-        int introFrames = 0, endFrames = 0, perfectAt = -1, quitAt = -1;
-        float perfectTime = 0f;
+        int introFrames = 0, perfectAt = -1, quitAt = -1;
+        float perfectTime = 0f, endStart = -1f;
         float? timeScaleInEnd = null, timeScaleAfterQuit = null;
         bool? enginesAfterQuit = null;
         host.Run(60 * 80, n =>
@@ -93,7 +93,9 @@ public sealed class RaceCameraShotsTests : IDisposable
                 }
                 else perfectAt = -1;
             }
-            if (!endAsked && director.endCamera!.IsActive() && ++endFrames == 45)
+            if (director.endCamera!.IsActive() && endStart < 0f) endStart = Time.GameTime;
+            // Once the framing has settled, still short of the line, on the game's (slowed) clock.
+            if (!endAsked && endStart >= 0f && Time.GameTime - endStart >= 0.12f)
             {
                 host.CaptureNextFrame(endPath);
                 endAsked = true;

@@ -109,11 +109,12 @@ public partial class RaceControl
     /// <summary>Ends the race early: both results as they stand, no replay. A restart reloads the same race.</summary>
     public void RaceForfeited(bool restart)
     {
+        // A quit or restart in the end camera's slow motion leaves it, even once the player has crossed the
+        // line: what follows runs at normal speed.
+        cameraControl?.EndSlowMotion();
         if (state == State.Finished) return;
         // The race clock stops where the player left; the results keep the tie rule's times below.
         quitAtTime = GetPlayerRaceTime();
-        // A quit or restart in the end camera's slow motion leaves it: the rest runs at normal speed.
-        cameraControl?.EndSlowMotion();
         SetState(State.Finished);
         if (!isSoloRace && player.time == opponent.time) ResolveEqualTimes();
         race.playerResult = player.GetRaceResult();

@@ -231,24 +231,28 @@ public class RaceCameraTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_quit_or_restart_in_the_slow_motion_brings_time_back_to_normal_and_silences_every_engine(bool restart)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_quit_or_restart_in_the_slow_motion_brings_time_back_to_normal_and_silences_every_engine(bool restart, bool pastTheLine)
     {
         using var run = new RaceSceneRun(launch: () => RaceAutoDriver.On = true);
         run.Control.cameraControl!.endCameraDistanceDelta = 1000f;
         RaceEndCamera end = run.Control.cameraControl.endCamera!;
         Assert.True(run.Host.RunUntil(() => end.IsActive(), 60 * 40), "the end camera never came");
         run.Host.RunFrames(5);
+        // The player over the line, the end camera still slowing the rival's last metres.
+        if (pastTheLine) Assert.True(run.Host.RunUntil(() => run.Control.player.finished, 60 * 20), "the player never finished");
         Assert.Equal(RaceEndCamera.SlowMotion, Time.TimeScale);
         List<EngineSound> voices = EngineSound.All.ToList();
-        Assert.Contains(voices, v => v.IsPlaying);
+        // Over the line the player's engine has already gone quiet.
+        if (!pastTheLine) Assert.Contains(voices, v => v.IsPlaying);
         if (restart) run.UI.Restart();
         else run.UI.QuitAction();
         run.Host.RunFrames(30);
         Assert.Equal(1f, Time.TimeScale);
         // The race's own engines are silent; after a restart the new race's wait at the line.
         Assert.All(voices, v => Assert.False(EngineObject.IsAlive(v) && v.IsPlaying, "an engine of the race still sounds"));
-        Assert.True(run.Control.race.forfeited);
+        Assert.Equal(!pastTheLine, run.Control.race.forfeited);
     }
 }
