@@ -21,6 +21,7 @@ public static class GameBoot
         ColorPickerElement.Register();
         ShowroomArt.Register();
         QuickUpgradesScreen.RegisterTemplates();
+        DailyScreen.RegisterTemplate();
         MenuArt.Register();
         MenuSprites.RegisterTemplate();
         SceneManager.Register(Global.LoaderSceneName, LoaderScene.Build);

@@ -56,6 +56,7 @@ public static class GalleryScene
         [GalleryMechanic.MechanicRacePage] = (parent, _) => GalleryMechanic.BuildMechanic(parent, MechanicPane.Mode.Race),
         [GalleryMechanic.MechanicFuelPage] = (parent, _) => GalleryMechanic.BuildMechanic(parent, MechanicPane.Mode.Fuel),
         [GalleryMechanic.QuickUpgradesPage] = (parent, _) => GalleryMechanic.BuildQuickUpgrades(parent),
+        [GalleryCareer.DailyPage] = (parent, _) => GalleryCareer.BuildDaily(parent),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
@@ -94,6 +95,7 @@ public static class GalleryScene
         (GalleryMechanic.MechanicRacePage, () => null),
         (GalleryMechanic.MechanicFuelPage, () => null),
         (GalleryMechanic.QuickUpgradesPage, () => null),
+        (GalleryCareer.DailyPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),

@@ -54,6 +54,7 @@ public static class MenuScene
         menu.carPane = CustomizeScreen.Build(root.Transform);
         menu.bossCarPane = BossCarScreen.Build(root.Transform);
         menu.mechanicPane = MechanicScreen.Build(root.Transform);
+        menu.dailyPane = DailyScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
