@@ -12,4 +12,6 @@ public enum Ease
     InSine,
     OutSine,
     InOutSine,
+    InCirc,
+    OutCirc,
 }

@@ -18,6 +18,8 @@ public static class Easing
             Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),
             Ease.OutSine => MathF.Sin(t * MathF.PI / 2f),
             Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) / 2f,
+            Ease.InCirc => 1f - MathF.Sqrt(1f - t * t),
+            Ease.OutCirc => MathF.Sqrt(1f - (t - 1f) * (t - 1f)),
             _ => t,
         };
     }

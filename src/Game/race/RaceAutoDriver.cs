@@ -22,6 +22,12 @@ public class RaceAutoDriver : Behaviour
 
     protected override void Update()
     {
+        // The boss loading screen waits for its race button.
+        if (RaceLoader.Current is BossRaceLoader { isLoaded: true } bossLoader)
+        {
+            bossLoader.HideAction();
+            return;
+        }
         RaceUI? ui = control.ui;
         CarHolder? car = ui?.focusedCar;
         if (ui == null || car == null) return;

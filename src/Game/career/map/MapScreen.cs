@@ -378,7 +378,7 @@ public static class MapScreen
         return label;
     }
 
-    static RaceInfoDisplayGroup IconRow(Transform parent)
+    public static RaceInfoDisplayGroup IconRow(Transform parent)
     {
         var go = Child(parent, "Icons", new Vector3(-110f, -66f, 0));
         var row = go.AddComponent<RaceInfoDisplayGroup>();

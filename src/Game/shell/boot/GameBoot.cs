@@ -34,6 +34,8 @@ public static class GameBoot
         DevScenes.Register();
         RaceScenes.Register();
         NormalRaceLoader.RegisterTemplate();
+        BossScreens.RegisterTemplates();
+        SceneManager.Register(BossMenuLoader.SceneName, BossScreens.BuildAfterBossScene);
         RaceFinishedOverlay.RegisterTemplate();
         RaceHudArt.Register();
         RaceSceneArt.Register();

@@ -57,6 +57,8 @@ public static class GalleryScene
         [GalleryMechanic.MechanicFuelPage] = (parent, _) => GalleryMechanic.BuildMechanic(parent, MechanicPane.Mode.Fuel),
         [GalleryMechanic.QuickUpgradesPage] = (parent, _) => GalleryMechanic.BuildQuickUpgrades(parent),
         [GalleryCareer.DailyPage] = (parent, _) => GalleryCareer.BuildDaily(parent),
+        [GalleryCareer.BossLoaderPage] = (parent, _) => GalleryCareer.BuildBossLoader(parent),
+        [GalleryCareer.AfterBossPage] = (parent, _) => GalleryCareer.BuildAfterBoss(parent),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
@@ -96,6 +98,8 @@ public static class GalleryScene
         (GalleryMechanic.MechanicFuelPage, () => null),
         (GalleryMechanic.QuickUpgradesPage, () => null),
         (GalleryCareer.DailyPage, () => null),
+        (GalleryCareer.BossLoaderPage, () => null),
+        (GalleryCareer.AfterBossPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),

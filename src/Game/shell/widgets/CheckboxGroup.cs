@@ -36,6 +36,8 @@ public class CheckboxGroup : Behaviour
         if (checkmarkCount >= checkboxes.Length || animClip == null)
             return;
         var box = checkboxes[checkmarkCount];
+        // The tick shows from the start of its animation.
+        if (checkmarkCount < checkmarks.Length) checkmarks[checkmarkCount].Enabled = true;
         var anim = box.GetComponent<Animation>() ?? box.AddComponent<Animation>();
         anim.AddClip(animClip, animClip.Name);
         anim.Clip = animClip;
