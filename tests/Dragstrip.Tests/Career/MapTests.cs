@@ -375,10 +375,12 @@ public sealed class MapTests : IDisposable
         Assert.False(bar.raceGroupProgressBar.GameObject.ActiveSelf);
         Assert.Equal(RaceDifficulty.Challenging, bar.infoDisplays!.shownDifficulty);
         Assert.Equal("difficulty_medium", bar.infoDisplays.difficultyDisplay!.id);
-        // A second tap on the daily item opens the daily screen, which is not built yet: the player is told.
+        // A second tap on the daily item opens the daily screen.
         Tap(page.GetRaceItem(MapItem.Type.RaceDaily)!.GameObject);
         Assert.Null(Race.current);
-        Assert.Equal(StringManager.Get(MenuControl.ComingSoonTextId), TiShiMgr._Instance!.info!.Text);
+        Assert.True(host!.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Daily && MenuControl.InputEnabled, 60), "the daily item did not open the daily screen");
+        Tap(GameObject.Find("BackButton")!);
+        Assert.True(host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Map && MenuControl.InputEnabled, 60), "back did not return to the map");
 
         // Three groups spread start to end without premium; four at thirds with it.
         RaceInfoDisplayGroup row = bar.infoDisplays;

@@ -71,7 +71,6 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("DailyButton")]
     [InlineData("ProfileButton")]
     [InlineData("ShopButton")]
     [InlineData("Currency")]
