@@ -82,10 +82,9 @@ public class BossMenuLoader : Behaviour
         }
         else
         {
-            // The scene opened on its own, as during development: tier 1 with one race won, just won again.
-            BossRaceGroup first = career.GetTierData(1).bossRaceGroup;
-            first.CurrentTotalStep = 1;
-            currentRaceData = first.GetCurrentRace();
+            // The scene opened on its own, as during development: tier 1's boss race as if just won. The
+            // career is left as it is, since the menu that follows may save it.
+            currentRaceData = career.GetTierData(1).bossRaceGroup.GetCurrentRace();
             hasPlayerWon = true;
         }
         if (currentRaceData == null) return;
