@@ -13,6 +13,9 @@ public class RaceAutoDriver : Behaviour
     /// <summary>Race scenes built while this is on get a driver; the desktop sets it from its command line.</summary>
     public static bool On;
 
+    /// <summary>Seconds the boss loading screen's race button shows before the driver presses it.</summary>
+    public const float BossPressDelay = 1.5f;
+
     [ProcessReset]
     static void ResetForProcess() => On = false;
 
@@ -22,10 +25,10 @@ public class RaceAutoDriver : Behaviour
 
     protected override void Update()
     {
-        // The boss loading screen waits for its race button.
+        // The boss loading screen waits for its race button, pressed a moment after it shows, as a player would.
         if (RaceLoader.Current is BossRaceLoader { isLoaded: true } bossLoader)
         {
-            bossLoader.HideAction();
+            if (Time.UnscaledTime - bossLoader.loadedAt >= BossPressDelay) bossLoader.HideAction();
             return;
         }
         RaceUI? ui = control.ui;

@@ -28,6 +28,8 @@ public class BossRaceLoader : RaceLoader
     public SpriteRenderer? background;
     /// <summary>Takes the race button's press: the menu's own gate is shut while a race loads.</summary>
     public STouchSCamController? touch;
+    /// <summary>When the race button came up, in unscaled seconds.</summary>
+    public float loadedAt;
 
     public override void Setup()
     {
@@ -58,6 +60,7 @@ public class BossRaceLoader : RaceLoader
     public override void GameLoaded()
     {
         base.GameLoaded();
+        loadedAt = Time.UnscaledTime;
         loadingSpinner?.SetActive(false);
         raceButton?.SetActive(true);
         touch?.GameObject.SetActive(true);

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dragstrip.Engine;
+using Dragstrip.Engine.Raylib;
+using Dragstrip.Game;
+using Dragstrip.Tools;
+using Xunit.Abstractions;
+
+namespace Dragstrip.Smoke;
+
+/// <summary>
+/// A boss race and the daily screen in the real window on a mid-career save (tier 2 open, two of its bosses
+/// beaten, day 3 of the daily chain), clicked through as a player would: Play, the map's race button on the
+/// boss, the boss loading screen's race button, the race driven hands-free, Continue on the after-boss screen,
+/// Continue on the results, then the main screen's daily button. The boss's race box is ticked, the race is
+/// booked and it is still booked at the next start.
+/// </summary>
+public sealed class BossAndDailyTests : IDisposable
+{
+    const int Width = 1280, Height = 720;
+    readonly VirtualDisplay display = new();
+    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-boss-").FullName;
+    readonly ITestOutputHelper output;
+    string xdotool = "";
+
+    public BossAndDailyTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        RaceAutoDriver.On = false;
+        Race.current = null;
+        display.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    enum Step { Menu, Map, Loader, AfterBoss, Results, Main, Daily, Done }
+
+    [Fact]
+    public void A_boss_race_is_clicked_through_both_boss_screens_and_the_daily_screen_opens_from_the_menu()
+    {
+        xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
+            ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        SaveFixtures.Write("mid-tier2", data);
+
+        display.ExportToThisProcess();
+        string loaderPath = Path.Combine(folder, "loader.png"), afterPath = Path.Combine(folder, "after.png"), dailyPath = Path.Combine(folder, "daily.png");
+        int stepBefore = -1, frames = 0;
+        (int, int, int, int) dailyButton = default;
+        float? loaderHiddenAfter = null;
+        bool? won = null;
+        var step = Step.Menu;
+        var clicks = new List<Process>();
+        BossRaceLoader? loader = null;
+        Race? race = null;
+        using (var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = data }, "dragstrip-boss-check"))
+        {
+            ProcessState.Reset();
+            GameBoot.RegisterScenes();
+            RaceAutoDriver.On = true;
+            host.LoadFirstScene(Global.LoaderSceneName);
+            host.Run(60 * 180, _ =>
+            {
+                MenuControl? menu = MenuControl.instance;
+                bool menuReady = menu != null && SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive() && MenuControl.InputEnabled;
+                frames++;
+                switch (step)
+                {
+                    case Step.Menu when menuReady && frames > 30:
+                        // The save's car fully upgraded, so that the hands-free driver beats the boss.
+                        CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
+                        stepBefore = RaceManager.Instance.GetTierData(2).bossRaceGroup.CurrentTotalStep;
+                        clicks.Add(Click(MenuPoint(Find("PlayButton"))));
+                        Next(Step.Map);
+                        break;
+                    case Step.Map when menuReady && menu!.GetCurrentPaneType() == PaneType.Map && frames > 60:
+                        var map = (MapPane)menu.mapPane!;
+                        Assert.Equal(MapItem.Type.RaceBoss, map.lastSelectedRaceItem!.type);
+                        clicks.Add(Click(MenuPoint(map.raceInfoBar!.raceButton!.GameObject)));
+                        Next(Step.Loader);
+                        break;
+                    case Step.Loader:
+                        if (loader == null && RaceLoader.Current is BossRaceLoader { isLoaded: true } l)
+                        {
+                            loader = l;
+                            race = Race.current;
+                            host.CaptureNextFrame(loaderPath);
+                            Camera cam = l.GetComponentInChildren<Camera>()!;
+                            clicks.Add(Click(ScreenPoint(cam, l.raceButton!.Transform.Position)));
+                        }
+                        else if (loader != null && !IsAlive(loader) && loaderHiddenAfter == null)
+                        {
+                            loaderHiddenAfter = Time.UnscaledTime - loader.loadedAt;
+                            Next(Step.AfterBoss);
+                        }
+                        break;
+                    case Step.AfterBoss when SceneManager.ActiveSceneName == BossMenuLoader.SceneName
+                            && GameObject.FindObjectOfType<BossMenuLoader>() is { continueButton.ActiveSelf: true } screen && frames > 40:
+                        won = screen.hasPlayerWon;
+                        host.CaptureNextFrame(afterPath);
+                        clicks.Add(Click(ScreenPoint(Camera.Main!, screen.continueButton!.Transform.Position)));
+                        Next(Step.Results);
+                        break;
+                    case Step.Results when menuReady && menu!.GetCurrentPaneType() == PaneType.Results
+                            && menu.resultsPane is ResultsPane { skipCollider.ActiveSelf: false } && frames > 60:
+                        clicks.Add(Click(MenuPoint(Find("ContinueButton"))));
+                        Next(Step.Main);
+                        break;
+                    case Step.Main when menuReady && menu!.GetCurrentPaneType() == PaneType.Main && frames > 60:
+                        clicks.Add(Click(MenuPoint(Find("DailyButton"))));
+                        Next(Step.Daily);
+                        break;
+                    case Step.Daily when menuReady && menu!.GetCurrentPaneType() == PaneType.Daily && frames > 60:
+                        var at = MenuPoint(((DailyPane)menu.dailyPane!).raceButton!.GameObject);
+                        dailyButton = ((int)at.X - 70, (int)at.Y - 18, (int)at.X + 50, (int)at.Y + 18);
+                        host.CaptureNextFrame(dailyPath);
+                        Next(Step.Done);
+                        break;
+                    case Step.Done when frames > 5:
+                        Application.Quit();
+                        break;
+                }
+            });
+        }
+        foreach (var c in clicks)
+            Assert.True(c.WaitForExit(10_000) && c.ExitCode == 0, "xdotool failed: " + c.StandardError.ReadToEnd());
+        Assert.True(step == Step.Done, "stopped at " + step);
+        Assert.True(loaderHiddenAfter < RaceAutoDriver.BossPressDelay, "the race button's click did not end the loading screen");
+        Assert.True(won, "the hands-free driver lost to the boss");
+        Assert.True(race!.booked);
+        Check(PngImage.Load(loaderPath), "the boss loading screen's race button", ButtonArea(loaderPath, isLoader: true));
+        Check(PngImage.Load(afterPath), "the after-boss screen's continue button", ButtonArea(afterPath, isLoader: false));
+        Check(PngImage.Load(dailyPath), "the daily screen's race button", dailyButton);
+
+        // The boss race stays booked at the next start.
+        ProcessState.Reset();
+        using (new HeadlessHost(new HostOptions { DataDir = data }))
+        {
+            GameBoot.RegisterScenes();
+            Global.Init();
+            Global.LateInit();
+            Assert.Equal(stepBefore + 1, RaceManager.Instance.GetTierData(2).bossRaceGroup.CurrentTotalStep);
+        }
+        ProcessState.Reset();
+
+        void Next(Step s)
+        {
+            step = s;
+            frames = 0;
+        }
+    }
+
+    // Both boss screens put their button at the same place, right of the screen's middle, low.
+    static (int, int, int, int) ButtonArea(string _, bool isLoader)
+    {
+        var c = new Vector2(Width / 2f + BossScreens.TextAt.X * Height / (2f * LoaderScene.UiHalfHeight), Height / 2f - BossScreens.ButtonY * Height / (2f * LoaderScene.UiHalfHeight));
+        return ((int)c.X - 100, (int)c.Y - 25, (int)c.X + 100, (int)c.Y + 25);
+    }
+
+    void Check(PngImage image, string what, (int x0, int y0, int x1, int y1) r)
+    {
+        double share = image.Share(r.x0, r.y0, r.x1, r.y1, p => p.R > 200 && p.G is > 70 and < 170 && p.B < 90);
+        output.WriteLine($"{what}: {share:P1} orange");
+        Assert.True(share > 0.25, $"{what} is not on screen ({share:P1} orange in {r})");
+    }
+
+    static bool IsAlive(EngineObject o) => o.IsAlive();
+
+    static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not in the menu");
+
+    static Vector2 MenuPoint(GameObject go) => ScreenPoint(MenuControl.instance!.mainCam!, go.Transform.Position);
+
+    static Vector2 ScreenPoint(Camera camera, Vector3 world)
+    {
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, Height - s.Y);
+    }
+
+    Process Click(Vector2 at)
+    {
+        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = display.Name;
+        string script = $"search --sync --name dragstrip-boss-check windowfocus --sync %1 mousemove --window %1 {(int)at.X} {(int)at.Y} sleep 0.2 mousedown 1 sleep 0.2 mouseup 1";
+        foreach (string a in script.Split(' ')) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+}
