@@ -47,7 +47,7 @@ public class ResultsPane : Pane
     public bool isPlayerBest;
     public Transform? bottomBar;
     public ResultsButtonGroup? buttons;
-    public bool bestShown, popupsRolled, topBarRefreshed, shownResults, shared, skippedAlready;
+    public bool bestShown, popupsRolled, topBarRefreshed, shownResults, shownRankingWindow, shared, skippedAlready;
     public TimingGroup normalTimingGroup = new(5.5f, 7f, 6f, 4f, 2f, 3f);
     public TimingGroup versusTimingGroup = new(2.8f, 4f, 3f, 1f, 0.5f, 1f);
     public TimingGroup currentTimingGroup = null!;
@@ -63,6 +63,8 @@ public class ResultsPane : Pane
         base.WillShow();
         bar?.SetActive(true);
         if (!shownResults) ShowResults();
+        PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
+        PlayerData.FuelTankExtendedEvent += FuelTankExtendedCallback;
         MenuControl.InputSuppressed = true;
     }
 
@@ -77,6 +79,7 @@ public class ResultsPane : Pane
     {
         base.WillHide();
         Menu?.RemovePane(PaneType.Results);
+        PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
         CarManager cars = CarManager.Instance;
         if (cars.preRacePlayerUpgrades != null)
         {
@@ -86,6 +89,14 @@ public class ResultsPane : Pane
         Race.current = null;
         InfoBar.instance?.ResetCar();
     }
+
+    public override void WillDestroy()
+    {
+        base.WillDestroy();
+        PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
+    }
+
+    protected override void OnDestroy() => PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
 
     // ---- the show ----
 
@@ -198,13 +209,80 @@ public class ResultsPane : Pane
     public void PlayBottomBarSound() => MenuAudio.instance?.PlayWoosh2();
 
     /// <summary>
-    /// The follow-ups once the show is over: after a daily race, continuing leads to the daily screen.
-    /// The other prompts join with the post-race offers.
+    /// The follow-ups once the show is over, at most one: after a daily race, continuing leads to the
+    /// daily screen; after a won rival race the ranking window (closing it rolls again); then a decal
+    /// prompt, the consecutive-losses prompt or the mechanic's offer when due; else the pending level-ups.
     /// </summary>
     public void RollOutPopups()
     {
         popupsRolled = true;
-        if (race?.RaceVariant == RaceVariant.Daily && Menu is { } menu && menu.HasPane(PaneType.Daily)) menu.forceNextPane = PaneType.Daily;
+        MenuControl? menu = Menu;
+        if (race?.raceData == null || menu == null) return;
+        bool won = race.HasPlayerWon();
+        if (race.RaceVariant == RaceVariant.Daily)
+        {
+            if (menu.HasPane(PaneType.Daily)) menu.forceNextPane = PaneType.Daily;
+            return;
+        }
+        if (!shownRankingWindow && won && race.RaceVariant == RaceVariant.Influence && menu.rankingWindow is { } ranking)
+        {
+            shownRankingWindow = true;
+            ranking.SetForTier(race.raceData.Tier, true);
+            ranking.AnimateForNext();
+            ranking.SetButtonAction(RankingWindowClosed);
+            ranking.Show();
+            return;
+        }
+        PlayerCar? car = CarManager.Instance.CurrentPlayerCar;
+        bool maxed = car?.IsUpgradedToMax() ?? true;
+        if (car != null && car.NeedsCustomization() && menu.HasPane(PaneType.Customize))
+        {
+            int counter = car.decalPromptCounter;
+            car.decalPromptCounter = counter - 1;
+            if (counter <= 0)
+            {
+                car.decalPromptCounter = DecalPromptInterval;
+                ShowPrompt(GameConstants.CharAgent, "popup_get_decal", "popup_no_thanks", "popup_sure", menu.ShowCustomize);
+                return;
+            }
+        }
+        bool levelPending = PlayerData.IsLevelPending();
+        int losses = GameSessionInfo.timesLostLastRace;
+        if (!levelPending && !won && losses % 3 == 0 && !maxed && race.RaceVariant is not (RaceVariant.Modified or RaceVariant.Daily)
+            && menu.HasPane(PaneType.Upgrades))
+        {
+            ShowPrompt(GameConstants.CharAgent, "popup_consecutive_losses", "popup_no_thanks", "popup_sure", menu.ShowUpgrades);
+            return;
+        }
+        if (!levelPending && !won && losses % 2 == 0 && menu.HasPane(PaneType.Mechanic)
+            && Race.GetRaceDifficulty(race.raceData, race.playerCarParams) != RaceDifficulty.Impossible)
+        {
+            ShowPrompt(GameConstants.CharMechanic, "popup_losses_mechanic", "popup_no_thanks", "popup_ok", MechanicAction);
+            return;
+        }
+        CheckForLevels();
+    }
+
+    /// <summary>The decal prompt returns on every fifth roll for a car that still has no decal of its own.</summary>
+    public const int DecalPromptInterval = 4;
+
+    public void RankingWindowClosed() => RollOutPopups();
+
+    public void CheckForLevels() => Menu?.AwardPendingLevels();
+
+    static void ShowPrompt(string picture, string bodyId, string noId, string yesId, Action yes)
+    {
+        CharacterPopup? popup = PopupManager.GetCleanCharPopup();
+        if (popup == null) return;
+        popup.Init(null);
+        popup.SetPic(picture);
+        popup.SetLabel("popup_boss_hello_label", null);
+        popup.SetBody(bodyId, null);
+        popup.SetButtons(
+        [
+            new PopupButtonParams(PopupButton.Variant.Grey, null, true, noId),
+            new PopupButtonParams(PopupButton.Variant.Orange, yes, true, yesId),
+        ]);
     }
 
     public void RefreshTopBarVals()
@@ -238,6 +316,41 @@ public class ResultsPane : Pane
     }
 
     public void NextAction() => GoNext();
+
+    public void ProfileAction() => Menu?.GoBackTo(PaneType.Profile);
+
+    // ---- the offer banner ----
+
+    /// <summary>A full tank for the mechanic's price in premium currency; the banner goes once it is paid.</summary>
+    public void RefillAction()
+    {
+        GameSessionInfo.resultsOfferClicks += 1;
+        if (!PlayerData.TrySpendingCurrency(CurrencyType.Premium, ResultsButtonGroup.RefillCost))
+        {
+            if (TiShiMgr._Instance.IsAlive()) TiShiMgr._Instance!.ShowInfo(ShortOfFundsText);
+            return;
+        }
+        PlayerData.RefillFuel();
+        buttons?.HideBanner();
+    }
+
+    /// <summary>The toast of a purchase the wallet cannot pay.</summary>
+    public const string ShortOfFundsText = "资金不足";
+
+    public void MechanicAction()
+    {
+        GameSessionInfo.resultsOfferClicks += 1;
+        Menu?.GoBackTo(PaneType.Mechanic);
+    }
+
+    public void UpgradeAction()
+    {
+        GameSessionInfo.resultsOfferClicks += 1;
+        Menu?.GoBackTo(PaneType.Upgrades);
+    }
+
+    /// <summary>A larger tank bought while the results show: the banner's fuel offer is void.</summary>
+    public void FuelTankExtendedCallback() => buttons?.HideBanner();
 
     public void GoNext() => Menu?.GoBack();
 

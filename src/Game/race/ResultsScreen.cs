@@ -42,6 +42,10 @@ public static class ResultsScreen
         buttons.restartButton = Button(bottom.Transform, "RestartButton", new Vector3(-330f, 0, 0), 270f, 76f, "pause_restart",
             UiStyle.ButtonColors(0), pane, nameof(ResultsPane.RestartAction), order: Order + 4).GameObject;
         buttons.restartButton.SetActive(false);
+        Banner(bottom.Transform, pane, buttons);
+
+        Button(t, "ProfileButton", new Vector3(-425f, -250f, 0), 150f, 60f, "menu_profile", UiStyle.ButtonColors(0), pane,
+            nameof(ResultsPane.ProfileAction), 22f, order: Order + 4);
 
         // The whole screen skips the show while it plays; it is in front of everything else.
         var skip = Child(t, "SkipArea", new Vector3(0, 0, -60f));
@@ -52,6 +56,29 @@ public static class ResultsScreen
         skip.SetActive(false);
         pane.skipCollider = skip;
         return pane;
+    }
+
+    public const float BannerWidth = 360f, BannerHeight = 76f;
+
+    /// <summary>The offer banner between the restart and continue: a picture, the offer's text, and the whole banner a button.</summary>
+    static void Banner(Transform parent, ResultsPane pane, ResultsButtonGroup buttons)
+    {
+        var go = Child(parent, "Banner", Vector3.Zero);
+        buttons.middleGroup = go;
+        buttons.bg = Panel(go.Transform, "Back", new Vector3(0, 0, 2f), BannerWidth, BannerHeight, UiStyle.RadiusMedium, UiStyle.AccentLight, UiStyle.AccentDark,
+            UiStyle.Gold, Order + 3, 2f);
+        var icon = Child(go.Transform, "Icon", new Vector3(-BannerWidth / 2f + 40f, 0, 0)).AddComponent<SpriteRenderer>();
+        icon.Transform.LocalScale = new Vector3(0.55f);
+        icon.SortingOrder = Order + 4;
+        buttons.iconPic = icon;
+        var text = UiBuild.RichLabel(go.Transform, "Description", new Vector3(30f, 0, 0), UiStyle.CaptionSize + 2f, UiStyle.Text, BannerWidth - 100f, 2, Order + 4);
+        buttons.description = text;
+        go.AddComponent<BoxCollider>().Size = new Vector3(BannerWidth, BannerHeight, 10f);
+        var press = go.AddComponent<MenuButton>();
+        press.control = pane;
+        press.methodToCall = nameof(ResultsPane.RefillAction);
+        buttons.middleButton = press;
+        go.SetActive(false);
     }
 
     static ResultsRacerInfo RacerPanel(Transform parent, string name, Vector3 pos, Color accent)

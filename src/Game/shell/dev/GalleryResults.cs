@@ -3,12 +3,19 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>
-/// The gallery's results page: the results screen of a won first rival race, shown at the end of its
-/// show. The career and the cars come from the balance data; nothing is booked.
+/// The gallery's results pages: the results screen of a won first rival race, and of a lost one with
+/// the restart and the refill offer, each shown at the end of its show. The career and the cars come
+/// from the balance data; nothing is booked.
 /// </summary>
 public static class GalleryResults
 {
-    public static ResultsPane Build(Transform parent)
+    public const string LossPage = "ResultsLoss";
+
+    public static ResultsPane Build(Transform parent) => Build(parent, won: true);
+
+    public static ResultsPane BuildLoss(Transform parent) => Build(parent, won: false);
+
+    static ResultsPane Build(Transform parent, bool won)
     {
         Global.Init();
         RaceData race = RaceManager.Instance.GetTierData(1).influenceRaceGroup.races[0];
@@ -18,15 +25,17 @@ public static class GalleryResults
         Race record = Race.current!;
         record.playerResult = new Race.Result
         {
-            timeMillis = 11234, perfectShifts = 4, perfectStart = true, finishSpeed = 124.37f, timeTo60Millis = 3421, timeTo100Millis = 7310,
+            timeMillis = won ? 11234 : 13402, perfectShifts = 4, perfectStart = won, finishSpeed = 124.37f, timeTo60Millis = 3421, timeTo100Millis = 7310,
         };
         record.opponentResult = new Race.Result { timeMillis = 12876, finishSpeed = 112.05f, timeTo60Millis = 4012, timeTo100Millis = 8930 };
 
         ResultsPane pane = ResultsScreen.Build(parent);
-        pane.isPlayerBest = true;
+        pane.isPlayerBest = won;
         pane.Show();
         // The page shows where the show ends; the menu plays it from the start.
         pane.SkipAction();
+        // The fuel offer as a player low on fuel sees it (the page leaves the real tank alone).
+        if (!won) pane.buttons?.Show(ResultsBanner.Refill);
         return pane;
     }
 }

@@ -28,6 +28,7 @@ public static class GalleryScene
         [WidgetsPage] = GalleryWidgets.Build,
         [OptionsPage] = (parent, _) => GalleryOptions.Build(parent),
         [ResultsPage] = (parent, _) => GalleryResults.Build(parent),
+        [GalleryResults.LossPage] = (parent, _) => GalleryResults.BuildLoss(parent),
         [GalleryScrolling.RollersPage] = (parent, _) => GalleryScrolling.BuildRollers(parent),
         [GalleryScrolling.ScrollListsPage] = GalleryScrolling.BuildScrollLists,
         [GalleryScrolling.CyclicListsPage] = (parent, _) => GalleryScrolling.BuildCyclicLists(parent),
@@ -59,6 +60,8 @@ public static class GalleryScene
         [GalleryCareer.DailyPage] = (parent, _) => GalleryCareer.BuildDaily(parent),
         [GalleryCareer.BossLoaderPage] = (parent, _) => GalleryCareer.BuildBossLoader(parent),
         [GalleryCareer.AfterBossPage] = (parent, _) => GalleryCareer.BuildAfterBoss(parent),
+        [GalleryProfile.ProfilePage] = (parent, _) => GalleryProfile.BuildProfile(parent),
+        [GalleryProfile.LevelUpPage] = (parent, _) => GalleryProfile.BuildLevelUp(parent),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
@@ -69,6 +72,7 @@ public static class GalleryScene
         (WidgetsPage, () => null),
         (OptionsPage, () => null),
         (ResultsPage, () => null),
+        (GalleryResults.LossPage, () => null),
         (GalleryScrolling.RollersPage, () => null),
         (GalleryScrolling.ScrollListsPage, () => null),
         (GalleryScrolling.CyclicListsPage, () => null),
@@ -100,6 +104,8 @@ public static class GalleryScene
         (GalleryCareer.DailyPage, () => null),
         (GalleryCareer.BossLoaderPage, () => null),
         (GalleryCareer.AfterBossPage, () => null),
+        (GalleryProfile.ProfilePage, () => null),
+        (GalleryProfile.LevelUpPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),

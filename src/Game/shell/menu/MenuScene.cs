@@ -55,6 +55,7 @@ public static class MenuScene
         menu.bossCarPane = BossCarScreen.Build(root.Transform);
         menu.mechanicPane = MechanicScreen.Build(root.Transform);
         menu.dailyPane = DailyScreen.Build(root.Transform);
+        menu.profilePane = ProfileScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);
@@ -62,6 +63,7 @@ public static class MenuScene
         menu.rankingWindow = RankingScreen.Build(root.Transform);
         menu.rankingWindowMultiplayer = RankingScreen.Build(root.Transform, multi: true);
         menu.quickUpgradesWindow = QuickUpgradesScreen.Build(root.Transform);
+        menu.levelPopup = LevelUpScreen.Build(root.Transform);
         // The developer overlay, off until the hidden switch on the logo is held.
         root.AddComponent<DeveloperMenu>();
         if (!DebugLangButtons.instance.IsAlive()) new GameObject("DebugLangButtons").AddComponent<DebugLangButtons>();
