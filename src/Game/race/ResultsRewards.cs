@@ -37,20 +37,41 @@ public class ResultsReward : Behaviour
         if (amountDisplay != null) amountDisplay.Text = ((int)currentCount).ToString("n0", FormatHelper.numberFormatter);
     }
 
-    /// <summary>The row rolls in from the right after <paramref name="delay"/> and its amount counts up to <paramref name="reward"/>.</summary>
+    /// <summary>
+    /// The row rolls in after <paramref name="delay"/>: the coin rolls from the right into its place,
+    /// turning three times, the amount counts up to <paramref name="reward"/> behind it and pulses.
+    /// </summary>
     public void SetAnimated(int reward, float delay)
     {
         Show();
+        Tweening.Kill(GameObject, complete: true);
         if (rollGroup != null)
         {
             Vector3 place = rollGroup.LocalPosition;
             rollGroup.LocalPosition = place + new Vector3(posOffset, 0, 0);
             rollGroup.MoveLocal(place, animTime).SetDelay(delay).SetEase(Ease.OutCubic).SetTarget(GameObject);
         }
+        if (currencyIcon != null)
+        {
+            Transform coin = currencyIcon.Transform;
+            Quaternion upright = coin.LocalRotation;
+            coin.RotateBy(new Vector3(0, 0, 1080f), animTime).SetDelay(delay).SetEase(Ease.OutCubic).SetTarget(GameObject)
+                .OnComplete(() => coin.LocalRotation = upright);
+        }
         UpdateCount(0);
         float countTime = Math.Max(0.1f, animTime - 0.5f);
         Tweening.Value(0f, reward, countTime, UpdateCount).SetDelay(delay + 0.5f).SetTarget(GameObject)
             .OnComplete(() => UpdateCount(reward));
+        if (amountDisplay != null)
+        {
+            Transform label = amountDisplay.Transform;
+            Vector3 scale = label.LocalScale;
+            Tweening.Sequence()
+                .AppendInterval(delay + 0.5f)
+                .Append(label.ScaleTo(scale * 1.5f, 0.75f * countTime))
+                .Append(label.ScaleTo(scale, 0.25f * countTime))
+                .SetTarget(GameObject);
+        }
     }
 
     public void ForceFinish() => Tweening.Kill(GameObject, complete: true);

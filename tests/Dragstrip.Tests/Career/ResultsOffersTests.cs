@@ -1,0 +1,128 @@
+using Dragstrip.Engine;
+using Dragstrip.Game;
+using Dragstrip.Tools;
+
+namespace Dragstrip.Tests;
+
+/// <summary>The results screen's offer banner and its follow-up prompts.</summary>
+public sealed class ResultsOffersTests : IDisposable
+{
+    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+
+    readonly TempDir dir = new();
+    readonly HeadlessHost host;
+
+    public ResultsOffersTests()
+    {
+        SaveFixtures.Write("first-car", dir.Path, Clock);
+        host = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
+        DeviceClock.source = Clock;
+        GameProcessState.Boot(host);
+        host.RunSeconds(0.5f);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ProcessState.Reset();
+        dir.Dispose();
+    }
+
+    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
+
+    static ResultsPane Pane => (ResultsPane)MenuControl.instance!.resultsPane!;
+
+    static RaceData Street() => RaceManager.Instance.GetTierData(1).zoneRaceGroup.GetCurrentRace();
+
+    void ComeBackFrom(RaceData data, bool won)
+    {
+        Race.SetNew(data, CarManager.Instance.CurrentPlayerCar!.GetParams());
+        Race race = Race.current!;
+        race.playerResult = new Race.Result { timeMillis = won ? 12000 : 14000, finishSpeed = 101.5f };
+        race.opponentResult = new Race.Result { timeMillis = 13000, finishSpeed = 99f };
+        SceneManager.LoadScene(Loader.MenuSceneName);
+        host.RunFrame();
+    }
+
+    // Wins with fuel and a car to upgrade rotate pack, tank, upgrades, pack; low fuel alternates the refill
+    // and the tank; a tank already extended (or unlimited fuel) is never offered the tank again.
+    [Theory]
+    [InlineData(true, RaceVariant.Zone, 1, true, false, false, false, ResultsBanner.Pack)]
+    [InlineData(true, RaceVariant.Zone, 2, true, false, false, false, ResultsBanner.Extend)]
+    [InlineData(true, RaceVariant.Zone, 3, true, false, false, false, ResultsBanner.Upgrades)]
+    [InlineData(true, RaceVariant.Zone, 4, true, false, false, false, ResultsBanner.Pack)]
+    [InlineData(true, RaceVariant.Zone, 2, true, true, false, false, ResultsBanner.Pack)]
+    [InlineData(true, RaceVariant.Zone, 2, true, false, true, false, ResultsBanner.Pack)]
+    [InlineData(true, RaceVariant.Zone, 3, true, false, false, true, ResultsBanner.Pack)]
+    [InlineData(false, RaceVariant.Zone, 5, false, false, false, false, ResultsBanner.Refill)]
+    [InlineData(false, RaceVariant.Zone, 6, false, false, false, false, ResultsBanner.Extend)]
+    [InlineData(false, RaceVariant.Zone, 6, false, true, false, false, ResultsBanner.Pack)]
+    [InlineData(false, RaceVariant.Zone, 7, true, false, false, false, ResultsBanner.Mechanic)]
+    [InlineData(false, RaceVariant.Zone, 7, true, false, false, true, ResultsBanner.Mechanic)]
+    [InlineData(false, RaceVariant.Daily, 7, true, false, false, false, ResultsBanner.Upgrades)]
+    [InlineData(false, RaceVariant.Daily, 7, true, false, false, true, ResultsBanner.Pack)]
+    public void The_banner_follows_the_outcome_the_fuel_and_the_race_count(bool won, RaceVariant variant, int gameCount, bool fuelOk,
+        bool tankExtended, bool unlimited, bool maxed, ResultsBanner expected) =>
+        Assert.Equal(expected, ResultsButtonGroup.ChooseBanner(won, variant, 14000, 13000, gameCount, fuelOk, tankExtended, unlimited, maxed));
+
+    [Fact]
+    public void Offers_that_need_a_payment_the_game_lacks_leave_the_banner_hidden()
+    {
+        Assert.False(ResultsButtonGroup.CanOffer(ResultsBanner.Pack));
+        Assert.False(ResultsButtonGroup.CanOffer(ResultsBanner.Extend));
+        // The race count is 1 after this race: a win offers a pack, which is not shown.
+        ComeBackFrom(Street(), won: true);
+        host.RunSeconds(7.5f);
+        Assert.True(Pane.bottomBar!.GameObject.ActiveSelf);
+        Assert.False(Pane.buttons!.middleGroup!.ActiveSelf);
+        Assert.Equal(ResultsBanner.None, Pane.buttons.banner);
+    }
+
+    [Fact]
+    public void Low_on_fuel_the_banner_refills_for_premium_currency_and_a_short_wallet_changes_nothing()
+    {
+        GameSessionInfo.totalGameCount = 4;
+        PlayerData.TrySpendingFuel(PlayerData.Fuel - 2, false);
+        ComeBackFrom(Street(), won: false);
+        host.RunSeconds(7.5f);
+        ResultsButtonGroup buttons = Pane.buttons!;
+        Assert.Equal(ResultsBanner.Refill, buttons.banner);
+        Assert.True(buttons.middleGroup!.ActiveSelf);
+        Assert.Equal(nameof(ResultsPane.RefillAction), buttons.middleButton!.methodToCall);
+        int cost = ResultsButtonGroup.RefillCost;
+        Assert.True(cost > 0);
+
+        PlayerData.SetCurrencyAmount(CurrencyType.Premium, cost - 1);
+        Pane.RefillAction();
+        Assert.Equal((2, cost - 1), (PlayerData.Fuel, PlayerData.PremiumCurrency));
+        Assert.True(buttons.middleGroup.ActiveSelf);
+
+        PlayerData.SetCurrencyAmount(CurrencyType.Premium, cost + 5);
+        Pane.RefillAction();
+        Assert.Equal((PlayerData.MaxFuel, 5), (PlayerData.Fuel, PlayerData.PremiumCurrency));
+        Assert.False(buttons.middleGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_third_loss_of_the_same_race_offers_the_upgrades_and_a_pending_level_waits_for_no_prompt()
+    {
+        RaceData street = Street();
+        PlayerCar car = CarManager.Instance.CurrentPlayerCar!;
+        Assert.False(car.IsUpgradedToMax());
+        // The decal prompt is not due on these rolls.
+        car.decalPromptCounter = 10;
+        for (int i = 1; i <= 3; i++)
+        {
+            ComeBackFrom(street, won: false);
+            host.RunSeconds(7.5f);
+            Assert.Equal(i, GameSessionInfo.timesLostLastRace);
+            string? body = PopupManager.stack.Peek()?.bodyDisplay?.id;
+            // The second loss is the mechanic's turn, where the menu has a mechanic.
+            if (i == 1) Assert.Null(body);
+            if (i == 3) Assert.Equal("popup_consecutive_losses", body);
+            while (PopupManager.stack.Count > 0) PopupManager.stack.Peek()!.Close();
+            Pane.NextAction();
+            host.RunSeconds(0.5f);
+        }
+    }
+}
