@@ -47,6 +47,7 @@ public class ResultsPane : Pane
     public bool isPlayerBest;
     public Transform? bottomBar;
     public ResultsButtonGroup? buttons;
+    public ResultsCarAnim? carAnim;
     public bool bestShown, popupsRolled, topBarRefreshed, shownResults, shownRankingWindow, shared, skippedAlready;
     public TimingGroup normalTimingGroup = new(5.5f, 7f, 6f, 4f, 2f, 3f);
     public TimingGroup versusTimingGroup = new(2.8f, 4f, 3f, 1f, 0.5f, 1f);
@@ -79,6 +80,8 @@ public class ResultsPane : Pane
     {
         base.WillHide();
         Menu?.RemovePane(PaneType.Results);
+        carAnim?.Clear();
+        carAnim?.SetActive(false);
         PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
         CarManager cars = CarManager.Instance;
         if (cars.preRacePlayerUpgrades != null)
@@ -117,6 +120,8 @@ public class ResultsPane : Pane
             race.GetIdealStartReward().GetCurrency(currency), race.GetDecalReward().GetCurrency(currency), race.GetBetReward().GetCurrency(currency),
             race.GetTotalReward(), timing.detailedStatsDelay);
         newBest?.SetActive(false);
+        if (versus) carAnim?.PlayForVersus(timing.opponentExitDelay);
+        else carAnim?.Play(timing.opponentExitDelay);
 
         if (RaceManager.Instance.GetLowestPendingDemoTier() != null)
         {
@@ -197,6 +202,7 @@ public class ResultsPane : Pane
 
     public void AllAnimationsFinished()
     {
+        carAnim?.Stop();
         RollOutPopups();
         RefreshTopBarVals();
         skipCollider?.SetActive(false);
@@ -301,6 +307,7 @@ public class ResultsPane : Pane
         rewardDisplays?.SetActive(true);
         playerDisplay?.ForceFinish();
         opponentDisplay?.ForceFinish();
+        carAnim?.ForceFinish();
         if (bottomBar != null) Tweening.Kill(bottomBar.GameObject, complete: true);
         rewardDisplays?.ForceFinish();
         CancelInvoke(nameof(ShowBest));

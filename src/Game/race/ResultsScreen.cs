@@ -12,8 +12,10 @@ namespace Dragstrip.Game;
 public static class ResultsScreen
 {
     const int Order = 30;
-    const float PanelWidth = 440f, PanelHeight = 300f;
-    static readonly Vector3 PlayerPanel = new(-250f, 110f, 0), OpponentPanel = new(250f, 110f, 0);
+    const float PanelWidth = 390f, PanelHeight = 300f;
+    static readonly Vector3 PlayerPanel = new(-315f, 110f, 0), OpponentPanel = new(315f, 110f, 0);
+    /// <summary>The view of the cars driving off, between the two panels.</summary>
+    static readonly Vector2 CarViewCenter = new(0, 110f), CarViewSize = new(240f, PanelHeight);
 
     public static ResultsPane Build(Transform parent)
     {
@@ -31,6 +33,10 @@ public static class ResultsScreen
         pane.opponentDisplay = RacerPanel(t, "OpponentResult", OpponentPanel, UiStyle.NeutralLight);
         pane.newBest = NewBestBadge(t);
         pane.rewardDisplays = Rewards(t);
+        pane.carAnim = CarStage(t);
+        pane.carAnim.viewFrame = Panel(t, "CarViewFrame", new Vector3(CarViewCenter.X, CarViewCenter.Y, 2f), CarViewSize.X + 12f, CarViewSize.Y + 12f, UiStyle.RadiusSmall,
+            UiStyle.Night2, UiStyle.Night1, UiStyle.Accent, Order, 3f).GameObject;
+        pane.carAnim.viewFrame.SetActive(false);
 
         Button(t, "ContinueButton", new Vector3(330f, -330f, 0), 270f, 76f, "results_continue", UiStyle.ButtonColors(2), pane,
             nameof(ResultsPane.NextAction), order: Order + 4);
@@ -56,6 +62,58 @@ public static class ResultsScreen
         skip.SetActive(false);
         pane.skipCollider = skip;
         return pane;
+    }
+
+    /// <summary>Far off to the side of the screens, where the UI camera never looks.</summary>
+    static readonly Vector3 StagePlace = new(20000f, 0, 0);
+
+    /// <summary>
+    /// The stage of the drive-off on its own layer: a stretch of road with its lane marks and shoulders,
+    /// the two cars' places side by side, a light from behind, and the camera that looks at it through
+    /// the view between the panels.
+    /// </summary>
+    static ResultsCarAnim CarStage(Transform parent)
+    {
+        var root = Child(parent, "ResultsCars", StagePlace);
+        root.Layer = ResultsCarAnim.Layer;
+        var anim = root.AddComponent<ResultsCarAnim>();
+        anim.viewCenter = CarViewCenter;
+        anim.viewSize = CarViewSize;
+        var t = root.Transform;
+
+        var road = new MeshBuilder();
+        road.Flat(-9f, -10f, 9f, 160f, 0f, new Color(0.12f, 0.13f, 0.15f));
+        road.Flat(-4.2f, -10f, -4f, 160f, 0.01f, UiStyle.Text);
+        road.Flat(4f, -10f, 4.2f, 160f, 0.01f, UiStyle.Text);
+        for (float z = -8f; z < 160f; z += 6f) road.Flat(-0.1f, z, 0.1f, z + 3f, 0.01f, UiStyle.Gold);
+        var roadObject = Child(t, "Road", Vector3.Zero);
+        roadObject.Layer = ResultsCarAnim.Layer;
+        roadObject.AddComponent<MeshFilter>().Mesh = road.ToMesh("results_road");
+        roadObject.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lit", "ResultsRoad");
+
+        var sun = Child(t, "Light", new Vector3(0, 10f, -10f));
+        sun.Layer = ResultsCarAnim.Layer;
+        sun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.2f;
+        light.CullingMask = 1 << ResultsCarAnim.Layer;
+
+        anim.playerBox = Child(t, "PlayerBox", new Vector3(-1.6f, 0, 0)).Transform;
+        anim.opponentBox = Child(t, "OpponentBox", new Vector3(1.6f, 0, 0)).Transform;
+
+        var eye = Child(t, "Camera", new Vector3(0, 2.2f, -8.5f));
+        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
+        var cam = eye.AddComponent<Camera>();
+        cam.FieldOfView = 42f;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 400f;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = UiStyle.Night1;
+        cam.CullingMask = 1 << ResultsCarAnim.Layer;
+        cam.EventMask = 0;
+        cam.Enabled = false;
+        anim.cam = cam;
+        return anim;
     }
 
     public const float BannerWidth = 360f, BannerHeight = 76f;
@@ -107,16 +165,16 @@ public static class ResultsScreen
 
         var stats = Child(t, "Stats", new Vector3(0, -105f, 0));
         info.statsGroup = stats.Transform;
-        info.finishSpeedDisplay = Stat(stats.Transform, "FinishSpeed", -140f, "results_finish_speed");
+        info.finishSpeedDisplay = Stat(stats.Transform, "FinishSpeed", -122f, "results_finish_speed");
         info.timeTo60Display = Stat(stats.Transform, "To60", 0f, "results_to_60");
-        info.timeTo100Display = Stat(stats.Transform, "To100", 140f, "results_to_100");
+        info.timeTo100Display = Stat(stats.Transform, "To100", 122f, "results_to_100");
         return info;
     }
 
     static TextMesh Stat(Transform parent, string name, float x, string captionId)
     {
         var value = Text(parent, name, new Vector3(x, 10f, 0), "", 24f, UiStyle.Text, Order + 2);
-        Label(parent, name + "Caption", new Vector3(x, -20f, 0), captionId, 15f, UiStyle.TextDim, Order + 2, 130f);
+        Label(parent, name + "Caption", new Vector3(x, -20f, 0), captionId, 15f, UiStyle.TextDim, Order + 2, 116f);
         return value;
     }
 

@@ -125,4 +125,41 @@ public sealed class ResultsOffersTests : IDisposable
             host.RunSeconds(0.5f);
         }
     }
+
+    [Fact]
+    public void Both_cars_drive_off_during_the_show_and_the_view_is_off_before_any_popup_can_come()
+    {
+        ComeBackFrom(Street(), won: true);
+        ResultsCarAnim anim = Pane.carAnim!;
+        host.RunSeconds(0.5f);
+        Assert.True(anim.IsDrawing);
+        Assert.True(anim.playerCarModel.IsAlive() && anim.opponentCarModel.IsAlive());
+        Assert.Equal(ResultsCarAnim.Layer, anim.playerCarModel!.GameObject.Layer);
+        float start = anim.playerBox!.LocalPosition.Z;
+        host.RunSeconds(5f);
+        Assert.True(anim.playerBox.LocalPosition.Z > start + 10f);
+        host.RunSeconds(2f);
+        Assert.False(anim.IsDrawing);
+        Assert.False(anim.viewFrame!.ActiveSelf);
+        Assert.Equal(start + ResultsCarAnim.DriveOff, anim.playerBox.LocalPosition.Z, 2);
+
+        // Leaving the results takes the models away.
+        Pane.NextAction();
+        host.RunSeconds(0.5f);
+        Assert.False(anim.playerCarModel.IsAlive());
+    }
+
+    [Fact]
+    public void A_skip_puts_the_cars_at_the_end_of_their_drive_and_turns_the_view_off()
+    {
+        ComeBackFrom(Street(), won: false);
+        host.RunSeconds(1f);
+        ResultsCarAnim anim = Pane.carAnim!;
+        float start = anim.opponentBox!.LocalPosition.Z;
+        Pane.SkipAction();
+        Assert.False(anim.IsDrawing);
+        Assert.True(anim.opponentBox.LocalPosition.Z > start + ResultsCarAnim.DriveOff - 1f);
+        host.RunSeconds(7f);
+        Assert.False(anim.IsDrawing);
+    }
 }

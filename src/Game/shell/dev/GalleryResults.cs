@@ -4,18 +4,22 @@ namespace Dragstrip.Game;
 
 /// <summary>
 /// The gallery's results pages: the results screen of a won first rival race, and of a lost one with
-/// the restart and the refill offer, each shown at the end of its show. The career and the cars come
+/// the restart and the refill offer, each shown at the end of its show, and the won race's show playing. The career and the cars come
 /// from the balance data; nothing is booked.
 /// </summary>
 public static class GalleryResults
 {
     public const string LossPage = "ResultsLoss";
+    public const string ShowPage = "ResultsShow";
 
     public static ResultsPane Build(Transform parent) => Build(parent, won: true);
 
     public static ResultsPane BuildLoss(Transform parent) => Build(parent, won: false);
 
-    static ResultsPane Build(Transform parent, bool won)
+    /// <summary>The won race's show from its start, the cars driving off (a screenshot after about three seconds catches them).</summary>
+    public static ResultsPane BuildShow(Transform parent) => Build(parent, won: true, skip: false);
+
+    static ResultsPane Build(Transform parent, bool won, bool skip = true)
     {
         Global.Init();
         RaceData race = RaceManager.Instance.GetTierData(1).influenceRaceGroup.races[0];
@@ -32,6 +36,7 @@ public static class GalleryResults
         ResultsPane pane = ResultsScreen.Build(parent);
         pane.isPlayerBest = won;
         pane.Show();
+        if (!skip) return pane;
         // The page shows where the show ends; the menu plays it from the start.
         pane.SkipAction();
         // The fuel offer as a player low on fuel sees it (the page leaves the real tank alone).

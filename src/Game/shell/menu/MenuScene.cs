@@ -32,6 +32,7 @@ public static class MenuScene
         var camera = LoaderScene.UiCamera(CameraName, null, -500f, UiStyle.Night0);
         camera.GameObject.Tag = "MainCamera";
         camera.CullingMask = ~((1 << LoaderScene.LoadingLayer) | (1 << TiShiMgr.Layer) | ShowroomLayers);
+        camera.CullingMask &= ~(1 << ResultsCarAnim.Layer);
         var touch = new GameObject("TouchDispatcher").AddComponent<STouchSCamController>();
         touch.cam = camera;
         touch.distance = 2000;
