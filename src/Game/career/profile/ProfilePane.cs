@@ -42,6 +42,7 @@ public class ProfilePane : Pane
     public const string NoTimeString = "--.--";
     public const string CarItemOdd = "Prefabs/ProfileCarItemOdd";
     public const string CarItemEven = "Prefabs/ProfileCarItemEven";
+    public const string NameHintId = "profile_name_hint";
 
     public OnScreenKeyboardField? playerNameField;
     public TextMesh? carsOwnedDisplay, quarterTimeDisplay, halfTimeDisplay, totalDistanceDisplay, totalCashDisplay, totalPremiumDisplay;
@@ -82,7 +83,12 @@ public class ProfilePane : Pane
     public override void Refresh()
     {
         base.Refresh();
-        playerNameField?.SetText(PlayerData.Name);
+        if (playerNameField != null)
+        {
+            playerNameField.placeholder = StringManager.Get(NameHintId);
+            if (playerNameField.placeholderDisplay is { } hint) SetText(hint, playerNameField.placeholder);
+            playerNameField.SetText(PlayerData.Name);
+        }
         CarManager cars = CarManager.Instance;
         SetText(carsOwnedDisplay, cars.GetPlayerCarCount().ToString(CultureInfo.InvariantCulture));
         SetText(quarterTimeDisplay, GetFormattedTime(ProfileData.overallBestTime, RaceDistance.Quarter));

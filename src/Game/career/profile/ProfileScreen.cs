@@ -57,8 +57,15 @@ public static class ProfileScreen
         field.AddComponent<MenuButtonFlash>().sprites = new[] { slotPicture };
         var display = UiBuild.Text(field.Transform, "Display", new Vector3(0, 2f, 0), 32f, UiStyle.Text, Order + 2);
         display.Font = StringManager.CurrentFont;
+        var hint = UiBuild.Text(field.Transform, "Placeholder", new Vector3(0, 2f, 0), 24f, UiStyle.TextDim, Order + 2);
+        hint.Font = StringManager.CurrentFont;
+        var fit = hint.GameObject.AddComponent<TextFit>();
+        fit.text = hint;
+        fit.maxWidth = NameFieldWidth - 30f;
+        fit.maxLines = 1;
         var nameField = field.AddComponent<OnScreenKeyboardField>();
         nameField.display = display;
+        nameField.placeholderDisplay = hint;
         nameField.maxLength = MenuWindows.NameMaxLength;
         nameField.displayMaxLength = MenuWindows.NameDisplayMaxLength;
         var caret = UiBuild.Picture(field.Transform, "Caret", Resources.Load<Sprite>(UiSprites.WhitePath) ?? Sprite.Create(Texture2D.WhitePixel(), 1f, "white"),

@@ -26,11 +26,11 @@ public static class GalleryProfile
         RaceManager.Instance.UnlockedTier = 3;
         CarManager cars = CarManager.Instance;
         cars.playerCars.Clear();
-        string[] ids = ["4", "6", "13", "21", "27", "33", "40"];
+        // More cars than the list's view shows, so that it scrolls.
         int i = 0;
-        foreach (string id in ids)
+        foreach (CarData data in cars.GetCars(c => c.buyable && c.tier <= 3, false).Take(12))
         {
-            if (cars.GetCar(id) == null) continue;
+            string id = data.id!;
             var car = new PlayerCar { carId = id, owned = true };
             if (i % 3 != 2) car.bestTime = new BestTimePair { BestQuarterTime = 13900 - 700 * i, BestHalfTime = 0 };
             cars.playerCars[id] = car;
