@@ -112,7 +112,15 @@ public sealed class CareerMapTests : IDisposable
                     step = Step.Results;
                     break;
                 case Step.Results:
-                    if (menu.GetCurrentPaneType() != PaneType.Results || menu.resultsPane is not ResultsPane pane || pane.skipCollider!.ActiveSelf || ++waited < 45) return;
+                    if (menu.GetCurrentPaneType() != PaneType.Results || menu.resultsPane is not ResultsPane pane || pane.skipCollider!.ActiveSelf) return;
+                    // The won rival race's ranking comes over the results first; its OK gives them back.
+                    if (menu.rankingWindow is { } ranking && ranking.IsActive())
+                    {
+                        if (++waited == 30) clicker = Click(xdotool, Find("RankingContinueButton"));
+                        if (waited > 30) waited = 30;
+                        return;
+                    }
+                    if (++waited < 45) return;
                     waited = 0;
                     clicker = Click(xdotool, Find("ContinueButton"));
                     step = Step.BackOnMain;

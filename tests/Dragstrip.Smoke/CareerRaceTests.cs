@@ -11,8 +11,8 @@ namespace Dragstrip.Smoke;
 
 /// <summary>
 /// A career race in the real window: a save that owns a car boots to the menu, the first rival race is
-/// launched through the menu and driven hands-free, and the results screen shows both times, the reward
-/// rows and continue; a click on continue leads back to the main screen with the reward in the top bar.
+/// launched through the menu and driven hands-free, the ladder's ranking shown at the end of the show is
+/// closed with its OK, and the results screen shows both times, the reward rows and continue; a click on continue leads back to the main screen with the reward in the top bar.
 /// </summary>
 public sealed class CareerRaceTests : IDisposable
 {
@@ -73,6 +73,13 @@ public sealed class CareerRaceTests : IDisposable
             if (!race.booked) return;
             if (menu.GetCurrentPaneType() == PaneType.Results && menu.resultsPane is ResultsPane pane && !pane.skipCollider!.ActiveSelf)
             {
+                // A won rival race first shows the ladder's ranking over the results; its OK gives them back.
+                if (menu.rankingWindow is { } ranking && ranking.IsActive())
+                {
+                    if (clicker == null) clicker = Click(xdotool, ScreenOf(Find("RankingContinueButton").Transform.Position));
+                    return;
+                }
+                if (clicker is { HasExited: true }) clicker = null;
                 // The last count-ups end a moment after the show; then the screen is shot and continue is clicked.
                 if (++settledFrames == 40)
                 {
