@@ -51,7 +51,7 @@ public sealed class CareerRaceTests : IDisposable
 
         string resultsPath = Path.Combine(folder, "results.png"), menuPath = Path.Combine(folder, "menu.png");
         Race? race = null;
-        int cashBefore = 0, settledFrames = 0, mainFrames = 0;
+        int cashBefore = 0, settledFrames = 0, mainFrames = 0, rankingFrames = 0;
         List<Area>? resultAreas = null, menuAreas = null;
         bool resultsAsked = false, menuAsked = false;
         Process? clicker = null;
@@ -76,10 +76,10 @@ public sealed class CareerRaceTests : IDisposable
                 // A won rival race first shows the ladder's ranking over the results; its OK gives them back.
                 if (menu.rankingWindow is { } ranking && ranking.IsActive())
                 {
-                    if (clicker == null) clicker = Click(xdotool, ScreenOf(Find("RankingContinueButton").Transform.Position));
+                    // Clicked once the window has settled in.
+                    if (++rankingFrames == 30) clicker = Click(xdotool, ScreenOf(Find("RankingContinueButton").Transform.Position));
                     return;
                 }
-                if (clicker is { HasExited: true }) clicker = null;
                 // The last count-ups end a moment after the show; then the screen is shot and continue is clicked.
                 if (++settledFrames == 40)
                 {
