@@ -344,9 +344,11 @@ public class ResultsPane : Pane
     /// <summary>The toast of a purchase the wallet cannot pay.</summary>
     public const string ShortOfFundsText = "资金不足";
 
+    /// <summary>The mechanic on its boosted races.</summary>
     public void MechanicAction()
     {
         GameSessionInfo.resultsOfferClicks += 1;
+        (Menu?.mechanicPane as MechanicPane)?.SetMode(MechanicPane.Mode.Race);
         Menu?.GoBackTo(PaneType.Mechanic);
     }
 

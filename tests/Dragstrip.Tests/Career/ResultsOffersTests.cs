@@ -162,4 +162,21 @@ public sealed class ResultsOffersTests : IDisposable
         host.RunSeconds(7f);
         Assert.False(anim.IsDrawing);
     }
+
+    [Fact]
+    public void A_slower_loss_offers_the_mechanics_boost_which_opens_the_mechanic_on_its_races()
+    {
+        ComeBackFrom(Street(), won: false);
+        MenuControl menu = MenuControl.instance!;
+        ((MechanicPane)menu.mechanicPane!).SetMode(MechanicPane.Mode.Fuel);
+        host.RunSeconds(7.5f);
+        ResultsButtonGroup buttons = Pane.buttons!;
+        Assert.Equal(ResultsBanner.Mechanic, buttons.banner);
+        Assert.Equal(nameof(ResultsPane.MechanicAction), buttons.middleButton!.methodToCall);
+        while (PopupManager.stack.Count > 0) PopupManager.stack.Peek()!.Close();
+        Pane.MechanicAction();
+        host.RunSeconds(1f);
+        Assert.Equal(PaneType.Mechanic, menu.GetCurrentPaneType());
+        Assert.Equal(MechanicPane.Mode.Race, ((MechanicPane)menu.mechanicPane!).currentMode);
+    }
 }
