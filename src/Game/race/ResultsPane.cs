@@ -228,6 +228,8 @@ public class ResultsPane : Pane
         if (race.RaceVariant == RaceVariant.Daily)
         {
             if (menu.HasPane(PaneType.Daily)) menu.forceNextPane = PaneType.Daily;
+            // The daily screen shows the stamp of the day just won when it opens.
+            if (won && menu.dailyPane is DailyPane daily) daily.SetForAnimation();
             return;
         }
         if (!shownRankingWindow && won && race.RaceVariant == RaceVariant.Influence && menu.rankingWindow is { } ranking)

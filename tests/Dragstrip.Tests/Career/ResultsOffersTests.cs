@@ -149,6 +149,20 @@ public sealed class ResultsOffersTests : IDisposable
         Assert.False(anim.playerCarModel.IsAlive());
     }
 
+    // A won daily race leads on to the daily screen and asks it for the stamp of the day just won; a lost one
+    // leads there too, with no stamp.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_daily_race_leads_to_the_daily_screen_which_stamps_only_a_win(bool won)
+    {
+        ComeBackFrom(DailyManager.Instance.GetCurrentRace(), won);
+        var daily = (DailyPane)MenuControl.instance!.dailyPane!;
+        Pane.SkipAction();
+        Assert.Equal(PaneType.Daily, MenuControl.instance.forceNextPane);
+        Assert.Equal(won, daily.animateBusted);
+    }
+
     [Fact]
     public void A_skip_puts_the_cars_at_the_end_of_their_drive_and_turns_the_view_off()
     {
