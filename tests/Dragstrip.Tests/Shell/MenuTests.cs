@@ -71,8 +71,6 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ProfileButton")]
-    [InlineData("DailyButton")]
     [InlineData("ShopButton")]
     [InlineData("Currency")]
     public void A_button_whose_screen_is_not_built_keeps_the_main_pane_up_and_says_so(string button)
