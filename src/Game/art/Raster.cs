@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dragstrip.Engine;
@@ -12,23 +11,21 @@ namespace Dragstrip.Game;
 /// </summary>
 public sealed class Raster : IDisposable
 {
-    // Premultiplied RGBA, borrowed from a pool of our own: painting many pictures at once would otherwise
-    // keep the collector busy with large arrays. The shared pool would keep a set per painting thread
-    // for good (over 80 MB after the menu's pictures), so this one is let go once a batch is painted.
+    // Premultiplied RGBA, borrowed from a small store of our own: painting many pictures at once would
+    // otherwise keep the collector busy with large arrays. A pool that rounds sizes up to powers of two
+    // and keeps a set per size held twice what the pictures needed (a 1280×440 backdrop took a 64 MB
+    // array), so this one hands out arrays of the exact size or a little larger and keeps only a few.
     float[] px;
     readonly int count;
     [KeptAcrossResets("scratch memory for painting; it holds no picture between two")]
-    static ArrayPool<float> pool = NewPool();
-
-    // Large enough for the largest picture (a full-screen backdrop).
-    static ArrayPool<float> NewPool() => ArrayPool<float>.Create(1 << 24, 32);
+    static readonly PixelStore store = new();
 
     public Raster(int width, int height)
     {
         Width = width;
         Height = height;
         count = width * height * 4;
-        px = pool.Rent(count);
+        px = store.Rent(count);
         Array.Clear(px, 0, count);
     }
 
@@ -36,13 +33,53 @@ public sealed class Raster : IDisposable
     public void Dispose()
     {
         if (px.Length == 0) return;
-        pool.Return(px);
+        store.Return(px);
         px = [];
     }
 
     /// <summary>Lets go of the pixel memory kept for reuse, once a batch of pictures is painted. Rasters
-    /// still open give theirs back to the next pool.</summary>
-    public static void ReleasePool() => pool = NewPool();
+    /// still open give theirs back afterwards, to be kept until the next release.</summary>
+    public static void ReleasePool() => store.Clear();
+
+    /// <summary>Arrays kept for reuse: the <see cref="Kept"/> given back last, and one is reused only for a picture
+    /// of at least half its size, so that no painting holds much more than it paints into.</summary>
+    sealed class PixelStore
+    {
+        const int Kept = 3;
+        readonly List<float[]> free = new(Kept);
+
+        public float[] Rent(int count)
+        {
+            lock (free)
+            {
+                int best = -1;
+                for (int i = 0; i < free.Count; i++)
+                    if (free[i].Length >= count && free[i].Length / 2 <= count && (best < 0 || free[i].Length < free[best].Length))
+                        best = i;
+                if (best >= 0)
+                {
+                    var a = free[best];
+                    free.RemoveAt(best);
+                    return a;
+                }
+            }
+            return GC.AllocateUninitializedArray<float>(count);
+        }
+
+        public void Return(float[] array)
+        {
+            lock (free)
+            {
+                free.Add(array);
+                if (free.Count > Kept) free.RemoveAt(0);
+            }
+        }
+
+        public void Clear()
+        {
+            lock (free) free.Clear();
+        }
+    }
 
     public int Width { get; }
     public int Height { get; }
