@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Dragstrip.Engine.Mesh;
 using EngineRenderTexture = Dragstrip.Engine.RenderTexture;
@@ -82,7 +83,7 @@ sealed class GpuResources : IDisposable
         if (texture is null || !texture.Alive) return White;
         // A white pixel (the stand-in many plain shapes are drawn with, each its own) is Raylib's white
         // texture: drawn alike, and quads of it are batched together instead of each binding a texture.
-        if (texture is EngineTexture2D { Width: 1, Height: 1 } pixel && IsWhite(pixel.Rgba))
+        if (texture is EngineTexture2D { Width: 1, Height: 1, PixelsPacked: false } pixel && IsWhite(pixel.Rgba))
         {
             opaque = true;
             return White;
@@ -101,9 +102,8 @@ sealed class GpuResources : IDisposable
         if (texture is EngineTexture2D image && e.Version != image.Version)
         {
             Free(e);
-            e.Texture = Upload(image);
+            (e.Texture, e.Opaque) = Upload(image);
             e.Version = image.Version;
-            e.Opaque = IsOpaque(image.Rgba);
         }
         if (e.Texture.Id == 0) return White;
         ApplySampling(e.Texture, texture, e);
@@ -113,7 +113,7 @@ sealed class GpuResources : IDisposable
 
     static bool IsWhite(byte[] rgba) => rgba is [255, 255, 255, 255];
 
-    static bool IsOpaque(byte[] rgba)
+    static bool IsOpaque(ReadOnlySpan<byte> rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
@@ -168,19 +168,47 @@ sealed class GpuResources : IDisposable
         }
     }
 
-    static unsafe RlTexture2D Upload(EngineTexture2D image)
+    /// <summary>Textures from this size up keep their pixels deflated once uploaded (smaller ones gain too little).</summary>
+    internal const int PackFromBytes = 64 * 1024;
+
+    // The GL copy is what is drawn; the engine's copy is kept deflated, for the texture's readers and for
+    // uploading it again after it was freed unused. Pixels already deflated are inflated into a buffer of
+    // the C heap for the upload and let go, so no plain managed copy outlives it.
+    static unsafe (RlTexture2D Texture, bool Opaque) Upload(EngineTexture2D image)
     {
-        fixed (byte* p = image.Rgba)
+        int size = image.Width * image.Height * 4;
+        if (!image.PixelsPacked)
         {
-            var img = new RlImage
-            {
-                Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = RL.LoadTextureFromImage(img);
-            if (image.FilterMode == FilterMode.Trilinear && texture.Id != 0) RL.GenTextureMipmaps(ref texture);
-            return texture;
+            var rgba = image.Rgba;
+            bool opaque = IsOpaque(rgba);
+            RlTexture2D uploaded;
+            fixed (byte* p = rgba) uploaded = Upload(image, p);
+            if (size >= PackFromBytes) image.PackPixels();
+            return (uploaded, opaque);
         }
+        byte* buffer = (byte*)NativeMemory.Alloc((nuint)size);
+        try
+        {
+            var pixels = new Span<byte>(buffer, size);
+            image.CopyPixelsTo(pixels);
+            return (Upload(image, buffer), IsOpaque(pixels));
+        }
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
+    }
+
+    static unsafe RlTexture2D Upload(EngineTexture2D image, byte* pixels)
+    {
+        var img = new RlImage
+        {
+            Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = RL.LoadTextureFromImage(img);
+        if (image.FilterMode == FilterMode.Trilinear && texture.Id != 0) RL.GenTextureMipmaps(ref texture);
+        return texture;
     }
 
     static void Free(TextureEntry e)

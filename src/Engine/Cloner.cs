@@ -64,9 +64,7 @@ internal static class Cloner
                     Indices = (int[])mesh.Indices.Clone(),
                 };
             case Texture2D tex:
-                var copy = new Texture2D(tex.Width, tex.Height, tex.Name) { FilterMode = tex.FilterMode, WrapMode = tex.WrapMode };
-                copy.LoadRgba(tex.Width, tex.Height, (byte[])tex.Rgba.Clone());
-                return copy;
+                return new Texture2D(tex.Width, tex.Height, tex.CopyPixels(), tex.Name) { FilterMode = tex.FilterMode, WrapMode = tex.WrapMode };
             default:
                 return original.CloneMemberwise();
         }

@@ -55,7 +55,8 @@ public static class GreySprites
         var source = sprite.Texture as Texture2D;
         if (source == null) return sprite;
         var grey = new Texture2D(source.Width, source.Height, source.Name + "_grey") { FilterMode = source.FilterMode };
-        byte[] from = source.Rgba;
+        // A copy, so that pixels the source keeps deflated stay so.
+        byte[] from = source.CopyPixels();
         var to = new byte[from.Length];
         for (int i = 0; i + 3 < from.Length; i += 4)
         {

@@ -124,17 +124,13 @@ public static class MenuArt
             return new Picture(r.Width, r.Height, packed.ToArray(), true);
         }
 
-        byte[] Rgba()
+        // One painted ahead goes to its texture still deflated: the renderer inflates it only for the upload.
+        public Sprite ToSprite(string name, float pixelsPerUnit)
         {
-            if (!packed) return bytes;
-            var rgba = new byte[Width * Height * 4];
-            using var z = new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress);
-            z.ReadExactly(rgba);
-            return rgba;
+            var texture = packed ? Texture2D.FromPacked(Width, Height, bytes, name) : new Texture2D(Width, Height, bytes, name);
+            texture.FilterMode = FilterMode.Bilinear;
+            return Engine.Sprite.Create(texture, pixelsPerUnit, name);
         }
-
-        public Sprite ToSprite(string name, float pixelsPerUnit) =>
-            Engine.Sprite.Create(new Texture2D(Width, Height, Rgba(), name) { FilterMode = FilterMode.Bilinear }, pixelsPerUnit, name);
     }
 
     static GameData? registeredData;

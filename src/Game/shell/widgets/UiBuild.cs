@@ -97,13 +97,23 @@ public static class UiBuild
     }
 
     /// <summary>A rounded rectangle filled with a vertical gradient from <paramref name="top"/> to
-    /// <paramref name="bottom"/>, edged with <paramref name="rim"/>; edges smoothed over a pixel.</summary>
+    /// <paramref name="bottom"/>, edged with <paramref name="rim"/>; edges smoothed over a pixel. It is painted
+    /// when first drawn: screens build panels of windows that may never open.</summary>
     public static Texture2D RoundedRect(int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
     {
-        var t = new Texture2D(w, h, "rounded");
+        var t = Texture2D.Deferred(w, h, () => PaintRounded(w, h, radius, top, bottom, rim, rimWidth), "rounded");
+        t.FilterMode = FilterMode.Bilinear;
+        return t;
+    }
+
+    // RGBA, top row first; the gradient runs from the bottom row (y = 0 counts from the bottom).
+    static byte[] PaintRounded(int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
+    {
+        var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         {
             var fill = Color.Lerp(bottom, top, y / (float)Math.Max(1, h - 1));
+            int row = (h - 1 - y) * w * 4;
             for (int x = 0; x < w; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
@@ -111,18 +121,15 @@ public static class UiBuild
                 // Distance inside the edge.
                 float d = radius - Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy));
                 float alpha = Math.Clamp(d + 0.5f, 0f, 1f);
-                if (alpha <= 0f)
-                {
-                    t.SetPixel(x, y, Color.Clear);
-                    continue;
-                }
+                if (alpha <= 0f) continue;
                 float rimMix = Math.Clamp(rimWidth - d + 0.5f, 0f, 1f);
-                t.SetPixel(x, y, Color.Lerp(fill, rim, rimMix).WithAlpha(alpha * Color.Lerp(fill, rim, rimMix).A));
+                var c = Color.Lerp(fill, rim, rimMix);
+                var (r, g, b, a) = c.WithAlpha(alpha * c.A).ToBytes();
+                int i = row + x * 4;
+                rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; rgba[i + 3] = a;
             }
         }
-        t.FilterMode = FilterMode.Bilinear;
-        t.Apply();
-        return t;
+        return rgba;
     }
 
     public static Sprite RoundedSprite(int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth, string name) =>
