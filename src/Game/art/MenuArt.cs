@@ -112,16 +112,16 @@ public static class MenuArt
             return new Picture(r.Width, r.Height, r.ToRgba(), false);
         }
 
-        /// <summary>Paints and deflates; <paramref name="scratch"/> is the worker's own buffer for the raw bytes.</summary>
-        public static Picture Packed(Func<Raster> paint, ref byte[] scratch)
+        /// <summary>Paints and deflates with a worker's own buffers.</summary>
+        public static Picture Packed(Func<Raster> paint, Packer packer)
         {
             using var r = paint();
-            int size = r.Width * r.Height * 4;
-            if (scratch.Length < size) scratch = new byte[size];
-            r.ToRgba(scratch);
-            using var packed = new MemoryStream(size / 8);
-            using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(scratch, 0, size);
-            return new Picture(r.Width, r.Height, packed.ToArray(), true);
+            var stream = packer.Stream;
+            stream.SetLength(0);
+            using (var z = new ZLibStream(stream, CompressionLevel.Fastest, leaveOpen: true))
+                for (int pixel = 0, n; (n = r.ToRgba(pixel, packer.Chunk)) > 0; pixel += n / 4)
+                    z.Write(packer.Chunk, 0, n);
+            return new Picture(r.Width, r.Height, stream.ToArray(), true);
         }
 
         // One painted ahead goes to its texture still deflated: the renderer inflates it only for the upload.
@@ -131,6 +131,14 @@ public static class MenuArt
             texture.FilterMode = FilterMode.Bilinear;
             return Engine.Sprite.Create(texture, pixelsPerUnit, name);
         }
+    }
+
+    /// <summary>A painting worker's buffers: the picture goes through a small chunk of plain bytes into a stream
+    /// that keeps its size for the next, so that no picture leaves copies of itself for the collector.</summary>
+    sealed class Packer
+    {
+        public readonly byte[] Chunk = new byte[64 * 1024];
+        public readonly MemoryStream Stream = new();
     }
 
     static GameData? registeredData;
@@ -470,13 +478,13 @@ public static class MenuArt
         return () =>
         {
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) };
-            Parallel.ForEach(Partitioner.Create(work, loadBalance: true), options, () => Array.Empty<byte>(), (kv, loop, scratch) =>
+            Parallel.ForEach(Partitioner.Create(work, loadBalance: true), options, () => new Packer(), (kv, loop, packer) =>
             {
-                if (taken.ContainsKey(kv.Key)) return scratch;
-                cache.TryAdd(kv.Key, Picture.Packed(kv.Value, ref scratch));
+                if (taken.ContainsKey(kv.Key)) return packer;
+                cache.TryAdd(kv.Key, Picture.Packed(kv.Value, packer));
                 // Loaded (and painted on the spot) while this one was being painted.
                 if (taken.ContainsKey(kv.Key)) cache.TryRemove(kv.Key, out _);
-                return scratch;
+                return packer;
             }, _ => { });
             Raster.ReleasePool();
         };

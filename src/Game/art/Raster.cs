@@ -181,19 +181,27 @@ public sealed class Raster : IDisposable
     }
 
     /// <summary>Writes the picture as RGBA bytes (top row first) into the first Width×Height×4 bytes of <paramref name="bytes"/>.</summary>
-    public void ToRgba(Span<byte> bytes)
+    public void ToRgba(Span<byte> bytes) => ToRgba(0, bytes[..count]);
+
+    /// <summary>Writes pixels from <paramref name="firstPixel"/> on (counted row by row from the top left) as RGBA bytes,
+    /// as many as <paramref name="bytes"/> holds (4 each) or the picture has left; returns the bytes written.</summary>
+    public int ToRgba(int firstPixel, Span<byte> bytes)
     {
-        bytes = bytes[..count];
+        int start = Math.Clamp(firstPixel * 4, 0, count);
+        int n = Math.Min(bytes.Length / 4 * 4, count - start);
+        bytes = bytes[..n];
         bytes.Clear();
-        for (int i = 0; i < count; i += 4)
+        for (int o = 0; o < n; o += 4)
         {
+            int i = start + o;
             float a = px[i + 3];
             if (a <= 0f) continue;
-            bytes[i] = B(px[i] / a);
-            bytes[i + 1] = B(px[i + 1] / a);
-            bytes[i + 2] = B(px[i + 2] / a);
-            bytes[i + 3] = B(a);
+            bytes[o] = B(px[i] / a);
+            bytes[o + 1] = B(px[i + 1] / a);
+            bytes[o + 2] = B(px[i + 2] / a);
+            bytes[o + 3] = B(a);
         }
+        return n;
     }
 
     public Texture2D ToTexture(string name) => new(Width, Height, ToRgba(), name) { FilterMode = FilterMode.Bilinear };
