@@ -106,9 +106,12 @@ public static class MenuArt
         /// <summary>What it holds in memory while it waits.</summary>
         public int StoredBytes => bytes.Length;
 
+        /// <summary>Paints on the spot. A large one is deflated too: screens load the pictures of windows that
+        /// may never open, and one that is drawn is deflated once uploaded all the same.</summary>
         public static Picture Of(Func<Raster> paint)
         {
             using var r = paint();
+            if (r.Width * r.Height * 4 >= PackFromBytes) return Deflated(r, new Packer());
             return new Picture(r.Width, r.Height, r.ToRgba(), false);
         }
 
@@ -116,6 +119,11 @@ public static class MenuArt
         public static Picture Packed(Func<Raster> paint, Packer packer)
         {
             using var r = paint();
+            return Deflated(r, packer);
+        }
+
+        static Picture Deflated(Raster r, Packer packer)
+        {
             var stream = packer.Stream;
             stream.SetLength(0);
             using (var z = new ZLibStream(stream, CompressionLevel.Fastest, leaveOpen: true))
@@ -124,7 +132,7 @@ public static class MenuArt
             return new Picture(r.Width, r.Height, stream.ToArray(), true);
         }
 
-        // One painted ahead goes to its texture still deflated: the renderer inflates it only for the upload.
+        // A deflated one goes to its texture still deflated: the renderer inflates it only for the upload.
         public Sprite ToSprite(string name, float pixelsPerUnit)
         {
             var texture = packed ? Texture2D.FromPacked(Width, Height, bytes, name) : new Texture2D(Width, Height, bytes, name);
@@ -140,6 +148,9 @@ public static class MenuArt
         public readonly byte[] Chunk = new byte[64 * 1024];
         public readonly MemoryStream Stream = new();
     }
+
+    // Pictures from this size up are kept deflated, as the renderer keeps uploaded textures.
+    const int PackFromBytes = 64 * 1024;
 
     static GameData? registeredData;
     static bool paintingAhead;
