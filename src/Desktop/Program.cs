@@ -67,10 +67,12 @@ public static class Program
     static bool Start(Host host, string scene)
     {
         GameBoot.RegisterScenes();
-        // The menu pictures and sounds are made on worker threads while the first scene runs.
-        var ahead = Task.WhenAll(MenuArt.PaintAhead(), MenuSounds.MakeAhead());
-        // What making them left behind goes back to the system (they end during the loading screen).
-        if (host is DesktopHost desktop) ahead.ContinueWith(_ => desktop.ReleaseMemoryAfterFrame(), TaskScheduler.Default);
+        // The menu pictures and sounds are made on worker threads while the first scene runs. What making them
+        // leaves behind goes back to the system after each piece of music and once they end.
+        var desktop = host as DesktopHost;
+        Action? release = desktop is null ? null : desktop.ReleaseMemoryAfterFrame;
+        var ahead = Task.WhenAll(MenuArt.PaintAhead(), MenuSounds.MakeAhead(release));
+        if (desktop != null) ahead.ContinueWith(_ => desktop.ReleaseMemoryAfterFrame(), TaskScheduler.Default);
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"dragstrip: unknown scene '{scene}'; the game has: {string.Join(", ", SceneManager.RegisteredScenes)}");

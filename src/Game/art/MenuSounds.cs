@@ -78,8 +78,9 @@ public static class MenuSounds
 
     /// <summary>Synthesises every clip on a worker thread, in the order of <see cref="All"/> (the menu's music
     /// first), so that loading one later is immediate; a clip asked for before its turn is made on the spot.
-    /// One at a time: each track's synthesis holds several times its own size while it runs.</summary>
-    public static Task MakeAhead()
+    /// One at a time: each track's synthesis holds several times its own size while it runs.
+    /// <paramref name="releaseMemory"/>, when given, is called after each track (the desktop host collects after its next frame).</summary>
+    public static Task MakeAhead(Action? releaseMemory = null)
     {
         var cache = made;
         var taken = loaded;
@@ -88,9 +89,15 @@ public static class MenuSounds
             foreach (var (path, make) in All)
             {
                 if (taken.ContainsKey(path)) continue;
-                cache.TryAdd(path, make());
+                var clip = make();
+                cache.TryAdd(path, clip);
                 if (taken.ContainsKey(path)) cache.TryRemove(path, out _);
+                // A track's synthesis leaves several times its size behind: handed back before the next one.
+                if (clip.Length >= ReleaseAfterSamples) releaseMemory?.Invoke();
             }
         });
     }
+
+    // Clips from this length up (the music) have their leftovers released as soon as they are made.
+    const int ReleaseAfterSamples = 1 << 18;
 }
