@@ -86,6 +86,7 @@ static class FrameSignature
                     Identity(ref h, source);
                     h.Add(EngineObject.IsAlive(source));
                     h.Add(source?.Version);
+                    h.Add(mesh.Matte);
                     break;
             }
         }

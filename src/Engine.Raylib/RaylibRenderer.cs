@@ -487,7 +487,9 @@ public sealed partial class RaylibRenderer : IRenderer
         bool sky = material is not null && material.ShaderName == "Sky";
         bool unlit = sky || (material is not null && material.ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase));
         var shading = unlit ? MeshShading.Flat : IsGlossy(material) ? MeshShading.Gloss : MeshShading.Lit;
-        var surface = shading == MeshShading.Gloss ? Surface(material!) : default;
+        var surface = shading == MeshShading.Gloss ? Surface(material!, renderer.Matte) : default;
+        // A matte copy without a decal needs nothing per pixel: lit at its corners like a plain mesh.
+        if (renderer.Matte && shading == MeshShading.Gloss && surface.Features == GlossFeatures.None) shading = MeshShading.Lit;
         // Raylib's white texture stands in for no texture (or one that failed to load): skip sampling it.
         var shader = ShaderFor(shading, tex.Id != GpuResources.White.Id, surface.Features);
         meshMaterial.Shader = shader.Shader;
@@ -574,8 +576,9 @@ public sealed partial class RaylibRenderer : IRenderer
         Raylib_cs.Texture2D DecalTexture, Raylib_cs.Texture2D EnvTexture);
 
     /// <summary>The glossy extras of <paramref name="material"/>; those that would add nothing (a black
-    /// highlight, a clear decal, a reflection of no strength) are left out of the shading.</summary>
-    GlossSurface Surface(EngineMaterial material)
+    /// highlight, a clear decal, a reflection of no strength) are left out of the shading, and a matte
+    /// renderer takes only the decal.</summary>
+    GlossSurface Surface(EngineMaterial material, bool matte = false)
     {
         var features = GlossFeatures.None;
         var specular = Vector4.Zero;
@@ -583,7 +586,7 @@ public sealed partial class RaylibRenderer : IRenderer
         var env = Vector4.Zero;
         var decalTex = GpuResources.White;
         var envTex = GpuResources.White;
-        if (material.Colors.TryGetValue("_SpecColor", out var sc))
+        if (!matte && material.Colors.TryGetValue("_SpecColor", out var sc))
         {
             float shininess = material.Floats.TryGetValue("_Shininess", out var sh) ? sh : 48f;
             specular = new Vector4(sc.R * sc.A, sc.G * sc.A, sc.B * sc.A, Math.Max(1f, shininess));
@@ -600,7 +603,7 @@ public sealed partial class RaylibRenderer : IRenderer
             }
         }
         var picture = material.GetTexture("_EnvSide") ?? material.GetTexture("_Cube");
-        if (picture is not null && EngineObject.IsAlive(picture))
+        if (!matte && picture is not null && EngineObject.IsAlive(picture))
         {
             env = new Vector4(material.GetFloat("_Gloss"), material.GetFloat("_EnvSidePow"), material.GetFloat("_EnvTimer"), 0f);
             if (env.X != 0 || env.Y != 0)

@@ -99,7 +99,9 @@ public sealed class RenderFrame
 
     /// <summary>
     /// The renderers a camera draws (enabled, on an active object, layer in its culling mask), in
-    /// drawing order: opaque ones first in creation order (depth-tested), then transparent ones by
+    /// drawing order: opaque ones first by ascending <see cref="Material.RenderQueue"/>, then creation order
+    /// (depth-tested; a large backdrop given a later queue is not shaded where nearer things already
+    /// stand), then transparent ones by
     /// ascending <see cref="Renderer.SortingOrder"/>, then far to near along the camera's view, then
     /// creation order.
     /// </summary>
@@ -114,6 +116,19 @@ public sealed class RenderFrame
             if (r.IsTransparent) transparent.Add((r, Vector3.Transform(WorldMatrixOf(r).Translation, view).Z));
             else opaque.Add(r);
         }
+        // A stable order: equal queues keep creation order, which coplanar opaque faces may rely on.
+        bool inOrder = true;
+        for (int i = 1; i < opaque.Count && inOrder; i++) inOrder = QueueOf(opaque[i - 1]) <= QueueOf(opaque[i]);
+        if (!inOrder)
+        {
+            var keyed = opaque.Select((r, i) => (r, i)).ToArray();
+            Array.Sort(keyed, (a, b) =>
+            {
+                var c = QueueOf(a.r).CompareTo(QueueOf(b.r));
+                return c != 0 ? c : a.i.CompareTo(b.i);
+            });
+            for (int i = 0; i < keyed.Length; i++) opaque[i] = keyed[i].r;
+        }
         transparent.Sort((a, b) =>
         {
             var c = a.r.SortingOrder.CompareTo(b.r.SortingOrder);
@@ -123,4 +138,6 @@ public sealed class RenderFrame
         foreach (var (r, _) in transparent) opaque.Add(r);
         return opaque;
     }
+
+    static int QueueOf(Renderer r) => r.SharedMaterial?.RenderQueue ?? 2000;
 }

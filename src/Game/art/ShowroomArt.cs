@@ -133,6 +133,9 @@ public static class ShowroomArt
         return r;
     }
 
+    /// <summary>The queue of a solid backdrop, drawn after the other solid things.</summary>
+    public const int LateOpaqueQueue = 2450;
+
     static Material Unlit(string name, Color color, int queue = 2000) => new("Unlit", name) { Color = color, RenderQueue = queue };
 
     // ---- the floor: tiles, a pool of light under the car, the turntable ----
@@ -181,7 +184,9 @@ public static class ShowroomArt
             b.Quad(P(a0, -WallHeight), P(a1, -WallHeight), P(a1, WallHeight), P(a0, WallHeight), Color.White,
                 new Vector2(u0 * 6f, 0), new Vector2(u1 * 6f, 0), new Vector2(u1 * 6f, 1), new Vector2(u0 * 6f, 1));
         }
-        var wall = Unlit("ShowroomWall", Color.White);
+        // Drawn after the other solid things (the car, its mirror image, the light strips), so the pixels
+        // they cover are not shaded twice.
+        var wall = Unlit("ShowroomWall", Color.White, LateOpaqueQueue);
         wall.MainTexture = Resources.Load<Texture2D>(WallPath);
         Add(b, parent, "Wall", wall, layer);
 
@@ -236,8 +241,16 @@ public static class ShowroomArt
         }
         var lamp = special ? Tone.Lighten(UiStyle.Gold, 0.5f) : new Color(1f, 0.97f, 0.9f);
         Add(b, parent, "Spots", Unlit("Spots", lamp), layer);
-        Add(cones, parent, "LightCones", Unlit("LightCones", lamp.WithAlpha(0.045f), 2700), layer).SortingOrder = -40;
+        // Only the near side of each cone is drawn, at the strength of both sides together: the cones
+        // cover much of the view and each blended layer costs a pass over those pixels. Where the floor
+        // shows through the open foot of a cone, the pool of light comes out a little brighter.
+        var coneMaterial = Unlit("LightCones", lamp.WithAlpha(1f - (1f - ConeAlpha) * (1f - ConeAlpha)), 2700);
+        coneMaterial.CullBackFaces = true;
+        Add(cones, parent, "LightCones", coneMaterial, layer).SortingOrder = -40;
     }
+
+    /// <summary>The strength of each side of a light cone.</summary>
+    const float ConeAlpha = 0.045f;
 
     static void Disc(MeshBuilder b, Vector3 c, float r, Color col)
     {

@@ -50,6 +50,9 @@ public sealed class ShowroomReflection : Behaviour
             var r = copy.AddComponent<MeshRenderer>();
             r.SharedMaterial = mesh.SharedMaterial;
             r.SortingOrder = BelowFloorOrder + mesh.SortingOrder;
+            // Seen through the polish at a fifth of its strength, the highlight and reflection would not
+            // show, yet they are the dearest part of drawing a car.
+            r.Matte = true;
             parts.Add(copy);
         }
     }

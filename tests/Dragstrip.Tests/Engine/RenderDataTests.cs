@@ -38,6 +38,26 @@ public class RenderDataTests
     }
 
     [Fact]
+    public void Opaque_renderers_are_drawn_by_render_queue_then_creation_order()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        MeshRenderer Mesh(string name, int queue)
+        {
+            var r = new GameObject(name).AddComponent<MeshRenderer>();
+            r.SharedMaterial = new Material("Unlit", name) { RenderQueue = queue };
+            return r;
+        }
+        Mesh("backdrop", 2450);
+        Mesh("first", 2000);
+        new GameObject("plain").AddComponent<MeshRenderer>();
+        Mesh("glass", 3000);
+        Mesh("second", 2000);
+        host.RunFrame();
+        Assert.Equal(["first", "plain", "second", "backdrop", "glass"], host.NullRenderer.LastFrame!.RenderersFor(cam).Select(r => r.Name));
+    }
+
+    [Fact]
     public void Frames_give_each_renderer_its_world_matrix_as_it_was_when_gathered()
     {
         using var host = new HeadlessHost();

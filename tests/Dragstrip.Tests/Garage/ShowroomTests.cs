@@ -142,6 +142,9 @@ public class ShowroomTests
         var mirroredPaint = reflection.image!.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).ToList();
         showcase.SetCurrentCarColorId(5);
         Assert.Contains(mirroredPaint, m => ReferenceEquals(m, paint));
+        // Seen faintly through the floor, the mirror skips the highlight and reflection; the car keeps them.
+        Assert.All(reflection.image!.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Matte));
+        Assert.All(model.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Matte));
 
         // The same car again keeps the model; another catalogue car replaces it.
         showcase.ShowCar(descriptor);
