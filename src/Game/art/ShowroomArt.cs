@@ -18,7 +18,6 @@ public static class ShowroomArt
     public const int PreviewLayer = 14;
 
     public const string FloorPath = "Textures/Showroom/floor";
-    public const string WallPath = "Textures/Showroom/wall";
 
     /// <summary>Far from the menu's flat screens and from each other, so no camera sees two places at once.</summary>
     public static readonly Vector3 MainPlace = new(0, -5000f, 0);
@@ -48,7 +47,6 @@ public static class ShowroomArt
     public static void Register()
     {
         Resources.RegisterFactory(FloorPath, Floor);
-        Resources.RegisterFactory(WallPath, Wall);
     }
 
     /// <summary>A showroom with its camera (drawn before the menu's screens), its light and its car's mirror image.</summary>
@@ -175,20 +173,38 @@ public static class ShowroomArt
     static void BuildWall(Transform parent, int layer, bool special)
     {
         var b = new MeshBuilder();
+        // The wall's picture (a band of light over the floor line, upright panel joints) is laid on as
+        // corner colours, each the picture's own filtered value there: an untextured wall costs far less
+        // per pixel, and it covers the whole view. Rows are close enough for the band's curve, and each
+        // joint gets the corners of its soft edges.
+        var rows = new float[WallRows + 1];
+        for (int r = 0; r <= WallRows; r++) rows[r] = (float)r / WallRows;
+        var cuts = new List<float>();
         for (int i = 0; i < WallSegments; i++)
         {
+            float s0 = (float)i / WallSegments * WallTexels, s1 = (float)(i + 1) / WallSegments * WallTexels;
+            cuts.Clear();
+            cuts.Add(s0);
+            for (float joint = 0; joint <= WallTexels; joint += WallJointEvery)
+                foreach (float edge in (ReadOnlySpan<float>)[joint - 0.5f, joint + 0.5f, joint + 1.5f])
+                    if (edge > s0 && edge < s1) cuts.Add(edge);
+            cuts.Add(s1);
+            cuts.Sort();
             float a0 = i * MathF.Tau / WallSegments, a1 = (i + 1) * MathF.Tau / WallSegments;
-            Vector3 P(float a, float y) => new(MathF.Cos(a) * WallRadius, y, MathF.Sin(a) * WallRadius);
-            float u0 = (float)i / WallSegments, u1 = (float)(i + 1) / WallSegments;
-            // The lower half stands under the floor: seen through the polish it is the wall's reflection.
-            b.Quad(P(a0, -WallHeight), P(a1, -WallHeight), P(a1, WallHeight), P(a0, WallHeight), Color.White,
-                new Vector2(u0 * 6f, 0), new Vector2(u1 * 6f, 0), new Vector2(u1 * 6f, 1), new Vector2(u0 * 6f, 1));
+            Vector3 P(float s, float v)
+            {
+                float t = (s - s0) / (s1 - s0);
+                var foot = Vector3.Lerp(new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)), new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)), t) * WallRadius;
+                return foot + new Vector3(0, (v * 2f - 1f) * WallHeight, 0);
+            }
+            for (int c = 0; c + 1 < cuts.Count; c++)
+                for (int r = 0; r < WallRows; r++)
+                {
+                    float sa = cuts[c], sb = cuts[c + 1], va = rows[r], vb = rows[r + 1];
+                    b.Quad(P(sa, va), P(sb, va), P(sb, vb), P(sa, vb), WallColor(sa, va), WallColor(sb, va), WallColor(sb, vb), WallColor(sa, vb));
+                }
         }
-        // Drawn after the other solid things (the car, its mirror image, the light strips), so the pixels
-        // they cover are not shaded twice.
-        var wall = Unlit("ShowroomWall", Color.White, LateOpaqueQueue);
-        wall.MainTexture = Resources.Load<Texture2D>(WallPath);
-        Add(b, parent, "Wall", wall, layer);
+        Add(b, parent, "Wall", Unlit("ShowroomWall", Color.White, LateOpaqueQueue), layer);
 
         // Upright light strips and their reflections, and the skirting glow at the foot of the wall.
         b.Clear();
@@ -304,30 +320,37 @@ public static class ShowroomArt
         return t;
     }
 
-    /// <summary>The wall from its foot up (and mirrored down): a soft band of light over the floor line fading into the dark.</summary>
-    static Texture2D Wall()
+    /// <summary>The wall's picture around the hall, in texels: six repeats of a panel pair, a joint every half.</summary>
+    const float WallTexels = 6 * 64;
+    const float WallJointEvery = 32;
+    const int WallTexelRows = 256;
+    /// <summary>Corner rows from the wall's foot under the floor to its top.</summary>
+    const int WallRows = 40;
+
+    /// <summary>
+    /// The wall from its foot up (and mirrored down), filtered as a picture of 64 by 256 texels would be at
+    /// <paramref name="s"/> texels round the hall and height <paramref name="v"/> (0 the foot, 0.5 the
+    /// floor line): a soft band of light over the floor line fading into the dark, darker panel joints.
+    /// </summary>
+    static Color WallColor(float s, float v)
     {
-        const int w = 64, h = 256;
-        var t = new Texture2D(w, h, "showroom_wall") { WrapMode = TextureWrapMode.Repeat };
+        float x = s - 0.5f, y = v * WallTexelRows - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        Color Row(int ty) => Color.Lerp(WallTexel(x0, ty), WallTexel(x0 + 1, ty), fx);
+        return Color.Lerp(Row(y0), Row(y0 + 1), fy);
+    }
+
+    static Color WallTexel(int x, int y)
+    {
+        y = Math.Clamp(y, 0, WallTexelRows - 1);
+        x = ((x % 64) + 64) % 64;
         var top = Tone.Darken(UiStyle.Night1, 0.15f);
         var band = Tone.Lighten(UiStyle.Panel, 0.05f);
-        for (int y = 0; y < h; y++)
-        {
-            // v 0.5 is the floor line; the picture is the same above and below it.
-            float v = (y + 0.5f) / h;
-            float k = MathF.Abs(v - 0.5f) * 2f;
-            float light = MathF.Exp(-k * k * 9f);
-            for (int x = 0; x < w; x++)
-            {
-                // Upright panel joints every quarter of a tile.
-                bool joint = x % 32 < 1;
-                var c = Color.Lerp(top, band, light);
-                if (joint) c = Tone.Darken(c, 0.35f);
-                t.SetPixel(x, y, c);
-            }
-        }
-        t.Apply();
-        return t;
+        float v = (y + 0.5f) / WallTexelRows;
+        float k = MathF.Abs(v - 0.5f) * 2f;
+        var c = Color.Lerp(top, band, MathF.Exp(-k * k * 9f));
+        return x % 32 < 1 ? Tone.Darken(c, 0.35f) : c;
     }
 
     // ---- the preview studio ----
