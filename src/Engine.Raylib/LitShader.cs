@@ -2,7 +2,7 @@ namespace Dragstrip.Engine.Raylib;
 
 /// <summary>
 /// GLSL for meshes: the material's colour and texture, one directional light plus ambient, distance
-/// fog, and for glossy materials a specular highlight, a decal layer and a reflection of a picture of
+/// fog ("FOG", left out where a camera has none), and for glossy materials a specular highlight, a decal layer and a reflection of a picture of
 /// the surroundings.
 /// </summary>
 /// <remarks>
@@ -16,14 +16,14 @@ namespace Dragstrip.Engine.Raylib;
 static class LitShader
 {
     /// <summary>The vertex program for one kind of surface.</summary>
-    public static string VertexFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None) =>
-        WithDefines(Vertex, shading, textured, gloss);
+    public static string VertexFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None, bool fogged = true) =>
+        WithDefines(Vertex, shading, textured, gloss, fogged);
 
     /// <summary>The fragment program for one kind of surface.</summary>
-    public static string FragmentFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None) =>
-        WithDefines(Fragment, shading, textured, gloss);
+    public static string FragmentFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None, bool fogged = true) =>
+        WithDefines(Fragment, shading, textured, gloss, fogged);
 
-    static string WithDefines(string source, MeshShading shading, bool textured, GlossFeatures gloss)
+    static string WithDefines(string source, MeshShading shading, bool textured, GlossFeatures gloss, bool fogged)
     {
         string defines = shading switch
         {
@@ -32,6 +32,7 @@ static class LitShader
             _ => "#define LIT\n",
         };
         if (textured) defines += "#define TEXTURED\n";
+        if (fogged) defines += "#define FOG\n";
         if (shading == MeshShading.Gloss)
         {
             if (gloss.HasFlag(GlossFeatures.Highlight)) defines += "#define HIGHLIGHT\n";
@@ -51,7 +52,9 @@ static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec4 fragColor;
+        #ifdef FOG
         out float fragDepth;
+        #endif
         #ifdef TEXTURED
         uniform vec4 texTransform;
         uniform float flipV;
@@ -99,17 +102,21 @@ static class LitShader
             fragDecalCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef FOG
             fragDepth = gl_Position.w;
+        #endif
         }
         """;
 
     const string Fragment = """
         #version 330
         in vec4 fragColor;
-        in float fragDepth;
         uniform vec4 colDiffuse;
+        #ifdef FOG
+        in float fragDepth;
         uniform vec4 fogColour;
         uniform vec2 fogRange;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -165,8 +172,10 @@ static class LitShader
         #else
             vec3 rgb = albedo.rgb;
         #endif
+        #ifdef FOG
             if (fogRange.y > fogRange.x)
                 rgb = mix(rgb, fogColour.rgb, clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) * fogColour.a);
+        #endif
             finalColor = vec4(rgb, albedo.a);
         }
         """;

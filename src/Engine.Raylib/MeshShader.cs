@@ -16,10 +16,10 @@ sealed class MeshShader : IDisposable
     /// <summary>The camera pass whose light and fog this shader was last given.</summary>
     public long Pass = -1;
 
-    public unsafe MeshShader(MeshShading shading, bool textured, GlossFeatures gloss)
+    public unsafe MeshShader(MeshShading shading, bool textured, GlossFeatures gloss, bool fogged = true)
     {
         Textured = textured;
-        Shader = RL.LoadShaderFromMemory(LitShader.VertexFor(shading, textured, gloss), LitShader.FragmentFor(shading, textured, gloss));
+        Shader = RL.LoadShaderFromMemory(LitShader.VertexFor(shading, textured, gloss, fogged), LitShader.FragmentFor(shading, textured, gloss, fogged));
         int Loc(string name) => RL.GetShaderLocation(Shader, name);
         lightDirection = Loc("lightDirection");
         lightColour = Loc("lightColour");

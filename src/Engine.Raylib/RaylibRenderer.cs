@@ -350,10 +350,12 @@ public sealed partial class RaylibRenderer : IRenderer
         eye = camera.Transform.Position;
     }
 
-    MeshShader ShaderFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None)
+    // A camera without fog (the menus' showrooms) draws with programs that leave the fog out, not ones
+    // that work it out to nothing for every pixel.
+    MeshShader ShaderFor(MeshShading shading, bool textured, GlossFeatures gloss = GlossFeatures.None, bool fogged = false)
     {
-        int key = ((int)shading << 8) | ((int)gloss << 1) | (textured ? 1 : 0);
-        if (!shaders.TryGetValue(key, out var shader)) shaders[key] = shader = new MeshShader(shading, textured, gloss);
+        int key = ((int)shading << 8) | ((int)gloss << 1) | (textured ? 1 : 0) | (fogged ? 1 << 12 : 0);
+        if (!shaders.TryGetValue(key, out var shader)) shaders[key] = shader = new MeshShader(shading, textured, gloss, fogged);
         if (shader.Pass != pass)
         {
             shader.SetLight(lightDirection, lightColour, ambientColour);
@@ -491,10 +493,9 @@ public sealed partial class RaylibRenderer : IRenderer
         // A matte copy without a decal needs nothing per pixel: lit at its corners like a plain mesh.
         if (renderer.Matte && shading == MeshShading.Gloss && surface.Features == GlossFeatures.None) shading = MeshShading.Lit;
         // Raylib's white texture stands in for no texture (or one that failed to load): skip sampling it.
-        var shader = ShaderFor(shading, tex.Id != GpuResources.White.Id, surface.Features);
+        var shader = ShaderFor(shading, tex.Id != GpuResources.White.Id, surface.Features, !sky && fogRange.Y > fogRange.X);
         meshMaterial.Shader = shader.Shader;
         if (shader.Textured) shader.SetTexture(new Vector4(scale.X, scale.Y, offset.X, offset.Y), !bottomUp);
-        if (sky) shader.SetFogRange(Vector2.Zero);
         if (shading == MeshShading.Gloss)
         {
             meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = surface.DecalTexture;
@@ -511,7 +512,6 @@ public sealed partial class RaylibRenderer : IRenderer
         }
         RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
         if (cull) Rlgl.DisableBackfaceCulling();
-        if (sky) shader.SetFogRange(fogRange);
     }
 
     static bool IsFogged(EngineMaterial? m) => m is null || m.ShaderName != "Sky";
