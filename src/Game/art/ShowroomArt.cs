@@ -177,9 +177,12 @@ public static class ShowroomArt
         // corner colours, each the picture's own filtered value there: an untextured wall costs far less
         // per pixel, and it covers the whole view. Rows are close enough for the band's curve, and each
         // joint gets the corners of its soft edges.
-        var rows = new float[WallRows + 1];
-        for (int r = 0; r <= WallRows; r++) rows[r] = (float)r / WallRows;
+        var rows = new List<float>();
+        foreach (float k in WallRowHeights) rows.Add(0.5f - k * 0.5f);
+        foreach (float k in WallRowHeights) if (k > 0) rows.Add(0.5f + k * 0.5f);
+        rows.Sort();
         var cuts = new List<float>();
+        var wall = Unlit("ShowroomWall", Color.White, LateOpaqueQueue);
         for (int i = 0; i < WallSegments; i++)
         {
             float s0 = (float)i / WallSegments * WallTexels, s1 = (float)(i + 1) / WallSegments * WallTexels;
@@ -198,13 +201,18 @@ public static class ShowroomArt
                 return foot + new Vector3(0, (v * 2f - 1f) * WallHeight, 0);
             }
             for (int c = 0; c + 1 < cuts.Count; c++)
-                for (int r = 0; r < WallRows; r++)
+                for (int r = 0; r + 1 < rows.Count; r++)
                 {
                     float sa = cuts[c], sb = cuts[c + 1], va = rows[r], vb = rows[r + 1];
                     b.Quad(P(sa, va), P(sb, va), P(sb, vb), P(sa, vb), WallColor(sa, va), WallColor(sb, va), WallColor(sb, vb), WallColor(sa, vb));
                 }
+            // In pieces, so the renderer skips those behind the camera.
+            if ((i + 1) % WallSegmentsPerPiece == 0)
+            {
+                Add(b, parent, "Wall", wall, layer);
+                b.Clear();
+            }
         }
-        Add(b, parent, "Wall", Unlit("ShowroomWall", Color.White, LateOpaqueQueue), layer);
 
         // Upright light strips and their reflections, and the skirting glow at the foot of the wall.
         b.Clear();
@@ -324,8 +332,12 @@ public static class ShowroomArt
     const float WallTexels = 6 * 64;
     const float WallJointEvery = 32;
     const int WallTexelRows = 256;
-    /// <summary>Corner rows from the wall's foot under the floor to its top.</summary>
-    const int WallRows = 40;
+    /// <summary>
+    /// The corner rows above (and below) the floor line, as parts of the wall's half height: closest where
+    /// the band of light bends most, so the colours between them follow its curve within a shade.
+    /// </summary>
+    static readonly float[] WallRowHeights = [0f, 0.05f, 0.1f, 0.15f, 0.2f, 0.25f, 0.3f, 0.36f, 0.42f, 0.49f, 0.57f, 0.66f, 0.77f, 0.9f, 1f];
+    const int WallSegmentsPerPiece = 4;
 
     /// <summary>
     /// The wall from its foot up (and mirrored down), filtered as a picture of 64 by 256 texels would be at
