@@ -119,6 +119,7 @@ public class RaceManager : Behaviour
     /// </summary>
     public void RaceFinished(RaceData race, bool hasWon, bool doesRaceCount)
     {
+        if (TutorialManager.instance.IsAlive()) TutorialManager.instance.RaceBooked(race.Variant, hasWon);
         if (doesRaceCount) TotalRacesCompleted++;
         if (race.Variant is RaceVariant.Versus or RaceVariant.Tutorial) return;
 

@@ -161,7 +161,7 @@ public static class UpgradeScreen
         pane.upgradeLeave = Pointer(parent, "PointerLeave", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -5f), up: true);
     }
 
-    static GameObject Pointer(Transform parent, string name, Vector3 pos, bool up = false)
+    internal static GameObject Pointer(Transform parent, string name, Vector3 pos, bool up = false)
     {
         var go = Child(parent, name, pos);
         var arrow = UiBuild.Picture(go.Transform, "Arrow", UiBuild.Arrow(64), 44f, 44f, Vector3.Zero, 60);

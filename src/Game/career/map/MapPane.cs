@@ -97,6 +97,7 @@ public class MapPane : Pane
     public void ShowLastTier()
     {
         // The tutorial, when it runs, keeps a first visit on tier 1.
+        if (lastChosenTier == null && TutorialManager.instance.IsAlive() && !TutorialManager.instance.IsDone()) lastChosenTier = 1;
         ShowTier(lastChosenTier ?? CarManager.Instance.CurrentPlayerCarTier);
     }
 
@@ -185,6 +186,13 @@ public class MapPane : Pane
     }
 
     public void ForceSelect(MapItem.Type kind) => SelectOnPage(kind);
+
+    /// <summary>The current page shows the items of the groups the tutorial has opened.</summary>
+    public void ShowUnlockedItems()
+    {
+        if (currentTierIndex < tiers.Length) tiers[currentTierIndex].ShowUnlockedItems();
+        raceInfoBar?.Refresh();
+    }
 
     public void LoadRaceInfo(MapItem.Type kind)
     {

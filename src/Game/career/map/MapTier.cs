@@ -166,6 +166,17 @@ public class MapTier : Behaviour
         }
     }
 
+    /// <summary>Shows the street, rival, boss, daily and mechanic items whose groups have opened since the page was made.</summary>
+    public void ShowUnlockedItems()
+    {
+        if (tierData == null) return;
+        if (tierData.zoneRaceGroup.isUnlocked) GetItem(MapItem.Type.RaceZone)?.SetActive(true);
+        if (tierData.influenceRaceGroup.isUnlocked) GetItem(MapItem.Type.RaceInfluence)?.SetActive(true);
+        if (tierData.bossRaceGroup.isUnlocked && RaceManager.Instance.UnlockedTier <= 5) GetItem(MapItem.Type.RaceBoss)?.SetActive(true);
+        if (tierData.dailyRaceGroup.isUnlocked) GetItem(MapItem.Type.RaceDaily)?.SetActive(true);
+        if (tierData.mechanicUnlocked) GetItem(MapItem.Type.Mechanic)?.SetActive(true);
+    }
+
     public void RefreshMultiplayerStatus()
     {
         foreach (var kind in new[] { MapItem.Type.RaceInfluence, MapItem.Type.RaceZone, MapItem.Type.RaceLimited, MapItem.Type.RaceModified, MapItem.Type.RaceMaster })

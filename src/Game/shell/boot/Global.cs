@@ -50,6 +50,7 @@ public static partial class Global
     {
         if (lateInitialized) return;
         Step("FreeFuelTimer", () => FreeFuelTimer.Create());
+        Step("TutorialManager", () => TutorialManager.Create());
         Step("AchievementManager", () => AchievementManager.Create());
         Step("GameSessionInfo", GameSessionInfo.Init);
         Step("FallbackAudioListener", FallbackAudioListener.Create);
@@ -67,6 +68,11 @@ public static partial class Global
         PlayerData.Load();
         ProfileData.Load();
         AchievementManager.Instance.Load();
+        if (TutorialManager.instance.IsAlive())
+        {
+            TutorialManager.instance.Load();
+            TutorialManager.instance.RefreshTut();
+        }
     }
 
     /// <summary>

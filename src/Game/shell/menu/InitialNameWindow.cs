@@ -95,12 +95,14 @@ public class InitialNameWindow : Window, IEscapeBackable
 
     public void ConfirmAction()
     {
+        TutorialManager.instance?.TutorialEventCompleted(TutorialEvent.NameChosen);
         PlayerData.SetName(ChosenName(nameField?.text ?? "", initialName));
         Hide();
     }
 
     public void SkipAction()
     {
+        TutorialManager.instance?.TutorialEventCompleted(TutorialEvent.NameChosen);
         PlayerData.SetName(DefaultName);
         Hide();
     }

@@ -134,6 +134,8 @@ public partial class MenuControl
 
         PlayerData.TrySpendingFuel(raceData.fuelCost, false);
         ProfileData.FuelUsed(raceData.fuelCost);
+        if (TutorialManager.instance.IsAlive() && TutorialManager.instance.Step == TutorialStep.ZoneRaceExplained)
+            MenuTutorialItems.instance?.SetForRaceWillStart();
         if (raceData.Variant == RaceVariant.Daily)
         {
             Race.SetNewDailyRace(raceData);

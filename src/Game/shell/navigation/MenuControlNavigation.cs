@@ -10,6 +10,8 @@ namespace Dragstrip.Game;
 public partial class MenuControl : IEscapeBackable
 {
     public const string ComingSoonTextId = "menu_coming_soon";
+    /// <summary>The action the back key asks the tutorial about.</summary>
+    public const string EscapeActionName = "escape";
 
     public static event Action<PaneType>? PaneLoadedEvent;
     public static bool isFirst = true;
@@ -59,6 +61,7 @@ public partial class MenuControl : IEscapeBackable
         mainShowcase?.ForceSetActive(false);
         specialShowcase?.ForceSetActive(false);
         Time.TimeScale = 1f;
+        TutorialManager.instance?.ResetPane();
         Screen.SleepTimeout = Screen.NeverSleep;
         RefreshTopBarVisibility();
         isFirst = false;
@@ -87,6 +90,8 @@ public partial class MenuControl : IEscapeBackable
     protected override void Start()
     {
         Global.LateInit();
+        TutorialManager tutorial = TutorialManager.Instance;
+        if (upgradePane is UpgradePane upgrades) upgrades.tutorial = tutorial;
         foreach (var pane in panes.Values) pane.Init();
         deliveryWindow?.Init();
         if (mainPane != null) paneStack.Push(mainPane);
@@ -95,6 +100,7 @@ public partial class MenuControl : IEscapeBackable
         ShowTopPane();
         EscapeButtonHandler.Register(this);
         Time.TargetFrameRate = 60;
+        if (tutorial.Step == TutorialStep.ChooseName) initialNameWindow?.Show();
         // Entered from a race rather than the boot: nobody else lifts the block.
         if (!Loader.instance.IsAlive()) Invoke(nameof(LiftLoaderBlock), 0.25f);
         StringManager.RefreshCurrentFont();
@@ -223,7 +229,7 @@ public partial class MenuControl : IEscapeBackable
 
     public void EscapeButtonAction()
     {
-        if (InputEnabled) GoBackTo(null);
+        if (InputEnabled && !TutorialManager.Restricts(EscapeActionName)) GoBackTo(null);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -255,6 +261,13 @@ public partial class MenuControl : IEscapeBackable
             return;
         }
         ShowPane(PaneType.BossCar, true);
+    }
+
+    /// <summary>The dealer opened on one tier's cars (the tutorial's first car).</summary>
+    public void ShowDealerForTier(int tier)
+    {
+        (dealerPane as DealerPane)?.SetForSpecificTier(tier);
+        ShowPane(PaneType.CarShop, true);
     }
     public void ShowMechanic() => ShowMechanic(MechanicPane.Mode.Race);
     public void ShowShop() => ShowPane(PaneType.Shop, true);

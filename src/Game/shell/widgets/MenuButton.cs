@@ -94,7 +94,8 @@ public class MenuButton : Qor.Button
             return false;
         if (Time.GameTime - pressedTime >= MaxPressSeconds)
             return false;
-        return true;
+        // While the tutorial names the only actions allowed, any other button does nothing and says nothing.
+        return !TutorialManager.Restricts(actionName);
     }
 
     public virtual void SetActive(bool active) => GameObject.SetActive(active);

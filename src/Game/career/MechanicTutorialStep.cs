@@ -1,0 +1,10 @@
+namespace Dragstrip.Game;
+
+/// <summary>The tutorial's side track that teaches the mechanic screen.</summary>
+public enum MechanicTutorialStep
+{
+    NotStarted = 0,
+    Started = 10,
+    Explained = 20,
+    Finished = 40,
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Menu.PlayerInfo;
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+/// <summary>
+/// The tutorial's pointers in the menu: bouncing arrows at the buttons the current step wants pressed.
+/// Each hangs under the screen it points into, so it shows only with that screen; the dealer, mechanic,
+/// upgrade and customisation screens switch pointers of their own.
+/// </summary>
+public class MenuTutorialItems : Behaviour
+{
+    public static MenuTutorialItems? instance;
+
+    public GameObject? dealerGoBack, goMap, goRace, raceCosts, getMoneyForUpgrades, goUpgrades, mapBack;
+    /// <summary>Where the race-cost pointer may sit; the last active one wins.</summary>
+    public GameObject?[] raceCostsSlots = [];
+
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        Refresh();
+        TutorialManager.StepChangedEvent += Refresh;
+    }
+
+    protected override void OnDestroy()
+    {
+        TutorialManager.StepChangedEvent -= Refresh;
+        if (instance == this) instance = null;
+    }
+
+    public void Refresh()
+    {
+        foreach (var item in new[] { goRace, dealerGoBack, raceCosts, goMap, getMoneyForUpgrades, goUpgrades })
+            item?.SetActive(false);
+        if (!TutorialManager.instance.IsAlive()) return;
+        TutorialManager tutorial = TutorialManager.instance;
+        bool upgrading = tutorial.UpgradeStep == UpgradeTutorialStep.Explained;
+        goUpgrades?.SetActive(upgrading);
+        mapBack?.SetActive(upgrading);
+        if (upgrading) return;
+        switch (tutorial.Step)
+        {
+            case TutorialStep.ZoneRace or TutorialStep.ZoneRaceExplained:
+                dealerGoBack?.SetActive(true);
+                goMap?.SetActive(true);
+                goRace?.SetActive(true);
+                break;
+            case TutorialStep.ZoneRaceWon or TutorialStep.ZoneRaceLost or TutorialStep.InfluenceRace or TutorialStep.InfluenceRaceExplained
+                or TutorialStep.InfluenceRaceWon or TutorialStep.BossRace or TutorialStep.BossRaceExplained
+                or TutorialStep.DailyRace or TutorialStep.DailyRaceExplained:
+                goMap?.SetActive(true);
+                goRace?.SetActive(true);
+                break;
+            case TutorialStep.VisitMechanic or TutorialStep.VisitMechanicExplained:
+                goMap?.SetActive(true);
+                break;
+            case TutorialStep.NotStarted or TutorialStep.ChooseName or TutorialStep.Start or TutorialStep.SoloRace
+                or TutorialStep.InitialOpponentRace or TutorialStep.InitialOpponentRaceLost or TutorialStep.BuyCar
+                or TutorialStep.BuyCarReceivedMoney or TutorialStep.BossRaceWon or TutorialStep.BossRaceLost
+                or TutorialStep.ZeroRacesAfterRanking or TutorialStep.OneRaceAfterRanking or TutorialStep.TwoRacesAfterRanking
+                or TutorialStep.TutorialFinished:
+                break;
+            default:
+                Log.Error(GetTag() + "the tutorial's step " + (int)tutorial.Step + " is no step of it");
+                break;
+        }
+    }
+
+    /// <summary>A race of the street step is starting: the pointer moves to the fuel it costs.</summary>
+    public void SetForRaceWillStart()
+    {
+        if (raceCosts == null) return;
+        raceCosts.SetActive(true);
+        foreach (GameObject? slot in raceCostsSlots)
+        {
+            if (!slot.IsAlive() || !slot.ActiveInHierarchy) continue;
+            Vector3 p = raceCosts.Transform.Position, s = slot.Transform.Position;
+            raceCosts.Transform.Position = new Vector3(s.X, s.Y, p.Z);
+        }
+        goRace?.SetActive(false);
+    }
+
+    public string GetTag() => "[MenuTutorialItems] ";
+
+    /// <summary>The pointers at the Play and Upgrades buttons, the map's race button and fuel cost, and the top bar's back button.</summary>
+    public static MenuTutorialItems Build(GameObject menuRoot, MainPane? main, MapPane? map, InfoBar? bar)
+    {
+        var items = menuRoot.AddComponent<MenuTutorialItems>();
+        if (main != null)
+        {
+            items.goMap = UpgradeScreen.Pointer(main.Transform, "TutorialGoMap", new Vector3(0, -250f + 86f, -6f));
+            items.goUpgrades = UpgradeScreen.Pointer(main.Transform, "TutorialGoUpgrades", new Vector3(-125f, -100f + 76f, -6f));
+        }
+        if (map?.raceInfoBar is { } info)
+        {
+            if (info.raceButton != null)
+                items.goRace = UpgradeScreen.Pointer(info.raceButton.Transform, "TutorialGoRace", new Vector3(0, 80f, -6f));
+            if (info.fuelCostDisplay != null)
+            {
+                var slot = info.fuelCostDisplay.Transform.Parent!.GameObject;
+                items.raceCosts = UpgradeScreen.Pointer(slot.Transform, "TutorialRaceCosts", new Vector3(0, 60f, -6f));
+                items.raceCostsSlots = [slot];
+            }
+            items.mapBack = UpgradeScreen.Pointer(map.Transform, "TutorialMapBack", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -6f), up: true);
+        }
+        if (bar?.backButton is { } back)
+            items.dealerGoBack = UpgradeScreen.Pointer(back.Transform, "TutorialGoBack", new Vector3(0, -70f, -6f), up: true);
+        return items;
+    }
+}

@@ -1,0 +1,271 @@
+using Dragstrip.Engine;
+
+namespace Dragstrip.Game;
+
+// The pane scripts: what each step does when a menu pane has finished showing, and the guide's popups.
+public partial class TutorialManager
+{
+    /// <summary>The menu actions allowed while the first car is bought: the dealer's own and the shop's.</summary>
+    public static readonly string[] CarBuyingActions =
+        ["buy_car", "cycle_car", "change_color", "change_car", "escape_shop", "shop_item", "shop_button"];
+
+    public const string OkayId = "popup_okay";
+    public const string OkId = "popup_ok";
+    public const string NoThanksId = "popup_no_thanks";
+    public const string SureId = "popup_sure";
+
+    public void PaneLoaded(PaneType pane)
+    {
+        // A guide popup still being read holds the script: it runs again once the popup's button is pressed.
+        if (activePopup.IsAlive() && activePopup.GameObject.IsAlive() && !activePopup.willClose) return;
+        MainStepScript(pane);
+        if (!UpgradeIntro(pane) || !NitroIntro(pane)) return;
+        MechanicIntro(pane);
+        currentPaneType = pane;
+    }
+
+    static RaceTier TierOne => RaceManager.Instance.GetTierData(1);
+
+    static MapPane? Map => MenuControl.instance?.mapPane as MapPane;
+
+    static void Unlock(params RaceVariant[] kinds)
+    {
+        RaceTier tier = TierOne;
+        foreach (RaceVariant kind in kinds) tier.UnlockRace(kind);
+    }
+
+    static void UnlockMechanic() => TierOne.mechanicUnlocked = true;
+
+    // The map shows the items of the groups just opened, and picks the one the step teaches.
+    static void ForceSelect(MapItem.Type kind)
+    {
+        if (Map is not { } map) return;
+        map.ShowUnlockedItems();
+        map.ForceSelect(kind);
+    }
+
+    void MainStepScript(PaneType pane)
+    {
+        bool main = pane == PaneType.Main, map = pane == PaneType.Map;
+        switch (Step)
+        {
+            case TutorialStep.Start:
+                if (main)
+                {
+                    ShowGreeting();
+                    ChangeStep(TutorialStep.SoloRace);
+                }
+                break;
+            case TutorialStep.InitialOpponentRace:
+                if (main) ShowAgent(OkayId, StartFirstRace, "tutorial_agent_try_opponent", []);
+                break;
+            case TutorialStep.InitialOpponentRaceLost:
+                if (main) ShowAgent(NoThanksId, FirstRaceRetryRejected, SureId, StartFirstRace, "tutorial_agent_try_again", []);
+                break;
+            case TutorialStep.BuyCar:
+            case TutorialStep.BuyCarReceivedMoney:
+                if (main) ShowAgent(OkayId, MovePlayerToDealer, "tutorial_agent_buy_car", []);
+                possibleActions = CarBuyingActions;
+                break;
+            case TutorialStep.ZoneRace:
+                if (main) Unlock(RaceVariant.Zone);
+                if (map)
+                {
+                    Unlock(RaceVariant.Zone);
+                    ForceSelect(MapItem.Type.RaceZone);
+                    ShowAgent(OkayId, null, "tutorial_agent_zone_race_intro", []);
+                    ChangeStep(TutorialStep.ZoneRaceExplained);
+                }
+                possibleActions = null;
+                break;
+            case TutorialStep.ZoneRaceWon:
+            case TutorialStep.ZoneRaceLost:
+                if (main) Unlock(RaceVariant.Zone, RaceVariant.Influence);
+                if (map)
+                {
+                    Unlock(RaceVariant.Zone, RaceVariant.Influence);
+                    ShowAgent(OkayId, () =>
+                    {
+                        ChangeStep(TutorialStep.InfluenceRace);
+                        Refresh();
+                    }, Step == TutorialStep.ZoneRaceWon ? "tutorial_agent_boss_won" : "tutorial_agent_boss_failed", []);
+                }
+                possibleActions = null;
+                break;
+            case TutorialStep.InfluenceRace:
+                if (main) Unlock(RaceVariant.Zone, RaceVariant.Influence);
+                if (map)
+                {
+                    Unlock(RaceVariant.Zone, RaceVariant.Influence);
+                    ForceSelect(MapItem.Type.RaceInfluence);
+                    ShowPopup(GameConstants.CharInfluenceGuy, OkayId, null, "tutorial_agent_inf_race_intro", []);
+                    ChangeStep(TutorialStep.InfluenceRaceExplained);
+                }
+                possibleActions = null;
+                break;
+            case TutorialStep.InfluenceRaceExplained:
+                if (map) ForceSelect(MapItem.Type.RaceInfluence);
+                possibleActions = null;
+                break;
+            case TutorialStep.InfluenceRaceWon:
+                if (main) ShowPopup(GameConstants.CharInfluenceGuy, OkId,
+                    () => ShowAgent(OkayId, () => TutorialEventCompleted(TutorialEvent.InfluenceRaceCongratulated), "tutorial_agent_after_first_zone_race", []),
+                    "tutorial_agent_inf_race_won", []);
+                break;
+            case TutorialStep.BossRace:
+            case TutorialStep.BossRaceExplained:
+                if (main || map) Unlock(RaceVariant.Zone, RaceVariant.Boss, RaceVariant.Influence);
+                if (map) ForceSelect(MapItem.Type.RaceBoss);
+                possibleActions = null;
+                break;
+            case TutorialStep.BossRaceWon:
+            case TutorialStep.BossRaceLost:
+                if (main)
+                {
+                    Unlock(RaceVariant.Zone, RaceVariant.Boss, RaceVariant.Influence);
+                    ChangeStep(TutorialStep.ZeroRacesAfterRanking);
+                }
+                possibleActions = null;
+                break;
+            case TutorialStep.ZeroRacesAfterRanking:
+            case TutorialStep.OneRaceAfterRanking:
+            case TutorialStep.TwoRacesAfterRanking:
+                if (main || map)
+                {
+                    Unlock(RaceVariant.Zone, RaceVariant.Boss, RaceVariant.Influence);
+                    UnlockMechanic();
+                }
+                if (map) Map?.ShowUnlockedItems();
+                possibleActions = null;
+                break;
+            case TutorialStep.DailyRace:
+                if (main || map)
+                {
+                    Unlock(RaceVariant.Zone, RaceVariant.Boss, RaceVariant.Influence, RaceVariant.Daily);
+                    UnlockMechanic();
+                }
+                if (map)
+                {
+                    ForceSelect(MapItem.Type.RaceDaily);
+                    ShowAgent(OkayId, null, "tutorial_agent_daily_race_intro", []);
+                    ChangeStep(TutorialStep.DailyRaceExplained);
+                }
+                possibleActions = null;
+                break;
+            case TutorialStep.DailyRaceExplained:
+                if (map) ForceSelect(MapItem.Type.RaceDaily);
+                possibleActions = null;
+                break;
+            case TutorialStep.TutorialFinished:
+                possibleActions = null;
+                break;
+        }
+    }
+
+    // The greeting, which offers the skip; its step moves on as soon as it shows.
+    void ShowGreeting()
+    {
+        if (tutorialSkipActive) ShowAgent(OkayId, StartSoloRace, NoThanksId, SkipTutorial, "tutorial_agent_youre_new", []);
+        else ShowAgent(OkayId, StartSoloRace, "tutorial_agent_youre_new", []);
+    }
+
+    // Each intro answers false for a value no save of this game holds; the script stops there.
+    bool UpgradeIntro(PaneType pane)
+    {
+        switch (UpgradeStep)
+        {
+            case UpgradeTutorialStep.NotStarted:
+                if (pane != PaneType.Upgrades) return true;
+                UpgradeStep = UpgradeTutorialStep.Explained;
+                Save();
+                return true;
+            case UpgradeTutorialStep.Started:
+                if (pane != PaneType.Map) return true;
+                ShowAgent(OkayId, RefreshItems, "tutorial_agent_upgrade_intro", []);
+                UpgradeStep = UpgradeTutorialStep.Explained;
+                Save();
+                return true;
+            case UpgradeTutorialStep.Explained or UpgradeTutorialStep.Changed or UpgradeTutorialStep.Finished:
+                return true;
+            case UpgradeTutorialStep.Upgraded:
+                if (pane != PaneType.Main) return true;
+                UpgradeStep = UpgradeTutorialStep.Finished;
+                ShowAgent(OkayId, RefreshItems, "tutorial_agent_upgrade_outro", []);
+                Save();
+                return true;
+            default:
+                Log.Error(GetTag() + "the upgrade track holds " + (int)UpgradeStep + ", which is no step of it");
+                return false;
+        }
+    }
+
+    static void RefreshItems() => MenuTutorialItems.instance?.Refresh();
+
+    bool NitroIntro(PaneType pane)
+    {
+        switch (NitroStep)
+        {
+            case NitroTutorialStep.NotStarted or NitroTutorialStep.Asked or NitroTutorialStep.Bought or NitroTutorialStep.Finished:
+                return true;
+            case NitroTutorialStep.Started:
+                if (pane != PaneType.Map) return true;
+                ShowAgent(NoThanksId, null, OkId, () => MenuControl.instance?.ShowUpgrades(), "tutorial_agent_nitro_intro", []);
+                NitroStep = NitroTutorialStep.Asked;
+                Save();
+                return true;
+            default:
+                Log.Error(GetTag() + "the nitro track holds " + (int)NitroStep + ", which is no step of it");
+                return false;
+        }
+    }
+
+    void MechanicIntro(PaneType pane)
+    {
+        if (pane != PaneType.Mechanic || MechanicStep != MechanicTutorialStep.Started) return;
+        ShowPopup(GameConstants.CharMechanic, OkId, null, "tutorial_mechanic_intro", []);
+        MechanicStep = MechanicTutorialStep.Explained;
+        Save();
+        StepChangedEvent?.Invoke();
+    }
+
+    // ---- the guide's popups ----
+
+    /// <summary>A guide popup with one button and the picture <paramref name="charName"/>; the back key runs the button's action.</summary>
+    public Popup? ShowPopup(string charName, string buttonLabelId, Action? buttonAction, string bodyId, string[] bodyParams)
+    {
+        CharacterPopup? popup = PopupManager.GetCleanCharPopup();
+        if (popup == null) return null;
+        popup.Init(buttonAction);
+        popup.HideLabel();
+        popup.SetBody(bodyId, bodyParams);
+        Log.Debug("buttonLabelId>>>>>>>>>>>>" + buttonLabelId);
+        popup.SetButtons([new PopupButtonParams(PopupButton.Variant.Green, buttonAction, true, buttonLabelId)]);
+        popup.SetPic(charName);
+        activePopup = popup;
+        return popup;
+    }
+
+    public Popup? ShowAgent(string buttonLabelId, Action? buttonAction, string bodyId, string[] bodyParams) =>
+        ShowPopup(GameConstants.CharAgent, buttonLabelId, buttonAction, bodyId, bodyParams);
+
+    /// <summary>A guide popup with two buttons; the back key runs the first one's action.</summary>
+    public Popup? ShowAgent(string buttonLabelId, Action? buttonAction, string buttonLabelId2, Action? buttonAction2, string bodyId, string[] bodyParams)
+    {
+        CharacterPopup? popup = PopupManager.GetCleanCharPopup();
+        if (popup == null) return null;
+        popup.Init(buttonAction);
+        popup.HideLabel();
+        popup.SetBody(bodyId, bodyParams);
+        popup.SetButtons(
+        [
+            new PopupButtonParams(PopupButton.Variant.Green, buttonAction, true, buttonLabelId),
+            new PopupButtonParams(PopupButton.Variant.Green, buttonAction2, true, buttonLabelId2),
+        ]);
+        popup.SetPic(GameConstants.CharAgent);
+        activePopup = popup;
+        return popup;
+    }
+
+    public Popup? ShowMechanic(string buttonLabelId, Action? buttonAction, string bodyId, string[] bodyParams) =>
+        ShowPopup(GameConstants.CharMechanic, buttonLabelId, buttonAction, bodyId, bodyParams);
+}

@@ -1,0 +1,7 @@
+namespace Dragstrip.Game;
+
+/// <summary>The race record of the tutorial's two scripted races.</summary>
+public class TutorialRaceData : RaceData
+{
+    public override RaceVariant Variant => RaceVariant.Tutorial;
+}
