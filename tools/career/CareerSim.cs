@@ -49,6 +49,8 @@ public static class CareerSim
             GameData.instance = data;
             Global.Init();
             Global.LateInit();
+            // The scripted player plays the career itself, with tier 1 open as after the tutorial.
+            TutorialManager.Instance.SkipTutorial();
             return new Player(log).PlayCareer();
         }
         finally

@@ -6,7 +6,8 @@ namespace Dragstrip.Tools;
 /// <summary>
 /// Named saves written through the game's own code: the game starts over the folder, the player's
 /// state is set with the game's own operations (purchases, booked races, the daily chain's own
-/// steps), and the game quits, which writes everything as it would. For tests, and for looking at
+/// steps), and the game quits, which writes everything as it would. Each is past the tutorial (an
+/// empty folder is the first start, with the tutorial ahead). For tests, and for looking at
 /// the screens in a given state with `--data-dir`.
 /// </summary>
 public static class SaveFixtures
@@ -15,7 +16,7 @@ public static class SaveFixtures
 
     public static readonly Fixture[] All =
     [
-        new("new-player", "the first start: starting money, no car, tier 1 open, a new daily chain", () => { }),
+        new("new-player", "a player who skipped the tutorial: starting money, no car, tier 1 open, a new daily chain", () => { }),
         new("first-car", "a new player who bought the first tier-1 car", BuyFirstCar),
         new("mid-tier2", "tier 2 open with a tier-2 car, its first two bosses beaten, on day 3 of the daily chain", MidTierTwo),
         new("all-tiers", "every tier's bosses beaten and a fully upgraded car of each tier", AllTiers),
@@ -40,6 +41,8 @@ public static class SaveFixtures
             GameBoot.RegisterScenes();
             Global.Init();
             Global.LateInit();
+            // Every fixture is a player past the tutorial; a first start is an empty folder.
+            TutorialManager.Instance.SkipTutorial();
             fixture.Make();
             host.RunFrame();
             host.RaiseQuit();

@@ -88,6 +88,7 @@ public partial class RaceControl
         EndCarSounds();
         if (!race.isDebug && player.car.HadPerfectRun()) AchievementManager.Instance.AddPerfectRace();
         ui?.SetForFinished(won);
+        if (!won && OffersTutorialRetry()) return;
         ShowFinish(won, quit: false);
     }
 
@@ -252,5 +253,20 @@ public partial class RaceControl
             : MenuSceneName;
         // A race scene started on its own in development has no menu to go back to.
         if (SceneManager.IsRegistered(scene)) SceneManager.LoadSceneAsync(scene);
+    }
+
+    /// <summary>
+    /// A lost first duel of the tutorial is offered again on the spot, as often as the tuning allows:
+    /// the HUD's restart popup replaces the loss overlay.
+    /// </summary>
+    bool OffersTutorialRetry()
+    {
+        if (race.isDebug || ui == null || !TutorialManager.instance.IsAlive() || TutorialManager.instance.Step != TutorialStep.InitialOpponentRace) return false;
+        int failed = TutorialManager.instance.timesFailedOpponentRace++;
+        if (failed >= (GameData.instance?.tutorialData.maxStreetRaceRetries ?? 1)) return false;
+        ui.ShowTutorialPopup("tutorial_opponent_try_again");
+        ui.SuppressFade();
+        if (finishedOverlay != null && IsAlive(finishedOverlay)) Destroy(finishedOverlay.GameObject);
+        return true;
     }
 }

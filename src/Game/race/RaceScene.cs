@@ -91,6 +91,7 @@ public static class RaceScene
         int launchMs = (control.simRace.revvingTime * 1000).ToInt();
         ui.countdown = RaceCountdown.Build(hud, CountdownCentre, launchMs, HudLayer);
         ui.finishDisplay = BuildFinishDisplay(hud);
+        ui.tutorialElements = RaceTutorialElements.Build(hud, HudLayer);
         if (TextMeshFPS.ShownInRace) BuildFrameRate(hud);
         BuildOverlays(hud, ui);
 

@@ -59,12 +59,33 @@ public class RaceUI : Behaviour, IEscapeBackable
     public bool throttleHeldByDriver;
     public bool nitroUsed;
     private int shownTimeMs = int.MinValue;
+    /// <summary>The tutorial's in-race prompts are on: the tutorial runs and has not reached its free play.</summary>
+    public bool tutorialActive;
+    /// <summary>The tutorial's step when the race scene was made.</summary>
+    public TutorialStep tutorialStep;
+    /// <summary>Early shifts this race counted by the early-shift notice.</summary>
+    public int tutorialFails;
+    public RaceTutorialElements? tutorialElements;
+    /// <summary>Shifts are ignored while the nitro prompt waits.</summary>
+    public bool tutorialNitroShiftBlock;
+    // The solo run's shift prompt comes once, at the first shift.
+    private bool tutorialShiftPrompted;
+    // The early-shift notice that closes by itself, on unscaled time.
+    private float tooFastHideAt = -1f;
 
     /// <summary>The flash's colour; the fade-out goes to black.</summary>
     public static readonly Color FlashColor = Color.White;
     public static readonly Color FadeColor = Color.Black;
 
-    protected override void Awake() => EscapeButtonHandler.Register(this);
+    protected override void Awake()
+    {
+        TutorialManager? tutorial = TutorialManager.instance.IsAlive() ? TutorialManager.instance : null;
+        tutorialActive = tutorial != null && !tutorial.IsDone() && !tutorial.StepIsDone(TutorialStep.ZeroRacesAfterRanking);
+        tutorialStep = tutorial?.Step ?? TutorialStep.TutorialFinished;
+        EscapeButtonHandler.Register(this);
+    }
+
+    static TutorialStep LiveStep => TutorialManager.instance.IsAlive() ? TutorialManager.instance.Step : TutorialStep.TutorialFinished;
 
     protected override void OnDestroy() => EscapeButtonHandler.Deregister(this);
 
@@ -82,6 +103,16 @@ public class RaceUI : Behaviour, IEscapeBackable
         {
             overlayMat = shade.Material;
             overlay.SetActive(false);
+        }
+        if (tutorialActive && tutorialElements != null)
+        {
+            (tutorialStep switch
+            {
+                TutorialStep.SoloRace => tutorialElements.rev,
+                TutorialStep.InitialOpponentRace => tutorialElements.perfectEssential,
+                _ => tutorialElements.keepGreen,
+            }).SetActive(true);
+            if (raceVariant == RaceVariant.Tutorial) pauseButton.SetActive(false);
         }
     }
 
@@ -155,6 +186,7 @@ public class RaceUI : Behaviour, IEscapeBackable
     /// <summary>At a finished race: a paused race is resumed.</summary>
     public void SetForFinished(bool playerWon)
     {
+        if (tutorialActive) EndTutorialPrompts();
         if (!control.isPaused) return;
         pauseOverlay.SetActive(false);
         control.Unpause();
@@ -194,6 +226,7 @@ public class RaceUI : Behaviour, IEscapeBackable
 
         SetTime(control.GetPlayerRaceTime());
         SetProgresses(control.player.progress, control.opponent.progress);
+        if (tutorialActive) UpdateTutorialPrompts(focusedCar, grade);
 
         lastShiftType = grade;
         lastGear = focusedCar.GearNum;
@@ -215,7 +248,8 @@ public class RaceUI : Behaviour, IEscapeBackable
             return;
         }
         throttlePressed = throttle.isPressed || Input.GetKey(Key.Up) || throttleHeldByDriver;
-        KeyPress(Key.Space, gearUp);
+        // A tutorial notice waiting for a tap, or the restart popup, takes the shift key's press.
+        if (!(Input.GetKeyDown(Key.Space) && TutorialKeyDown())) KeyPress(Key.Space, gearUp);
         KeyPress(Key.N, nitroButton);
     }
 
@@ -274,7 +308,8 @@ public class RaceUI : Behaviour, IEscapeBackable
         if (startedRevving) return;
         startedRevving = true;
         control.StartRace();
-        StartCountdown();
+        // The solo run's countdown waits until the needle first sits in the green.
+        if (!(tutorialActive && tutorialStep == TutorialStep.SoloRace)) StartCountdown();
     }
 
     /// <summary>Plays the countdown against the simulation's clock; the cars launch by themselves when the
@@ -293,18 +328,35 @@ public class RaceUI : Behaviour, IEscapeBackable
     /// <summary>The end of the countdown display; the race itself has launched with its last picture.</summary>
     public void CountdownFinished()
     {
+        if (!tutorialActive || tutorialElements == null) return;
+        tutorialElements.keepGreen.SetActive(false);
+        if (LiveStep != TutorialStep.InitialOpponentRace || focusedCar?.StartGrade is null or Car.ShiftType.Perfect) return;
+        TutorialManager tutorial = TutorialManager.instance!;
+        tutorial.timesFailedPerfectStart += 1;
+        if (tutorial.timesFailedPerfectStart < (GameData.instance?.tutorialData.maxPerfectRetries ?? 1))
+            ShowTutorialPopup("tutorial_perfect_start_try_again", nameof(TutorialQuickRestartAction));
     }
 
     public void GearUpAction()
     {
-        if (!gearUp.pressable || focusedCar == null) return;
-        if (focusedCar.ShiftUp() && clock != null) clock.useArrowSpeed = true;
+        if (tutorialNitroShiftBlock || !gearUp.pressable || focusedCar == null) return;
+        Car.ShiftType grade = focusedCar.CurrentPotentialShiftType;
+        if (!focusedCar.ShiftUp()) return;
+        if (clock != null) clock.useArrowSpeed = true;
+        if (tutorialActive) TutorialShiftAccepted(focusedCar, grade);
     }
 
     public void NitroAction()
     {
         if (focusedCar == null || !focusedCar.HasNitro || nitroUsed || control.state != RaceControl.State.Started) return;
         StartNitro();
+        if (LiveStep == TutorialStep.InitialOpponentRace)
+        {
+            TutorialManager.instance!.TutorialEventCompleted(TutorialEvent.NitroUsed);
+            Time.TimeScale = 1f;
+            tutorialElements?.nitro.SetActive(false);
+            tutorialNitroShiftBlock = false;
+        }
     }
 
     private void StartNitro()
@@ -368,6 +420,179 @@ public class RaceUI : Behaviour, IEscapeBackable
     }
 
     public void LoadMenu() => control.LoadMenu();
+
+    // ---- the tutorial's prompts ----
+
+    private void UpdateTutorialPrompts(CarHolder car, Car.ShiftType grade)
+    {
+        if (tutorialElements is not { } e) return;
+        RaceControl.State state = control.state;
+        // Until the tachometer shows the launch window, the start prompts' rim shows the grade a launch would get now.
+        if (state is RaceControl.State.NotStarted or RaceControl.State.Revving)
+            foreach (GameObject prompt in new[] { e.rev, e.perfectEssential, e.keepGreen })
+                if (prompt.ActiveSelf && prompt.Transform.Find("Rim")?.GetComponent<SpriteRenderer>() is { } rim)
+                    rim.Color = RaceControlsArt.ShiftStateColors[ShiftButton.StateFor(grade) ?? 0];
+        if (tooFastHideAt >= 0f && Time.UnscaledTime >= tooFastHideAt) TutorialEarlyNoticeHide();
+        switch (tutorialStep)
+        {
+            case TutorialStep.SoloRace:
+                if (state == RaceControl.State.Revving && grade == Car.ShiftType.Perfect && e.rev.ActiveSelf)
+                {
+                    StartCountdown();
+                    e.rev.SetActive(false);
+                }
+                if (state == RaceControl.State.Started && grade == Car.ShiftType.Perfect && car.GearNum == 1 && !car.IsShifting && !tutorialShiftPrompted)
+                {
+                    tutorialShiftPrompted = true;
+                    Time.TimeScale = 0f;
+                    e.shift.SetActive(true);
+                }
+                break;
+            case TutorialStep.InitialOpponentRace:
+                if (state != RaceControl.State.NotStarted && state != RaceControl.State.Revving) e.perfectEssential.SetActive(false);
+                if (grade == Car.ShiftType.Late && lastShiftType != Car.ShiftType.Late && car.GearNum != 0 && state == RaceControl.State.Started)
+                {
+                    CancelInvoke(nameof(TutorialLateNoticeShow));
+                    Invoke(nameof(TutorialLateNoticeShow), 1f);
+                }
+                else if ((grade != Car.ShiftType.Late && lastShiftType == Car.ShiftType.Late) || state == RaceControl.State.Finished)
+                {
+                    CancelInvoke(nameof(TutorialLateNoticeShow));
+                    e.gearShiftReminder.SetActive(false);
+                }
+                break;
+        }
+    }
+
+    private void TutorialShiftAccepted(CarHolder car, Car.ShiftType grade)
+    {
+        if (tutorialElements is not { } e) return;
+        bool early = grade is not (Car.ShiftType.Late or Car.ShiftType.Perfect);
+        switch (tutorialStep)
+        {
+            case TutorialStep.SoloRace:
+                Time.TimeScale = 1f;
+                e.shift.SetActive(false);
+                if (early) RestartEarlyNotice();
+                break;
+            case TutorialStep.InitialOpponentRace:
+                if (car.GearNum >= 2 && early) RestartEarlyNotice();
+                if (car.GearNum == 3 && !car.NitroOn && car.NitroCurrentTime > 0 && nitroButton.pressable) TutorialNitroPromptShow();
+                break;
+            default:
+                e.shortTooFast.SetActive(early);
+                e.shortTooLate.SetActive(grade == Car.ShiftType.Late);
+                break;
+        }
+    }
+
+    private void RestartEarlyNotice()
+    {
+        CancelInvoke(nameof(TutorialEarlyNoticeShow));
+        Invoke(nameof(TutorialEarlyNoticeShow), 0.2f);
+    }
+
+    /// <summary>At the finish every prompt goes and time runs again; only the restart popup may follow.</summary>
+    private void EndTutorialPrompts()
+    {
+        CancelInvoke(nameof(TutorialEarlyNoticeShow));
+        CancelInvoke(nameof(TutorialLateNoticeShow));
+        tooFastHideAt = -1f;
+        tutorialNitroShiftBlock = false;
+        if (tutorialElements != null)
+            foreach (GameObject prompt in tutorialElements.Prompts) prompt.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    public void TutorialLateNoticeShow() => tutorialElements?.gearShiftReminder.SetActive(true);
+
+    public void TutorialNitroPromptShow()
+    {
+        Time.TimeScale = 0f;
+        tutorialElements?.nitro.SetActive(true);
+        tutorialNitroShiftBlock = true;
+    }
+
+    public void TutorialEarlyNoticeShow()
+    {
+        // A shift late in the race can leave the call due after the finish, when there is nothing to teach.
+        if (tutorialElements is not { } e || control.state != RaceControl.State.Started) return;
+        tutorialFails += 1;
+        Time.TimeScale = 0f;
+        if (tutorialFails > 2)
+        {
+            ShowTutorialPopup("tutorial_too_fast_popup");
+            return;
+        }
+        if (LiveStep == TutorialStep.SoloRace) e.tooFastTap.SetActive(true);
+        else
+        {
+            e.tooFast.SetActive(true);
+            tooFastHideAt = Time.UnscaledTime + (GameData.instance?.tutorialData.changedTooFastDuration ?? 4f);
+        }
+        gearUp.pressable = false;
+        pauseButton.SetActive(false);
+    }
+
+    public void TutorialEarlyNoticeHide()
+    {
+        tooFastHideAt = -1f;
+        Time.TimeScale = 1f;
+        tutorialElements?.tooFast.SetActive(false);
+        tutorialElements?.tooFastTap.SetActive(false);
+        gearUp.pressable = control.state == RaceControl.State.Started;
+        // The pause button comes back only to a race still running; it has gone for good once the race ends.
+        if (raceVariant != RaceVariant.Tutorial && control.state == RaceControl.State.Started) pauseButton.SetActive(true);
+    }
+
+    public void ShowTutorialPopup(string textId) => ShowTutorialPopup(textId, nameof(TutorialRestartAction));
+
+    /// <summary>The race stands still under the restart popup; its button calls <paramref name="action"/>.</summary>
+    public void ShowTutorialPopup(string textId, string action)
+    {
+        if (tutorialElements is not { } e) return;
+        Time.TimeScale = 0f;
+        e.tutorialRestartPopup.SetActive(true);
+        e.tutorialPopupText.RefreshWithId(textId);
+        e.tutorialPopupMethod = action;
+        SetInputActive(true);
+    }
+
+    /// <summary>The scripted race again from the start; no fuel is spent.</summary>
+    public void TutorialRestartAction()
+    {
+        SetInputActive(false);
+        tutorialElements?.tutorialRestartPopup.SetActive(false);
+        Race.SetRestart();
+        RaceLoader.LoadMap();
+        Time.TimeScale = 1f;
+    }
+
+    // The launch has happened by the time the countdown ends, so a quick restart reloads the race as the full one does.
+    public void TutorialQuickRestartAction() => TutorialRestartAction();
+
+    private bool TutorialKeyDown()
+    {
+        if (tutorialElements is not { } e) return false;
+        if (e.tutorialRestartPopup.ActiveSelf)
+        {
+            PressTutorialPopupButton();
+            return true;
+        }
+        if (e.tooFastTap.ActiveSelf)
+        {
+            TutorialEarlyNoticeHide();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The restart popup's button, touched through the dispatcher or pressed with the shift key.</summary>
+    public void PressTutorialPopupButton()
+    {
+        if (tutorialElements!.tutorialPopupMethod == nameof(TutorialQuickRestartAction)) TutorialQuickRestartAction();
+        else TutorialRestartAction();
+    }
 
     // ---- the full-screen overlays ----
 

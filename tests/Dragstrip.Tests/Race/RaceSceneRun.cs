@@ -28,6 +28,8 @@ internal sealed class RaceSceneRun : IDisposable
         {
             Global.Init();
             Global.LateInit();
+            // The career's races, not the tutorial's: a player who has left it behind.
+            TutorialManager.Instance.SkipTutorial();
             return;
         }
         Host.LoadFirstScene(scene);

@@ -22,7 +22,7 @@ public sealed class BootTests : IDisposable
     static readonly HashSet<string> NotYetBuilt =
     [
         "StoreManager", "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
-        "Analytics", "MultiplayerController", "TutorialManager",
+        "Analytics", "MultiplayerController",
         "PromotionManager", "Rater",
     ];
 

@@ -17,9 +17,22 @@ internal static class GameProcessState
         return host;
     }
 
-    /// <summary>Runs the boot from the scene "Loader" until the loader has removed itself.</summary>
-    public static void Boot(HeadlessHost host, int maxFrames = 600)
+    /// <summary>The saved tutorial state of a player who has finished it.</summary>
+    public const string TutorialDone = "100.40.40.40.40";
+
+    /// <summary>
+    /// Runs the boot from the scene "Loader" until the loader has removed itself. Unless
+    /// <paramref name="withTutorial"/>, a save that holds no tutorial state is given a finished one
+    /// first, so that a test of another screen boots to the menu as a player past the tutorial does.
+    /// </summary>
+    public static void Boot(HeadlessHost host, int maxFrames = 600, bool withTutorial = false)
     {
+        if (!withTutorial)
+        {
+            SaveManager.Create();
+            SaveManager save = SaveManager.Instance;
+            if (string.IsNullOrEmpty(save.GetString(TutorialManager.PrefsKey))) save.SetString(TutorialManager.PrefsKey, TutorialDone);
+        }
         host.LoadFirstScene(Global.LoaderSceneName);
         host.RunFrame();
         Assert.True(host.RunUntil(() => !Loader.instance.IsAlive(), maxFrames), "the boot did not end");

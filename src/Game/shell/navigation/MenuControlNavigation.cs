@@ -263,12 +263,6 @@ public partial class MenuControl : IEscapeBackable
         ShowPane(PaneType.BossCar, true);
     }
 
-    /// <summary>The dealer opened on one tier's cars (the tutorial's first car).</summary>
-    public void ShowDealerForTier(int tier)
-    {
-        (dealerPane as DealerPane)?.SetForSpecificTier(tier);
-        ShowPane(PaneType.CarShop, true);
-    }
     public void ShowMechanic() => ShowMechanic(MechanicPane.Mode.Race);
     public void ShowShop() => ShowPane(PaneType.Shop, true);
     /// <summary>The upgrade screen for the current car; without a car the player is told to get one first.</summary>
