@@ -233,36 +233,30 @@ public partial class TutorialManager
     /// <summary>A guide popup with one button and the picture <paramref name="charName"/>; the back key runs the button's action.</summary>
     public Popup? ShowPopup(string charName, string buttonLabelId, Action? buttonAction, string bodyId, string[] bodyParams)
     {
-        CharacterPopup? popup = PopupManager.GetCleanCharPopup();
-        if (popup == null) return null;
-        popup.Init(buttonAction);
-        popup.HideLabel();
-        popup.SetBody(bodyId, bodyParams);
         Log.Debug("buttonLabelId>>>>>>>>>>>>" + buttonLabelId);
-        popup.SetButtons([new PopupButtonParams(PopupButton.Variant.Green, buttonAction, true, buttonLabelId)]);
-        popup.SetPic(charName);
-        activePopup = popup;
-        return popup;
+        return activePopup = GuidePopup(charName, [(buttonLabelId, buttonAction)], bodyId, bodyParams);
     }
 
     public Popup? ShowAgent(string buttonLabelId, Action? buttonAction, string bodyId, string[] bodyParams) =>
         ShowPopup(GameConstants.CharAgent, buttonLabelId, buttonAction, bodyId, bodyParams);
 
     /// <summary>A guide popup with two buttons; the back key runs the first one's action.</summary>
-    public Popup? ShowAgent(string buttonLabelId, Action? buttonAction, string buttonLabelId2, Action? buttonAction2, string bodyId, string[] bodyParams)
+    public Popup? ShowAgent(string buttonLabelId, Action? buttonAction, string buttonLabelId2, Action? buttonAction2, string bodyId, string[] bodyParams) =>
+        activePopup = GuidePopup(GameConstants.CharAgent, [(buttonLabelId, buttonAction), (buttonLabelId2, buttonAction2)], bodyId, bodyParams);
+
+    /// <summary>
+    /// A character popup with the guide's (or another character's) picture, the body text and green
+    /// buttons that close it after their action; the back key runs the first button's action.
+    /// </summary>
+    public static CharacterPopup? GuidePopup(string charName, (string labelId, Action? action)[] buttons, string bodyId, string[] bodyParams)
     {
         CharacterPopup? popup = PopupManager.GetCleanCharPopup();
         if (popup == null) return null;
-        popup.Init(buttonAction);
+        popup.Init(buttons.Length > 0 ? buttons[0].action : null);
         popup.HideLabel();
         popup.SetBody(bodyId, bodyParams);
-        popup.SetButtons(
-        [
-            new PopupButtonParams(PopupButton.Variant.Green, buttonAction, true, buttonLabelId),
-            new PopupButtonParams(PopupButton.Variant.Green, buttonAction2, true, buttonLabelId2),
-        ]);
-        popup.SetPic(GameConstants.CharAgent);
-        activePopup = popup;
+        popup.SetButtons([.. buttons.Select(b => new PopupButtonParams(PopupButton.Variant.Green, b.action, true, b.labelId))]);
+        popup.SetPic(charName);
         return popup;
     }
 
