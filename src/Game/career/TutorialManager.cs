@@ -11,7 +11,7 @@ namespace Dragstrip.Game;
 /// the current step (the guide's popups, the map's forced selection, the unlocking of tier 1's
 /// groups). It keeps tier 1 locked to what the step teaches and answers which menu buttons may act.
 /// </summary>
-public partial class TutorialManager : Behaviour, IUpgradeTutorial
+public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTutorial
 {
     public const string PrefsKey = "Tut";
     public const char SaveSeparator = '.';
@@ -170,6 +170,10 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial
     public bool StepIsDone(TutorialStep step) => Step >= step;
 
     public bool ShouldBuyCar() => Step is TutorialStep.BuyCar or TutorialStep.BuyCarReceivedMoney;
+
+    bool ICarScreenTutorial.IsDone => IsDone();
+
+    bool ICarScreenTutorial.ShouldBuyCar => ShouldBuyCar();
 
     /// <summary>While the list of allowed actions is in force, every other menu action (and "escape") does nothing.</summary>
     public bool IsActionRestricted(string? action)

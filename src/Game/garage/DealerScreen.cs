@@ -66,6 +66,23 @@ public static class DealerScreen
             nameof(DealerPane.ChooseCurrentFilterAction), order: Order + 2);
     }
 
+    /// <summary>The action names the tutorial allows while the first car is bought: the car and paint arrows and the buy buttons.</summary>
+    public const string CycleCarAction = "cycle_car", ChangeColorAction = "change_color", ChangeCarAction = "change_car", BuyCarAction = "buy_car";
+
+    static void NameActions(DealerPane pane)
+    {
+        foreach (var arrow in new[] { pane.carCycler?.previousArrow, pane.carCycler?.nextArrow })
+            if (arrow?.GetComponentInParent<MenuButton>() is { } b) b.actionName = CycleCarAction;
+        foreach (var arrow in new[] { pane.colorPicker?.previousArrow, pane.colorPicker?.nextArrow })
+            if (arrow?.GetComponentInParent<MenuButton>() is { } b) b.actionName = ChangeColorAction;
+        if (pane.carCompactList != null)
+            foreach (var b in pane.carCompactList.GetComponentsInChildren<MenuButton>(true)) b.actionName = ChangeCarAction;
+        foreach (var b in new MenuButton?[] { pane.priceButtonGroup?.cashButton, pane.priceButtonGroup?.premiumButton, pane.priceButtonGroup?.versusButton })
+            if (b != null) b.actionName = BuyCarAction;
+        if (pane.specialPriceButtonGroup != null)
+            foreach (var b in pane.specialPriceButtonGroup.GetComponentsInChildren<PriceButton>(true)) b.actionName = BuyCarAction;
+    }
+
     static void BuildCarGroup(Transform parent, DealerPane pane)
     {
         var group = Child(parent, "CarGroup", Vector3.Zero);
@@ -133,6 +150,7 @@ public static class DealerScreen
         pane.meluzynaLogo = Logo(l, "MeluzynaLogo", new Vector3(leftX, 110f, -1f), UiStyle.VersusViolet);
         pane.newWarsawLogo.SetActive(false);
         pane.meluzynaLogo.SetActive(false);
+        NameActions(pane);
 
         pane.dealerCarSwitch = Pointer(t, "PointerCarSwitch", new Vector3(226f, 322f, -5f));
         pane.dealerColorSwitch = Pointer(l, "PointerColorSwitch", new Vector3(leftX + 92f, ActionY + 70f, -5f));

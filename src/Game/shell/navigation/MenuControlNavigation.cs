@@ -92,6 +92,8 @@ public partial class MenuControl : IEscapeBackable
         Global.LateInit();
         TutorialManager tutorial = TutorialManager.Instance;
         if (upgradePane is UpgradePane upgrades) upgrades.tutorial = tutorial;
+        if (dealerPane is DealerPane dealer) dealer.tutorial = tutorial;
+        if (carPane is CustomizeCarPane customize) customize.tutorial = tutorial;
         foreach (var pane in panes.Values) pane.Init();
         deliveryWindow?.Init();
         if (mainPane != null) paneStack.Push(mainPane);
