@@ -5,6 +5,7 @@ using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
 using Menu.PlayerInfo;
 using Xunit.Abstractions;
+using Dragstrip.Tools;
 
 namespace Dragstrip.Smoke;
 
@@ -68,6 +69,8 @@ public sealed class CarScreensSmokeTests : IDisposable
     {
         string data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
+        // A new player who has skipped the tutorial finds every screen as it is without it.
+        SaveFixtures.Write("new-player", data);
 
         var first = FirstRun(data);
         var second = SecondRun(data);

@@ -1,3 +1,5 @@
+using Dragstrip.Tools;
+
 namespace Dragstrip.Smoke;
 
 /// <summary>
@@ -13,8 +15,11 @@ public abstract class GameScreenshot : IDisposable
 
     protected GameScreenshot(string file, int frames)
     {
-        string png = Path.Combine(Folder, file);
-        Run = GameProcess.Run(["--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(Folder, "data")],
+        string png = Path.Combine(Folder, file), data = Path.Combine(Folder, "data");
+        // A player past the tutorial, whose first screen is the menu itself.
+        Directory.CreateDirectory(data);
+        SaveFixtures.Write("new-player", data);
+        Run = GameProcess.Run(["--frames", frames.ToString(), "--screenshot", png, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = Display.Name });
         if (File.Exists(png)) Image = PngImage.Load(png);
     }

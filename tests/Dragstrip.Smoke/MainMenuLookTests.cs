@@ -2,6 +2,7 @@ using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
+using Dragstrip.Tools;
 
 namespace Dragstrip.Smoke;
 
@@ -44,6 +45,9 @@ public sealed class MainMenuLookTests : IClassFixture<MainMenuLookTests.Shots>
 
         Shot Take(string lang)
         {
+            // A player past the tutorial: the menu without the name window over it.
+            Directory.CreateDirectory(Path.Combine(Folder, "data-" + lang));
+            SaveFixtures.Write("new-player", Path.Combine(Folder, "data-" + lang));
             using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(Folder, "data-" + lang) },
                 "dragstrip-menu-look");
             // Another test (or the other language) may have started the game in this process before, on an engine since gone.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
+using Dragstrip.Tools;
 
 namespace Dragstrip.Smoke;
 
@@ -97,6 +98,8 @@ public sealed class WidgetInputTests : IDisposable
 
     DesktopHost Open(string scene)
     {
+        // A player past the tutorial: the menu takes touches without the name window over it.
+        if (!File.Exists(Path.Combine(dataDir, "prefs.json"))) SaveFixtures.Write("new-player", dataDir);
         display.ExportToThisProcess();
         var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H, DataDir = dataDir }, Title);
         Race.current = null;
