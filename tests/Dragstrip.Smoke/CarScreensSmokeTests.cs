@@ -3,9 +3,9 @@ using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
+using Dragstrip.Tools;
 using Menu.PlayerInfo;
 using Xunit.Abstractions;
-using Dragstrip.Tools;
 
 namespace Dragstrip.Smoke;
 

@@ -105,6 +105,12 @@ public sealed class TutorialSmokeTests : IDisposable
                 asked = null;
                 return;
             }
+            // The hands-free driver shifts and fires the nitro; the notices that wait for a tap are tapped here.
+            if (step > Step.Solo && FindUi() is { tutorialElements: { } prompts } hud && hud.inputActive)
+            {
+                if (prompts.tooFastTap.ActiveSelf) hud.TutorialEarlyNoticeHide();
+                if (prompts.tutorialRestartPopup.ActiveSelf) hud.TutorialRestartAction();
+            }
             switch (step)
             {
                 case Step.Name:

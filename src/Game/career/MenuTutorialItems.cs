@@ -1,6 +1,6 @@
 using System.Numerics;
-using Menu.PlayerInfo;
 using Dragstrip.Engine;
+using Menu.PlayerInfo;
 
 namespace Dragstrip.Game;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using EventExtensions;
 using Dragstrip.Engine;
+using EventExtensions;
 
 namespace Dragstrip.Game;
 
