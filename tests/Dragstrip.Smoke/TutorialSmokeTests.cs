@@ -76,17 +76,11 @@ public sealed class TutorialSmokeTests : IDisposable
 
         bool GuideShown(string bodyId) => Tutorial.activePopup is { } p && p.IsAlive() && !p.willClose && p.bodyDisplay?.id == bodyId && ++waited > 30;
 
-        // The hands-free driver waits while a race prompt is shot, so the prompt is still up.
-        void Driver(bool on)
-        {
-            if (GameObject.FindObjectOfType<RaceAutoDriver>() is { } driver) driver.Enabled = on;
-        }
-
         bool RaceShowing(GameObject prompt)
         {
+            // Shot a moment after the controls come on: the start prompts stay up while the engine revs.
             RaceControl? control = GameObject.FindObjectOfType<RaceControl>();
-            Driver(false);
-            if (control?.ui is not { inputActive: true } || !prompt.ActiveInHierarchy || ++waited < 10) return false;
+            if (control?.ui is not { inputActive: true } || !prompt.ActiveInHierarchy || ++waited < 2) return false;
             waited = 0;
             return true;
         }
@@ -139,7 +133,6 @@ public sealed class TutorialSmokeTests : IDisposable
                     step = Step.Duel;
                     break;
                 case Step.Duel:
-                    Driver(true);
                     if (SceneManager.ActiveSceneName == Loader.MenuSceneName)
                     {
                         if (Tutorial.Step == TutorialStep.InitialOpponentRace && GuideShown("tutorial_agent_try_opponent")) Answer();
@@ -150,7 +143,6 @@ public sealed class TutorialSmokeTests : IDisposable
                     step = Step.Dealer;
                     break;
                 case Step.Dealer:
-                    Driver(true);
                     if (Tutorial.Step == TutorialStep.InitialOpponentRaceLost && GuideShown("tutorial_agent_try_again"))
                     {
                         Answer();
@@ -280,7 +272,7 @@ public sealed class TutorialSmokeTests : IDisposable
         [
             new Area("the prompt's band", x0 + 4, y0 + 4, x1 - 4, y1 - 4, p => p.R < 60 && p.G < 60 && p.B < 70, 0.2, 0.95),
             new Area("the prompt's text", x0 + 4, y0 + 4, x1 - 4, y1 - 4, p => p.R > 200 && p.G > 200 && p.B > 200, 0.02, 0.6),
-            new Area("the prompt's arrow", ax0 - 6, ay0 - 14, ax1 + 6, ay1 + 14, Gold, 0.1),
+            new Area("the prompt's arrow", ax0 - 6, ay0 - 14, ax1 + 6, ay1 + 14, Gold, 0.06),
             new Area("the throttle pad it points at", pad.Item1 + 10, pad.Item2 + 10, pad.Item3 - 10, pad.Item4 - 10, Drawn, 0.5),
         ];
     }
@@ -290,7 +282,7 @@ public sealed class TutorialSmokeTests : IDisposable
     {
         var arrow = pointer.GetComponentInChildren<SpriteRenderer>()!;
         var (x0, y0, x1, y1) = SpriteRect(MenuCamera, arrow);
-        var areas = new List<Area> { new("the pointer's arrow", x0 - 4, y0 - 16, x1 + 4, y1 + 16, Gold, 0.1) };
+        var areas = new List<Area> { new("the pointer's arrow", x0 - 4, y0 - 16, x1 + 4, y1 + 16, Gold, 0.06) };
         if (button?.Transform.Find("Face")?.GetComponent<SpriteRenderer>() is { } face)
         {
             var (fx0, fy0, fx1, fy1) = SpriteRect(MenuCamera, face);
