@@ -83,9 +83,14 @@ public class MechanicPane : Pane
         {
             bool offered = i < boosts.Length;
             buttons[i].GameObject.SetActive(offered);
-            if (offered) buttons[i].SetData(boosts[i]);
+            if (offered && i == 0 && TutorialFreeBoost) buttons[i].SetFree(boosts[i]);
+            else if (offered) buttons[i].SetData(boosts[i]);
         }
     }
+
+    /// <summary>While the tutorial's mechanic track runs, the first boost pack is on the house.</summary>
+    static bool TutorialFreeBoost =>
+        TutorialManager.instance.IsAlive() && TutorialManager.instance.MechanicStep is MechanicTutorialStep.Started or MechanicTutorialStep.Explained;
 
     void RefreshFuel()
     {
@@ -119,7 +124,7 @@ public class MechanicPane : Pane
         if (index < 0 || index >= boosts.Length) return;
         selectedMechanicOption = index;
         MechanicHelpData offer = boosts[index];
-        currentOptionCost = offer.premiumCost;
+        currentOptionCost = index == 0 && TutorialFreeBoost ? 0 : offer.premiumCost;
         if (!PlayerData.CanSpendCurrency(CurrencyType.Premium, currentOptionCost))
         {
             PopupManager.CreateInsufficientGoldPopup(NotEnoughPremiumBodyId, null);
@@ -143,6 +148,7 @@ public class MechanicPane : Pane
         }
         if (selectedMechanicOption < BoostCounterKeys.Length && currentOptionCost != 0) RaiseCounter(BoostCounterKeys[selectedMechanicOption]);
         PlayerData.SetMechanicRaces(boosts[selectedMechanicOption].raceCount);
+        if (selectedMechanicOption == 0 && TutorialFreeBoost) TutorialManager.instance!.TutorialEventCompleted(TutorialEvent.FreeMechanicUsed);
         Refresh();
     }
 
