@@ -267,7 +267,7 @@ public sealed class TutorialSmokeTests : IDisposable
         var (x0, y0, x1, y1) = SpriteRect(camera, band);
         var arrow = prompt.Transform.Find("Arrow")!.GetComponent<SpriteRenderer>()!;
         var (ax0, ay0, ax1, ay1) = SpriteRect(camera, arrow);
-        var pad = SpriteRect(camera, ui.throttle.background);
+        var pad = SpriteRect(camera, ui.throttle.Transform.Find("Face")!.GetComponent<SpriteRenderer>()!);
         return
         [
             new Area("the prompt's band", x0 + 4, y0 + 4, x1 - 4, y1 - 4, p => p.R < 60 && p.G < 60 && p.B < 70, 0.2, 0.95),

@@ -105,13 +105,36 @@ public sealed class TutorialSessionTests : IDisposable
         // A race the car can hardly win is asked about first; the player races anyway.
         if (SceneManager.ActiveSceneName == Loader.MenuSceneName && TopPopup?.bodyDisplay?.id == "popup_race_impossible_body")
             Tap(UiRig.ButtonLabelled(TopPopup, "popup_race_impossible_race_anyway").GameObject);
-        Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<RaceControl>() is { ui.inputActive: true }, (int)(60 / FrameTime)),
-            "the race did not start; on top: " + TopPopup?.bodyDisplay?.id);
+        // A boss race's loading screen waits for its race button once the race has loaded.
+        for (int i = 0; i < (int)(60 / FrameTime) && GameObject.FindObjectOfType<RaceControl>() is not { ui.inputActive: true }; i += 10)
+        {
+            Host.RunFrames(10);
+            if (RaceLoader.Current is BossRaceLoader { raceButton.ActiveInHierarchy: true, touch.cam: { } camera } boss)
+            {
+                // The loading screen has a camera of its own.
+                Vector3 p = camera.WorldToScreenPoint(boss.raceButton!.Transform.Position);
+                Host.ScriptTouch(Host.NextFrame, p.X, p.Y);
+            }
+        }
+        Assert.True(GameObject.FindObjectOfType<RaceControl>() is { ui.inputActive: true }, "the race did not start; on top: " + TopPopup?.bodyDisplay?.id
+            + ", scene " + SceneManager.ActiveSceneName + ", loader " + RaceLoader.Current?.GetType().Name + " " + (RaceLoader.Current as BossRaceLoader)?.raceButton?.ActiveInHierarchy
+            + " " + RaceLoader.Current?.isLoaded + ", pane " + MenuControl.instance?.GetCurrentPaneType());
         Race race = Race.current!;
         int waitShift = 0;
         bool done = Host.RunUntil(() =>
         {
             if (SceneManager.ActiveSceneName == Loader.MenuSceneName) return true;
+            // After a boss race its own screen stands between the race and the menu: its continue button.
+            if (SceneManager.ActiveSceneName == "AfterBossLoader")
+            {
+                if (--waitShift <= 0 && GameObject.Find("ContinueButton") is { } next)
+                {
+                    var p = ScreenOf(next.Transform.Position);
+                    Host.ScriptTouch(Host.NextFrame, p.X, p.Y);
+                    waitShift = 30;
+                }
+                return false;
+            }
             RaceControl? control = GameObject.FindObjectOfType<RaceControl>();
             RaceUI? ui = control?.ui;
             CarHolder? car = ui?.focusedCar;
@@ -151,15 +174,33 @@ public sealed class TutorialSessionTests : IDisposable
         return race;
     }
 
-    /// <summary>After a career race: the results, then the continue button.</summary>
+    /// <summary>
+    /// After a career race: the results, then whatever comes over them as a player meets it (the rival
+    /// ranking's OK, a level-up's collect, a prompt's no-thanks), then the continue button.
+    /// </summary>
     void LeaveResults()
     {
         Assert.True(Host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Results && MenuControl.InputEnabled
             && Menu.resultsPane is ResultsPane { skipCollider.ActiveSelf: false }, (int)(20 / FrameTime)), "no results");
         Host.RunFrames(5);
-        Tap("ContinueButton");
-        Assert.True(Host.RunUntil(() => Menu.GetCurrentPaneType() != PaneType.Results && MenuControl.InputEnabled, (int)(10 / FrameTime)), "the results stayed");
-        Settle();
+        for (int i = 0; i < 60; i++)
+        {
+            Host.RunFrames(20);
+            if (Menu.levelPopup is { IsShowing: true })
+                Tap("CollectButton");
+            else if (Menu.rankingWindow is { } ranking && ranking.IsActive())
+                Tap("RankingContinueButton");
+            else if (TopPopup is CharacterPopup prompt && prompt != Tutorial.activePopup && UiRig.ButtonsOf(prompt).FirstOrDefault(b => b.label?.id == "popup_no_thanks") is { } no)
+                Tap(no.GameObject);
+            else if (Menu.GetCurrentPaneType() == PaneType.Results)
+                Tap("ContinueButton");
+            else if (MenuControl.InputEnabled)
+            {
+                Settle();
+                return;
+            }
+        }
+        Assert.Fail("the results stayed; on top: " + TopPopup?.bodyDisplay?.id);
     }
 
     MapPane Map => (MapPane)Menu.mapPane!;
