@@ -269,37 +269,23 @@ public sealed class TutorialSessionTests : IDisposable
     }
 
     /// <summary>
-    /// The daily race through the launch's own offer: street races use the fuel up until the last one,
-    /// and the race button then offers the daily race instead, which is taken.
+    /// The daily race as the guide points at it: the map's race button on the daily item opens the daily
+    /// screen, whose race button starts the day's race; its results lead back to the daily screen.
     /// </summary>
     void RaceDaily()
     {
+        // While the upgrade track waits for its screen, the pointer is at the Upgrades button instead.
+        if (Tutorial.UpgradeStep != UpgradeTutorialStep.Explained) AssertPointer(MenuTutorialItems.instance!.goRace);
         Tap(Map.raceInfoBar!.raceButton!.GameObject);
-        Settle();
-        var street = MapItem.Type.RaceZone;
-        for (int guard = 0; guard < 20 && TopPopup?.bodyDisplay?.id != "popup_last_fuel_daily_prompt"; guard++)
-        {
-            while (Menu.GetCurrentPaneType() is not (PaneType.Map or PaneType.Main))
-            {
-                Tap("BackButton");
-                Settle();
-            }
-            if (Menu.GetCurrentPaneType() == PaneType.Main) OpenMap(pointed: false);
-            Tap(Map.tiers[0].GetRaceItem(street)!.GameObject);
-            Host.RunFrames(5);
-            Assert.Equal(RaceVariant.Zone, Map.currentChosenRace!.Variant);
-            Tap(Map.raceInfoBar!.raceButton!.GameObject);
-            Host.RunFrames(5);
-            if (TopPopup?.bodyDisplay?.id == "popup_last_fuel_daily_prompt") break;
-            Drive();
-            LeaveResults();
-            Assert.Equal(TutorialStep.DailyRaceExplained, Tutorial.Step);
-        }
-        Popup offer = TopPopup ?? throw new InvalidOperationException("the daily race was never offered");
-        Tap(UiRig.ButtonLabelled(offer, "popup_sure").GameObject);
-        Race daily = Drive();
-        Assert.Equal(RaceVariant.Daily, daily.RaceVariant);
+        Assert.True(Host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Daily && MenuControl.InputEnabled, (int)(5 / FrameTime)), "no daily screen");
+        Host.RunFrames(10);
+        var daily = (DailyPane)Menu.dailyPane!;
+        Assert.True(daily.raceButton!.GameObject.ActiveInHierarchy, "the daily screen offers no race");
+        Tap(daily.raceButton.GameObject);
+        Race race = Drive();
+        Assert.Equal(RaceVariant.Daily, race.RaceVariant);
         LeaveResults();
+        Assert.Equal(PaneType.Daily, Menu.GetCurrentPaneType());
     }
 
     [Fact]
