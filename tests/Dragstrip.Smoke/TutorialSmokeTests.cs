@@ -10,7 +10,7 @@ namespace Dragstrip.Smoke;
 /// The tutorial's guide steps in the real window on a fresh save, each screenshot checked for the guide
 /// (its portrait and its button, or the race prompt's band) and the pointer at the control it asks for:
 /// the name entry, the greeting, both scripted races, the dealer step, the first street race and the
-/// first daily race. The way between the steps is taken by the guide's own buttons and the hands-free
+/// first daily race on the map and on the daily screen. The way between the steps is taken by the guide's own buttons and the hands-free
 /// driver; the free races between the street step and the daily step are left out by the developer's
 /// step switch, which the headless session test plays in full.
 /// </summary>
@@ -30,7 +30,7 @@ public sealed class TutorialSmokeTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    enum Step { Name, Greeting, Solo, Duel, Dealer, Street, StreetPointer, Daily, DailyPointer, Done }
+    enum Step { Name, Greeting, Solo, Duel, Dealer, Street, StreetPointer, Daily, DailyPointer, DailyScreen, Done }
 
     static MenuControl? Menu => MenuControl.instance;
 
@@ -214,6 +214,23 @@ public sealed class TutorialSmokeTests : IDisposable
                     if (!Settled(PaneType.Map)) return;
                     Assert.Equal(RaceVariant.Daily, Map.currentChosenRace!.Variant);
                     Shoot("daily-pointer", () => PointerAreas(MenuTutorialItems.instance!.goRace!, Map.raceInfoBar!.raceButton!.GameObject));
+                    step = Step.DailyScreen;
+                    break;
+                case Step.DailyScreen:
+                    if (Menu!.GetCurrentPaneType() == PaneType.Map)
+                    {
+                        if (MenuControl.InputEnabled && ++waited > 10)
+                        {
+                            waited = 0;
+                            // The button's own call, as a press lets it through.
+                            RaceButton race = Map.raceInfoBar!.raceButton!;
+                            race.control!.Invoke(race.methodToCall, 0f);
+                        }
+                        return;
+                    }
+                    if (!Settled(PaneType.Daily)) return;
+                    var daily = (DailyPane)Menu.dailyPane!;
+                    Shoot("daily-screen", () => PointerAreas(MenuTutorialItems.instance!.dailyRace!, daily.raceButton!.GameObject));
                     step = Step.Done;
                     break;
                 case Step.Done:
@@ -223,7 +240,7 @@ public sealed class TutorialSmokeTests : IDisposable
         });
 
         Assert.True(step == Step.Done, "the walk stopped at " + step + " with the tutorial at " + TutorialManager.instance?.Step);
-        Assert.Equal(9, shots.Count);
+        Assert.Equal(10, shots.Count);
         foreach (var (path, areas) in shots)
         {
             output.WriteLine(Path.GetFileName(path));

@@ -13,7 +13,7 @@ public class MenuTutorialItems : Behaviour
 {
     public static MenuTutorialItems? instance;
 
-    public GameObject? dealerGoBack, goMap, goRace, raceCosts, getMoneyForUpgrades, goUpgrades, mapBack;
+    public GameObject? dealerGoBack, goMap, goRace, raceCosts, getMoneyForUpgrades, goUpgrades, mapBack, dailyRace;
     /// <summary>Where the race-cost pointer may sit; the last active one wins.</summary>
     public GameObject?[] raceCostsSlots = [];
 
@@ -36,10 +36,13 @@ public class MenuTutorialItems : Behaviour
 
     public void Refresh()
     {
-        foreach (var item in new[] { goRace, dealerGoBack, raceCosts, goMap, getMoneyForUpgrades, goUpgrades })
+        foreach (var item in new[] { goRace, dealerGoBack, raceCosts, goMap, getMoneyForUpgrades, goUpgrades, dailyRace })
             item?.SetActive(false);
         if (!TutorialManager.instance.IsAlive()) return;
         TutorialManager tutorial = TutorialManager.instance;
+        // The daily screen's pointer shows even while the upgrade track points at the Upgrades button:
+        // that button is not on the daily screen.
+        dailyRace?.SetActive(tutorial.Step is TutorialStep.DailyRace or TutorialStep.DailyRaceExplained);
         bool upgrading = tutorial.UpgradeStep == UpgradeTutorialStep.Explained;
         goUpgrades?.SetActive(upgrading);
         mapBack?.SetActive(upgrading);
@@ -88,8 +91,8 @@ public class MenuTutorialItems : Behaviour
 
     public string GetTag() => "[MenuTutorialItems] ";
 
-    /// <summary>The pointers at the Play and Upgrades buttons, the map's race button and fuel cost, and the top bar's back button.</summary>
-    public static MenuTutorialItems Build(GameObject menuRoot, MainPane? main, MapPane? map, InfoBar? bar)
+    /// <summary>The pointers at the Play and Upgrades buttons, the map's race button and fuel cost, the daily screen's race button and the top bar's back button.</summary>
+    public static MenuTutorialItems Build(GameObject menuRoot, MainPane? main, MapPane? map, DailyPane? daily, InfoBar? bar)
     {
         var items = menuRoot.AddComponent<MenuTutorialItems>();
         if (main != null)
@@ -109,6 +112,11 @@ public class MenuTutorialItems : Behaviour
             }
             items.mapBack = UpgradeScreen.Pointer(map.Transform, "TutorialMapBack", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -6f), up: true);
         }
+        // A child of the daily screen's race button, so it rides with the button to the day that can be
+        // raced and hides with it while a wait runs; at the button's left end, in the card's margin beside
+        // the fuel cost, where it covers none of the day's figures (the strip clips at the card's edge).
+        if (daily?.raceButton is { } dailyButton)
+            items.dailyRace = UpgradeScreen.Pointer(dailyButton.Transform, "TutorialDailyRace", new Vector3(-96f, 60f, -6f));
         if (bar?.backButton is { } back)
             items.dealerGoBack = UpgradeScreen.Pointer(back.Transform, "TutorialGoBack", new Vector3(0, -70f, -6f), up: true);
         return items;

@@ -38,6 +38,8 @@ public class MechanicPane : Pane
     public DisableableMenuButton? fullRefillButton;
     /// <summary>Says the tank is full, in the countdown's place.</summary>
     public GameObject? fullTankDisplay;
+    /// <summary>The tutorial's pointers: at the free first pack, then at the way out once it is taken.</summary>
+    public GameObject? mechanicBuy, mechanicLeave;
 
     public void SetMode(Mode mode) => currentMode = mode;
 
@@ -57,6 +59,7 @@ public class MechanicPane : Pane
     {
         base.WillHide();
         this.CancelInvoke(Refresh);
+        mechanicLeave?.SetActive(false);
     }
 
     public override void Refresh()
@@ -86,6 +89,7 @@ public class MechanicPane : Pane
             if (offered && i == 0 && TutorialFreeBoost) buttons[i].SetFree(boosts[i]);
             else if (offered) buttons[i].SetData(boosts[i]);
         }
+        mechanicBuy?.SetActive(TutorialFreeBoost && boosts.Length > 0);
     }
 
     /// <summary>While the tutorial's mechanic track runs, the first boost pack is on the house.</summary>
@@ -148,7 +152,12 @@ public class MechanicPane : Pane
         }
         if (selectedMechanicOption < BoostCounterKeys.Length && currentOptionCost != 0) RaiseCounter(BoostCounterKeys[selectedMechanicOption]);
         PlayerData.SetMechanicRaces(boosts[selectedMechanicOption].raceCount);
-        if (selectedMechanicOption == 0 && TutorialFreeBoost) TutorialManager.instance!.TutorialEventCompleted(TutorialEvent.FreeMechanicUsed);
+        if (selectedMechanicOption == 0 && TutorialFreeBoost)
+        {
+            TutorialManager.instance!.TutorialEventCompleted(TutorialEvent.FreeMechanicUsed);
+            mechanicBuy?.SetActive(false);
+            mechanicLeave?.SetActive(true);
+        }
         Refresh();
     }
 

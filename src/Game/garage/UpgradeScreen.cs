@@ -161,13 +161,16 @@ public static class UpgradeScreen
         pane.upgradeLeave = Pointer(parent, "PointerLeave", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -5f), up: true);
     }
 
-    internal static GameObject Pointer(Transform parent, string name, Vector3 pos, bool up = false)
+    internal static GameObject Pointer(Transform parent, string name, Vector3 pos, bool up = false, bool right = false)
     {
         var go = Child(parent, name, pos);
         var arrow = UiBuild.Picture(go.Transform, "Arrow", UiBuild.Arrow(64), 44f, 44f, Vector3.Zero, 60);
         arrow.Color = UiStyle.Gold;
-        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, up ? MathF.PI / 2f : -MathF.PI / 2f);
-        arrow.Transform.MoveLocalY(12f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
+        float angle = right ? 0f : up ? MathF.PI / 2f : -MathF.PI / 2f;
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        // It bobs along the way it points.
+        var bob = right ? arrow.Transform.MoveLocalX(-12f, 0.45f) : arrow.Transform.MoveLocalY(12f, 0.45f);
+        bob.SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
         go.SetActive(false);
         return go;
     }

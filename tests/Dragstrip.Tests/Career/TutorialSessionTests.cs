@@ -281,6 +281,7 @@ public sealed class TutorialSessionTests : IDisposable
         Host.RunFrames(10);
         var daily = (DailyPane)Menu.dailyPane!;
         Assert.True(daily.raceButton!.GameObject.ActiveInHierarchy, "the daily screen offers no race");
+        AssertPointer(MenuTutorialItems.instance!.dailyRace);
         Tap(daily.raceButton.GameObject);
         Race race = Drive();
         Assert.Equal(RaceVariant.Daily, race.RaceVariant);

@@ -277,6 +277,36 @@ public sealed class MechanicAndRequirementTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorials_first_pack_is_free_and_taking_it_moves_the_pointer_to_the_way_out()
+    {
+        Boot("first-car");
+        TutorialManager.Instance.DebugStartMechTut();
+        int premium = PlayerData.PremiumCurrency;
+        MechanicHelpData offer = Mechanic.mechanicData!.boosts[0];
+        Menu.ShowMechanic(MechanicPane.Mode.Race);
+        host!.RunSeconds(0.5f);
+        Assert.Equal("tutorial_mechanic_intro", TopPopup!.bodyDisplay!.id);
+        Answer(TutorialManager.OkId);
+        Assert.Equal(MechanicTutorialStep.Explained, TutorialManager.Instance.MechanicStep);
+        Assert.True(Mechanic.mechanicBuy!.ActiveInHierarchy, "no pointer at the free pack");
+        Assert.False(Mechanic.mechanicLeave!.ActiveInHierarchy);
+
+        Tap(Mechanic.buttons[0].Transform);
+        Answer("popup_buy");
+        Assert.Equal((premium, offer.raceCount, 0), (PlayerData.PremiumCurrency, PlayerData.MechanicRaces, Prefs.GetInt("AADMech1")));
+        Assert.Equal(MechanicTutorialStep.Finished, TutorialManager.Instance.MechanicStep);
+        Assert.False(Mechanic.mechanicBuy.ActiveInHierarchy);
+        Assert.True(Mechanic.mechanicLeave.ActiveInHierarchy, "no pointer at the way out");
+
+        // Once the pack is used up, the first pack costs what it says again.
+        PlayerData.SetMechanicRaces(0);
+        Mechanic.Refresh();
+        Assert.False(Mechanic.mechanicBuy.ActiveInHierarchy);
+        Tap(Mechanic.buttons[0].Transform);
+        Assert.NotEqual(0, Mechanic.currentOptionCost);
+    }
+
+    [Fact]
     public void A_full_refill_fills_the_tank_for_premium_and_steps_back()
     {
         Boot("first-car");

@@ -65,7 +65,7 @@ public static class MenuScene
         menu.rankingWindowMultiplayer = RankingScreen.Build(root.Transform, multi: true);
         menu.quickUpgradesWindow = QuickUpgradesScreen.Build(root.Transform);
         menu.levelPopup = LevelUpScreen.Build(root.Transform);
-        MenuTutorialItems.Build(root, menu.mainPane, menu.mapPane as MapPane, menu.oldBar);
+        MenuTutorialItems.Build(root, menu.mainPane, menu.mapPane as MapPane, menu.dailyPane as DailyPane, menu.oldBar);
         // The developer overlay, off until the hidden switch on the logo is held.
         root.AddComponent<DeveloperMenu>();
         if (!DebugLangButtons.instance.IsAlive()) new GameObject("DebugLangButtons").AddComponent<DebugLangButtons>();
