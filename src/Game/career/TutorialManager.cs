@@ -70,8 +70,8 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
     /// <summary>
     /// Reads "Tut": the step and the upgrade track, and in the newer form the mechanic, customisation
     /// and nitro tracks. Empty, or a step of 0, starts the tutorial. A text this game did not write (a
-    /// part that is no decimal number, three or four parts) is kept aside and the tutorial starts
-    /// afresh, as for a new player.
+    /// part that is no decimal number or no step of its track, three or four parts) is kept aside and
+    /// the tutorial starts afresh, as for a new player.
     /// </summary>
     public void Load()
     {
@@ -103,6 +103,10 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
         var values = new int[Math.Min(parts.Length, 5)];
         for (int i = 0; i < values.Length; i++)
             if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out values[i])) return false;
+        // A number that is no step of its track would leave the player on a step no screen answers to.
+        if (!Enum.IsDefined((TutorialStep)values[0]) || !Enum.IsDefined((UpgradeTutorialStep)values[1])) return false;
+        if (values.Length >= 5 && !(Enum.IsDefined((MechanicTutorialStep)values[2]) && Enum.IsDefined((CustomizeTutorialStep)values[3])
+            && Enum.IsDefined((NitroTutorialStep)values[4]))) return false;
         Step = (TutorialStep)values[0];
         UpgradeStep = values[1] == (int)UpgradeTutorialStep.NotStartedCompat ? UpgradeTutorialStep.NotStarted : (UpgradeTutorialStep)values[1];
         if (values.Length >= 5)

@@ -63,6 +63,9 @@ public class TutorialTests
     [InlineData("50.10.0.0")]
     [InlineData("fifty")]
     [InlineData("50..0.0.0")]
+    [InlineData("57.0.0.0.0")]
+    [InlineData("50.0.0.0.35")]
+    [InlineData("50.-3")]
     public void A_text_this_game_did_not_write_is_kept_aside_and_the_tutorial_starts_afresh(string saved)
     {
         using var run = new CareerRun(null, Noon);
