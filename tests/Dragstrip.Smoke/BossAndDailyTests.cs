@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine;
-using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 using Xunit.Abstractions;
+using static Dragstrip.Smoke.MenuWalk;
+using static Dragstrip.Smoke.ScreenAreas;
 
 namespace Dragstrip.Smoke;
 
@@ -17,35 +17,19 @@ namespace Dragstrip.Smoke;
 /// </summary>
 public sealed class BossAndDailyTests : IDisposable
 {
-    const int Width = 1280, Height = 720;
-    readonly VirtualDisplay display = new();
-    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-boss-").FullName;
+    readonly MenuWalk walk = new("boss", "mid-tier2");
     readonly ITestOutputHelper output;
-    string xdotool = "";
 
     public BossAndDailyTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose()
-    {
-        RaceAutoDriver.On = false;
-        Race.current = null;
-        display.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => walk.Dispose();
 
     enum Step { Menu, Map, Loader, AfterBoss, Results, Main, Daily, Done }
 
     [Fact]
     public void A_boss_race_is_clicked_through_both_boss_screens_and_the_daily_screen_opens_from_the_menu()
     {
-        xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
-            ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
-        string data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        SaveFixtures.Write("mid-tier2", data);
-
-        display.ExportToThisProcess();
-        string loaderPath = Path.Combine(folder, "loader.png"), afterPath = Path.Combine(folder, "after.png"), dailyPath = Path.Combine(folder, "daily.png");
+        string loaderPath = Path.Combine(walk.Folder, "loader.png"), afterPath = Path.Combine(walk.Folder, "after.png"), dailyPath = Path.Combine(walk.Folder, "daily.png");
         int stepBefore = -1, frames = 0;
         (int, int, int, int) dailyButton = default;
         float? loaderHiddenAfter = null;
@@ -54,16 +38,14 @@ public sealed class BossAndDailyTests : IDisposable
         var clicks = new List<Process>();
         BossRaceLoader? loader = null;
         Race? race = null;
-        using (var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = data }, "dragstrip-boss-check"))
+        using (var host = walk.Open())
         {
-            ProcessState.Reset();
-            GameBoot.RegisterScenes();
             RaceAutoDriver.On = true;
             host.LoadFirstScene(Global.LoaderSceneName);
             host.Run(60 * 180, _ =>
             {
                 MenuControl? menu = MenuControl.instance;
-                bool menuReady = menu != null && SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive() && MenuControl.InputEnabled;
+                bool menuReady = MenuLoaded && MenuControl.InputEnabled;
                 frames++;
                 switch (step)
                 {
@@ -71,13 +53,13 @@ public sealed class BossAndDailyTests : IDisposable
                         // The save's car fully upgraded, so that the hands-free driver beats the boss.
                         CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
                         stepBefore = RaceManager.Instance.GetTierData(2).bossRaceGroup.CurrentTotalStep;
-                        clicks.Add(Click(MenuPoint(Find("PlayButton"))));
+                        clicks.Add(walk.Click(MenuPoint(Find("PlayButton"))));
                         Next(Step.Map);
                         break;
                     case Step.Map when menuReady && menu!.GetCurrentPaneType() == PaneType.Map && frames > 60:
                         var map = (MapPane)menu.mapPane!;
                         Assert.Equal(MapItem.Type.RaceBoss, map.lastSelectedRaceItem!.type);
-                        clicks.Add(Click(MenuPoint(map.raceInfoBar!.raceButton!.GameObject)));
+                        clicks.Add(walk.Click(MenuPoint(map.raceInfoBar!.raceButton!.GameObject)));
                         Next(Step.Loader);
                         break;
                     case Step.Loader:
@@ -87,7 +69,7 @@ public sealed class BossAndDailyTests : IDisposable
                             race = Race.current;
                             host.CaptureNextFrame(loaderPath);
                             Camera cam = l.GetComponentInChildren<Camera>()!;
-                            clicks.Add(Click(ScreenPoint(cam, l.raceButton!.Transform.Position)));
+                            clicks.Add(walk.Click(ScreenOf(cam, l.raceButton!.Transform.Position)));
                         }
                         else if (loader != null && !IsAlive(loader) && loaderHiddenAfter == null)
                         {
@@ -99,16 +81,16 @@ public sealed class BossAndDailyTests : IDisposable
                             && GameObject.FindObjectOfType<BossMenuLoader>() is { continueButton.ActiveSelf: true } screen && frames > 40:
                         won = screen.hasPlayerWon;
                         host.CaptureNextFrame(afterPath);
-                        clicks.Add(Click(ScreenPoint(Camera.Main!, screen.continueButton!.Transform.Position)));
+                        clicks.Add(walk.Click(ScreenOf(Camera.Main!, screen.continueButton!.Transform.Position)));
                         Next(Step.Results);
                         break;
                     case Step.Results when menuReady && menu!.GetCurrentPaneType() == PaneType.Results
                             && menu.resultsPane is ResultsPane { skipCollider.ActiveSelf: false } && frames > 60:
-                        clicks.Add(Click(MenuPoint(Find("ContinueButton"))));
+                        clicks.Add(walk.Click(MenuPoint(Find("ContinueButton"))));
                         Next(Step.Main);
                         break;
                     case Step.Main when menuReady && menu!.GetCurrentPaneType() == PaneType.Main && frames > 60:
-                        clicks.Add(Click(MenuPoint(Find("DailyButton"))));
+                        clicks.Add(walk.Click(MenuPoint(Find("DailyButton"))));
                         Next(Step.Daily);
                         break;
                     case Step.Daily when menuReady && menu!.GetCurrentPaneType() == PaneType.Daily && frames > 60:
@@ -135,7 +117,7 @@ public sealed class BossAndDailyTests : IDisposable
 
         // The boss race stays booked at the next start.
         ProcessState.Reset();
-        using (new HeadlessHost(new HostOptions { DataDir = data }))
+        using (new HeadlessHost(new HostOptions { DataDir = walk.DataDir }))
         {
             GameBoot.RegisterScenes();
             Global.Init();
@@ -167,22 +149,5 @@ public sealed class BossAndDailyTests : IDisposable
 
     static bool IsAlive(EngineObject o) => o.IsAlive();
 
-    static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not in the menu");
-
-    static Vector2 MenuPoint(GameObject go) => ScreenPoint(MenuControl.instance!.mainCam!, go.Transform.Position);
-
-    static Vector2 ScreenPoint(Camera camera, Vector3 world)
-    {
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Height - s.Y);
-    }
-
-    Process Click(Vector2 at)
-    {
-        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display.Name;
-        string script = $"search --sync --name dragstrip-boss-check windowfocus --sync %1 mousemove --window %1 {(int)at.X} {(int)at.Y} sleep 0.2 mousedown 1 sleep 0.2 mouseup 1";
-        foreach (string a in script.Split(' ')) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
+    static Vector2 MenuPoint(GameObject go) => ScreenOf(go.Transform.Position);
 }

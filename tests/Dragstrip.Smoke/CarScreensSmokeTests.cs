@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine;
-using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 using Menu.PlayerInfo;
 using Xunit.Abstractions;
+using static Dragstrip.Smoke.MenuWalk;
+using static Dragstrip.Smoke.ScreenAreas;
 
 namespace Dragstrip.Smoke;
 
@@ -17,29 +16,13 @@ namespace Dragstrip.Smoke;
 /// </summary>
 public sealed class CarScreensSmokeTests : IDisposable
 {
-    const int Width = 1280, Height = 720;
-    const string Title = "dragstrip-cars-check";
-    readonly VirtualDisplay display = new();
-    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-cars-").FullName;
+    // A new player who has skipped the tutorial finds every screen as it is without it.
+    readonly MenuWalk walk = new("cars", "new-player");
     readonly ITestOutputHelper output;
-    readonly string xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
-        ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
 
     public CarScreensSmokeTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose()
-    {
-        RaceAutoDriver.On = false;
-        Race.current = null;
-        display.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
-
-    sealed record Area(string What, int X0, int Y0, int X1, int Y1, Func<(byte R, byte G, byte B, byte A), bool> Looks, double MinShare, double MaxShare = 1.0);
-
-    /// <summary>One step of a run: once <c>Ready</c> has held for <c>Settle</c> frames, <c>Act</c> runs; a step with
-    /// <c>Done</c> acts again after each settle until <c>Done</c> holds.</summary>
-    sealed record Step(string What, Func<bool> Ready, int Settle, Action Act, Func<bool>? Done = null);
+    public void Dispose() => walk.Dispose();
 
     /// <summary>What the car and the wallet were when a run ended.</summary>
     sealed record Outcome(string? CarId, int ColorId, string? DecalId, int DecalColorId, int Cash, int Premium, int Owned, string TopBarName);
@@ -67,71 +50,54 @@ public sealed class CarScreensSmokeTests : IDisposable
     [Fact]
     public void A_new_player_buys_the_cheapest_car_sees_it_paints_it_gives_it_a_decal_races_it_and_keeps_it_all_after_a_restart()
     {
-        string data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        // A new player who has skipped the tutorial finds every screen as it is without it.
-        SaveFixtures.Write("new-player", data);
-
-        var first = FirstRun(data);
-        var second = SecondRun(data);
+        var first = FirstRun();
+        var second = SecondRun();
         Assert.Equal(first, second);
     }
 
-    Outcome FirstRun(string data)
+    Outcome FirstRun()
     {
-        display.ExportToThisProcess();
-        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = data }, Title);
-        ProcessState.Reset();
-        GameBoot.RegisterScenes();
+        using var host = walk.Open();
         RaceAutoDriver.On = true;
         host.LoadFirstScene(Global.LoaderSceneName);
 
         var shots = new List<(string Path, List<Area> Areas)>();
-        Process? clicker = null;
         CarData? cheapest = null;
         CarDecalData? decal = null;
         Race? race = null;
         int cashAtStart = 0, cashAfterCar = 0, paintBefore = -1;
-        bool Idle() => clicker == null || clicker.HasExited;
-        bool MenuUp() => Idle() && Menu != null && SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive() && MenuControl.InputEnabled;
-        bool On(PaneType type) => MenuUp() && Menu!.GetCurrentPaneType() == type && !PopupManager.HasActivePopups();
-        Popup? Top() => PopupManager.HasActivePopups() && PopupManager.stack.Peek() is { willClose: false } p ? p : null;
-        bool Asks(string labelId) => Idle() && Top()?.labelDisplay?.id == labelId;
-        void ClickAt(Vector3 world) => clicker = Click(ScreenOf(world));
-        void ClickOn(Transform target) => ClickAt(target.Position);
-        void Answer(string labelId) => ClickOn(Top()!.GetComponentsInChildren<PopupButton>().Single(b => b.label!.id == labelId).Transform);
         void Shoot(string name, Func<List<Area>> areas)
         {
-            string path = Path.Combine(folder, $"{name}.png");
+            string path = Path.Combine(walk.Folder, $"{name}.png");
             host.CaptureNextFrame(path);
             shots.Add((path, areas()));
         }
 
         var steps = new List<Step>
         {
-            new("the main screen of a fresh save", () => MenuUp() && On(PaneType.Main), 30, () =>
+            new("the main screen of a fresh save", () => walk.MenuUp() && walk.On(PaneType.Main), 30, () =>
             {
                 Assert.False(CarManager.Instance.PlayerHasAnyCars());
                 cashAtStart = PlayerData.Cash;
-                ClickOn(Find("DealerButton"));
+                walk.ClickOn(Find("DealerButton"));
             }),
             // Tier 1 is the strip's selected filter, so one click opens it.
-            new("the tier strip", () => On(PaneType.CarShop) && Dealer.currentState == DealerPane.State.ChooseFilter, 40, () =>
+            new("the tier strip", () => walk.On(PaneType.CarShop) && Dealer.currentState == DealerPane.State.ChooseFilter, 40, () =>
             {
                 Assert.Equal("T1", Dealer.currentItemId);
-                ClickOn(Dealer.filterList!.items.Select(t => t.GetComponent<ButtonListItem>()!).Single(i => i.itemId == "T1").Transform);
+                walk.ClickOn(Dealer.filterList!.items.Select(t => t.GetComponent<ButtonListItem>()!).Single(i => i.itemId == "T1").Transform);
             }),
-            new("tier 1's cars", () => On(PaneType.CarShop) && Dealer.currentState == DealerPane.State.ShowCar, 40, () =>
+            new("tier 1's cars", () => walk.On(PaneType.CarShop) && Dealer.currentState == DealerPane.State.ShowCar, 40, () =>
             {
                 Assert.All(Dealer.currentCars, c => Assert.Equal(1, c.tier));
                 cheapest = Dealer.currentCars.Where(c => c.price.Cash > 0).MinBy(c => c.price.Cash)!;
                 Assert.True(cheapest.price.Cash <= cashAtStart, "the starting cash must buy the cheapest tier-1 car");
                 Shoot("dealer", () => DealerAreas(Dealer.currentCar!));
             }),
-            new("the cheapest car", () => On(PaneType.CarShop), 30, () => ClickOn(Dealer.carCycler!.nextArrow!.Transform), () => Dealer.currentCar == cheapest),
-            new("the cheapest car on show", () => On(PaneType.CarShop), 30, () => ClickOn(Dealer.priceButtonGroup!.cashButton!.Transform)),
-            new("the confirmation of the car", () => Asks("popup_pay_car_label"), 15, () => Answer("popup_buy")),
-            new("the bought car", () => On(PaneType.CarShop) && Car != null && !Menu!.deliveryWindow!.IsActive(), 40, () =>
+            new("the cheapest car", () => walk.On(PaneType.CarShop), 30, () => walk.ClickOn(Dealer.carCycler!.nextArrow!.Transform), () => Dealer.currentCar == cheapest),
+            new("the cheapest car on show", () => walk.On(PaneType.CarShop), 30, () => walk.ClickOn(Dealer.priceButtonGroup!.cashButton!.Transform)),
+            new("the confirmation of the car", () => walk.Asks("popup_pay_car_label"), 15, () => walk.Answer("popup_buy")),
+            new("the bought car", () => walk.On(PaneType.CarShop) && Car != null && !Menu!.deliveryWindow!.IsActive(), 40, () =>
             {
                 Assert.Equal(cheapest!.id, Car!.carId);
                 Assert.False(Car.IsBeingDelivered);
@@ -139,49 +105,49 @@ public sealed class CarScreensSmokeTests : IDisposable
                 Assert.Equal(cashAtStart - cheapest.price.Cash, cashAfterCar);
                 Shoot("bought", () => DealerAreas(cheapest));
             }),
-            new("back to the tier strip", () => On(PaneType.CarShop), 10, () => ClickOn(Find("BackButton"))),
-            new("back to the main screen", () => On(PaneType.CarShop) && Dealer.currentState == DealerPane.State.ChooseFilter, 30, () => ClickOn(Find("BackButton"))),
-            new("the main screen with a car", () => On(PaneType.Main), 40, () =>
+            new("back to the tier strip", () => walk.On(PaneType.CarShop), 10, () => walk.ClickOn(Find("BackButton"))),
+            new("back to the main screen", () => walk.On(PaneType.CarShop) && Dealer.currentState == DealerPane.State.ChooseFilter, 30, () => walk.ClickOn(Find("BackButton"))),
+            new("the main screen with a car", () => walk.On(PaneType.Main), 40, () =>
             {
                 Assert.Equal(Name(cheapest!.id!), InfoBar.instance!.carDisplay!.carNameDisplay!.Text);
                 Shoot("main", TopBarAreas);
-                ClickOn(Find("GarageButton"));
+                walk.ClickOn(Find("GarageButton"));
             }),
-            new("the garage", () => On(PaneType.Garage), 40, () =>
+            new("the garage", () => walk.On(PaneType.Garage), 40, () =>
             {
                 Assert.Same(Car, Garage.currentCar);
                 Assert.Equal(Name(cheapest!.id!), Garage.carCycler!.label!.Text);
                 Assert.Equal(cheapest.id, Menu!.mainShowcase!.currentCarId);
                 Shoot("garage", GarageAreas);
-                ClickOn(Find("BackButton"));
+                walk.ClickOn(Find("BackButton"));
             }),
-            new("the main screen again", () => On(PaneType.Main), 30, () => ClickOn(Find("CustomizeButton"))),
-            new("the customisation screen", () => On(PaneType.Customize), 40, () =>
+            new("the main screen again", () => walk.On(PaneType.Main), 30, () => walk.ClickOn(Find("CustomizeButton"))),
+            new("the customisation screen", () => walk.On(PaneType.Customize), 40, () =>
             {
                 paintBefore = Car!.currentColorId;
-                ClickOn(Bar.colorPicker!.nextArrow!.Transform);
+                walk.ClickOn(Bar.colorPicker!.nextArrow!.Transform);
             }),
-            new("the new paint", () => On(PaneType.Customize) && Car!.currentColorId != paintBefore, 20, () => ClickOn(Bar.decalCycler!.nextArrow!.Transform)),
-            new("a decal tried on", () => On(PaneType.Customize) && Bar.currentDecal != null && Bar.currentDecal.decalId != Car!.GetCurrentDecalId(), 30, () =>
+            new("the new paint", () => walk.On(PaneType.Customize) && Car!.currentColorId != paintBefore, 20, () => walk.ClickOn(Bar.decalCycler!.nextArrow!.Transform)),
+            new("a decal tried on", () => walk.On(PaneType.Customize) && Bar.currentDecal != null && Bar.currentDecal.decalId != Car!.GetCurrentDecalId(), 30, () =>
             {
                 decal = Bar.currentDecal;
                 Assert.True(decal!.price.Cash <= PlayerData.Cash, "the cash left after the first car must buy a decal");
-                ClickOn(Bar.priceButtons!.cashButton!.Transform);
+                walk.ClickOn(Bar.priceButtons!.cashButton!.Transform);
             }),
-            new("the confirmation of the decal", () => Asks("popup_are_you_sure"), 15, () => Answer("popup_buy")),
-            new("the bought decal", () => On(PaneType.Customize) && Car!.GetCurrentDecalId() == decal!.decalId, 40, () =>
+            new("the confirmation of the decal", () => walk.Asks("popup_are_you_sure"), 15, () => walk.Answer("popup_buy")),
+            new("the bought decal", () => walk.On(PaneType.Customize) && Car!.GetCurrentDecalId() == decal!.decalId, 40, () =>
             {
                 Assert.Equal(cashAfterCar - decal!.price.Cash, PlayerData.Cash);
                 AssertPaint(Menu!.mainShowcase!.model!);
                 Shoot("customized", ShowroomAreas);
-                ClickOn(Find("BackButton"));
+                walk.ClickOn(Find("BackButton"));
             }),
-            new("the main screen before the race", () => On(PaneType.Main), 30, () => ClickOn(Find("PlayButton"))),
+            new("the main screen before the race", () => walk.On(PaneType.Main), 30, () => walk.ClickOn(Find("PlayButton"))),
             // The first click on the rivals chooses their race, the second starts it.
-            new("the career map", () => On(PaneType.Map), 60, () => ClickAt(Item(Rivals()))),
-            new("the rivals' race chosen", () => On(PaneType.Map) && Map.currentChosenRace == RaceManager.Instance.GetTierData(1).influenceRaceGroup.GetCurrentRace(), 30,
-                () => ClickAt(Item(Rivals()))),
-            new("the race", () => Idle() && Race.current != null, 1, () =>
+            new("the career map", () => walk.On(PaneType.Map), 60, () => walk.ClickAt(Item(Rivals()))),
+            new("the rivals' race chosen", () => walk.On(PaneType.Map) && Map.currentChosenRace == RaceManager.Instance.GetTierData(1).influenceRaceGroup.GetCurrentRace(), 30,
+                () => walk.ClickAt(Item(Rivals()))),
+            new("the race", () => walk.Idle() && Race.current != null, 1, () =>
             {
                 race = Race.current;
                 Assert.Same(RaceManager.Instance.GetTierData(1).influenceRaceGroup.GetCurrentRace(), race!.raceData);
@@ -192,41 +158,35 @@ public sealed class CarScreensSmokeTests : IDisposable
                 var model = Control()!.player.car.model!;
                 AssertPaint(model);
                 Assert.Same(CarManager.Instance.GetDecal(decal!.decalId!).GetTexture(), model.colorableRenderers[0].Material.GetTexture("_Decal"));
-                host.CaptureNextFrame(Path.Combine(folder, "race.png"));
+                host.CaptureNextFrame(Path.Combine(walk.Folder, "race.png"));
             }),
-            new("the booked race", () => MenuUp() && race!.booked, 30, Application.Quit),
+            new("the booked race", () => walk.MenuUp() && race!.booked, 30, Application.Quit),
         };
 
-        Run(host, steps, "first run");
-        Assert.True(clicker == null || (clicker.WaitForExit(10_000) && clicker.ExitCode == 0), "xdotool failed");
-        foreach (var (path, areas) in shots) Check(PngImage.Load(path), areas);
-        Assert.True(File.Exists(Path.Combine(folder, "race.png")), "the race was not shot");
+        string? stopped = Run(host, steps, 60 * 150);
+        Assert.True(stopped == null, $"the first run stopped before {stopped}");
+        walk.AssertClicked();
+        foreach (var (path, areas) in shots) Check(PngImage.Load(path), areas, output);
+        Assert.True(File.Exists(Path.Combine(walk.Folder, "race.png")), "the race was not shot");
         return Now();
     }
 
-    Outcome SecondRun(string data)
+    Outcome SecondRun()
     {
-        display.ExportToThisProcess();
-        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = data }, Title);
-        ProcessState.Reset();
-        GameBoot.RegisterScenes();
+        using var host = walk.Open();
         host.LoadFirstScene(Global.LoaderSceneName);
 
-        Process? clicker = null;
         Outcome? outcome = null;
-        string shot = Path.Combine(folder, "after-restart.png");
+        string shot = Path.Combine(walk.Folder, "after-restart.png");
         List<Area>? areas = null;
-        bool Idle() => clicker == null || clicker.HasExited;
-        bool On(PaneType type) => Idle() && Menu != null && SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive()
-            && MenuControl.InputEnabled && Menu.GetCurrentPaneType() == type && !PopupManager.HasActivePopups();
         var steps = new List<Step>
         {
-            new("the main screen after the restart", () => On(PaneType.Main) && Car != null, 30, () =>
+            new("the main screen after the restart", () => walk.On(PaneType.Main) && Car != null, 30, () =>
             {
                 outcome = Now();
-                clicker = Click(ScreenOf(Find("CustomizeButton").Position));
+                walk.ClickOn(Find("CustomizeButton"));
             }),
-            new("the customisation screen after the restart", () => On(PaneType.Customize), 40, () =>
+            new("the customisation screen after the restart", () => walk.On(PaneType.Customize), 40, () =>
             {
                 var model = Menu!.mainShowcase!.model!;
                 AssertPaint(model);
@@ -236,8 +196,9 @@ public sealed class CarScreensSmokeTests : IDisposable
             }),
             new("the end", () => true, 5, Application.Quit),
         };
-        Run(host, steps, "second run");
-        Check(PngImage.Load(shot), areas!);
+        string? stopped = Run(host, steps, 60 * 150);
+        Assert.True(stopped == null, $"the second run stopped before {stopped}");
+        Check(PngImage.Load(shot), areas!, output);
         return outcome!;
     }
 
@@ -255,51 +216,7 @@ public sealed class CarScreensSmokeTests : IDisposable
             PlayerData.PremiumCurrency, CarManager.Instance.GetPlayerCarCount(), InfoBar.instance!.carDisplay!.carNameDisplay!.Text);
     }
 
-    static void Run(DesktopHost host, List<Step> steps, string what)
-    {
-        int index = 0, held = 0;
-        host.Run(60 * 150, _ =>
-        {
-            if (index >= steps.Count) return;
-            if (!steps[index].Ready())
-            {
-                held = 0;
-                return;
-            }
-            if (++held < steps[index].Settle) return;
-            held = 0;
-            var step = steps[index];
-            if (step.Done?.Invoke() == true)
-            {
-                index++;
-                return;
-            }
-            step.Act();
-            if (step.Done == null) index++;
-        });
-        Assert.True(index == steps.Count, $"the {what} stopped before {(index < steps.Count ? steps[index].What : "the end")}");
-    }
-
     static RaceControl? Control() => SceneManager.ActiveSceneName == Loader.MenuSceneName ? null : GameObject.FindObjectOfType<RaceControl>();
-
-    static Transform Find(string name) => (GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not in the menu")).Transform;
-
-    static Camera UiCamera => Menu!.mainCam!;
-
-    static Vector2 ScreenOf(Vector3 world)
-    {
-        Vector3 s = UiCamera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Height - s.Y);
-    }
-
-    Process Click(Vector2 at)
-    {
-        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display.Name;
-        string script = $"search --sync --name {Title} windowfocus --sync %1 mousemove --window %1 {(int)at.X} {(int)at.Y} sleep 0.2 mousedown 1 sleep 0.2 mouseup 1";
-        foreach (string a in script.Split(' ')) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
 
     /// <summary>The middle of the screen, where the showroom stands the car: lit paint, not the dark back wall alone.</summary>
     static Area Showroom() => new("the car in the showroom", Width / 2 - 160, Height / 2 - 40, Width / 2 + 160, Height / 2 + 80,
@@ -321,46 +238,5 @@ public sealed class CarScreensSmokeTests : IDisposable
 
     static List<Area> ShowroomAreas() => [Showroom()];
 
-    void Check(PngImage image, List<Area> areas)
-    {
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        var report = areas.Select(a =>
-        {
-            int x0 = Math.Clamp(a.X0, 0, Width - 1), x1 = Math.Clamp(a.X1, 0, Width - 1);
-            int y0 = Math.Clamp(a.Y0, 0, Height - 1), y1 = Math.Clamp(a.Y1, 0, Height - 1);
-            double share = x1 <= x0 || y1 <= y0 ? 0 : image.Share(x0, y0, x1, y1, a.Looks);
-            return (a, share, ok: share >= a.MinShare && share <= a.MaxShare);
-        }).ToList();
-        string text = string.Join("\n", report.Select(r =>
-            $"{(r.ok ? "ok  " : "BAD ")}{r.a.What} at ({r.a.X0},{r.a.Y0})-({r.a.X1},{r.a.Y1}): {r.share:P1} (wanted {r.a.MinShare:P0} to {r.a.MaxShare:P0})"));
-        output.WriteLine(text);
-        Assert.True(report.All(r => r.ok), text);
-    }
-
-    static Area TextArea(string what, TextMesh text, Func<(byte R, byte G, byte B, byte A), bool> ink)
-    {
-        Vector2 size = text.Size * new Vector2(text.Transform.LossyScale.X, text.Transform.LossyScale.Y);
-        Vector3 centre = text.Anchor switch
-        {
-            TextAnchor.MiddleRight => text.Transform.Position - new Vector3(size.X / 2, 0, 0),
-            TextAnchor.MiddleLeft => text.Transform.Position + new Vector3(size.X / 2, 0, 0),
-            _ => text.Transform.Position,
-        };
-        var (x0, y0, x1, y1) = Rect(centre, size);
-        return new Area(what, x0, y0, x1, y1, ink, 0.03, 0.7);
-    }
-
-    static (int, int, int, int) Rect(Vector3 centre, Vector2 size)
-    {
-        Vector3 a = UiCamera.WorldToScreenPoint(centre - new Vector3(size / 2, 0));
-        Vector3 b = UiCamera.WorldToScreenPoint(centre + new Vector3(size / 2, 0));
-        return ((int)MathF.Round(MathF.Min(a.X, b.X)), (int)MathF.Round(Height - MathF.Max(a.Y, b.Y)),
-            (int)MathF.Round(MathF.Max(a.X, b.X)), (int)MathF.Round(Height - MathF.Min(a.Y, b.Y)));
-    }
-
-    static Func<(byte R, byte G, byte B, byte A), bool> Near(Color c, int tolerance)
-    {
-        int r = (int)(c.R * 255), g = (int)(c.G * 255), b = (int)(c.B * 255);
-        return p => Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-    }
+    static Area TextArea(string what, TextMesh text, Func<(byte R, byte G, byte B, byte A), bool> ink) => ScreenAreas.TextArea(what, UiCamera, text, ink, 0.03);
 }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Dragstrip.Engine;
-using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.ScreenAreas;
@@ -13,29 +11,18 @@ namespace Dragstrip.Smoke;
 /// </summary>
 public sealed class RaceAutodriveTests : IDisposable
 {
-    readonly VirtualDisplay display = new();
-    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-autodrive-").FullName;
+    readonly GameWindow window = new("autodrive");
     readonly ITestOutputHelper output;
 
     public RaceAutodriveTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose()
-    {
-        ProcessState.Reset();
-        display.Dispose();
-        KeepShots(folder);
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => window.Dispose();
 
     [Fact]
     public void An_autodriven_race_shows_both_cars_and_the_hud_then_the_result_with_every_engine_silent()
     {
-        display.ExportToThisProcess();
-        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(folder, "data") }, "dragstrip-autodrive-check");
-        // Another test may have started the game in this process before, on an engine since gone.
-        ProcessState.Reset();
+        using var host = window.Open();
         RaceAutoDriver.On = true;
-        GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
         RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
         // Against the stock rival the perfect driver is a dozen metres ahead by mid-race, beside the chase
@@ -44,7 +31,7 @@ public sealed class RaceAutodriveTests : IDisposable
         asset.opponent!.baseEngineMultPercent = 110;
         control.debugRaceAsset = asset;
 
-        string midPath = Path.Combine(folder, "mid-race.png"), endPath = Path.Combine(folder, "finish.png");
+        string midPath = Path.Combine(window.Folder, "mid-race.png"), endPath = Path.Combine(window.Folder, "finish.png");
         List<Area>? mid = null, end = null;
         bool midAsked = false, endAsked = false, enginesSoundedMidRace = false;
         int resultShownFrames = 0;

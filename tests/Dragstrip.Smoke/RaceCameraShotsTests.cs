@@ -1,6 +1,4 @@
-using System.Numerics;
 using Dragstrip.Engine;
-using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.ScreenAreas;
@@ -16,28 +14,18 @@ namespace Dragstrip.Smoke;
 /// </summary>
 public sealed class RaceCameraShotsTests : IDisposable
 {
-    readonly VirtualDisplay display = new();
-    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-cameras-").FullName;
+    readonly GameWindow window = new("camera");
     readonly ITestOutputHelper output;
 
     public RaceCameraShotsTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose()
-    {
-        ProcessState.Reset();
-        display.Dispose();
-        KeepShots(folder);
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => window.Dispose();
 
     [Fact]
     public void An_autodriven_race_shows_its_intro_a_perfect_shift_under_the_chase_camera_and_the_slow_motion_end_and_a_quit_there_ends_it()
     {
-        display.ExportToThisProcess();
-        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(folder, "data") }, "dragstrip-camera-check");
-        ProcessState.Reset();
+        using var host = window.Open();
         RaceAutoDriver.On = true;
-        GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
         RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
         RaceCameraControl director = control.cameraControl!;
@@ -45,7 +33,7 @@ public sealed class RaceCameraShotsTests : IDisposable
         // close here, so that the slow-motion end camera comes.
         director.endCameraDistanceDelta = 1000f;
 
-        string introPath = Path.Combine(folder, "intro.png"), chasePath = Path.Combine(folder, "chase-perfect.png"), endPath = Path.Combine(folder, "end-slow-motion.png");
+        string introPath = Path.Combine(window.Folder, "intro.png"), chasePath = Path.Combine(window.Folder, "chase-perfect.png"), endPath = Path.Combine(window.Folder, "end-slow-motion.png");
         List<Area>? intro = null, chase = null, end = null;
         bool introAsked = false, chaseAsked = false, endAsked = false;
         int introFrames = 0, perfectAt = -1, quitAt = -1;

@@ -14,29 +14,18 @@ namespace Dragstrip.Smoke;
 /// </summary>
 public sealed class RaceHudLookTests : IDisposable
 {
-    readonly VirtualDisplay display = new();
-    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-hud-").FullName;
+    readonly GameWindow window = new("hud");
     readonly ITestOutputHelper output;
 
     public RaceHudLookTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose()
-    {
-        ProcessState.Reset();
-        display.Dispose();
-        KeepShots(folder);
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => window.Dispose();
 
     DesktopHost OpenRace(bool autodrive)
     {
-        display.ExportToThisProcess();
-        var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = Path.Combine(folder, "data") }, "dragstrip-hud-check");
-        // Another test may have started the game in this process before, on an engine since gone.
-        ProcessState.Reset();
+        var host = window.Open();
         RaceAutoDriver.On = autodrive;
         TextMeshFPS.ShownInRace = true;
-        GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
         return host;
     }
@@ -48,7 +37,7 @@ public sealed class RaceHudLookTests : IDisposable
     {
         using var host = OpenRace(autodrive: true);
         RaceControl control = Control();
-        string startPath = Path.Combine(folder, "start.png"), nearPath = Path.Combine(folder, "near.png"), quitPath = Path.Combine(folder, "quit.png");
+        string startPath = Path.Combine(window.Folder, "start.png"), nearPath = Path.Combine(window.Folder, "near.png"), quitPath = Path.Combine(window.Folder, "quit.png");
         List<Area>? start = null, near = null, quit = null;
         bool startAsked = false, nearAsked = false, quitAsked = false;
         long pausedAt = -1;
@@ -116,7 +105,7 @@ public sealed class RaceHudLookTests : IDisposable
     {
         using var host = OpenRace(autodrive: false);
         RaceControl control = Control();
-        string path = Path.Combine(folder, "launch.png");
+        string path = Path.Combine(window.Folder, "launch.png");
         List<Area>? areas = null;
         bool asked = false;
         long launchedAt = -1;

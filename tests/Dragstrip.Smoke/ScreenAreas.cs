@@ -61,11 +61,19 @@ public static class ScreenAreas
         return new Area(what, (int)(x0 + mx), (int)(y0 + my), (int)(x1 - mx), (int)(y1 - my), paint, 0.15);
     }
 
-    public static Area TextArea(string what, Camera camera, TextMesh text, Func<(byte R, byte G, byte B, byte A), bool> ink)
+    /// <summary>The box of a text, found from its anchor (in the middle, or reaching left or right of a
+    /// side anchor), where at least <paramref name="minShare"/> of the pixels show its ink and not all of them.</summary>
+    public static Area TextArea(string what, Camera camera, TextMesh text, Func<(byte R, byte G, byte B, byte A), bool> ink, double minShare = 0.05)
     {
         Vector2 size = text.Size * new Vector2(text.Transform.LossyScale.X, text.Transform.LossyScale.Y);
-        var (x0, y0, x1, y1) = Rect(camera, text.Transform.Position, size);
-        return new Area(what, x0, y0, x1, y1, ink, 0.05, 0.7);
+        Vector3 centre = text.Anchor switch
+        {
+            TextAnchor.MiddleRight => text.Transform.Position - new Vector3(size.X / 2, 0, 0),
+            TextAnchor.MiddleLeft => text.Transform.Position + new Vector3(size.X / 2, 0, 0),
+            _ => text.Transform.Position,
+        };
+        var (x0, y0, x1, y1) = Rect(camera, centre, size);
+        return new Area(what, x0, y0, x1, y1, ink, minShare, 0.7);
     }
 
     public static (int, int, int, int) SpriteRect(Camera camera, SpriteRenderer sprite)

@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Dragstrip.Engine;
-using Dragstrip.Engine.Raylib;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 using Xunit.Abstractions;
+using static Dragstrip.Smoke.MenuWalk;
+using static Dragstrip.Smoke.ScreenAreas;
 
 namespace Dragstrip.Smoke;
 
@@ -17,41 +15,23 @@ namespace Dragstrip.Smoke;
 /// </summary>
 public sealed class UpgradeScreenSmokeTests : IDisposable
 {
-    const int Width = 1280, Height = 720;
-    const string Title = "dragstrip-upgrade-check";
-    readonly VirtualDisplay display = new();
-    readonly string folder = Directory.CreateTempSubdirectory("dragstrip-upgrades-").FullName;
+    readonly MenuWalk walk = new("upgrade", "first-car");
     readonly ITestOutputHelper output;
-    readonly string xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
-        ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
 
     public UpgradeScreenSmokeTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose()
-    {
-        display.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
-
-    sealed record Area(string What, int X0, int Y0, int X1, int Y1, Func<(byte R, byte G, byte B, byte A), bool> Looks, double MinShare, double MaxShare = 1.0);
+    public void Dispose() => walk.Dispose();
 
     /// <summary>A screenshot asked for, with what must show where and the bar and rating the objects said at that moment.</summary>
     sealed record Shot(string Path, List<Area> Areas, (int Y, int X0, int X1) PowerBar, int Rating);
 
-    /// <summary>One step of a run: once <c>Ready</c> has held for <c>Settle</c> frames, <c>Act</c> runs.</summary>
-    sealed record Step(string What, Func<bool> Ready, int Settle, Action Act);
-
     [Fact]
     public void An_engine_stage_bought_delivered_and_skipped_by_clicks_raises_the_bar_and_the_rating_also_after_a_restart()
     {
-        string data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        SaveFixtures.Write("first-car", data);
-
-        var first = RunOnce(data, run: 1, deliveredStage: 2);
+        var first = RunOnce(run: 1, deliveredStage: 2);
         Assert.Equal((2, 2), (first.Fitted, first.Owned));
 
-        var second = RunOnce(data, run: 2, deliveredStage: 3);
+        var second = RunOnce(run: 2, deliveredStage: 3);
         // The restart kept what the first run bought and paid.
         Assert.Equal((first.Cash, first.Premium, 2), (second.CashAtStart, second.PremiumAtStart, second.FittedAtStart));
         Assert.Equal((3, 3), (second.Fitted, second.Owned));
@@ -69,90 +49,69 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
 
     static UpgradePane Pane => (UpgradePane)Menu!.upgradePane!;
 
-    Outcome RunOnce(string data, int run, int deliveredStage)
+    Outcome RunOnce(int run, int deliveredStage)
     {
-        display.ExportToThisProcess();
-        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, DataDir = data }, Title);
-        ProcessState.Reset();
-        GameBoot.RegisterScenes();
+        using var host = walk.Open();
         host.LoadFirstScene(Global.LoaderSceneName);
 
-        Process? clicker = null;
         var shots = new List<Shot>();
         var countdowns = new List<string>();
         int cashAtStart = 0, premiumAtStart = 0, fittedAtStart = -1, premiumBeforeSkip = 0;
-        bool Idle() => clicker == null || clicker.HasExited;
-        bool MenuUp() => Menu != null && SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive() && MenuControl.InputEnabled;
-        bool OnUpgrades() => MenuUp() && Menu!.GetCurrentPaneType() == PaneType.Upgrades && !PopupManager.HasActivePopups() && !Menu.deliveryWindow!.IsActive();
-        void ClickOn(Transform target) => clicker = Click(ScreenOf(target.Position));
-        Popup? Top() => PopupManager.HasActivePopups() && PopupManager.stack.Peek() is { willClose: false } p ? p : null;
-        bool Asks(string bodyId) => Idle() && Top()?.bodyDisplay?.id == bodyId;
-        void Answer(string labelId) => ClickOn(Top()!.GetComponentsInChildren<PopupButton>().Single(b => b.label!.id == labelId).Transform);
+        bool OnUpgrades() => walk.On(PaneType.Upgrades) && !Menu!.deliveryWindow!.IsActive();
+        // This screen's popups are told apart by their text, not their title.
+        bool Asks(string bodyId) => walk.Idle() && Top()?.bodyDisplay?.id == bodyId;
         void Shoot(string name, Func<List<Area>> areas)
         {
-            string path = Path.Combine(folder, $"run{run}-{name}.png");
+            string path = Path.Combine(walk.Folder, $"run{run}-{name}.png");
             host.CaptureNextFrame(path);
             shots.Add(new Shot(path, areas(), PowerBarRow(), Car!.GetRating()));
         }
 
         var steps = new List<Step>
         {
-            new("the menu", () => Idle() && MenuUp() && Car != null, 30, () =>
+            new("the menu", () => walk.Idle() && walk.MenuUp() && Car != null, 30, () =>
             {
                 cashAtStart = PlayerData.Cash;
                 premiumAtStart = PlayerData.PremiumCurrency;
                 fittedAtStart = Car!.GetUsedUpgradeStage(UpgradeType.Engine);
-                ClickOn(Find("UpgradesButton"));
+                walk.ClickOn(Find("UpgradesButton"));
             }),
-            new("the upgrade screen", () => Idle() && OnUpgrades(), 40, () => Shoot("before", ScreenAreas)),
+            new("the upgrade screen", () => walk.Idle() && OnUpgrades(), 40, () => Shoot("before", ScreenAreas)),
         };
         // The first run buys the stage before the delivered one, which needs no delivery.
         for (int stage = FirstStageToBuy(run); stage <= deliveredStage; stage++)
         {
             int s = stage;
-            steps.Add(new($"the price of stage {s}", () => Idle() && OnUpgrades() && Pane.currentUpgradeStage == s, 70, () => ClickOn(Pane.priceButtonGroup!.cashButton!.Transform)));
+            steps.Add(new($"the price of stage {s}", () => walk.Idle() && OnUpgrades() && Pane.currentUpgradeStage == s, 70, () => walk.ClickOn(Pane.priceButtonGroup!.cashButton!.Transform)));
             // With the engine two stages ahead of the tires the screen warns first; the player buys anyway.
             steps.Add(new($"the warning or the confirmation of stage {s}", () => Asks("popup_warning_wheelspin") || Asks("popup_pay_upgrade"), 15, () =>
             {
-                if (Top()!.bodyDisplay!.id == "popup_warning_wheelspin") Answer("popup_buy");
+                if (Top()!.bodyDisplay!.id == "popup_warning_wheelspin") walk.Answer("popup_buy");
             }));
-            steps.Add(new($"the confirmation of stage {s}", () => Asks("popup_pay_upgrade"), 15, () => Answer("popup_buy")));
+            steps.Add(new($"the confirmation of stage {s}", () => Asks("popup_pay_upgrade"), 15, () => walk.Answer("popup_buy")));
         }
         steps.AddRange(
         [
-            new("the delivery window", () => Idle() && Menu!.deliveryWindow!.IsActive() && !PopupManager.HasActivePopups(), 30, () => Shoot("window", WindowAreas)),
-            new("the wait", () => Idle(), 5, () => ClickOn(Menu!.deliveryWindow!.Transform.Find("Confirmation")!.Find("WaitButton")!)),
-            new("the countdown", () => Idle() && OnUpgrades() && Pane.deliveryButtonGroup!.GameObject.ActiveSelf, 40, () =>
+            new("the delivery window", () => walk.Idle() && Menu!.deliveryWindow!.IsActive() && !PopupManager.HasActivePopups(), 30, () => Shoot("window", WindowAreas)),
+            new("the wait", () => walk.Idle(), 5, () => walk.ClickOn(Menu!.deliveryWindow!.Transform.Find("Confirmation")!.Find("WaitButton")!)),
+            new("the countdown", () => walk.Idle() && OnUpgrades() && Pane.deliveryButtonGroup!.GameObject.ActiveSelf, 40, () =>
             {
                 countdowns.Add(Pane.deliveryButtonGroup!.timeDisplay!.Text);
                 Shoot("countdown", CountdownAreas);
             }),
-            new("the countdown a little later", () => Idle(), 130, () =>
+            new("the countdown a little later", () => walk.Idle(), 130, () =>
             {
                 countdowns.Add(Pane.deliveryButtonGroup!.timeDisplay!.Text);
                 premiumBeforeSkip = PlayerData.PremiumCurrency;
-                ClickOn(Pane.deliveryButtonGroup.button!.Transform);
+                walk.ClickOn(Pane.deliveryButtonGroup.button!.Transform);
             }),
-            new("the skipped delivery", () => Idle() && OnUpgrades() && Car!.GetUsedUpgradeStage(UpgradeType.Engine) == deliveredStage, 90, () => Shoot("after", ScreenAreas)),
+            new("the skipped delivery", () => walk.Idle() && OnUpgrades() && Car!.GetUsedUpgradeStage(UpgradeType.Engine) == deliveredStage, 90, () => Shoot("after", ScreenAreas)),
             new("the end", () => true, 5, Application.Quit),
         ]);
 
-        int index = 0, held = 0;
-        host.Run(60 * 120, _ =>
-        {
-            if (index >= steps.Count) return;
-            if (!steps[index].Ready())
-            {
-                held = 0;
-                return;
-            }
-            if (++held < steps[index].Settle) return;
-            held = 0;
-            steps[index++].Act();
-        });
-
-        Assert.True(index == steps.Count, $"run {run} stopped before {(index < steps.Count ? steps[index].What : "the end")}");
-        Assert.True(clicker == null || (clicker.WaitForExit(10_000) && clicker.ExitCode == 0), "xdotool failed");
+        string? stopped = Run(host, steps, 60 * 120);
+        Assert.True(stopped == null, $"run {run} stopped before {stopped}");
+        walk.AssertClicked();
         Assert.Equal(premiumBeforeSkip - EngineStage(deliveredStage).deliverySkipCost, PlayerData.PremiumCurrency);
 
         // The countdown ran down while the screen showed it.
@@ -161,7 +120,7 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
         Assert.True(Seconds(countdowns[1]) < Seconds(countdowns[0]), $"the countdown did not run: {countdowns[0]} then {countdowns[1]}");
         Assert.True(Seconds(countdowns[0]) <= EngineStage(deliveredStage).deliveryDelay);
 
-        foreach (var shot in shots) Check(PngImage.Load(shot.Path), shot.Areas);
+        foreach (var shot in shots) Check(PngImage.Load(shot.Path), shot.Areas, output);
         Shot before = shots.First(s => s.Path.EndsWith("before.png", StringComparison.Ordinal));
         Shot after = shots.First(s => s.Path.EndsWith("after.png", StringComparison.Ordinal));
         int barBefore = BarLength(PngImage.Load(before.Path), before.PowerBar), barAfter = BarLength(PngImage.Load(after.Path), after.PowerBar);
@@ -183,31 +142,12 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
         return total;
     }
 
-    static Transform Find(string name) => (GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not in the menu")).Transform;
-
-    static Camera UiCamera => Menu!.mainCam!;
-
-    static Vector2 ScreenOf(Vector3 world)
-    {
-        Vector3 s = UiCamera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Height - s.Y);
-    }
-
-    Process Click(Vector2 at)
-    {
-        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display.Name;
-        string script = $"search --sync --name {Title} windowfocus --sync %1 mousemove --window %1 {(int)at.X} {(int)at.Y} sleep 0.2 mousedown 1 sleep 0.2 mouseup 1";
-        foreach (string a in script.Split(' ')) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
-
     /// <summary>The pixel row through the middle of the power bar, and where its track starts and ends.</summary>
     static (int Y, int X0, int X1) PowerBarRow()
     {
         var bar = Pane.statDisplay!.power!.bar!;
         var track = bar.Transform.Parent!.Find("Track")!.GetComponent<SpriteRenderer>()!;
-        var (x0, y0, x1, y1) = SpriteRect(track);
+        var (x0, y0, x1, y1) = SpriteRect(UiCamera, track);
         return ((y0 + y1) / 2, x0, x1);
     }
 
@@ -226,9 +166,9 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
         var pane = Pane;
         var rating = pane.statDisplay!.ratingDisplay!;
         var pill = rating.underlay!;
-        var (x0, y0, x1, y1) = SpriteRect(pill);
-        var (bx0, by0, bx1, by1) = SpriteRect(pane.statDisplay.power!.bar!.Transform.Parent!.Find("Track")!.GetComponent<SpriteRenderer>()!);
-        var (px0, py0, px1, py1) = SpriteRect(pane.priceButtonGroup!.cashButton!.Transform.Find("Face")!.GetComponent<SpriteRenderer>()!);
+        var (x0, y0, x1, y1) = SpriteRect(UiCamera, pill);
+        var (bx0, by0, bx1, by1) = SpriteRect(UiCamera, pane.statDisplay.power!.bar!.Transform.Parent!.Find("Track")!.GetComponent<SpriteRenderer>()!);
+        var (px0, py0, px1, py1) = SpriteRect(UiCamera, pane.priceButtonGroup!.cashButton!.Transform.Find("Face")!.GetComponent<SpriteRenderer>()!);
         return
         [
             new Area("the rating's pill", x0 + 14, y0 + 6, x1 - 14, y1 - 6, p => p.R > 180 && p.G is > 60 and < 190 && p.B < 120, 0.4),
@@ -243,9 +183,9 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
     {
         var window = Menu!.deliveryWindow!;
         var frame = window.Transform.Find("Frame")!.GetComponent<SpriteRenderer>()!;
-        var (x0, y0, x1, y1) = SpriteRect(frame);
+        var (x0, y0, x1, y1) = SpriteRect(UiCamera, frame);
         var skip = window.Transform.Find("Confirmation")!.Find("SkipButton")!.Find("Face")!.GetComponent<SpriteRenderer>()!;
-        var (sx0, sy0, sx1, sy1) = SpriteRect(skip);
+        var (sx0, sy0, sx1, sy1) = SpriteRect(UiCamera, skip);
         return
         [
             new Area("the window's gold rim at its left edge", x0, y0 + 40, x0 + 3, y1 - 40, Near(UiStyle.Gold, 70), 0.5),
@@ -259,7 +199,7 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
     {
         var group = Pane.deliveryButtonGroup!;
         var skip = group.button!.Transform.Find("Face")!.GetComponent<SpriteRenderer>()!;
-        var (sx0, sy0, sx1, sy1) = SpriteRect(skip);
+        var (sx0, sy0, sx1, sy1) = SpriteRect(UiCamera, skip);
         return
         [
             TextArea("the countdown", group.timeDisplay!, Near(UiStyle.Gold, 60)),
@@ -267,48 +207,5 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
         ];
     }
 
-    void Check(PngImage image, List<Area> areas)
-    {
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        var report = areas.Select(a =>
-        {
-            int x0 = Math.Clamp(a.X0, 0, Width - 1), x1 = Math.Clamp(a.X1, 0, Width - 1);
-            int y0 = Math.Clamp(a.Y0, 0, Height - 1), y1 = Math.Clamp(a.Y1, 0, Height - 1);
-            double share = x1 <= x0 || y1 <= y0 ? 0 : image.Share(x0, y0, x1, y1, a.Looks);
-            return (a, share, ok: share >= a.MinShare && share <= a.MaxShare);
-        }).ToList();
-        string text = string.Join("\n", report.Select(r =>
-            $"{(r.ok ? "ok  " : "BAD ")}{r.a.What} at ({r.a.X0},{r.a.Y0})-({r.a.X1},{r.a.Y1}): {r.share:P1} (wanted {r.a.MinShare:P0} to {r.a.MaxShare:P0})"));
-        output.WriteLine(text);
-        Assert.True(report.All(r => r.ok), text);
-    }
-
-    static Area TextArea(string what, TextMesh text, Func<(byte R, byte G, byte B, byte A), bool> ink)
-    {
-        Vector2 size = text.Size * new Vector2(text.Transform.LossyScale.X, text.Transform.LossyScale.Y);
-        var (x0, y0, x1, y1) = Rect(text.Transform.Position, size);
-        return new Area(what, x0, y0, x1, y1, ink, 0.04, 0.7);
-    }
-
-    static (int, int, int, int) SpriteRect(SpriteRenderer sprite)
-    {
-        Vector3 scale = sprite.Transform.LossyScale;
-        Vector2 size = sprite.Sprite!.Size * new Vector2(Math.Abs(scale.X), Math.Abs(scale.Y));
-        Vector3 centre = sprite.Transform.TransformPoint(new Vector3(sprite.Sprite.Bounds.Center.X, sprite.Sprite.Bounds.Center.Y, 0));
-        return Rect(centre, size);
-    }
-
-    static (int, int, int, int) Rect(Vector3 centre, Vector2 size)
-    {
-        Vector3 a = UiCamera.WorldToScreenPoint(centre - new Vector3(size / 2, 0));
-        Vector3 b = UiCamera.WorldToScreenPoint(centre + new Vector3(size / 2, 0));
-        return ((int)MathF.Round(MathF.Min(a.X, b.X)), (int)MathF.Round(Height - MathF.Max(a.Y, b.Y)),
-            (int)MathF.Round(MathF.Max(a.X, b.X)), (int)MathF.Round(Height - MathF.Min(a.Y, b.Y)));
-    }
-
-    static Func<(byte R, byte G, byte B, byte A), bool> Near(Color c, int tolerance)
-    {
-        int r = (int)(c.R * 255), g = (int)(c.G * 255), b = (int)(c.B * 255);
-        return p => Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-    }
+    static Area TextArea(string what, TextMesh text, Func<(byte R, byte G, byte B, byte A), bool> ink) => Dragstrip.Smoke.ScreenAreas.TextArea(what, UiCamera, text, ink, 0.04);
 }

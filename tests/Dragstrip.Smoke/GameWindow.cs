@@ -1,0 +1,51 @@
+using Dragstrip.Engine;
+using Dragstrip.Engine.Raylib;
+using Dragstrip.Game;
+
+namespace Dragstrip.Smoke;
+
+/// <summary>
+/// The game in a real 1280×720 window on the virtual display, over a folder of the test's own (the game's
+/// data folder inside it) that goes when the test ends, with the game's statics reset then. Set
+/// DRAGSTRIP_KEEP_SHOTS to a folder to keep the screenshots taken in it.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    readonly VirtualDisplay display = new();
+
+    /// <param name="name">Names the folder and the window's title, which the clicks find it by.</param>
+    public GameWindow(string name)
+    {
+        Folder = Directory.CreateTempSubdirectory($"dragstrip-{name}-").FullName;
+        Title = $"dragstrip-{name}-check";
+        Directory.CreateDirectory(DataDir);
+    }
+
+    public string Folder { get; }
+
+    public string Title { get; }
+
+    public string DataDir => Path.Combine(Folder, "data");
+
+    public string DisplayName => display.Name;
+
+    /// <summary>Opens the window and readies the game as a new process would start it: the statics reset and the
+    /// scenes registered. The caller loads the first scene.</summary>
+    public DesktopHost Open()
+    {
+        display.ExportToThisProcess();
+        var host = DesktopHost.Open(new HostOptions { ScreenWidth = ScreenAreas.Width, ScreenHeight = ScreenAreas.Height, DataDir = DataDir }, Title);
+        // Another test may have started the game in this process before, on an engine since gone.
+        ProcessState.Reset();
+        GameBoot.RegisterScenes();
+        return host;
+    }
+
+    public void Dispose()
+    {
+        ProcessState.Reset();
+        display.Dispose();
+        ScreenAreas.KeepShots(Folder);
+        Directory.Delete(Folder, recursive: true);
+    }
+}
