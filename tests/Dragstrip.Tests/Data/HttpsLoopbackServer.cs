@@ -13,28 +13,25 @@ namespace Dragstrip.Tests;
 /// what its handler returns and recording the requests. A reply may announce more body than it sends,
 /// to stand for a transfer cut short.
 /// </summary>
-public sealed class HttpsLoopbackServer : IDisposable
+public sealed class HttpsLoopbackServer : LoopbackListener
 {
     public sealed record Request(string Method, string PathAndQuery, Dictionary<string, string> Headers, string Body);
 
     public sealed record Reply(int Status, string Body, int? AnnouncedLength = null);
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
     private readonly Func<Request, Reply> handler;
 
     public HttpsLoopbackServer(Func<Request, Reply> handler)
     {
         this.handler = handler;
         Certificate = MakeCertificate();
-        listener.Start();
-        _ = Task.Run(Loop);
+        Start();
     }
 
     /// <summary>The server's certificate, for the client to trust.</summary>
     public X509Certificate2 Certificate { get; }
 
-    public string Url => $"https://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+    public string Url => $"https://127.0.0.1:{Port}";
 
     public List<Request> Requests { get; } = [];
 
@@ -50,46 +47,24 @@ public sealed class HttpsLoopbackServer : IDisposable
         return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null, X509KeyStorageFlags.Exportable);
     }
 
-    private async Task Loop()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
+    protected override async Task Serve(TcpClient client)
     {
         using var _ = client;
         try
         {
             await using var tls = new SslStream(client.GetStream());
             await tls.AuthenticateAsServerAsync(Certificate);
-            var reader = new StreamReader(tls, Encoding.ASCII);
-            string[] line = (await reader.ReadLineAsync() ?? "").Split(' ');
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            string? h;
-            while (!string.IsNullOrEmpty(h = await reader.ReadLineAsync()))
-            {
-                int i = h.IndexOf(':');
-                headers[h[..i].Trim()] = h[(i + 1)..].Trim();
-            }
-            int length = headers.TryGetValue("Content-Length", out var l) ? int.Parse(l) : 0;
-            var buffer = new char[length];
-            int read = 0;
-            while (read < length) read += await reader.ReadAsync(buffer, read, length - read);
-            var request = new Request(line[0], line.Length > 1 ? line[1] : "", headers, new string(buffer));
+            var (requestLine, headers, body) = await ReadRequest(new StreamReader(tls, Encoding.ASCII));
+            string[] line = requestLine.Split(' ');
+            var request = new Request(line[0], line.Length > 1 ? line[1] : "", headers, body);
             lock (Requests) Requests.Add(request);
 
             Reply reply = handler(request);
-            byte[] body = Encoding.UTF8.GetBytes(reply.Body);
+            byte[] payload = Encoding.UTF8.GetBytes(reply.Body);
             string head = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : reply.Status == 429 ? "Too Many Requests" : "Error")}\r\n"
-                + $"Content-Length: {reply.AnnouncedLength ?? body.Length}\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n";
+                + $"Content-Length: {reply.AnnouncedLength ?? payload.Length}\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n";
             await tls.WriteAsync(Encoding.ASCII.GetBytes(head));
-            await tls.WriteAsync(body);
+            await tls.WriteAsync(payload);
             await tls.FlushAsync();
         }
         catch (Exception e) when (e is IOException or AuthenticationException or ObjectDisposedException or SocketException)
@@ -97,10 +72,9 @@ public sealed class HttpsLoopbackServer : IDisposable
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
+        base.Dispose();
         Certificate.Dispose();
     }
 }
