@@ -63,7 +63,8 @@ internal sealed class MenuRig : IDisposable
 
     public static MenuControl Menu => MenuControl.instance!;
 
-    static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);
+    /// <summary>Where the menu's camera shows a point of the world on the 1280×720 screen.</summary>
+    public static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);
 
     public void Tap(Component target, int holdFrames = 1) => Tap(target.Transform, holdFrames);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Game;
 using Dragstrip.Tools;
+using static Dragstrip.Tests.MenuRig;
 
 namespace Dragstrip.Tests;
 
@@ -12,106 +13,33 @@ namespace Dragstrip.Tests;
 /// </summary>
 public sealed class UpgradeScreenTests : IDisposable
 {
-    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+    MenuRig rig = new("first-car");
 
-    readonly TempDir dir = new();
-    readonly TempDir otherDir = new();
-    HeadlessHost host;
-    TimeSpan clockMoved;
+    public void Dispose() => rig.Dispose();
 
-    public UpgradeScreenTests()
-    {
-        SaveFixtures.Write("first-car", dir.Path, Clock);
-        host = Start();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        ProcessState.Reset();
-        dir.Dispose();
-        otherDir.Dispose();
-    }
-
-    DateTime Clock() => Noon + clockMoved + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
-
-    HeadlessHost Start()
-    {
-        var next = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(next);
-        next.RunSeconds(0.5f);
-        return next;
-    }
-
-    /// <summary>The game quits as a player closes it and starts again later by the device clock.</summary>
-    void Restart(TimeSpan later)
-    {
-        host.Dispose();
-        clockMoved += later;
-        host = Start();
-    }
-
-    /// <summary>The game stops without its quit (the process killed): only what reached the disk is there next time.</summary>
-    void Kill()
-    {
-        var old = host;
-        host = Start();
-        old.Dispose();
-    }
-
-    static MenuControl Menu => MenuControl.instance!;
+    static MenuControl Menu => MenuRig.Menu;
     static UpgradePane Pane => (UpgradePane)Menu.upgradePane!;
     static PlayerCar Car => CarManager.Instance.CurrentPlayerCar!;
     static Upgrade Engine(int stage) => Car.Data.GetUpgrade(UpgradeType.Engine, stage);
 
-    static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);
-
-    void Tap(Component target, int holdFrames = 1)
-    {
-        var p = ScreenOf(target.Transform.Position);
-        host.ScriptTouch(host.NextFrame, p.X, p.Y, holdFrames);
-        host.RunFrames(holdFrames + 3);
-    }
-
-    void TapButton(string name) => Tap(GameObject.Find(name)!.Transform);
-
     UpgradePane OpenUpgrades()
     {
-        TapButton("UpgradesButton");
-        host.RunSeconds(0.5f);
+        rig.TapButton("UpgradesButton");
+        rig.Host.RunSeconds(0.5f);
         Assert.Equal(PaneType.Upgrades, Menu.GetCurrentPaneType());
         Assert.True(MenuControl.InputEnabled);
         return Pane;
     }
 
-    static Popup? TopPopup
-    {
-        get
-        {
-            PopupManager.PruneStack();
-            var top = PopupManager.stack.Peek();
-            return top.IsAlive() && !top!.willClose ? top : null;
-        }
-    }
-
     static int OpenPopups => PopupManager.stack.Count(p => p.IsAlive() && !p.willClose);
-
-    void Answer(string labelId)
-    {
-        Tap(UiRig.ButtonLabelled(TopPopup!, labelId).Transform);
-        host.RunFrames(2);
-    }
 
     /// <summary>Taps the cash price and confirms it.</summary>
     void BuyForCash(UpgradePane pane)
     {
-        Tap(pane.priceButtonGroup!.cashButton!);
+        rig.Tap(pane.priceButtonGroup!.cashButton!);
         Assert.Equal("popup_pay_upgrade_label", TopPopup!.labelDisplay!.id);
-        Answer("popup_buy");
+        rig.Answer("popup_buy");
     }
-
-    static string Toast => TiShiMgr._Instance!.dialogObj!.ActiveSelf ? TiShiMgr._Instance.info!.Text : "";
 
     static string RatingShown(UpgradePane pane) => pane.statDisplay!.ratingDisplay!.display!.Text;
 
@@ -142,14 +70,14 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.True(buttons.Single(b => b.upgradeType == UpgradeType.Engine).selectedMark!.ActiveSelf);
 
         // Back to stock: the fitted stage, nothing to buy or fit.
-        Tap(pane.stageDisplay.previousArrow!);
+        rig.Tap(pane.stageDisplay.previousArrow!);
         Assert.Equal(0, pane.currentUpgradeStage);
         Assert.Equal("Stock", pane.stageDisplay.tmpLabel.display.tmPro.Text);
         Assert.Equal((true, false, false), (pane.fitButton.GameObject.ActiveSelf, pane.fitButton.buttonEnabled, pane.priceButtonGroup.GameObject.ActiveSelf));
 
         // Back goes to the main screen.
-        host.PressKey(Key.Escape);
-        host.RunSeconds(0.5f);
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.RunSeconds(0.5f);
         Assert.Equal(PaneType.Main, Menu.GetCurrentPaneType());
     }
 
@@ -165,7 +93,7 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.True(Car.GetRating() > rating);
         Assert.False(Menu.deliveryWindow!.IsActive());
         Assert.Equal(2, pane.currentUpgradeStage);
-        host.RunSeconds(1.5f);
+        rig.Host.RunSeconds(1.5f);
         Assert.Equal(Car.GetRating().ToString(System.Globalization.CultureInfo.InvariantCulture), RatingShown(pane));
 
         // Stage 2 comes after a delivery: the window says how long and the screen counts it down.
@@ -180,11 +108,11 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.Equal((2, false), (pane.currentUpgradeStage, pane.stageDisplay!.nextEnabled));
         Assert.True(pane.deliveryButtonGroup!.GameObject.ActiveSelf);
         Assert.Equal("2:00", pane.deliveryButtonGroup.timeDisplay!.Text);
-        host.RunSeconds(2.2f);
+        rig.Host.RunSeconds(2.2f);
         Assert.Equal("1:58", pane.deliveryButtonGroup.timeDisplay.Text);
         Assert.Equal(ratingAfterOne, Car.GetRating());
 
-        Tap(window.Transform.Find("Confirmation")!.Find("SkipButton")!);
+        rig.Tap(window.Transform.Find("Confirmation")!.Find("SkipButton")!);
         Assert.False(window.IsActive());
         Assert.Equal(premium - Engine(2).deliverySkipCost, PlayerData.PremiumCurrency);
         Assert.Equal(2, Car.GetUsedUpgradeStage(UpgradeType.Engine));
@@ -201,20 +129,20 @@ public sealed class UpgradeScreenTests : IDisposable
         UpgradePane pane = OpenUpgrades();
         BuyForCash(pane);
         BuyForCash(pane);
-        Tap(Menu.deliveryWindow!.Transform.Find("Confirmation")!.Find("WaitButton")!);
+        rig.Tap(Menu.deliveryWindow!.Transform.Find("Confirmation")!.Find("WaitButton")!);
         Assert.False(Menu.deliveryWindow.IsActive());
         int premium = PlayerData.PremiumCurrency;
         var skip = pane.deliveryButtonGroup!.button!;
 
         PlayerData.PremiumCurrency = 0;
-        Tap(skip);
+        rig.Tap(skip);
         Assert.Equal(UpgradePane.NotEnoughFundsToast, Toast);
         Assert.True(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
 
         PlayerData.PremiumCurrency = premium;
         pane.SkipDeliveryAction();
         pane.SkipDeliveryAction();
-        Tap(skip);
+        rig.Tap(skip);
         Assert.Equal(premium - Engine(2).deliverySkipCost, PlayerData.PremiumCurrency);
         Assert.Equal(2, Car.GetUsedUpgradeStage(UpgradeType.Engine));
     }
@@ -225,16 +153,16 @@ public sealed class UpgradeScreenTests : IDisposable
         UpgradePane pane = OpenUpgrades();
         int cash = PlayerData.Cash;
         var price = pane.priceButtonGroup!.cashButton!;
-        var p = ScreenOf(price.Transform.Position);
-        host.ScriptTouch(host.NextFrame, p.X, p.Y);
-        host.ScriptTouch(host.NextFrame + 2, p.X, p.Y);
-        host.RunFrames(8);
+        var p = MenuRig.ScreenOf(price.Transform.Position);
+        rig.Host.ScriptTouch(rig.Host.NextFrame, p.X, p.Y);
+        rig.Host.ScriptTouch(rig.Host.NextFrame + 2, p.X, p.Y);
+        rig.Host.RunFrames(8);
         Assert.Equal(1, OpenPopups);
         // The popup's dimming takes a tap on the price behind it; the action called again waits too.
-        Tap(price);
+        rig.Tap(price);
         pane.BuyWithCashAction();
         pane.BuyWithPremiumAction();
-        host.RunFrames(2);
+        rig.Host.RunFrames(2);
         Assert.Equal(1, OpenPopups);
 
         // Buy pressed twice (and its action run twice) pays and grants once.
@@ -242,18 +170,18 @@ public sealed class UpgradeScreenTests : IDisposable
         var buy = UiRig.ButtonLabelled(popup, "popup_buy");
         popup.ButtonAction(buy.buttonIndex);
         popup.ButtonAction(buy.buttonIndex);
-        Tap(buy);
+        rig.Tap(buy);
         Assert.True(pane.pendingPurchase == null || pane.pendingPurchase.done);
-        host.RunFrames(3);
+        rig.Host.RunFrames(3);
         Assert.Equal(cash - Engine(1).price.Cash, PlayerData.Cash);
         Assert.Equal(1, Car.GetMaxOwnedStage(UpgradeType.Engine, true));
         Assert.Equal(0, OpenPopups);
 
         // Declining buys nothing, and the next tap asks again.
-        Tap(pane.priceButtonGroup.cashButton!);
-        Answer("popup_no_thanks");
+        rig.Tap(pane.priceButtonGroup.cashButton!);
+        rig.Answer("popup_no_thanks");
         Assert.Equal((cash - Engine(1).price.Cash, 1), (PlayerData.Cash, Car.GetMaxOwnedStage(UpgradeType.Engine, true)));
-        Tap(pane.priceButtonGroup.cashButton!);
+        rig.Tap(pane.priceButtonGroup.cashButton!);
         Assert.Equal(1, OpenPopups);
     }
 
@@ -262,27 +190,27 @@ public sealed class UpgradeScreenTests : IDisposable
     {
         UpgradePane pane = OpenUpgrades();
         int cash = PlayerData.Cash;
-        Tap(pane.priceButtonGroup!.cashButton!);
+        rig.Tap(pane.priceButtonGroup!.cashButton!);
         Assert.NotNull(TopPopup);
-        Restart(TimeSpan.FromMinutes(1));
+        rig.Restart(TimeSpan.FromMinutes(1));
         Assert.Equal((cash, 0), (PlayerData.Cash, Car.GetMaxOwnedStage(UpgradeType.Engine, true)));
 
         pane = OpenUpgrades();
         BuyForCash(pane);
-        Kill();
+        rig.Kill();
         Assert.Equal((cash - Engine(1).price.Cash, 1, 1), (PlayerData.Cash, Car.GetMaxOwnedStage(UpgradeType.Engine, true), Car.GetUsedUpgradeStage(UpgradeType.Engine)));
 
         // The same for a purchase that is delivered, and for its skip.
         pane = OpenUpgrades();
         int premium = PlayerData.PremiumCurrency;
         BuyForCash(pane);
-        Kill();
+        rig.Kill();
         Assert.Equal(cash - Engine(1).price.Cash - Engine(2).price.Cash, PlayerData.Cash);
         Assert.True(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
         pane = OpenUpgrades();
         Assert.Equal(2, pane.currentUpgradeStage);
-        Tap(pane.deliveryButtonGroup!.button!);
-        Kill();
+        rig.Tap(pane.deliveryButtonGroup!.button!);
+        rig.Kill();
         Assert.Equal((premium - Engine(2).deliverySkipCost, 2), (PlayerData.PremiumCurrency, Car.GetUsedUpgradeStage(UpgradeType.Engine)));
         Assert.False(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
     }
@@ -296,7 +224,7 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.True(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
         int ratingBefore = Car.GetRating();
 
-        Restart(TimeSpan.FromSeconds(Engine(2).deliveryDelay + 60));
+        rig.Restart(TimeSpan.FromSeconds(Engine(2).deliveryDelay + 60));
         Assert.Equal(2, Car.GetUsedUpgradeStage(UpgradeType.Engine));
         Assert.False(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
         Assert.False(Car.HasAnyNewUpgrades());
@@ -312,17 +240,17 @@ public sealed class UpgradeScreenTests : IDisposable
         UpgradePane pane = OpenUpgrades();
         BuyForCash(pane);
         BuyForCash(pane);
-        Restart(TimeSpan.FromSeconds(60));
+        rig.Restart(TimeSpan.FromSeconds(60));
         Assert.True(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
         pane = OpenUpgrades();
         Assert.Equal(2, pane.currentUpgradeStage);
         int left = Car.UpgradeDeliverySeconds(UpgradeType.Engine, 2);
         Assert.InRange(left, 55, 60);
 
-        host.RunSeconds(left - 0.5f);
+        rig.Host.RunSeconds(left - 0.5f);
         Assert.Equal(1, Car.GetUsedUpgradeStage(UpgradeType.Engine));
         Assert.True(pane.deliveryButtonGroup!.GameObject.ActiveSelf);
-        host.RunSeconds(2.5f);
+        rig.Host.RunSeconds(2.5f);
         // Fitted, and the screen shows the stage as fitted: no countdown, the selector open to the next stage.
         Assert.Equal(2, Car.GetUsedUpgradeStage(UpgradeType.Engine));
         Assert.Equal(2, pane.currentUpgradeStage);
@@ -339,17 +267,17 @@ public sealed class UpgradeScreenTests : IDisposable
         BuyForCash(pane);
         BuyForCash(pane);
         // A day earlier by the device clock: the delivery's end, set on the clock that never runs back, is still two minutes off.
-        Restart(TimeSpan.FromDays(-1));
+        rig.Restart(TimeSpan.FromDays(-1));
         Assert.InRange(Car.UpgradeDeliverySeconds(UpgradeType.Engine, 2), 100, 120);
         pane = OpenUpgrades();
         int premium = PlayerData.PremiumCurrency;
-        Tap(pane.deliveryButtonGroup!.button!);
+        rig.Tap(pane.deliveryButtonGroup!.button!);
         Assert.Equal(premium - Engine(2).deliverySkipCost, PlayerData.PremiumCurrency);
         Assert.Equal(2, Car.GetUsedUpgradeStage(UpgradeType.Engine));
         Assert.False(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
         Assert.Equal(3, pane.currentUpgradeStage);
 
-        Restart(TimeSpan.FromSeconds(5));
+        rig.Restart(TimeSpan.FromSeconds(5));
         Assert.Equal(2, Car.GetUsedUpgradeStage(UpgradeType.Engine));
         Assert.Equal(3, Car.GetMaxAvailableUpgradeStage(UpgradeType.Engine));
     }
@@ -393,11 +321,11 @@ public sealed class UpgradeScreenTests : IDisposable
         UpgradeVals levels = Car.GetUsedUpgrades();
         int owned = Car.GetMaxOwnedStage(UpgradeType.Engine, true);
         pane.BuyWithCashAction();
-        host.RunFrames(2);
+        rig.Host.RunFrames(2);
         Assert.Equal(StringManager.Get(textId), Toast);
         Assert.Equal(0, OpenPopups);
         pane.BuyWithPremiumAction();
-        host.RunFrames(2);
+        rig.Host.RunFrames(2);
         Assert.Equal(0, OpenPopups);
         Assert.Equal((cash, premium, owned), (PlayerData.Cash, PlayerData.PremiumCurrency, Car.GetMaxOwnedStage(UpgradeType.Engine, true)));
         Assert.Equal(levels, Car.GetUsedUpgrades());
@@ -408,9 +336,9 @@ public sealed class UpgradeScreenTests : IDisposable
     {
         UpgradePane pane = OpenUpgrades();
         int cash = PlayerData.Cash;
-        Tap(pane.priceButtonGroup!.cashButton!);
+        rig.Tap(pane.priceButtonGroup!.cashButton!);
         Car.SetOwnedUpgradeStage(UpgradeType.Engine, 1, true);
-        Answer("popup_buy");
+        rig.Answer("popup_buy");
         Assert.Equal(cash, PlayerData.Cash);
         Assert.Equal(StringManager.Get("upgrade_refused_owned"), Toast);
     }
@@ -422,33 +350,33 @@ public sealed class UpgradeScreenTests : IDisposable
         Car.SetOwnedUpgradeStage(UpgradeType.Engine, 1, true);
         pane.SetUpgrade(UpgradeType.Engine);
         // Engine 1 over tires 0: no warning for stage 2.
-        Tap(pane.priceButtonGroup!.cashButton!);
+        rig.Tap(pane.priceButtonGroup!.cashButton!);
         Assert.Equal("popup_pay_upgrade_label", TopPopup!.labelDisplay!.id);
-        Answer("popup_no_thanks");
+        rig.Answer("popup_no_thanks");
 
         Car.SetOwnedUpgradeStage(UpgradeType.Engine, 2, true);
         pane.SetUpgrade(UpgradeType.Engine);
-        Tap(pane.priceButtonGroup.cashButton!);
+        rig.Tap(pane.priceButtonGroup.cashButton!);
         Assert.Equal("popup_warning_wheelspin", TopPopup!.bodyDisplay!.id);
-        Answer("popup_no");
+        rig.Answer("popup_no");
         Assert.Equal(0, OpenPopups);
         // "No" lets the next press warn again; "Buy" goes on to the purchase.
-        Tap(pane.priceButtonGroup.cashButton!);
+        rig.Tap(pane.priceButtonGroup.cashButton!);
         Assert.Equal("popup_warning_wheelspin", TopPopup!.bodyDisplay!.id);
-        Answer("popup_buy");
-        host.RunFrames(2);
+        rig.Answer("popup_buy");
+        rig.Host.RunFrames(2);
         Assert.Equal("popup_pay_upgrade_label", TopPopup!.labelDisplay!.id);
-        Answer("popup_buy");
+        rig.Answer("popup_buy");
         Assert.Equal(3, Car.GetMaxOwnedStage(UpgradeType.Engine, true));
         // Stage 3 comes by delivery; the window in front takes every tap until it is closed.
         Assert.True(Menu.deliveryWindow!.IsActive());
-        Tap(Menu.deliveryWindow.Transform.Find("Confirmation")!.Find("WaitButton")!);
+        rig.Tap(Menu.deliveryWindow.Transform.Find("Confirmation")!.Find("WaitButton")!);
 
         // Another kind never warns; better tires let the engine go on.
         Car.SetOwnedUpgradeStage(UpgradeType.Tires, 2, true);
         Car.SkipUpgradeDelivery(UpgradeType.Engine);
         pane.SetUpgrade(UpgradeType.Engine);
-        Tap(pane.priceButtonGroup.cashButton!);
+        rig.Tap(pane.priceButtonGroup.cashButton!);
         Assert.Equal("popup_pay_upgrade_label", TopPopup!.labelDisplay!.id);
     }
 
@@ -459,26 +387,26 @@ public sealed class UpgradeScreenTests : IDisposable
         var seen = new List<UpgradeType>();
         for (int i = 0; i < 7; i++)
         {
-            Tap(pane.arrowRight!.Transform);
+            rig.Tap(pane.arrowRight!.Transform);
             seen.Add(pane.currentUpgradeType);
         }
         Assert.Equal([UpgradeType.Gearbox, UpgradeType.Turbo, UpgradeType.Body, UpgradeType.Tires, UpgradeType.Nitro, UpgradeType.Intake, UpgradeType.Engine], seen);
         pane.SetUpgrade(UpgradeType.Tires);
-        Tap(pane.arrowLeft!.Transform);
+        rig.Tap(pane.arrowLeft!.Transform);
         Assert.Equal(UpgradeType.Body, pane.currentUpgradeType);
 
-        Tap(pane.buttonGroup!.buttons.Single(b => b.upgradeType == UpgradeType.Nitro));
+        rig.Tap(pane.buttonGroup!.buttons.Single(b => b.upgradeType == UpgradeType.Nitro));
         Assert.Equal((UpgradeType.Nitro, 1), (pane.currentUpgradeType, pane.currentUpgradeStage));
 
         // A swipe over the screen: a short one does nothing, one to the right shows the next kind.
-        host.ScriptDrag(host.NextFrame, new Vector2(200, 300), new Vector2(300, 300), 6);
-        host.RunFrames(10);
+        rig.Host.ScriptDrag(rig.Host.NextFrame, new Vector2(200, 300), new Vector2(300, 300), 6);
+        rig.Host.RunFrames(10);
         Assert.Equal(UpgradeType.Nitro, pane.currentUpgradeType);
-        host.ScriptDrag(host.NextFrame, new Vector2(200, 300), new Vector2(700, 300), 6);
-        host.RunFrames(10);
+        rig.Host.ScriptDrag(rig.Host.NextFrame, new Vector2(200, 300), new Vector2(700, 300), 6);
+        rig.Host.RunFrames(10);
         Assert.Equal(UpgradeType.Intake, pane.currentUpgradeType);
-        host.ScriptDrag(host.NextFrame, new Vector2(700, 300), new Vector2(200, 300), 6);
-        host.RunFrames(10);
+        rig.Host.ScriptDrag(rig.Host.NextFrame, new Vector2(700, 300), new Vector2(200, 300), 6);
+        rig.Host.RunFrames(10);
         Assert.Equal(UpgradeType.Nitro, pane.currentUpgradeType);
     }
 
@@ -493,12 +421,12 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.False(pane.fitButton!.GameObject.ActiveSelf);
 
         int rating = Car.GetRating();
-        Tap(pane.stageDisplay!.previousArrow!);
-        Tap(pane.stageDisplay.previousArrow!);
+        rig.Tap(pane.stageDisplay!.previousArrow!);
+        rig.Tap(pane.stageDisplay.previousArrow!);
         Assert.Equal(2, pane.currentUpgradeStage);
         Assert.Equal((true, true), (pane.fitButton.GameObject.ActiveSelf, pane.fitButton.buttonEnabled));
         Assert.Equal(Car.GetRating(UpgradeType.Turbo, 2).ToString(System.Globalization.CultureInfo.InvariantCulture), pane.statDisplay!.ratingDisplay!.toDisplay!.Text);
-        Tap(pane.fitButton);
+        rig.Tap(pane.fitButton);
         Assert.Equal(2, Car.GetUsedUpgradeStage(UpgradeType.Turbo));
         Assert.True(Car.GetRating() < rating);
         Assert.False(pane.fitButton.buttonEnabled);
@@ -530,8 +458,8 @@ public sealed class UpgradeScreenTests : IDisposable
         var premiumButton = pane.priceButtonGroup!.premiumButton!;
         Assert.Equal("7", premiumButton.display!.Text);
         int premium = PlayerData.PremiumCurrency, cash = PlayerData.Cash;
-        Tap(premiumButton);
-        Answer("popup_buy");
+        rig.Tap(premiumButton);
+        rig.Answer("popup_buy");
         Assert.Equal((premium - 7, cash), (PlayerData.PremiumCurrency, PlayerData.Cash));
         Assert.Equal(5, Car.GetUsedUpgradeStage(UpgradeType.Nitro));
         Assert.False(Car.IsUpgradeBeingDelivered(UpgradeType.Nitro, 5));
@@ -542,20 +470,16 @@ public sealed class UpgradeScreenTests : IDisposable
     [Fact]
     public void Without_a_car_the_Upgrades_button_says_that_one_is_needed()
     {
-        host.Dispose();
-        SaveFixtures.Write("new-player", otherDir.Path, Clock);
-        host = GameProcessState.NewHost(otherDir.Path, frameTime: 0.05f);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(host);
-        host.RunSeconds(0.5f);
-        TapButton("UpgradesButton");
-        host.RunSeconds(0.5f);
+        rig.Dispose();
+        rig = new MenuRig("new-player");
+        rig.TapButton("UpgradesButton");
+        rig.Host.RunSeconds(0.5f);
         Assert.Equal(PaneType.Main, Menu.GetCurrentPaneType());
         Popup popup = TopPopup!;
         Assert.Equal(("menu_no_car", "popup_no_car_body"), (popup.labelDisplay!.id, popup.bodyDisplay!.id));
         // It offers the dealer; "no thanks" only closes it.
         Assert.Equal(["popup_no_thanks", "menu_dealer"], UiRig.ButtonsOf(popup).Select(b => b.label!.id));
-        Answer("popup_no_thanks");
+        rig.Answer("popup_no_thanks");
         Assert.Equal(0, OpenPopups);
         Assert.Equal(PaneType.Main, Menu.GetCurrentPaneType());
     }
@@ -590,19 +514,19 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.Equal("Free", pane.priceButtonGroup!.cashButton!.display!.Text);
 
         // The arrows change the kind and report it; the kind buttons do not.
-        Tap(pane.arrowRight!.Transform);
+        rig.Tap(pane.arrowRight!.Transform);
         Assert.Equal(UpgradeTutorialStep.Changed, tutorial.UpgradeStep);
         Assert.False(pane.upgradeChange.ActiveSelf);
         Assert.True(pane.upgradeEngine!.ActiveSelf);
-        Tap(pane.buttonGroup!.buttons.Single(b => b.upgradeType == UpgradeType.Engine));
+        rig.Tap(pane.buttonGroup!.buttons.Single(b => b.upgradeType == UpgradeType.Engine));
         Assert.Equal(2, tutorial.events.Count);
         Assert.True(pane.upgradeBuy!.ActiveSelf);
         Assert.True(pane.IsUpgradeFree());
 
         int cash = PlayerData.Cash;
-        Tap(pane.priceButtonGroup.cashButton!);
+        rig.Tap(pane.priceButtonGroup.cashButton!);
         Assert.Equal("popup_get_upgrade", TopPopup!.bodyDisplay!.id);
-        Answer("popup_buy");
+        rig.Answer("popup_buy");
         Assert.Equal(cash, PlayerData.Cash);
         Assert.Equal(1, Car.GetUsedUpgradeStage(UpgradeType.Engine));
         Assert.Equal(TutorialEvent.UpgradeBought, tutorial.events[^1]);
@@ -610,8 +534,8 @@ public sealed class UpgradeScreenTests : IDisposable
         // Once bought the price is the catalogue's again.
         Assert.Equal(Engine(2).price.Cash.ToString("n0", FormatHelper.numberFormatter), pane.priceButtonGroup.cashButton.display.Text);
 
-        host.PressKey(Key.Escape);
-        host.RunSeconds(0.5f);
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.RunSeconds(0.5f);
         Assert.False(pane.upgradeLeave.ActiveSelf);
     }
 }
