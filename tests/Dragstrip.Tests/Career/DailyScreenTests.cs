@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
 
@@ -12,28 +11,9 @@ namespace Dragstrip.Tests;
 /// </summary>
 public sealed class DailyScreenTests : IDisposable
 {
-    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+    readonly MenuRig rig = new("mid-tier2", frameTime: 1f / 60f);
 
-    readonly TempDir dir = new();
-    readonly HeadlessHost host;
-
-    public DailyScreenTests()
-    {
-        SaveFixtures.Write("mid-tier2", dir.Path, Clock);
-        host = GameProcessState.NewHost(dir.Path);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(host);
-        host.RunSeconds(0.5f);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        ProcessState.Reset();
-        dir.Dispose();
-    }
-
-    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
+    public void Dispose() => rig.Dispose();
 
     static MenuControl Menu => MenuControl.instance!;
 
@@ -41,19 +21,12 @@ public sealed class DailyScreenTests : IDisposable
 
     static DailyManager Daily => DailyManager.Instance;
 
-    static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);
-
-    void Tap(GameObject go)
-    {
-        var p = ScreenOf(go.Transform.Position + (go.GetComponent<BoxCollider>()?.Center ?? Vector3.Zero));
-        host.ScriptTouch(host.NextFrame, p.X, p.Y);
-        host.RunFrames(4);
-    }
+    void Tap(GameObject go) => rig.TapAt(go.Transform.Position + (go.GetComponent<BoxCollider>()?.Center ?? Vector3.Zero));
 
     void OpenDaily()
     {
         Tap(GameObject.Find("DailyButton")!);
-        Assert.True(host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Daily && MenuControl.InputEnabled, 60), "the daily button did not open the daily screen");
+        Assert.True(rig.Host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Daily && MenuControl.InputEnabled, 60), "the daily button did not open the daily screen");
     }
 
     [Fact]
@@ -112,7 +85,7 @@ public sealed class DailyScreenTests : IDisposable
         Assert.Same(MenuSprites.Instance.crossSprite, Pane.dailyItems[2].completionPic!.Sprite);
         Assert.True(Pane.IsInvoking(nameof(DailyPane.Refresh)));
 
-        host.RunSeconds(2.05f);
+        rig.Host.RunSeconds(2.05f);
         Assert.Equal(Daily.races[2].cooldownSeconds - 2, countdown.currentSeconds);
         Assert.Equal(FormatHelper.FormatSeconds(countdown.currentSeconds), countdown.display!.Text);
     }
@@ -137,7 +110,7 @@ public sealed class DailyScreenTests : IDisposable
         Assert.Equal(Daily.SecondsUntilDayEnd, countdown.currentSeconds, 1f);
         Assert.False(Pane.raceButton!.GameObject.ActiveSelf);
 
-        host.RunSeconds(1.7f);
+        rig.Host.RunSeconds(1.7f);
         Assert.Equal(won.bustedInitialScale, won.bustedObject.Transform.LocalScale);
         Assert.Equal(1f, won.bustedPic.Color.A);
         Assert.Equal(1f, won.grayscale);
@@ -164,7 +137,7 @@ public sealed class DailyScreenTests : IDisposable
         Vector3 slot = card.completionSlot!.Transform.LocalPosition;
         Assert.Equal(slot.Y - DailyPane.ChainEndDrop, Pane.raceButtonGroup!.Transform.LocalPosition.Y);
         // The slot with its check shows again once the stamp has landed.
-        host.RunSeconds(1.7f);
+        rig.Host.RunSeconds(1.7f);
         Assert.True(card.completionSlot.ActiveSelf);
         Assert.True(card.completionPic!.GameObject.ActiveSelf);
     }
@@ -186,7 +159,7 @@ public sealed class DailyScreenTests : IDisposable
         countdown.SetActive(true);
         countdown.Set(2);
         Assert.Equal("0:02", countdown.display!.Text);
-        host.RunSeconds(3.1f);
+        rig.Host.RunSeconds(3.1f);
         Assert.Equal(0, countdown.currentSeconds);
         Assert.Equal("0:00", countdown.display.Text);
         Assert.False(countdown.IsInvoking(nameof(DailyRaceCooldownDisplay.Tick)));

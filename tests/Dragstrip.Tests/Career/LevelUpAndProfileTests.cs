@@ -1,48 +1,14 @@
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
 
 /// <summary>The level-up popup and the profile screen in the booted menu.</summary>
 public sealed class LevelUpAndProfileTests : IDisposable
 {
-    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+    readonly MenuRig rig = new("first-car");
 
-    readonly TempDir dir = new();
-    HeadlessHost host;
-
-    public LevelUpAndProfileTests()
-    {
-        SaveFixtures.Write("first-car", dir.Path, Clock);
-        host = Boot();
-    }
-
-    HeadlessHost Boot()
-    {
-        var h = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(h);
-        h.RunSeconds(0.5f);
-        return h;
-    }
-
-    /// <summary>The game is killed, nothing more runs, and it starts again on the same folder.</summary>
-    void Restart()
-    {
-        host.Dispose();
-        ProcessState.Reset();
-        host = Boot();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        ProcessState.Reset();
-        dir.Dispose();
-    }
-
-    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
+    public void Dispose() => rig.Dispose();
 
     static MenuControl Menu => MenuControl.instance!;
 
@@ -73,15 +39,15 @@ public sealed class LevelUpAndProfileTests : IDisposable
         Assert.Equal("+" + Reward(level), Popup.rewardDisplay!.Text);
 
         // The back key takes the reward and the next level follows at once.
-        host.PressKey(Key.Escape);
-        host.RunFrame();
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.RunFrame();
         Assert.True(Popup.IsShowing);
         Assert.Equal((level + 2, premium + Reward(level) + Reward(level + 1)), (PlayerData.Level, PlayerData.PremiumCurrency));
         Assert.Equal(earned + Reward(level) + Reward(level + 1), ProfileData.TotalPremium);
 
-        host.RunSeconds(1f);
+        rig.Host.RunSeconds(1f);
         Popup.CollectRewardAction();
-        host.RunFrame();
+        rig.Host.RunFrame();
         Assert.False(Popup.IsShowing);
         Assert.False(PlayerData.IsLevelPending());
         Assert.Equal(premium + Reward(level) + Reward(level + 1), PlayerData.PremiumCurrency);
@@ -96,9 +62,9 @@ public sealed class LevelUpAndProfileTests : IDisposable
         EarnLevels(1);
         Menu.AwardPendingLevels();
         Assert.True(Popup.IsShowing);
-        host.RunSeconds(3f);
+        rig.Host.RunSeconds(3f);
 
-        Restart();
+        rig.Restart();
         Assert.Equal((level + 1, premium + Reward(level)), (PlayerData.Level, PlayerData.PremiumCurrency));
         Assert.False(PlayerData.IsLevelPending());
         Assert.False(Popup.IsShowing);
@@ -117,10 +83,10 @@ public sealed class LevelUpAndProfileTests : IDisposable
         race.playerResult = new Race.Result { timeMillis = 12000, finishSpeed = 101f };
         race.opponentResult = new Race.Result { timeMillis = 13000, finishSpeed = 99f };
         SceneManager.LoadScene(Loader.MenuSceneName);
-        host.RunSeconds(6.5f);
+        rig.Host.RunSeconds(6.5f);
         Assert.False(Popup.IsShowing);
         Assert.Equal(level, PlayerData.Level);
-        host.RunSeconds(1f);
+        rig.Host.RunSeconds(1f);
         Assert.True(Popup.IsShowing);
         Assert.Equal(level + 1, PlayerData.Level);
     }
@@ -132,7 +98,7 @@ public sealed class LevelUpAndProfileTests : IDisposable
     {
         ProfileData.RaceCompleted(RaceDistance.Quarter, 9876, 2, CarManager.Instance.CurrentPlayerCarId!);
         ((MainPane)Menu.mainPane!).ProfileAction();
-        host.RunSeconds(0.5f);
+        rig.Host.RunSeconds(0.5f);
         Assert.Equal(PaneType.Profile, Menu.GetCurrentPaneType());
         ProfilePane pane = Profile;
         Assert.Equal("09.876", pane.quarterTimeDisplay!.Text);
@@ -147,17 +113,17 @@ public sealed class LevelUpAndProfileTests : IDisposable
         string name = PlayerData.Name;
         pane.playerNameField!.text = "  ";
         Menu.GoBack();
-        host.RunSeconds(0.5f);
+        rig.Host.RunSeconds(0.5f);
         Assert.Equal(name, PlayerData.Name);
         ((MainPane)Menu.mainPane!).ProfileAction();
-        host.RunSeconds(0.5f);
+        rig.Host.RunSeconds(0.5f);
         pane.playerNameField!.text = "Vex";
-        host.PressKey(Key.Escape);
-        host.RunSeconds(0.5f);
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.RunSeconds(0.5f);
         Assert.Equal(PaneType.Main, Menu.GetCurrentPaneType());
         Assert.Equal("Vex", PlayerData.Name);
-        host.RunSeconds(3f);
-        Restart();
+        rig.Host.RunSeconds(3f);
+        rig.Restart();
         Assert.Equal("Vex", PlayerData.Name);
     }
 

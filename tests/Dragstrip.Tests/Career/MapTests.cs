@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
 
@@ -12,28 +11,13 @@ namespace Dragstrip.Tests;
 /// </summary>
 public sealed class MapTests : IDisposable
 {
-    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+    MenuRig? rig;
 
-    readonly TempDir dir = new();
-    HeadlessHost? host;
+    HeadlessHost Host => rig!.Host;
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        ProcessState.Reset();
-        dir.Dispose();
-    }
+    public void Dispose() => rig?.Dispose();
 
-    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
-
-    void Boot(string fixture)
-    {
-        SaveFixtures.Write(fixture, dir.Path, Clock);
-        host = GameProcessState.NewHost(dir.Path);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(host);
-        host.RunSeconds(0.5f);
-    }
+    void Boot(string fixture) => rig = new MenuRig(fixture, frameTime: 1f / 60f);
 
     static MenuControl Menu => MenuControl.instance!;
 
@@ -41,30 +25,21 @@ public sealed class MapTests : IDisposable
 
     static RaceManager Career => RaceManager.Instance;
 
-    static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);
-
-    void TapAt(Vector3 world)
-    {
-        var p = ScreenOf(world);
-        host!.ScriptTouch(host.NextFrame, p.X, p.Y);
-        host.RunFrames(4);
-    }
-
-    void Tap(GameObject go) => TapAt(go.Transform.Position + (go.GetComponent<BoxCollider>()?.Center ?? Vector3.Zero) * go.Transform.LossyScale.Y);
+    void Tap(GameObject go) => rig!.TapAt(go.Transform.Position + (go.GetComponent<BoxCollider>()?.Center ?? Vector3.Zero) * go.Transform.LossyScale.Y);
 
     void OpenMap()
     {
         Tap(GameObject.Find("PlayButton")!);
-        Assert.True(host!.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Map && MenuControl.InputEnabled, 120), "Play did not open the map");
+        Assert.True(Host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Map && MenuControl.InputEnabled, 120), "Play did not open the map");
         // The pages ease to the shown tier.
-        host.RunSeconds(0.8f);
+        Host.RunSeconds(0.8f);
     }
 
     void ShowTier(int tier)
     {
         while (Map.currentTierIndex + 1 < tier) Tap(GameObject.Find("NextTier")!);
         while (Map.currentTierIndex + 1 > tier) Tap(GameObject.Find("PreviousTier")!);
-        host!.RunSeconds(0.8f);
+        Host.RunSeconds(0.8f);
         Assert.Equal(tier, Map.currentTierIndex + 1);
     }
 
@@ -216,7 +191,7 @@ public sealed class MapTests : IDisposable
         Popup popup = Assert.Single(PopupManager.stack);
         Assert.Equal(MenuControl.CarNeededBodyId, popup.bodyDisplay!.id);
         Tap(UiRig.ButtonLabelled(popup, MenuControl.CarNeededDealerId).GameObject);
-        host!.RunSeconds(1f);
+        Host.RunSeconds(1f);
         // Without a car of its own the player goes to the dealer's tiers.
         Assert.Equal(PaneType.CarShop, Menu.GetCurrentPaneType());
         Assert.Equal(DealerPane.State.ChooseFilter, ((DealerPane)Menu.dealerPane!).currentState);
@@ -273,19 +248,19 @@ public sealed class MapTests : IDisposable
         Assert.Equal(2, Career.GetLowestPendingDemoTier());
 
         Tap(GameObject.Find("PlayButton")!);
-        Assert.True(host!.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Map, 60));
+        Assert.True(Host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Map, 60));
         Assert.Equal(0, Map.currentTierIndex);
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.False(MenuControl.InputEnabled);
         Assert.True(Map.list!.IsSlowRolling);
-        host.RunSeconds(4.5f);
+        Host.RunSeconds(4.5f);
         Assert.Equal(1, Map.currentTierIndex);
         Assert.True(MenuControl.InputEnabled);
         Assert.Null(Career.GetLowestPendingDemoTier());
         Popup greeting = Assert.Single(PopupManager.stack);
         Assert.Equal(MapPane.BossHelloId(2), greeting.bodyDisplay!.id);
         Tap(UiRig.ButtonLabelled(greeting, MapPane.OkId).GameObject);
-        host.RunFrames(3);
+        Host.RunFrames(3);
         Popup news = Assert.Single(PopupManager.stack);
         Assert.Equal("popup_unlocked_limited", news.bodyDisplay!.id);
     }
@@ -301,9 +276,9 @@ public sealed class MapTests : IDisposable
         Assert.Equal(0, Map.currentTierIndex);
 
         // A drag across the map to the left turns to the next tier.
-        var from = ScreenOf(new Vector3(200f, MapScreen.ViewCentreY - 60f, 0));
-        host!.ScriptDrag(host.NextFrame, from, from - new Vector2(300f, 0), 10);
-        host.RunSeconds(0.8f);
+        var from = MenuRig.ScreenOf(new Vector3(200f, MapScreen.ViewCentreY - 60f, 0));
+        Host.ScriptDrag(Host.NextFrame, from, from - new Vector2(300f, 0), 10);
+        Host.RunSeconds(0.8f);
         Assert.Equal(1, Map.currentTierIndex);
         Assert.Null(MapPane.lastChosenType);
 
@@ -378,9 +353,9 @@ public sealed class MapTests : IDisposable
         // A second tap on the daily item opens the daily screen.
         Tap(page.GetRaceItem(MapItem.Type.RaceDaily)!.GameObject);
         Assert.Null(Race.current);
-        Assert.True(host!.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Daily && MenuControl.InputEnabled, 60), "the daily item did not open the daily screen");
+        Assert.True(Host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Daily && MenuControl.InputEnabled, 60), "the daily item did not open the daily screen");
         Tap(GameObject.Find("BackButton")!);
-        Assert.True(host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Map && MenuControl.InputEnabled, 60), "back did not return to the map");
+        Assert.True(Host.RunUntil(() => Menu.GetCurrentPaneType() == PaneType.Map && MenuControl.InputEnabled, 60), "back did not return to the map");
 
         // Three groups spread start to end without premium; four at thirds with it.
         RaceInfoDisplayGroup row = bar.infoDisplays;
@@ -422,7 +397,7 @@ public sealed class MapTests : IDisposable
         RaceMapItem boss = page.GetRaceItem(MapItem.Type.RaceBoss)!;
         Assert.True(boss.IsAnimating);
         float start = boss.startTime;
-        host!.RunSeconds(0.3f);
+        Host.RunSeconds(0.3f);
         boss.ToggleAnim(true);
         Assert.Equal(start, boss.startTime);
         boss.ToggleAnim(false);

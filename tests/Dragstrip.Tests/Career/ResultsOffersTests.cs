@@ -1,34 +1,14 @@
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
 
 /// <summary>The results screen's offer banner and its follow-up prompts.</summary>
 public sealed class ResultsOffersTests : IDisposable
 {
-    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+    readonly MenuRig rig = new("first-car");
 
-    readonly TempDir dir = new();
-    readonly HeadlessHost host;
-
-    public ResultsOffersTests()
-    {
-        SaveFixtures.Write("first-car", dir.Path, Clock);
-        host = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(host);
-        host.RunSeconds(0.5f);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        ProcessState.Reset();
-        dir.Dispose();
-    }
-
-    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
+    public void Dispose() => rig.Dispose();
 
     static ResultsPane Pane => (ResultsPane)MenuControl.instance!.resultsPane!;
 
@@ -41,7 +21,7 @@ public sealed class ResultsOffersTests : IDisposable
         race.playerResult = new Race.Result { timeMillis = won ? 12000 : 14000, finishSpeed = 101.5f };
         race.opponentResult = new Race.Result { timeMillis = 13000, finishSpeed = 99f };
         SceneManager.LoadScene(Loader.MenuSceneName);
-        host.RunFrame();
+        rig.Host.RunFrame();
     }
 
     // Wins with fuel and a car to upgrade rotate pack, tank, upgrades, pack; low fuel alternates the refill
@@ -72,7 +52,7 @@ public sealed class ResultsOffersTests : IDisposable
         Assert.False(ResultsButtonGroup.CanOffer(ResultsBanner.Extend));
         // The race count is 1 after this race: a win offers a pack, which is not shown.
         ComeBackFrom(Street(), won: true);
-        host.RunSeconds(7.5f);
+        rig.Host.RunSeconds(7.5f);
         Assert.True(Pane.bottomBar!.GameObject.ActiveSelf);
         Assert.False(Pane.buttons!.middleGroup!.ActiveSelf);
         Assert.Equal(ResultsBanner.None, Pane.buttons.banner);
@@ -84,7 +64,7 @@ public sealed class ResultsOffersTests : IDisposable
         GameSessionInfo.totalGameCount = 4;
         PlayerData.TrySpendingFuel(PlayerData.Fuel - 2, false);
         ComeBackFrom(Street(), won: false);
-        host.RunSeconds(7.5f);
+        rig.Host.RunSeconds(7.5f);
         ResultsButtonGroup buttons = Pane.buttons!;
         Assert.Equal(ResultsBanner.Refill, buttons.banner);
         Assert.True(buttons.middleGroup!.ActiveSelf);
@@ -114,7 +94,7 @@ public sealed class ResultsOffersTests : IDisposable
         for (int i = 1; i <= 3; i++)
         {
             ComeBackFrom(street, won: false);
-            host.RunSeconds(7.5f);
+            rig.Host.RunSeconds(7.5f);
             Assert.Equal(i, GameSessionInfo.timesLostLastRace);
             string? body = PopupManager.stack.Peek()?.bodyDisplay?.id;
             // The second loss is the mechanic's turn, where the menu has a mechanic.
@@ -122,7 +102,7 @@ public sealed class ResultsOffersTests : IDisposable
             if (i == 3) Assert.Equal("popup_consecutive_losses", body);
             while (PopupManager.stack.Count > 0) PopupManager.stack.Peek()!.Close();
             Pane.NextAction();
-            host.RunSeconds(0.5f);
+            rig.Host.RunSeconds(0.5f);
         }
     }
 
@@ -131,21 +111,21 @@ public sealed class ResultsOffersTests : IDisposable
     {
         ComeBackFrom(Street(), won: true);
         ResultsCarAnim anim = Pane.carAnim!;
-        host.RunSeconds(0.5f);
+        rig.Host.RunSeconds(0.5f);
         Assert.True(anim.IsDrawing);
         Assert.True(anim.playerCarModel.IsAlive() && anim.opponentCarModel.IsAlive());
         Assert.Equal(ResultsCarAnim.Layer, anim.playerCarModel!.GameObject.Layer);
         float start = anim.playerBox!.LocalPosition.Z;
-        host.RunSeconds(5f);
+        rig.Host.RunSeconds(5f);
         Assert.True(anim.playerBox.LocalPosition.Z > start + 10f);
-        host.RunSeconds(2f);
+        rig.Host.RunSeconds(2f);
         Assert.False(anim.IsDrawing);
         Assert.False(anim.viewFrame!.ActiveSelf);
         Assert.Equal(start + ResultsCarAnim.DriveOff, anim.playerBox.LocalPosition.Z, 2);
 
         // Leaving the results takes the models away.
         Pane.NextAction();
-        host.RunSeconds(0.5f);
+        rig.Host.RunSeconds(0.5f);
         Assert.False(anim.playerCarModel.IsAlive());
     }
 
@@ -167,13 +147,13 @@ public sealed class ResultsOffersTests : IDisposable
     public void A_skip_puts_the_cars_at_the_end_of_their_drive_and_turns_the_view_off()
     {
         ComeBackFrom(Street(), won: false);
-        host.RunSeconds(1f);
+        rig.Host.RunSeconds(1f);
         ResultsCarAnim anim = Pane.carAnim!;
         float start = anim.opponentBox!.LocalPosition.Z;
         Pane.SkipAction();
         Assert.False(anim.IsDrawing);
         Assert.True(anim.opponentBox.LocalPosition.Z > start + ResultsCarAnim.DriveOff - 1f);
-        host.RunSeconds(7f);
+        rig.Host.RunSeconds(7f);
         Assert.False(anim.IsDrawing);
     }
 
@@ -183,13 +163,13 @@ public sealed class ResultsOffersTests : IDisposable
         ComeBackFrom(Street(), won: false);
         MenuControl menu = MenuControl.instance!;
         ((MechanicPane)menu.mechanicPane!).SetMode(MechanicPane.Mode.Fuel);
-        host.RunSeconds(7.5f);
+        rig.Host.RunSeconds(7.5f);
         ResultsButtonGroup buttons = Pane.buttons!;
         Assert.Equal(ResultsBanner.Mechanic, buttons.banner);
         Assert.Equal(nameof(ResultsPane.MechanicAction), buttons.middleButton!.methodToCall);
         while (PopupManager.stack.Count > 0) PopupManager.stack.Peek()!.Close();
         Pane.MechanicAction();
-        host.RunSeconds(1f);
+        rig.Host.RunSeconds(1f);
         Assert.Equal(PaneType.Mechanic, menu.GetCurrentPaneType());
         Assert.Equal(MechanicPane.Mode.Race, ((MechanicPane)menu.mechanicPane!).currentMode);
     }

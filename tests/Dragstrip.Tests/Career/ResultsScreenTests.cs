@@ -1,6 +1,5 @@
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;
@@ -8,31 +7,16 @@ namespace Dragstrip.Tests;
 /// <summary>The results screen in the menu scene after a booked race: its timeline, the skip, and its buttons.</summary>
 public sealed class ResultsScreenTests : IDisposable
 {
-    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
-
-    readonly TempDir dir = new();
-    readonly HeadlessHost host;
+    readonly MenuRig rig = new("first-car");
     int refreshes;
 
-    public ResultsScreenTests()
-    {
-        SaveFixtures.Write("first-car", dir.Path, Clock);
-        host = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(host);
-        host.RunSeconds(0.5f);
-        PlayerData.ChangedEvent += CountRefresh;
-    }
+    public ResultsScreenTests() => PlayerData.ChangedEvent += CountRefresh;
 
     public void Dispose()
     {
         PlayerData.ChangedEvent -= CountRefresh;
-        host.Dispose();
-        ProcessState.Reset();
-        dir.Dispose();
+        rig.Dispose();
     }
-
-    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
 
     void CountRefresh() => refreshes++;
 
@@ -46,7 +30,7 @@ public sealed class ResultsScreenTests : IDisposable
         race.playerResult = new Race.Result { timeMillis = won ? 12000 : 14000, perfectShifts = 3, perfectStart = true, finishSpeed = 101.5f, timeTo60Millis = 4200 };
         race.opponentResult = new Race.Result { timeMillis = 13000, finishSpeed = 99f };
         SceneManager.LoadScene(Loader.MenuSceneName);
-        host.RunFrame();
+        rig.Host.RunFrame();
         return race;
     }
 
@@ -65,27 +49,27 @@ public sealed class ResultsScreenTests : IDisposable
         ResultsPane pane = Pane;
         Assert.True(pane.isPlayerBest);
 
-        host.RunSeconds(3.9f);
+        rig.Host.RunSeconds(3.9f);
         Assert.Equal("12.000", pane.playerDisplay!.totalTimeDisplay!.Text);
         Assert.Equal("13.000", pane.opponentDisplay!.totalTimeDisplay!.Text);
         Assert.False(pane.newBest!.ActiveSelf);
-        host.RunSeconds(0.2f);
+        rig.Host.RunSeconds(0.2f);
         Assert.True(pane.newBest.ActiveSelf);
 
-        host.RunSeconds(2.8f);
+        rig.Host.RunSeconds(2.8f);
         Assert.Equal(cashBefore, ShownCash);
         Assert.Equal(0, refreshes);
-        host.RunSeconds(0.2f);
+        rig.Host.RunSeconds(0.2f);
         Assert.Equal((1, PlayerData.Cash), (refreshes, ShownCash));
         Assert.False(pane.skipCollider!.ActiveSelf);
         Assert.True(MenuControl.InputEnabled);
-        host.RunSeconds(0.5f);
+        rig.Host.RunSeconds(0.5f);
         Assert.Equal(race.GetTotalReward().Cash.ToString("n0", FormatHelper.numberFormatter), pane.rewardDisplays!.totalCash!.amountDisplay!.Text);
         Assert.False(pane.buttons!.restartButton!.ActiveSelf);
 
         // Continue: back on the main screen, the race record gone.
         pane.NextAction();
-        host.RunSeconds(1f);
+        rig.Host.RunSeconds(1f);
         Assert.Equal(PaneType.Main, MenuControl.instance.GetCurrentPaneType());
         Assert.Null(Race.current);
         Assert.Single(MenuControl.instance.paneStack);
@@ -95,7 +79,7 @@ public sealed class ResultsScreenTests : IDisposable
     public void A_skip_shows_everything_at_once_and_refreshes_the_top_bar_once()
     {
         Race race = ComeBackFrom(Rival(), won: true);
-        host.RunSeconds(1f);
+        rig.Host.RunSeconds(1f);
         ResultsPane pane = Pane;
         pane.SkipAction();
         Assert.True(pane.newBest!.ActiveSelf);
@@ -104,7 +88,7 @@ public sealed class ResultsScreenTests : IDisposable
         Assert.True(pane.rewardDisplays.totalLabel!.ActiveSelf);
         Assert.Equal(1, refreshes);
         pane.SkipAction();
-        host.RunSeconds(8f);
+        rig.Host.RunSeconds(8f);
         Assert.Equal(1, refreshes);
         Assert.True(MenuControl.InputEnabled);
     }
@@ -114,7 +98,7 @@ public sealed class ResultsScreenTests : IDisposable
     {
         RaceData rival = Rival();
         ComeBackFrom(rival, won: false);
-        host.RunSeconds(7.5f);
+        rig.Host.RunSeconds(7.5f);
         ResultsPane pane = Pane;
         Assert.True(pane.buttons!.restartButton!.ActiveSelf);
         Assert.True(pane.bottomBar!.GameObject.ActiveSelf);
@@ -140,7 +124,7 @@ public sealed class ResultsScreenTests : IDisposable
         bosses.CurrentTotalStep = bosses.MaxStep - 1;
         ComeBackFrom(bosses.GetCurrentRace(), won: true);
         Assert.Equal(2, RaceManager.Instance.UnlockedTier);
-        host.RunSeconds(7.5f);
+        rig.Host.RunSeconds(7.5f);
         Assert.False(Pane.bottomBar!.GameObject.ActiveSelf);
         Assert.True(MenuControl.InputEnabled);
     }

@@ -1,7 +1,6 @@
-using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Dragstrip.Tools;
+using static Dragstrip.Tests.MenuRig;
 
 namespace Dragstrip.Tests;
 
@@ -11,65 +10,18 @@ namespace Dragstrip.Tests;
 /// </summary>
 public sealed class MechanicAndRequirementTests : IDisposable
 {
-    static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+    MenuRig? rig;
 
-    readonly TempDir dir = new();
-    HeadlessHost? host;
+    HeadlessHost Host => rig!.Host;
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        ProcessState.Reset();
-        dir.Dispose();
-    }
+    public void Dispose() => rig?.Dispose();
 
-    static DateTime Clock() => Noon + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
-
-    void Boot(string? fixture)
-    {
-        if (fixture != null) SaveFixtures.Write(fixture, dir.Path, Clock);
-        Restart();
-    }
-
-    /// <summary>A new process over the same data folder (the last one quit, or stopped, before).</summary>
-    void Restart()
-    {
-        host?.Dispose();
-        host = GameProcessState.NewHost(dir.Path);
-        DeviceClock.source = Clock;
-        GameProcessState.Boot(host);
-        host.RunSeconds(0.5f);
-    }
+    void Boot(string? fixture) => rig = new MenuRig(fixture, frameTime: 1f / 60f);
 
     static MenuControl Menu => MenuControl.instance!;
     static CarManager Cars => CarManager.Instance;
     static QuickUpgradesWindow Window => Menu.quickUpgradesWindow!;
     static MechanicPane Mechanic => (MechanicPane)Menu.mechanicPane!;
-
-    static Popup? TopPopup
-    {
-        get
-        {
-            PopupManager.PruneStack();
-            var top = PopupManager.stack.Peek();
-            return top.IsAlive() && !top!.willClose ? top : null;
-        }
-    }
-
-    static Vector2 ScreenOf(Vector3 world) => new(640f + world.X * 720f / 768f, 360f + world.Y * 720f / 768f);
-
-    void Tap(Transform t)
-    {
-        var p = ScreenOf(t.Position);
-        host!.ScriptTouch(host.NextFrame, p.X, p.Y);
-        host.RunFrames(4);
-    }
-
-    void Answer(string labelId)
-    {
-        Tap(UiRig.ButtonLabelled(TopPopup!, labelId).Transform);
-        host!.RunFrames(2);
-    }
 
     /// <summary>The first rung of tier 1's rating-capped ladder, which the fixture's fully upgraded tier-1 car is rated over.</summary>
     static ModifiedRaceData CappedRace()
@@ -122,14 +74,14 @@ public sealed class MechanicAndRequirementTests : IDisposable
         Assert.Null(Race.current);
         Assert.Equal(RaceRequirementResolver.InvalidLabelId, TopPopup!.labelDisplay!.id);
         Assert.Equal(RaceRequirementResolver.InvalidOwnedId, TopPopup!.bodyDisplay!.id);
-        Answer(RaceRequirementResolver.SelectId);
+        rig!.Answer(RaceRequirementResolver.SelectId);
         Assert.Equal(tier3, Cars.CurrentPlayerCarId);
 
         // Capped: the rating popup offers the two ways under the cap.
         Cars.CurrentPlayerCarId = Cars.GetPlayerCarsByTier(1, true)[0].carId;
         Assert.False(Menu.GoRace(CappedRace()));
         Assert.Contains(RaceRequirementResolver.CapColorTag, TopPopup!.bodyDisplay!.display!.tmPro!.Text);
-        Answer(RaceRequirementResolver.ManualId);
+        rig!.Answer(RaceRequirementResolver.ManualId);
         Assert.True(Window.IsActive());
         Assert.Equal(CappedRace().maxRating, Window.reqRating);
         Assert.False(Window.raceButton!.buttonEnabled);
@@ -143,27 +95,27 @@ public sealed class MechanicAndRequirementTests : IDisposable
         var limited = new LimitedRaceData { Tier = 2, requiredCarId = wanted, fuelCost = 1, opponent = Race.DebugStreetRace().opponent };
         Assert.False(Menu.GoRace(limited));
         Assert.Equal(RaceRequirementResolver.InvalidBuyId, TopPopup!.bodyDisplay!.id);
-        Answer(RaceRequirementResolver.BuyId);
-        host!.RunSeconds(0.6f);
+        rig!.Answer(RaceRequirementResolver.BuyId);
+        Host.RunSeconds(0.6f);
         var dealer = (DealerPane)Menu.dealerPane!;
         Assert.Equal(PaneType.CarShop, Menu.GetCurrentPaneType());
         Assert.Equal(wanted, dealer.currentCar?.id);
 
         // A race for tiers 3 and 1 listed in that order: the dealer shows the last one listed.
         Menu.GoBack();
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Menu.raceReqResolver.currentRaceRequirements = new RaceRequirementGroup(new RaceData { allowedTiers = "3;1" }, null, null);
         Menu.raceReqResolver.BuyTierCar();
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal(1, dealer.currentCar?.tier);
 
         // Choosing for a tier-3 race makes the best tier-3 car current and shows it in the garage.
         Menu.GoBack();
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         var tier3 = new RaceData { Tier = 3, allowedTiers = "3", fuelCost = 1, opponent = Race.DebugStreetRace().opponent };
         Assert.False(Menu.GoRace(tier3));
-        Answer(RaceRequirementResolver.SelectId);
-        host.RunSeconds(0.6f);
+        rig!.Answer(RaceRequirementResolver.SelectId);
+        Host.RunSeconds(0.6f);
         Assert.Equal(PaneType.Garage, Menu.GetCurrentPaneType());
         Assert.Equal(3, Cars.CurrentPlayerCarTier);
     }
@@ -187,13 +139,13 @@ public sealed class MechanicAndRequirementTests : IDisposable
         undelivered.ClickAction();
         Assert.Equal(4, car.GetUsedUpgradeStage(UpgradeType.Engine));
 
-        Tap(Window.GetItem(UpgradeType.Engine, 0)!.Transform);
-        Tap(Window.GetItem(UpgradeType.Turbo, 1)!.Transform);
+        rig!.Tap(Window.GetItem(UpgradeType.Engine, 0)!.Transform);
+        rig!.Tap(Window.GetItem(UpgradeType.Turbo, 1)!.Transform);
         Assert.Equal((0, 1), (car.GetUsedUpgradeStage(UpgradeType.Engine), car.GetUsedUpgradeStage(UpgradeType.Turbo)));
         Assert.Equal(car.GetRating() <= race.maxRating, Window.raceButton!.buttonEnabled);
 
-        host!.ScriptKey(host.NextFrame, Key.Escape);
-        host.RunFrames(3);
+        Host.ScriptKey(Host.NextFrame, Key.Escape);
+        Host.RunFrames(3);
         Assert.False(Window.IsActive());
         Assert.Equal(before, car.GetUsedUpgrades());
         Assert.False(Cars.suppressAutomaticFitting);
@@ -211,18 +163,15 @@ public sealed class MechanicAndRequirementTests : IDisposable
         Menu.ShowQuickUpgrades(race.maxRating, race.targetTime, race.Tier);
         foreach (UpgradeType kind in Window.upgradeOrder) Window.ItemClicked(kind, 0);
         Assert.True(Window.raceButton!.buttonEnabled);
-        Tap(Window.raceButton.Transform);
+        rig!.Tap(Window.raceButton.Transform);
         Assert.NotNull(Race.current);
-        Assert.True(host!.RunUntil(() => SceneManager.ActiveSceneName.StartsWith("Game_", StringComparison.Ordinal), 400), "the race did not load");
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName.StartsWith("Game_", StringComparison.Ordinal), 400), "the race did not load");
         // The menu is gone, and with it the window's hold on automatic fitting.
         Assert.False(Cars.suppressAutomaticFitting);
         Assert.Equal(0, Cars.CurrentPlayerCar!.GetUsedUpgradeStage(UpgradeType.Engine));
 
         // The game stops in the race: its lowered levels are in the save, and so is the record of the player's own.
-        host.Dispose();
-        host = null;
-        ProcessState.Reset();
-        Restart();
+        rig!.Restart();
         Assert.Equal(before, Cars.CurrentPlayerCar!.GetUsedUpgrades());
         Assert.Null(Cars.preRacePlayerUpgrades);
     }
@@ -248,19 +197,19 @@ public sealed class MechanicAndRequirementTests : IDisposable
         Boot("first-car");
         PlayerData.AddCurrency(CurrencyType.Premium, 100);
         Menu.ShowMechanic(MechanicPane.Mode.Race);
-        host!.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Equal(PaneType.Mechanic, Menu.GetCurrentPaneType());
         MechanicHelpData offer = Mechanic.mechanicData!.boosts[1];
 
-        Tap(Mechanic.buttons[1].Transform);
+        rig!.Tap(Mechanic.buttons[1].Transform);
         Assert.Equal("popup_pay_mech_label", TopPopup!.labelDisplay!.id);
         Assert.Equal(0, Prefs.GetInt("AADMech2"));
-        Answer("popup_no_thanks");
+        rig!.Answer("popup_no_thanks");
         Assert.Equal((0, 0), (Prefs.GetInt("AADMech2"), PlayerData.MechanicRaces));
 
         int premium = PlayerData.PremiumCurrency;
-        Tap(Mechanic.buttons[1].Transform);
-        Answer("popup_buy");
+        rig!.Tap(Mechanic.buttons[1].Transform);
+        rig!.Answer("popup_buy");
         Assert.Equal((1, offer.raceCount, premium - offer.premiumCost), (Prefs.GetInt("AADMech2"), PlayerData.MechanicRaces, PlayerData.PremiumCurrency));
         // With boosted races left the pane shows their count, no offers.
         Assert.True(Mechanic.mechActiveGroup!.ActiveSelf);
@@ -271,7 +220,7 @@ public sealed class MechanicAndRequirementTests : IDisposable
         PlayerData.SetMechanicRaces(0);
         Mechanic.Refresh();
         PlayerData.TrySpendingCurrency(CurrencyType.Premium, PlayerData.PremiumCurrency);
-        Tap(Mechanic.buttons[2].Transform);
+        rig!.Tap(Mechanic.buttons[2].Transform);
         Assert.Equal(MechanicPane.NotEnoughPremiumBodyId, TopPopup!.bodyDisplay!.id);
         Assert.Equal(0, Prefs.GetInt("AADMech3"));
     }
@@ -284,15 +233,15 @@ public sealed class MechanicAndRequirementTests : IDisposable
         int premium = PlayerData.PremiumCurrency;
         MechanicHelpData offer = Mechanic.mechanicData!.boosts[0];
         Menu.ShowMechanic(MechanicPane.Mode.Race);
-        host!.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Equal("tutorial_mechanic_intro", TopPopup!.bodyDisplay!.id);
-        Answer(TutorialManager.OkId);
+        rig!.Answer(TutorialManager.OkId);
         Assert.Equal(MechanicTutorialStep.Explained, TutorialManager.Instance.MechanicStep);
         Assert.True(Mechanic.mechanicBuy!.ActiveInHierarchy, "no pointer at the free pack");
         Assert.False(Mechanic.mechanicLeave!.ActiveInHierarchy);
 
-        Tap(Mechanic.buttons[0].Transform);
-        Answer("popup_buy");
+        rig!.Tap(Mechanic.buttons[0].Transform);
+        rig!.Answer("popup_buy");
         Assert.Equal((premium, offer.raceCount, 0), (PlayerData.PremiumCurrency, PlayerData.MechanicRaces, Prefs.GetInt("AADMech1")));
         Assert.Equal(MechanicTutorialStep.Finished, TutorialManager.Instance.MechanicStep);
         Assert.False(Mechanic.mechanicBuy.ActiveInHierarchy);
@@ -302,7 +251,7 @@ public sealed class MechanicAndRequirementTests : IDisposable
         PlayerData.SetMechanicRaces(0);
         Mechanic.Refresh();
         Assert.False(Mechanic.mechanicBuy.ActiveInHierarchy);
-        Tap(Mechanic.buttons[0].Transform);
+        rig!.Tap(Mechanic.buttons[0].Transform);
         Assert.NotEqual(0, Mechanic.currentOptionCost);
     }
 
@@ -313,17 +262,17 @@ public sealed class MechanicAndRequirementTests : IDisposable
         PlayerData.AddCurrency(CurrencyType.Premium, 100);
         PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
         Menu.ShowPane(PaneType.Map, true);
-        host!.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         // The top bar's fuel gauge opens the mechanic on its fuel.
         Mechanic.SetMode(MechanicPane.Mode.Race);
-        Tap(GameObject.Find("FuelGroup")!.Transform);
-        host.RunSeconds(0.5f);
+        rig!.Tap(GameObject.Find("FuelGroup")!.Transform);
+        Host.RunSeconds(0.5f);
         Assert.Equal((PaneType.Mechanic, MechanicPane.Mode.Fuel), (Menu.GetCurrentPaneType(), Mechanic.currentMode));
         Assert.True(Mechanic.fuelGroup!.ActiveSelf);
         Assert.True(Mechanic.fuelCountdownDisplay!.GameObject.ActiveSelf);
         int premium = PlayerData.PremiumCurrency;
-        Tap(Mechanic.fullRefillButton!.Transform);
-        host.RunSeconds(0.5f);
+        rig!.Tap(Mechanic.fullRefillButton!.Transform);
+        Host.RunSeconds(0.5f);
         Assert.True(PlayerData.IsFuelFull());
         Assert.Equal(premium - Mechanic.mechanicData!.fullRefillCost, PlayerData.PremiumCurrency);
         Assert.Equal(1, Prefs.GetInt(MechanicPane.RefillCounterKey));

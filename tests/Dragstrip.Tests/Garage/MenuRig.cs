@@ -6,19 +6,24 @@ using Dragstrip.Tools;
 namespace Dragstrip.Tests;
 
 /// <summary>
-/// The booted game over a save fixture on a 1280×720 screen, driven by touches and the back key, with
-/// restarts (the player quits) and kills (only what reached the disk survives) on the same data folder.
+/// The booted game over a save fixture on a 1280×720 screen, by a device clock that starts at noon, driven
+/// by touches and the back key, with restarts (the player quits) and kills (only what reached the disk
+/// survives) on the same data folder.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
     static readonly DateTime Noon = new(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
 
     readonly TempDir dir = new();
+    readonly float frameTime;
     TimeSpan clockMoved;
 
-    public MenuRig(string fixture)
+    /// <param name="fixture">The save the game starts on; none for a fresh one.</param>
+    /// <param name="frameTime">How much time each frame the host runs stands for.</param>
+    public MenuRig(string? fixture, float frameTime = 0.05f)
     {
-        SaveFixtures.Write(fixture, dir.Path, Clock);
+        this.frameTime = frameTime;
+        if (fixture != null) SaveFixtures.Write(fixture, dir.Path, Clock);
         Host = Start();
     }
 
@@ -35,7 +40,7 @@ internal sealed class MenuRig : IDisposable
 
     HeadlessHost Start()
     {
-        var next = GameProcessState.NewHost(dir.Path, frameTime: 0.05f);
+        var next = GameProcessState.NewHost(dir.Path, frameTime: frameTime);
         DeviceClock.source = Clock;
         GameProcessState.Boot(next);
         next.RunSeconds(0.5f);
@@ -68,9 +73,12 @@ internal sealed class MenuRig : IDisposable
 
     public void Tap(Component target, int holdFrames = 1) => Tap(target.Transform, holdFrames);
 
-    public void Tap(Transform target, int holdFrames = 1)
+    public void Tap(Transform target, int holdFrames = 1) => TapAt(target.Position, holdFrames);
+
+    /// <summary>A touch where the menu's camera shows a point of the world.</summary>
+    public void TapAt(Vector3 world, int holdFrames = 1)
     {
-        var p = ScreenOf(target.Position);
+        var p = ScreenOf(world);
         Host.ScriptTouch(Host.NextFrame, p.X, p.Y, holdFrames);
         Host.RunFrames(holdFrames + 3);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine;
 using Dragstrip.Game;
-using Dragstrip.Tools;
 using static Dragstrip.Tests.MenuRig;
 
 namespace Dragstrip.Tests;
