@@ -106,7 +106,7 @@ public class NitroButton : MultiTouchButton
     public void SetActive(bool active) => GameObject.SetActive(active);
 }
 
-/// <summary>A race button that calls its action and shrinks a little while held (the pause button).</summary>
+/// <summary>A race button that shrinks a little while held and calls its action, if it has one (the pause button).</summary>
 public class RaceUIButton : MultiTouchButton
 {
     public Vector3 initialSize = Vector3.One;
@@ -132,29 +132,9 @@ public class RaceUIButton : MultiTouchButton
     public void SetActive(bool active) => GameObject.SetActive(active);
 }
 
-/// <summary>A race button that only says whether it is held (the throttle pedal); it shrinks a little while held.</summary>
-public class RaceUIBoolButton : MultiTouchable
+/// <summary>A race button with no action, read by whether it is held (the throttle pedal).</summary>
+public class RaceUIBoolButton : RaceUIButton
 {
-    public Vector3 initialSize = Vector3.One;
-    public bool pressable = true;
-    public bool isPressed;
-
-    protected override void Awake() => initialSize = Transform.LocalScale;
-
-    public override void OnTouchDown(Vector2 position)
-    {
-        if (!pressable) return;
-        Transform.LocalScale = initialSize * 0.9f;
-        isPressed = true;
-    }
-
-    public override void OnTouchUp(Vector2 position)
-    {
-        if (pressable) Transform.LocalScale = initialSize;
-        isPressed = false;
-    }
-
-    public void SetActive(bool active) => GameObject.SetActive(active);
 }
 
 /// <summary>
