@@ -117,20 +117,7 @@ public class BossCarPane : Pane
 
     public override bool CanHide() => base.CanHide() && canExit;
 
-    public override void PrepareToHide()
-    {
-        var popup = PopupManager.GetCleanCharPopup();
-        if (popup == null) return;
-        popup.Init(null);
-        popup.SetPic(GameConstants.CharSeller);
-        popup.SetLabel("popup_boss_hello_label", null);
-        popup.SetBody("popup_one_time", null);
-        popup.SetButtons(
-        [
-            new PopupButtonParams(PopupButton.Variant.Grey, ConfirmExit, true, "popup_yes"),
-            new PopupButtonParams(PopupButton.Variant.Orange, null, true, "popup_no"),
-        ]);
-    }
+    public override void PrepareToHide() => PopupManager.CreateLeaveOneTimeOfferPopup(ConfirmExit);
 
     public void ConfirmExit()
     {

@@ -239,17 +239,7 @@ public class DealerPane : Pane
     {
         if (isSpecialPromo)
         {
-            var popup = PopupManager.GetCleanCharPopup();
-            if (popup == null) return;
-            popup.Init(null);
-            popup.SetPic(GameConstants.CharSeller);
-            popup.SetLabel("popup_boss_hello_label", null);
-            popup.SetBody("popup_one_time", null);
-            popup.SetButtons(
-            [
-                new PopupButtonParams(PopupButton.Variant.Grey, ConfirmExitSpecialPromo, true, "popup_yes"),
-                new PopupButtonParams(PopupButton.Variant.Orange, null, true, "popup_no"),
-            ]);
+            PopupManager.CreateLeaveOneTimeOfferPopup(ConfirmExitSpecialPromo);
             return;
         }
         if (currentState == State.ShowCar)

@@ -242,6 +242,16 @@ public class PopupManager : Behaviour
             Button(PopupButton.Variant.Orange, buyAction, "popup_buy"));
     }
 
+    /// <summary>Before leaving a one-time offer: "popup_yes" leaves by <paramref name="confirmExit"/>, "popup_no" stays.</summary>
+    public static Popup? CreateLeaveOneTimeOfferPopup(Action? confirmExit)
+    {
+        var popup = GetCleanCharPopup();
+        popup?.SetPic(GameConstants.CharSeller);
+        return Stock(popup, null, "popup_boss_hello_label", "popup_one_time", null,
+            Button(PopupButton.Variant.Grey, confirmExit, "popup_yes"),
+            Button(PopupButton.Variant.Orange, null, "popup_no"));
+    }
+
     public static Popup? CreateNoNetPopup(Action? onExit) =>
         Stock(Spawn<Popup>(NoNetPopupPath), onExit, "network_conn_error_vs", "please_try_again_later_vs", null,
             Button(PopupButton.Variant.Green, onExit, "popup_ok"));
