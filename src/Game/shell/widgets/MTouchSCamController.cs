@@ -3,36 +3,14 @@ using Dragstrip.Engine;
 namespace Dragstrip.Game;
 
 /// <summary>Follows every finger separately: each drives only the receiver it began on.</summary>
-public class MTouchSCamController : Behaviour
+public class MTouchSCamController : TouchSCamController
 {
     public MultiTouchable? touchedObject;
-    public Camera? cam;
-    public Touch touch;
-    public RaycastHit hit;
-    public Ray ray;
-    public int layerMask = Physics.AllLayers;
-    public int layerMaskVal;
-    public int distance = 100;
     public Dictionary<int, MultiTouchable> touchedObjects = new();
 
-    protected override void Awake()
-    {
-        Input.MultiTouchEnabled = true;
-        layerMaskVal = layerMask;
-    }
+    protected override bool MultiTouch => true;
 
-    protected override void Start()
-    {
-        if (cam == null)
-            cam = Camera.Main;
-    }
-
-    public void Toggle(bool enable)
-    {
-        GameObject.SetActive(enable);
-        if (!enable)
-            Clear();
-    }
+    protected override void ReleaseAll() => Clear();
 
     public void Clear()
     {
@@ -41,8 +19,6 @@ public class MTouchSCamController : Behaviour
                 receiver.OnForceTouchUp();
         touchedObjects.Clear();
     }
-
-    public bool IsActive() => GameObject.ActiveSelf;
 
     protected override void Update()
     {
@@ -57,11 +33,7 @@ public class MTouchSCamController : Behaviour
                         break;
                     // A finger whose end was never seen begins afresh: its old entry is replaced.
                     touchedObjects.Remove(id);
-                    ray = cam.ScreenPointToRay(touch.Position);
-                    if (!Physics.Raycast(ray, out hit, distance, layerMaskVal))
-                        break;
-                    touchedObject = hit.GameObject.GetComponent<MultiTouchable>();
-                    if (!touchedObject.IsAlive())
+                    if (!TryHit(touch.Position, ref touchedObject) || !touchedObject.IsAlive())
                         break;
                     touchedObject.OnTouchDown(touch.Position);
                     touchedObjects[id] = touchedObject;

@@ -6,40 +6,19 @@ namespace Dragstrip.Game;
 /// Follows the first touch only: a ray from the UI camera picks the receiver when the touch begins, and
 /// that receiver gets the drags and the end wherever the finger goes.
 /// </summary>
-public class STouchSCamController : Behaviour
+public class STouchSCamController : TouchSCamController
 {
     public Touchable? touchedObject;
-    public Camera? cam;
-    public Touch touch;
-    public RaycastHit hit;
-    public Ray ray;
-    public int layerMask = Physics.AllLayers;
-    public int layerMaskVal;
-    public int distance = 100;
 
-    protected override void Awake()
+    protected override bool MultiTouch => false;
+
+    protected override void ReleaseAll()
     {
-        Input.MultiTouchEnabled = false;
-        layerMaskVal = layerMask;
+        if (!touchedObject.IsAlive())
+            return;
+        touchedObject.OnTouchUp();
+        touchedObject = null;
     }
-
-    protected override void Start()
-    {
-        if (cam == null)
-            cam = Camera.Main;
-    }
-
-    public void Toggle(bool enable)
-    {
-        GameObject.SetActive(enable);
-        if (!enable && touchedObject.IsAlive())
-        {
-            touchedObject.OnTouchUp();
-            touchedObject = null;
-        }
-    }
-
-    public bool IsActive() => GameObject.ActiveSelf;
 
     protected override void Update()
     {
@@ -51,12 +30,8 @@ public class STouchSCamController : Behaviour
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                if (cam == null)
+                if (!TryHit(touch.Position, ref touchedObject))
                     return;
-                ray = cam.ScreenPointToRay(touch.Position);
-                if (!Physics.Raycast(ray, out hit, distance, layerMaskVal))
-                    return;
-                touchedObject = hit.GameObject.GetComponent<Touchable>();
                 if (touchedObject.IsAlive())
                     touchedObject.OnTouchDown();
                 break;
