@@ -77,22 +77,9 @@ public class MapTierList : HorizontalRoller
     public override void Step()
     {
         if (isHeld)
-        {
-            if (currentCoord > end)
-            {
-                currentCoord = end;
-                speed = 0f;
-            }
-            else if (currentCoord < start)
-            {
-                currentCoord = start;
-                speed = 0f;
-            }
-        }
+            StopAtBounds();
         else
-        {
             currentCoord += (RestingCoord(currentElementIndex) - currentCoord) * EaseBack;
-        }
         ApplyMove();
     }
 

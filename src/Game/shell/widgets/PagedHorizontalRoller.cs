@@ -86,18 +86,7 @@ public class PagedHorizontalRoller : HorizontalRoller
     public override void Step()
     {
         if (isHeld)
-        {
-            if (currentCoord > end)
-            {
-                currentCoord = end;
-                speed = 0f;
-            }
-            else if (currentCoord < start)
-            {
-                currentCoord = start;
-                speed = 0f;
-            }
-        }
+            StopAtBounds();
         else
             currentCoord = MathUtil.Lerp(currentCoord, GetCurrentElementPosition(), Math.Clamp(speedFactor * 0.2f, 0f, 1f));
         ApplyMove();

@@ -98,33 +98,27 @@ public abstract class Roller : Behaviour
         if (isHeld)
         {
             speed *= HeldDecay;
-            if (currentCoord > end)
-            {
-                currentCoord = end;
-                speed = 0f;
-            }
-            else if (currentCoord < start)
-            {
-                currentCoord = start;
-                speed = 0f;
-            }
+            StopAtBounds();
         }
         else
         {
             currentCoord += speed;
-            if (currentCoord > end)
-            {
-                currentCoord = end;
-                speed = 0f;
-            }
-            else if (currentCoord < start)
-            {
-                currentCoord = start;
-                speed = 0f;
-            }
-            else
+            if (!StopAtBounds())
                 speed *= FreeDecay;
         }
         ApplyMove();
+    }
+
+    /// <summary>Puts a coordinate past a bound back on it, stopped there; false when it was within them.</summary>
+    protected bool StopAtBounds()
+    {
+        if (currentCoord > end)
+            currentCoord = end;
+        else if (currentCoord < start)
+            currentCoord = start;
+        else
+            return false;
+        speed = 0f;
+        return true;
     }
 }
