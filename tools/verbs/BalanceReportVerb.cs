@@ -1,6 +1,3 @@
-using System.Text;
-using Dragstrip.Game;
-
 namespace Dragstrip.Tools;
 
 /// <summary>
@@ -15,26 +12,10 @@ public sealed class BalanceReportVerb : IVerb
 
     public string Usage => "[--root DIR] [--write]   per tier: car times stock and fully upgraded, race targets and opponents, PASS or FAIL";
 
-    public int Run(string[] args, TextWriter output, TextWriter error)
-    {
-        string root = BalanceGenVerb.FindRoot(args);
-        GameData data;
-        try
+    public int Run(string[] args, TextWriter output, TextWriter error) =>
+        BalanceFile.Report(args, output, error, ReportFile, (root, data, report) =>
         {
-            data = BalanceFile.Load(root);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BalanceDataException)
-        {
-            error.WriteLine(e.Message);
-            return 2;
-        }
-
-        BalanceReport.carNames = SheetBalance.CarNames(root);
-        var report = new StringWriter { NewLine = "\n" };
-        bool pass = BalanceReport.Print(data, report);
-        string text = report.ToString();
-        output.Write(text);
-        if (args.Contains("--write")) File.WriteAllText(Path.Combine(root, ReportFile), text, new UTF8Encoding(false));
-        return pass ? 0 : 1;
-    }
+            BalanceReport.carNames = SheetBalance.CarNames(root);
+            return BalanceReport.Print(data, report);
+        });
 }

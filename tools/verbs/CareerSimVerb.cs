@@ -1,6 +1,3 @@
-using System.Text;
-using Dragstrip.Game;
-
 namespace Dragstrip.Tools;
 
 /// <summary>
@@ -17,25 +14,7 @@ public sealed class CareerSimVerb : IVerb
 
     public string Usage => "[--root DIR] [--write] [--log]   play the whole career with a scripted player: per tier races, wins, losses, money, PASS or FAIL";
 
-    public int Run(string[] args, TextWriter output, TextWriter error)
-    {
-        string root = BalanceGenVerb.FindRoot(args);
-        GameData data;
-        try
-        {
-            data = BalanceFile.Load(root);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BalanceDataException)
-        {
-            error.WriteLine(e.Message);
-            return 2;
-        }
-
-        var report = new StringWriter { NewLine = "\n" };
-        bool pass = CareerSim.Print(CareerSim.Play(data, args.Contains("--log") ? error : null), report);
-        string text = report.ToString();
-        output.Write(text);
-        if (args.Contains("--write")) File.WriteAllText(Path.Combine(root, ReportFile), text, new UTF8Encoding(false));
-        return pass ? 0 : 1;
-    }
+    public int Run(string[] args, TextWriter output, TextWriter error) =>
+        BalanceFile.Report(args, output, error, ReportFile,
+            (_, data, report) => CareerSim.Print(CareerSim.Play(data, args.Contains("--log") ? error : null), report));
 }
