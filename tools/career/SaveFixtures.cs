@@ -86,11 +86,7 @@ public static class SaveFixtures
         RaceManager career = RaceManager.Instance;
         foreach (RaceTier tier in career.GetTierDatas())
         {
-            CarData car = CarManager.Instance.GetCarsByTier(tier.Tier.ToString(System.Globalization.CultureInfo.InvariantCulture), false)
-                .OrderByDescending(c => c.price.Cash).First();
-            PlayerData.AddCurrency(CurrencyType.Cash, car.price.Cash);
-            Buy(car);
-            CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
+            BuyDearestFullyUpgraded(tier);
             WinAll(tier.influenceRaceGroup.races);
             WinAll(tier.bossRaceGroup.races);
         }
@@ -102,11 +98,7 @@ public static class SaveFixtures
         RaceManager career = RaceManager.Instance;
         foreach (RaceTier tier in career.GetTierDatas())
         {
-            CarData car = CarManager.Instance.GetCarsByTier(tier.Tier.ToString(System.Globalization.CultureInfo.InvariantCulture), false)
-                .OrderByDescending(c => c.price.Cash).First();
-            PlayerData.AddCurrency(CurrencyType.Cash, car.price.Cash);
-            Buy(car);
-            CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
+            BuyDearestFullyUpgraded(tier);
             // Each tier's rivals a rung further on; the last tier's bosses only begun.
             WinAll(tier.influenceRaceGroup.races.Take(tier.Tier));
             WinAll(tier.bossRaceGroup.races.Take(tier.Tier < career.TierCount ? tier.bossRaceGroup.races.Length : 2));
@@ -119,6 +111,16 @@ public static class SaveFixtures
 
     private static CarData Cheapest(int tier) =>
         CarManager.Instance.GetCarsByTier(tier.ToString(System.Globalization.CultureInfo.InvariantCulture), false).OrderBy(c => c.price.Cash).First();
+
+    /// <summary>The tier's dearest car bought with cash given for it, every level at its top stage.</summary>
+    private static void BuyDearestFullyUpgraded(RaceTier tier)
+    {
+        CarData car = CarManager.Instance.GetCarsByTier(tier.Tier.ToString(System.Globalization.CultureInfo.InvariantCulture), false)
+            .OrderByDescending(c => c.price.Cash).First();
+        PlayerData.AddCurrency(CurrencyType.Cash, car.price.Cash);
+        Buy(car);
+        CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
+    }
 
     /// <summary>A cash purchase as the dealer makes it, handed over at once.</summary>
     private static void Buy(CarData car)
