@@ -34,13 +34,7 @@ public static class MenuWindows
 
     public static InitialNameWindow BuildNameWindow(Transform parent)
     {
-        var root = UiBuild.Child(parent, "InitialNameWindow", new Vector3(0, 0, Z));
-        var window = root.AddComponent<InitialNameWindow>();
-        var t = root.Transform;
-        Dim(t);
-        Frame(t, MenuArt.NameWindowFramePath, NameWidth, NameHeight);
-        UiBuild.RichLabel(t, "Title", new Vector3(0, NameHeight / 2f - TitleDrop, 0), UiStyle.TitleSize, UiStyle.Text, 700f, 1, TextOrder).SetId("name_choose_title");
-        Rule(t, NameHeight / 2f - RuleDrop);
+        var (window, t) = Window<InitialNameWindow>(parent, "InitialNameWindow", MenuArt.NameWindowFramePath, NameWidth, NameHeight, "name_choose_title");
 
         // The field: a dark slot that opens the keyboard when tapped.
         var field = UiBuild.Child(t, "NameField", new Vector3(0, 24f, 0));
@@ -77,19 +71,13 @@ public static class MenuWindows
             nameof(InitialNameWindow.SkipAction), ContentOrder);
         UiBuild.LookButton<MenuButton>(t, "ConfirmButton", PopupButton.Variant.Green, "popup_ok", new Vector3(170f, -150f, 0), window,
             nameof(InitialNameWindow.ConfirmAction), ContentOrder);
-        root.SetActive(false);
+        t.GameObject.SetActive(false);
         return window;
     }
 
     public static CreditsWindow BuildCreditsWindow(Transform parent)
     {
-        var root = UiBuild.Child(parent, "CreditsWindow", new Vector3(0, 0, Z));
-        var window = root.AddComponent<CreditsWindow>();
-        var t = root.Transform;
-        Dim(t);
-        Frame(t, MenuArt.CreditsWindowFramePath, CreditsWidth, CreditsHeight);
-        UiBuild.RichLabel(t, "Title", new Vector3(0, CreditsHeight / 2f - TitleDrop, 0), UiStyle.TitleSize, UiStyle.Text, 700f, 1, TextOrder).SetId("credits_title");
-        Rule(t, CreditsHeight / 2f - RuleDrop);
+        var (window, t) = Window<CreditsWindow>(parent, "CreditsWindow", MenuArt.CreditsWindowFramePath, CreditsWidth, CreditsHeight, "credits_title");
 
         // The view onto the text: only what lies inside it is drawn, and drags on it scroll the text.
         var view = UiBuild.Child(t, "View", new Vector3(0, CreditsViewTop, 0));
@@ -118,8 +106,23 @@ public static class MenuWindows
 
         UiBuild.LookButton<MenuButton>(t, "CloseButton", PopupButton.Variant.Grey, "credits_close", new Vector3(0, -CreditsHeight / 2f + 62f, 0), window,
             nameof(CreditsWindow.HideAction), ContentOrder);
-        root.SetActive(false);
+        t.GameObject.SetActive(false);
         return window;
+    }
+
+    // What both windows are made of before their own content: the window's object and component, the
+    // dimming behind, the frame, and the title over its rule in the frame's header band.
+    static (T Window, Transform Root) Window<T>(Transform parent, string name, string framePath, float width, float height, string titleId)
+        where T : Component, new()
+    {
+        var root = UiBuild.Child(parent, name, new Vector3(0, 0, Z));
+        var window = root.AddComponent<T>();
+        var t = root.Transform;
+        Dim(t);
+        Frame(t, framePath, width, height);
+        UiBuild.RichLabel(t, "Title", new Vector3(0, height / 2f - TitleDrop, 0), UiStyle.TitleSize, UiStyle.Text, 700f, 1, TextOrder).SetId(titleId);
+        Rule(t, height / 2f - RuleDrop);
+        return (window, t);
     }
 
     // Dims what lies behind and catches every touch that misses the window's own widgets.
