@@ -67,11 +67,12 @@ public static class Program
     static bool Start(Host host, string scene)
     {
         GameBoot.RegisterScenes();
-        // The menu pictures and sounds are made on worker threads while the first scene runs. What making them
-        // leaves behind goes back to the system after each piece of music and once they end.
+        // The menu pictures and sounds are made on worker threads while the first scene runs (the large pictures once
+        // the menu is up). What making them leaves behind goes back to the system after each piece of music, once they
+        // end and once the large pictures are painted.
         var desktop = host as DesktopHost;
         Action? release = desktop is null ? null : desktop.ReleaseMemoryAfterFrame;
-        var ahead = Task.WhenAll(MenuArt.PaintAhead(), MenuSounds.MakeAhead(release));
+        var ahead = Task.WhenAll(MenuArt.PaintAhead(release), MenuSounds.MakeAhead(release));
         if (desktop != null) ahead.ContinueWith(_ => desktop.ReleaseMemoryAfterFrame(), TaskScheduler.Default);
         if (!SceneManager.IsRegistered(scene))
         {

@@ -14,8 +14,9 @@ public sealed class Texture2D : Texture
     byte[]? rgba;
     // The pixels deflated (zlib) while the plain copy is let go.
     byte[]? packed;
-    // Paints the pixels of a texture made before anything needs them, at most once.
+    // Paints the pixels of a texture made before anything needs them, at most once: plain, or deflated when paintsPacked.
     Func<byte[]>? paint;
+    bool paintsPacked;
 
     public Texture2D(int width, int height, string name = "") : base(width, height)
     {
@@ -37,15 +38,20 @@ public sealed class Texture2D : Texture
         this.packed = packed;
     }
 
-    Texture2D(int width, int height, string name, Func<byte[]> paint) : base(width, height)
+    Texture2D(int width, int height, string name, Func<byte[]> paint, bool paintsPacked) : base(width, height)
     {
         Name = name;
         this.paint = paint;
+        this.paintsPacked = paintsPacked;
     }
 
     /// <summary>A texture whose pixels (top row first, 4 bytes per pixel) <paramref name="paint"/> makes when they are
     /// first needed (drawn or read): a screen's pictures that are never shown then cost nothing.</summary>
-    public static Texture2D Deferred(int width, int height, Func<byte[]> paint, string name = "") => new(width, height, name, paint);
+    public static Texture2D Deferred(int width, int height, Func<byte[]> paint, string name = "") => new(width, height, name, paint, false);
+
+    /// <summary>As <see cref="Deferred"/>, with pixels that <paramref name="paintPacked"/> gives deflated (as
+    /// <see cref="FromPacked"/> takes them): a picture painted and deflated elsewhere, or painted on the spot if it is not ready.</summary>
+    public static Texture2D DeferredPacked(int width, int height, Func<byte[]> paintPacked, string name = "") => new(width, height, name, paintPacked, true);
 
     /// <summary>A texture of pixels kept deflated (the zlib format of <see cref="ZLibStream"/>, top row first, 4 bytes
     /// per pixel), taken as they are; they are checked when first inflated.</summary>
@@ -57,13 +63,7 @@ public sealed class Texture2D : Texture
     {
         get
         {
-            if (rgba is null && paint is { } painter)
-            {
-                var painted = painter();
-                if (painted.Length != Width * Height * 4) throw new InvalidOperationException($"the pixels painted for {Name} do not match its size");
-                rgba = painted;
-                paint = null;
-            }
+            PaintIfDeferred();
             if (rgba is null)
             {
                 var plain = new byte[Width * Height * 4];
@@ -75,8 +75,29 @@ public sealed class Texture2D : Texture
         }
     }
 
-    /// <summary>Whether the pixels are held deflated only.</summary>
-    public bool PixelsPacked => packed is not null;
+    // A deferred texture's pixels, made the first time anything needs them.
+    void PaintIfDeferred()
+    {
+        if (paint is not { } painter) return;
+        var painted = painter();
+        if (paintsPacked) packed = painted;
+        else
+        {
+            if (painted.Length != Width * Height * 4) throw new InvalidOperationException($"the pixels painted for {Name} do not match its size");
+            rgba = painted;
+        }
+        paint = null;
+    }
+
+    /// <summary>Whether the pixels are held deflated only (a deferred texture is painted to tell).</summary>
+    public bool PixelsPacked
+    {
+        get
+        {
+            PaintIfDeferred();
+            return packed is not null;
+        }
+    }
 
     /// <summary>Bytes the pixels take in memory now (deflated or plain; none before a deferred texture is painted).</summary>
     public int PixelBytes => rgba?.Length ?? packed?.Length ?? 0;
@@ -87,6 +108,7 @@ public sealed class Texture2D : Texture
     {
         var size = Width * Height * 4;
         if (destination.Length < size) throw new ArgumentException("the destination is smaller than the pixels", nameof(destination));
+        PaintIfDeferred();
         if (packed is not null) Inflate(packed, destination[..size]);
         else Rgba.AsSpan().CopyTo(destination);
     }

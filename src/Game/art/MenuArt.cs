@@ -35,6 +35,8 @@ public static class MenuArt
     public const string LockPath = "Sprites/Icons/lock";
     /// <summary>The map backgrounds' size in pixels: about a 1280-wide window's map area.</summary>
     public const int MapBackgroundWidth = 1280, MapBackgroundHeight = 440;
+    /// <summary>The loading screens' backdrops in pixels (<see cref="TierPainter.LoaderBackground"/> paints them twice as wide as high).</summary>
+    public const int LoaderBackgroundWidth = 768, LoaderBackgroundHeight = LoaderBackgroundWidth / 2;
     public const string DailyCharacterPrefix = "Sprites/Map/Daily/criminal_";
     public const int DailyCharacterCount = 7;
     public const string DecalSheetPath = "Sprites/spritesheet_decals_icons";
@@ -122,6 +124,18 @@ public static class MenuArt
             return Deflated(r, packer);
         }
 
+        /// <summary>Paints and deflates a large picture, which must come out at the size it was registered with.</summary>
+        public static Picture Packed(LargePicture large, Packer packer)
+        {
+            var picture = Packed(large.Paint, packer);
+            if (picture.Width != large.Width || picture.Height != large.Height)
+                throw new InvalidOperationException($"{large.Path} was painted {picture.Width}x{picture.Height}, not {large.Width}x{large.Height}");
+            return picture;
+        }
+
+        /// <summary>The deflated pixels of a picture painted by <see cref="Packed(Func{Raster}, Packer)"/>.</summary>
+        public byte[] PackedBytes => packed ? bytes : throw new InvalidOperationException("the picture is not deflated");
+
         static Picture Deflated(Raster r, Packer packer)
         {
             var stream = packer.Stream;
@@ -136,10 +150,23 @@ public static class MenuArt
         public Sprite ToSprite(string name, float pixelsPerUnit)
         {
             var texture = packed ? Texture2D.FromPacked(Width, Height, bytes, name) : new Texture2D(Width, Height, bytes, name);
-            texture.FilterMode = FilterMode.Bilinear;
-            return Engine.Sprite.Create(texture, pixelsPerUnit, name);
+            return SpriteOf(texture, name, pixelsPerUnit);
         }
     }
+
+    static Sprite SpriteOf(Texture2D texture, string name, float pixelsPerUnit)
+    {
+        texture.FilterMode = FilterMode.Bilinear;
+        return Engine.Sprite.Create(texture, pixelsPerUnit, name);
+    }
+
+    /// <summary>A picture too big to paint among the start-up's (a float raster of several megabytes): its size is known
+    /// beforehand, so a sprite of it costs nothing until it is drawn. <see cref="Rank"/> orders the painting ahead.</summary>
+    sealed record LargePicture(string Path, int Width, int Height, Func<Raster> Paint, int Rank);
+
+    // The order large pictures are painted in once the menu is up: the map's pages first (the screen most opened),
+    // then the windows' frames, then the loading screens' backdrops (shown only once a race is chosen).
+    const int MapRank = 0, FrameRank = 1, LoaderRank = 2;
 
     /// <summary>A painting worker's buffers: the picture goes through a small chunk of plain bytes into a stream
     /// that keeps its size for the next, so that no picture leaves copies of itself for the collector.</summary>
@@ -152,8 +179,14 @@ public static class MenuArt
     // Pictures from this size up are kept deflated, as the renderer keeps uploaded textures.
     const int PackFromBytes = 64 * 1024;
 
+    static readonly List<LargePicture> large = [];
+
     static GameData? registeredData;
     static bool paintingAhead;
+    // Painting ahead runs one batch after the other, so that no more than AheadThreads rasters are open at once.
+    static Task aheadWork = Task.CompletedTask;
+    // Hands back what painting the large pictures left behind (the host collects after its next frame).
+    static Action? releaseAfterLarge;
 
     /// <summary>Every sprite path registered so far, in registration order.</summary>
     public static IReadOnlyList<string> AllSpritePaths() => spritePaths;
@@ -213,8 +246,12 @@ public static class MenuArt
         // A new table: painting still running for the old registrations fills the old one.
         painted = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
         loaded = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
+        large.Clear();
         registeredData = null;
         paintingAhead = false;
+        // Work still running belongs to the old tables; new work does not wait for it.
+        aheadWork = Task.CompletedTask;
+        releaseAfterLarge = null;
     }
 
     /// <summary>Adds the pictures of the balance data's ids (once per data object).</summary>
@@ -238,8 +275,8 @@ public static class MenuArt
             string n = tier.ToString(CultureInfo.InvariantCulture);
             Sprite(TierPrefix + n, () => TierPainter.Badge(tier, 160), 1.6f);
             Sprite(TierIconPrefix + n, () => TierPainter.Icon(tier, 64), 2f);
-            Sprite(TierLoaderPrefix + n, () => TierPainter.LoaderBackground(tier, 768), 0.75f);
-            Sprite(MapBackgroundPath(tier), () => MapPainter.Background(tier, MapBackgroundWidth, MapBackgroundHeight), 1f);
+            Large(TierLoaderPrefix + n, LoaderBackgroundWidth, LoaderBackgroundHeight, () => TierPainter.LoaderBackground(tier, LoaderBackgroundWidth), 0.75f, LoaderRank);
+            Large(MapBackgroundPath(tier), MapBackgroundWidth, MapBackgroundHeight, () => MapPainter.Background(tier, MapBackgroundWidth, MapBackgroundHeight), 1f, MapRank);
         }
         foreach (RaceVariant kind in Enum.GetValues<RaceVariant>())
         {
@@ -303,10 +340,10 @@ public static class MenuArt
         RegisterNameSheet(FixedCharacters.Where(id => id.StartsWith("boss_", StringComparison.Ordinal)));
         foreach (var id in new[] { "pack_cash", "pack_gold", ShopData.UnlimitedFuelId, ShopData.FuelExtensionId })
             RegisterShop(ShopPictureId(id));
-        Sprite(PopupFramePath, () => PanelPainter.Frame((int)PopupTemplates.FrameWidth, (int)PopupTemplates.FrameHeight), 1f);
+        Frame(PopupFramePath, (int)PopupTemplates.FrameWidth, (int)PopupTemplates.FrameHeight);
         Sprite(NoNetIconPath, () => IconPainter.NoNetwork(128), 1.6f);
-        Sprite(NameWindowFramePath, () => PanelPainter.Frame((int)MenuWindows.NameWidth, (int)MenuWindows.NameHeight), 1f);
-        Sprite(CreditsWindowFramePath, () => PanelPainter.Frame((int)MenuWindows.CreditsWidth, (int)MenuWindows.CreditsHeight), 1f);
+        Frame(NameWindowFramePath, (int)MenuWindows.NameWidth, (int)MenuWindows.NameHeight);
+        Frame(CreditsWindowFramePath, (int)MenuWindows.CreditsWidth, (int)MenuWindows.CreditsHeight);
         for (int v = 0; v < 3; v++)
             foreach (var state in Enum.GetValues<PanelPainter.ButtonState>())
             {
@@ -315,6 +352,9 @@ public static class MenuArt
                 Sprite(PopupButtonPath(variant, st), () => PanelPainter.Button(variant, st, (int)PopupTemplates.ButtonWidth, (int)PopupTemplates.ButtonHeight), 1f);
             }
     }
+
+    static void Frame(string path, int width, int height) =>
+        Large(path, width, height, () => PanelPainter.Frame(width, height), 1f, FrameRank);
 
     /// <summary>A character or map id in both sizes, as a sprite and as a picture template.</summary>
     static void RegisterCharacter(string id)
@@ -462,22 +502,101 @@ public static class MenuArt
         });
     }
 
-    /// <summary>Paints every picture registered since the last call on worker threads, so that loading one later only makes
-    /// its texture. Painting touches nothing but its own picture; a picture asked for before its turn
-    /// is painted on the spot.</summary>
-    public static Task PaintAhead()
+    /// <summary>A large picture: loading it makes a sprite whose pixels are taken when it is first drawn or read, from
+    /// the copy painted ahead once the menu is up (<see cref="PaintLargeAhead"/>) or, if that is not ready, painted there
+    /// and then. Loading one again after its sprite was let go has it painted ahead again.</summary>
+    static void Large(string path, int width, int height, Func<Raster> paint, float pixelsPerUnit, int rank)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        spritePaths.Add(path);
+        var picture = new LargePicture(path, width, height, paint, rank);
+        large.Add(picture);
+        var cache = painted;
+        var taken = loaded;
+        Resources.RegisterFactory(path, () =>
+        {
+            if (cache.TryRemove(path, out var ready))
+            {
+                taken[path] = true;
+                return ready.ToSprite(name, pixelsPerUnit);
+            }
+            // Wanted again: painting ahead makes a copy for this sprite.
+            taken.TryRemove(path, out _);
+            var texture = Texture2D.DeferredPacked(width, height, () =>
+            {
+                taken[path] = true;
+                return (cache.TryRemove(path, out var later) ? later : Picture.Packed(picture, new Packer())).PackedBytes;
+            }, name);
+            return SpriteOf(texture, name, pixelsPerUnit);
+        });
+    }
+
+    /// <summary>Paints every picture registered since the last call, but the large ones, on worker threads once the
+    /// painting asked for before has ended, so that loading one later only makes its texture. Painting touches nothing
+    /// but its own picture; a picture asked for before its turn is painted on the spot. <paramref name="releaseMemory"/>,
+    /// when given, is called each time the large pictures have been painted (<see cref="PaintLargeAhead"/>).</summary>
+    public static Task PaintAhead(Action? releaseMemory = null)
     {
         var paint = TakeWork(AheadThreads);
         paintingAhead = true;
-        return Task.Run(paint);
+        if (releaseMemory != null) releaseAfterLarge = releaseMemory;
+        return aheadWork = aheadWork.ContinueWith(_ => paint(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>Workers that paint ahead. The window's software renderer draws every frame on all cores while
     /// they work: more painters would only slow the frames and hold a set of rasters each.</summary>
     public const int AheadThreads = 2;
 
-    /// <summary>As <see cref="PaintAhead"/> on every core, waiting until every picture is painted.</summary>
-    public static void PaintAll() => TakeWork(Environment.ProcessorCount)();
+    /// <summary>Called once the menu is up: paints the large pictures that are neither painted nor taken, one at a time on
+    /// one worker after the painting ahead, so that the menu's start-up never holds their rasters. Does nothing unless the
+    /// game paints ahead (<see cref="PaintAhead"/>).</summary>
+    public static Task PaintLargeAhead()
+    {
+        if (!paintingAhead) return aheadWork;
+        var cache = painted;
+        var taken = loaded;
+        var release = releaseAfterLarge;
+        var work = large.OrderBy(p => p.Rank).ToArray();
+        return aheadWork = aheadWork.ContinueWith(_ =>
+        {
+            var packer = new Packer();
+            bool any = false;
+            foreach (var picture in work)
+                any |= PaintOne(picture.Path, () => Picture.Packed(picture, packer), cache, taken);
+            Raster.ReleasePool();
+            if (any) release?.Invoke();
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>As <see cref="PaintAhead"/> on every core, large pictures included, waiting until every picture is painted.</summary>
+    public static void PaintAll()
+    {
+        TakeWork(Environment.ProcessorCount)();
+        var cache = painted;
+        var taken = loaded;
+        Parallel.ForEach(large, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, () => new Packer(), (picture, _, packer) =>
+        {
+            PaintOne(picture.Path, () => Picture.Packed(picture, packer), cache, taken);
+            return packer;
+        }, _ => { });
+        Raster.ReleasePool();
+    }
+
+    /// <summary>The large pictures' paths, in the order they are painted ahead.</summary>
+    internal static IEnumerable<string> LargePicturePaths() => large.OrderBy(p => p.Rank).Select(p => p.Path);
+
+    /// <summary>Whether a picture painted ahead waits for its sprite.</summary>
+    internal static bool IsPaintedAhead(string path) => painted.ContainsKey(path);
+
+    // Paints a picture into the cache unless it is there already or was taken; one taken while it was being painted is
+    // dropped. True when it painted.
+    static bool PaintOne(string path, Func<Picture> paint, ConcurrentDictionary<string, Picture> cache, ConcurrentDictionary<string, bool> taken)
+    {
+        if (taken.ContainsKey(path) || cache.ContainsKey(path)) return false;
+        cache.TryAdd(path, paint());
+        if (taken.ContainsKey(path)) cache.TryRemove(path, out _);
+        return true;
+    }
 
     // Takes the pictures registered since the last call, on the main thread; the work may then run on any.
     static Action TakeWork(int threads)
@@ -491,10 +610,7 @@ public static class MenuArt
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) };
             Parallel.ForEach(Partitioner.Create(work, loadBalance: true), options, () => new Packer(), (kv, loop, packer) =>
             {
-                if (taken.ContainsKey(kv.Key)) return packer;
-                cache.TryAdd(kv.Key, Picture.Packed(kv.Value, packer));
-                // Loaded (and painted on the spot) while this one was being painted.
-                if (taken.ContainsKey(kv.Key)) cache.TryRemove(kv.Key, out _);
+                PaintOne(kv.Key, () => Picture.Packed(kv.Value, packer), cache, taken);
                 return packer;
             }, _ => { });
             Raster.ReleasePool();

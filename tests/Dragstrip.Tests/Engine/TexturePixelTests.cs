@@ -59,6 +59,28 @@ public class TexturePixelTests
     }
 
     [Fact]
+    public void Deferred_deflated_pixels_are_painted_once_when_first_needed_and_stay_deflated()
+    {
+        using var host = new HeadlessHost();
+        int painted = 0;
+        var tex = Texture2D.DeferredPacked(8, 4, () => { painted++; return Packed(Pattern(8, 4)); }, "p");
+        Assert.Equal(0, tex.PixelBytes);
+        Assert.True(tex.PixelsPacked);
+        Assert.Equal(1, painted);
+        Assert.Equal(Pattern(8, 4), tex.CopyPixels());
+        Assert.True(tex.PixelsPacked);
+        Assert.Equal(Pattern(8, 4), tex.Rgba);
+        Assert.Equal(1, painted);
+    }
+
+    static byte[] Packed(byte[] rgba)
+    {
+        using var stream = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(stream, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(rgba);
+        return stream.ToArray();
+    }
+
+    [Fact]
     public void A_clone_of_a_packed_texture_has_its_pixels_and_leaves_the_original_packed()
     {
         using var host = new HeadlessHost();

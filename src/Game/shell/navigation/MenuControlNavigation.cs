@@ -106,6 +106,8 @@ public partial class MenuControl : IEscapeBackable
         // Entered from a race rather than the boot: nobody else lifts the block.
         if (!Loader.instance.IsAlive()) Invoke(nameof(LiftLoaderBlock), 0.25f);
         StringManager.RefreshCurrentFont();
+        // The map's backgrounds and the other large pictures are painted now that the menu's start-up is over.
+        MenuArt.PaintLargeAhead();
     }
 
     void LiftLoaderBlock() => DisableInputSuppressionByLoader();
