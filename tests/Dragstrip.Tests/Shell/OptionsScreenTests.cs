@@ -70,4 +70,34 @@ public class OptionsScreenTests
         Assert.DoesNotContain(lines, l => l.StartsWith('。'));
         Assert.Equal("この相手は今のあなたの車には速すぎます。先にアップグレードしますか?", string.Concat(lines));
     }
+
+    [Fact]
+    public void A_line_break_of_the_text_stays_and_a_refit_for_another_font_does_not_add_the_old_breaks_to_it()
+    {
+        using var rig = new UiRig();
+        var go = new GameObject("Text");
+        var mesh = go.AddComponent<TextMesh>();
+        mesh.FontSize = 64;
+        mesh.CharacterSize = 28 * 10f / 64;
+        mesh.RichText = true;
+        var fit = go.AddComponent<TextFit>();
+        fit.text = mesh;
+        fit.maxWidth = 420;
+        fit.maxLines = 5;
+
+        const string first = "Your car's rating: 412", second = "This race allows at most 380, so some of its upgrades must come off first.";
+        mesh.Text = first + "\n" + second;
+        fit.Fit();
+        string[] lines = mesh.Text.Split('\n');
+        Assert.Equal(first, lines[0]);
+        Assert.True(lines.Length > 2, "the long line was not broken");
+        Assert.Equal(second, string.Join(' ', lines[1..]));
+
+        // Another language's font: the text is fitted again from what was set.
+        string fitted = mesh.Text;
+        mesh.Font = new Font("another-language");
+        fit.Fit();
+        Assert.Equal(fitted.Split('\n').Length, mesh.Text.Split('\n').Length);
+        Assert.Equal(first, mesh.Text.Split('\n')[0]);
+    }
 }

@@ -27,6 +27,8 @@ public class TextFit : Behaviour
     public TextMesh? text;
     float baseCharacterSize = -1f;
     string lastFitted = "";
+    // The text as it was set, before the fit broke it into lines: a refit for a new font starts from it.
+    string lastSource = "";
     Font? lastFont;
 
     protected override void Awake() => text ??= GetComponent<TextMesh>();
@@ -40,7 +42,9 @@ public class TextFit : Behaviour
             return;
         if (baseCharacterSize < 0f)
             baseCharacterSize = text.CharacterSize;
-        string source = text.Text.Replace("\n", " ", StringComparison.Ordinal);
+        // A new text keeps the line breaks it brings; the fit's own breaks are never taken for them.
+        string source = text.Text == lastFitted ? lastSource : text.Text;
+        lastSource = source;
         float letters = FontSets.LetterScale(text.Font);
         float start = baseCharacterSize * letters;
         // The floor: a share of the designed size, but never under the readable size (nor above the designed one).
@@ -94,8 +98,16 @@ public class TextFit : Behaviour
         return w;
     }
 
-    /// <summary>Breaks <paramref name="source"/> into lines that fit, measuring with the mesh's own layout.</summary>
+    /// <summary>Breaks <paramref name="source"/> into lines that fit, measuring with the mesh's own layout; a line
+    /// break of its own stays.</summary>
     public static string Wrap(TextMesh mesh, string source, float maxWidth)
+    {
+        if (!source.Contains('\n'))
+            return WrapLine(mesh, source, maxWidth);
+        return string.Join('\n', source.Split('\n').Select(line => WrapLine(mesh, line, maxWidth)));
+    }
+
+    static string WrapLine(TextMesh mesh, string source, float maxWidth)
     {
         var pieces = Pieces(source);
         var result = new StringBuilder();
