@@ -47,32 +47,8 @@ public static class ProfileScreen
         Panel(col, "Frame", new Vector3(0, -30f, 2f), ColumnWidth, 650f, UiStyle.RadiusLarge, UiStyle.Panel, UiStyle.Night2, UiStyle.Line, Order, 2f);
         Heading(col, "Title", new Vector3(0, 250f, 0), "profile_title");
 
-        var field = Child(col, "NameField", new Vector3(0, 190f, 0));
-        var slot = UiBuild.RoundedSprite((int)NameFieldWidth, (int)NameFieldHeight, UiStyle.RadiusMedium, UiStyle.Night1, UiStyle.Night2, UiStyle.Accent, 3f, "profile_name_field");
-        var slotPicture = UiBuild.Picture(field.Transform, "Slot", slot, NameFieldWidth, NameFieldHeight, new Vector3(0, 0, 1f), Order + 1);
-        field.AddComponent<BoxCollider>().Size = new Vector3(NameFieldWidth, NameFieldHeight, 10f);
-        var press = field.AddComponent<MenuButton>();
-        press.control = pane;
-        press.methodToCall = nameof(ProfilePane.NameAction);
-        field.AddComponent<MenuButtonFlash>().sprites = new[] { slotPicture };
-        var display = UiBuild.Text(field.Transform, "Display", new Vector3(0, 2f, 0), 32f, UiStyle.Text, Order + 2);
-        display.Font = StringManager.CurrentFont;
-        var hint = UiBuild.Text(field.Transform, "Placeholder", new Vector3(0, 2f, 0), 24f, UiStyle.TextDim, Order + 2);
-        hint.Font = StringManager.CurrentFont;
-        var fit = hint.GameObject.AddComponent<TextFit>();
-        fit.text = hint;
-        fit.maxWidth = NameFieldWidth - 30f;
-        fit.maxLines = 1;
-        var nameField = field.AddComponent<OnScreenKeyboardField>();
-        nameField.display = display;
-        nameField.placeholderDisplay = hint;
-        nameField.maxLength = MenuWindows.NameMaxLength;
-        nameField.displayMaxLength = MenuWindows.NameDisplayMaxLength;
-        var caret = UiBuild.Picture(field.Transform, "Caret", Resources.Load<Sprite>(UiSprites.WhitePath) ?? Sprite.Create(Texture2D.WhitePixel(), 1f, "white"),
-            4f, 40f, new Vector3(0, 2f, -1f), Order + 2);
-        caret.Color = UiStyle.Accent;
-        caret.Enabled = false;
-        nameField.caret = caret;
+        var nameField = MenuWindows.NameField(col, new Vector3(0, 190f, 0), new Vector2(NameFieldWidth, NameFieldHeight), "profile_name_field", pane,
+            nameof(ProfilePane.NameAction), textEm: 32f, hintLines: 1, hintMargin: 30f, caretHeight: 40f, Order + 1, Order + 2);
         pane.playerNameField = nameField;
 
         (string caption, Color color)[] rows =

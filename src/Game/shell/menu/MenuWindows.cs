@@ -36,33 +36,8 @@ public static class MenuWindows
     {
         var (window, t) = Window<InitialNameWindow>(parent, "InitialNameWindow", MenuArt.NameWindowFramePath, NameWidth, NameHeight, "name_choose_title");
 
-        // The field: a dark slot that opens the keyboard when tapped.
-        var field = UiBuild.Child(t, "NameField", new Vector3(0, 24f, 0));
-        var slot = UiBuild.RoundedSprite((int)NameFieldWidth, (int)NameFieldHeight, UiStyle.RadiusMedium, UiStyle.Night1, UiStyle.Night2, UiStyle.Accent, 3f, "name_field");
-        var slotPicture = UiBuild.Picture(field.Transform, "Slot", slot, NameFieldWidth, NameFieldHeight, new Vector3(0, 0, 2f), ContentOrder);
-        field.AddComponent<BoxCollider>().Size = new Vector3(NameFieldWidth, NameFieldHeight, 10f);
-        var press = field.AddComponent<MenuButton>();
-        press.control = window;
-        press.methodToCall = nameof(InitialNameWindow.NameAction);
-        field.AddComponent<MenuButtonFlash>().sprites = new[] { slotPicture };
-        var display = UiBuild.Text(field.Transform, "Display", new Vector3(0, 2f, 0), 40f, UiStyle.Text, TextOrder);
-        display.Font = StringManager.CurrentFont;
-        var hint = UiBuild.Text(field.Transform, "Placeholder", new Vector3(0, 2f, 0), 30f, UiStyle.TextDim, TextOrder);
-        hint.Font = StringManager.CurrentFont;
-        var fit = hint.GameObject.AddComponent<TextFit>();
-        fit.text = hint;
-        fit.maxWidth = NameFieldWidth - 40f;
-        fit.maxLines = 2;
-        var nameField = field.AddComponent<OnScreenKeyboardField>();
-        nameField.placeholderDisplay = hint;
-        nameField.display = display;
-        nameField.maxLength = NameMaxLength;
-        nameField.displayMaxLength = NameDisplayMaxLength;
-        var caret = UiBuild.Picture(field.Transform, "Caret", Resources.Load<Sprite>(UiSprites.WhitePath) ?? Sprite.Create(Texture2D.WhitePixel(), 1f, "white"),
-            4f, 46f, new Vector3(0, 2f, -1f), TextOrder);
-        caret.Color = UiStyle.Accent;
-        caret.Enabled = false;
-        nameField.caret = caret;
+        var nameField = NameField(t, new Vector3(0, 24f, 0), new Vector2(NameFieldWidth, NameFieldHeight), "name_field", window,
+            nameof(InitialNameWindow.NameAction), textEm: 40f, hintLines: 2, hintMargin: 40f, caretHeight: 46f, ContentOrder, TextOrder);
         window.nameField = nameField;
 
         UiBuild.RichLabel(t, "Hint", new Vector3(0, -56f, 0), UiStyle.CaptionSize, UiStyle.TextDim, 700f, 2, TextOrder).SetId("name_keyboard_hint");
@@ -73,6 +48,43 @@ public static class MenuWindows
             nameof(InitialNameWindow.ConfirmAction), ContentOrder);
         t.GameObject.SetActive(false);
         return window;
+    }
+
+    /// <summary>
+    /// A name field: a dark slot that opens the keyboard when tapped (calling <paramref name="method"/> on
+    /// <paramref name="control"/>), the typed name, the placeholder fitted to the slot in a smaller size,
+    /// and the caret. The name window and the profile use it.
+    /// </summary>
+    public static OnScreenKeyboardField NameField(Transform parent, Vector3 pos, Vector2 size, string spriteName, Behaviour control, string method,
+        float textEm, int hintLines, float hintMargin, float caretHeight, int slotOrder, int textOrder)
+    {
+        var field = UiBuild.Child(parent, "NameField", pos);
+        var slot = UiBuild.RoundedSprite((int)size.X, (int)size.Y, UiStyle.RadiusMedium, UiStyle.Night1, UiStyle.Night2, UiStyle.Accent, 3f, spriteName);
+        var slotPicture = UiBuild.Picture(field.Transform, "Slot", slot, size.X, size.Y, new Vector3(0, 0, 1f), slotOrder);
+        field.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 10f);
+        var press = field.AddComponent<MenuButton>();
+        press.control = control;
+        press.methodToCall = method;
+        field.AddComponent<MenuButtonFlash>().sprites = new[] { slotPicture };
+        var display = UiBuild.Text(field.Transform, "Display", new Vector3(0, 2f, 0), textEm, UiStyle.Text, textOrder);
+        display.Font = StringManager.CurrentFont;
+        var hint = UiBuild.Text(field.Transform, "Placeholder", new Vector3(0, 2f, 0), textEm * 0.75f, UiStyle.TextDim, textOrder);
+        hint.Font = StringManager.CurrentFont;
+        var fit = hint.GameObject.AddComponent<TextFit>();
+        fit.text = hint;
+        fit.maxWidth = size.X - hintMargin;
+        fit.maxLines = hintLines;
+        var nameField = field.AddComponent<OnScreenKeyboardField>();
+        nameField.placeholderDisplay = hint;
+        nameField.display = display;
+        nameField.maxLength = NameMaxLength;
+        nameField.displayMaxLength = NameDisplayMaxLength;
+        var caret = UiBuild.Picture(field.Transform, "Caret", Resources.Load<Sprite>(UiSprites.WhitePath) ?? Sprite.Create(Texture2D.WhitePixel(), 1f, "white"),
+            4f, caretHeight, new Vector3(0, 2f, -1f), textOrder);
+        caret.Color = UiStyle.Accent;
+        caret.Enabled = false;
+        nameField.caret = caret;
+        return nameField;
     }
 
     public static CreditsWindow BuildCreditsWindow(Transform parent)
