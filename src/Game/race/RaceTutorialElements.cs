@@ -20,6 +20,9 @@ public class RaceTutorialElements : Behaviour
     public static readonly Color BandColor = new(0.04f, 0.05f, 0.08f, 0.92f);
     public const float BandHeight = 64f;
 
+    /// <summary>The start prompts and their rims, which show the grade a launch would get while the engine revs.</summary>
+    public (GameObject Prompt, SpriteRenderer Rim)[] startRims = [];
+
     public IEnumerable<GameObject> Prompts =>
         [rev, shift, keepGreen, perfectEssential, tooFast, tooFastTap, gearShiftReminder, shortTooFast, shortTooLate, nitro];
 
@@ -51,6 +54,9 @@ public class RaceTutorialElements : Behaviour
         e.shortTooLate = Prompt(root, "ShortTooLate", "tutorial_hud_short_too_late", new Vector2(0, gaugeTop + 40f), 200f, layer, null);
         e.nitro = Prompt(root, "NitroPrompt", "tutorial_hud_nitro", new Vector2(nitroPad.X - 60f, nitroPad.Y + 110f), 300f, layer,
             nitroPad + new Vector2(0, RaceScene.NitroSize.Y / 2f + 26f));
+        e.startRims = [.. new[] { e.rev, e.perfectEssential, e.keepGreen }
+            .Select(p => (p, p.Transform.Find("Rim")?.GetComponent<SpriteRenderer>()))
+            .Where(r => r.Item2 != null).Select(r => (r.p, r.Item2!))];
 
         var popup = RaceOverlayArt.Child(root, "RestartPopup", layer, new Vector2(0, 40f));
         var shade = RaceOverlayArt.Box(popup, "Shade", Vector2.Zero, new Vector2(RaceScene.UiHalfHeight * 2f * 2.4f, RaceScene.UiHalfHeight * 2f), new Color(0f, 0f, 0f, 0.55f), 30, layer);

@@ -429,8 +429,8 @@ public class RaceUI : Behaviour, IEscapeBackable
         RaceControl.State state = control.state;
         // Until the tachometer shows the launch window, the start prompts' rim shows the grade a launch would get now.
         if (state is RaceControl.State.NotStarted or RaceControl.State.Revving)
-            foreach (GameObject prompt in new[] { e.rev, e.perfectEssential, e.keepGreen })
-                if (prompt.ActiveSelf && prompt.Transform.Find("Rim")?.GetComponent<SpriteRenderer>() is { } rim)
+            foreach (var (prompt, rim) in e.startRims)
+                if (prompt.ActiveSelf)
                     rim.Color = RaceControlsArt.ShiftStateColors[ShiftButton.StateFor(grade) ?? 0];
         if (tooFastHideAt >= 0f && Time.UnscaledTime >= tooFastHideAt) TutorialEarlyNoticeHide();
         switch (tutorialStep)
