@@ -1,6 +1,6 @@
 using System.Globalization;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tools;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Motion;
 
 namespace Dragstrip.Desktop;
 

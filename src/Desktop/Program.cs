@@ -1,7 +1,12 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Game;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Desktop;
 

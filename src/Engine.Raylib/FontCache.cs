@@ -1,4 +1,8 @@
 using System.Numerics;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Engine.Raylib;
 

@@ -1,4 +1,8 @@
 using System.Runtime.CompilerServices;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Engine.Raylib;
 

@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
 using Raylib_cs;
-using EngineMesh = Dragstrip.Engine.Mesh;
-using EngineRenderTexture = Dragstrip.Engine.RenderTexture;
-using EngineTexture = Dragstrip.Engine.Texture;
-using EngineTexture2D = Dragstrip.Engine.Texture2D;
+using EngineMesh = Dragstrip.Engine.Rendering.Mesh;
+using EngineRenderTexture = Dragstrip.Engine.Rendering.RenderTexture;
+using EngineTexture = Dragstrip.Engine.Rendering.Texture;
+using EngineTexture2D = Dragstrip.Engine.Rendering.Texture2D;
 using RL = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using RlTexture2D = Raylib_cs.Texture2D;

@@ -1,3 +1,4 @@
+using Dragstrip.Engine.UserInput;
 using Raylib_cs;
 
 namespace Dragstrip.Engine.Raylib;

@@ -1,3 +1,6 @@
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Timing;
+
 namespace Dragstrip.Engine.Raylib;
 
 /// <summary>

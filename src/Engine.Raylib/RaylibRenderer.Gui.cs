@@ -1,3 +1,5 @@
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

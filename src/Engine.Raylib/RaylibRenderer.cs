@@ -1,8 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
 using Raylib_cs;
-using EngineColor = Dragstrip.Engine.Color;
-using EngineMaterial = Dragstrip.Engine.Material;
+using EngineColor = Dragstrip.Engine.Rendering.Color;
+using EngineMaterial = Dragstrip.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace Dragstrip.Engine.Raylib;

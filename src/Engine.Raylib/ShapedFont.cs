@@ -1,4 +1,8 @@
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Text;
 using Raylib_cs;
+using Font = Dragstrip.Engine.Text.Font;
 using RL = Raylib_cs.Raylib;
 
 namespace Dragstrip.Engine.Raylib;

@@ -1,5 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Art;
 
 namespace Dragstrip.Smoke;
 

@@ -1,3 +1,5 @@
+using Dragstrip.Game.Core;
+
 namespace Dragstrip.Smoke;
 
 /// <summary>How the executable answers its command line where no window is opened.</summary>

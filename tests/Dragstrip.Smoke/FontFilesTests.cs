@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
+using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Smoke;
 

@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Smoke;
 

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Game;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;
 

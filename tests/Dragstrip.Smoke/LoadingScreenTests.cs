@@ -1,4 +1,6 @@
-using Dragstrip.Game;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;
 
@@ -48,7 +50,7 @@ public sealed class LoadingScreenTests : IClassFixture<LoadingScreenTests.Shot>
     static bool NearWhite((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 200 && p.B > 200;
     static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 70 and < 140 && p.B < 70;
 
-    static bool Near((byte R, byte G, byte B, byte A) p, Dragstrip.Engine.Color c, int tolerance)
+    static bool Near((byte R, byte G, byte B, byte A) p, Dragstrip.Engine.Rendering.Color c, int tolerance)
     {
         var (r, g, b, _) = c.ToBytes();
         return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;

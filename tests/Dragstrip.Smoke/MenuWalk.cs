@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Dragstrip.Engine;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Game;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Smoke;

@@ -1,5 +1,10 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Racing;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.ScreenAreas;
 

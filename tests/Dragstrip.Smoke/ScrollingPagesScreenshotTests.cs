@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Dragstrip.Game;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Dragstrip.Game;
+using Dragstrip.Game.Art;
 
 namespace Dragstrip.Tools;
 

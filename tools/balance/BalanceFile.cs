@@ -1,5 +1,7 @@
 using System.Text;
-using Dragstrip.Game;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Dragstrip.Game;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,4 +1,6 @@
-using Dragstrip.Game;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

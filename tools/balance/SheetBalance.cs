@@ -1,5 +1,8 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Versus;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Tools;

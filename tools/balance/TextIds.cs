@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
-using Dragstrip.Game;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Dragstrip.Game;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

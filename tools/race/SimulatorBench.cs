@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Dragstrip.Game;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

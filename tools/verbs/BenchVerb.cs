@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Dragstrip.Game;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,3 +1,5 @@
+using Dragstrip.Game.Core;
+
 namespace Dragstrip.Tools;
 
 /// <summary>

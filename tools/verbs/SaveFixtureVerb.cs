@@ -1,3 +1,5 @@
+using Dragstrip.Game.Core;
+
 namespace Dragstrip.Tools;
 
 /// <summary>save-fixture NAME --data-dir DIR: writes one of the named saves into an empty or new data folder.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dragstrip.Game;
 
 namespace Dragstrip.Tools;
 

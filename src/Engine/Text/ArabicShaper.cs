@@ -1,4 +1,5 @@
-namespace Dragstrip.Engine;
+
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// Arabic letters joined the way a reader expects: each letter takes its isolated, initial, medial or

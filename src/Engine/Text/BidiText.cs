@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// A small bidirectional reordering for one line: right-to-left runs (Arabic, Hebrew) are reversed,

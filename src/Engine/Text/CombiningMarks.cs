@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// Marks that sit on the letter before them instead of taking room of their own (Thai vowels above and

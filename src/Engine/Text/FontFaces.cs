@@ -1,4 +1,6 @@
-namespace Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// Font faces looked up once and kept: a face's character map and metrics (read from its file without

@@ -1,4 +1,4 @@
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// How one glyph of a loaded font is drawn, in pixels at the font's loaded size: the pen moves by

@@ -1,4 +1,4 @@
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>The glyphs of a loaded font, which <see cref="TextLayout"/> places.</summary>
 public interface IGlyphSource

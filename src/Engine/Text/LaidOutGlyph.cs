@@ -1,4 +1,6 @@
-namespace Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// One glyph or inline sprite placed by <see cref="TextLayout"/>: its box (<see cref="X"/>, <see cref="Y"/>

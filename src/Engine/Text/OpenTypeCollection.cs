@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// Font collections (.ttc: several faces sharing tables in one file). Raylib opens only standalone

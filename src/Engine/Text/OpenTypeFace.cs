@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// The parts of one OpenType/TrueType face that text layout needs, read from the font file itself:

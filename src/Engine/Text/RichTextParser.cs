@@ -1,6 +1,7 @@
 using System.Globalization;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>One code point of a text with the style in force where it stands.</summary>
 public readonly record struct StyledCodePoint(int CodePoint, float SizeDelta, Color? Color, int Sprite);

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Engine;
+namespace Dragstrip.Engine.Text;
 
 /// <summary>
 /// A text laid out for drawing: rich-text tags read, Thai vowels split, Arabic letters joined, each

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+
+namespace Dragstrip.Game.Art;
 
 /// <summary>The bosses' names as their name plates spell them (the plates are pictures, in capitals).</summary>
 public static class BossNames

@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// Greyed-out pictures: a grey, dimmed twin of a sprite, made once from its pixels and kept as long as

@@ -1,6 +1,10 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>The small menu icons: currencies, difficulty, marks, arrows, distances, the police badge,
 /// the error picture, the seven upgrade parts by stage and the decal icons.</summary>

@@ -2,9 +2,19 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Store;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// Registers every menu picture under the resource path the screens load it by. Pictures are painted
@@ -157,7 +167,7 @@ public static class MenuArt
     static Sprite SpriteOf(Texture2D texture, string name, float pixelsPerUnit)
     {
         texture.FilterMode = FilterMode.Bilinear;
-        return Engine.Sprite.Create(texture, pixelsPerUnit, name);
+        return Dragstrip.Engine.Rendering.Sprite.Create(texture, pixelsPerUnit, name);
     }
 
     /// <summary>A picture too big to paint among the start-up's (a float raster of several megabytes): its size is known

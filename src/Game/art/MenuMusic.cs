@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.UserInput;
+
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The menu's music, composed and rendered in code: two night-drive menu tracks and a laid-back garage

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>The menu's short effects, synthesised: clicks, chimes, the till, rolls, swishes and hits.</summary>
 public static class MenuSfx

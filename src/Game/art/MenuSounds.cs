@@ -1,7 +1,11 @@
 using System.Collections.Concurrent;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// Every menu sound by resource path, synthesised on first load (mono, 22.05 kHz). The music and the

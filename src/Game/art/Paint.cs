@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>What a shape is filled with: one colour, or a gradient along a line or out from a point.</summary>
 public sealed class Paint

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The characters of the menus as stylised busts: the crew (mechanic, seller, agent, delivery boy),

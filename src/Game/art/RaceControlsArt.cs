@@ -1,7 +1,12 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Racing;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The race's controls, painted in code on first use: the throttle pedal, the shift button in each of

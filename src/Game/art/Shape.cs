@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Maths;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// A 2D shape for the picture rasteriser, given as a signed distance in pixels (negative inside) and a

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>The shop's item pictures: piles of cash and coins that grow with the pack, gems, fuel cans,
 /// gift boxes, starter packs and the boss cars.</summary>

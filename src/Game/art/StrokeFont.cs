@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The game's own capital letters for lettering inside pictures (name plates, tier numbers, labels):

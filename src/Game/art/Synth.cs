@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The sound building blocks of the menu music and effects: tones with envelopes and a sweeping

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>The career tiers' pictures: the tier badge, the small tier icon and the wide loading
 /// background, each in the tier's colours with its own skyline.</summary>

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>Colour helpers of the painters: lighter, darker, greyer shades of one colour.</summary>
 public static class Tone

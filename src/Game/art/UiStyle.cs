@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The one look of the menus: a night-asphalt base, one hot amber accent, green for go and confirm,

@@ -1,6 +1,8 @@
 using System.Text;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Social;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>One achievement: its id ("1".."41"), whether it is unlocked and whether the platform confirmed the report.</summary>
 public class Achievement : IAppendable

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>Progress against one boss of a tier.</summary>
 public struct BossCompletion

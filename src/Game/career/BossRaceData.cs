@@ -1,6 +1,6 @@
 using System.Xml.Serialization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>One race against a tier boss.</summary>
 public class BossRaceData : RaceData

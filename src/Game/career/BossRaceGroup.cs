@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Xml.Serialization;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The four bosses of a tier: nine races, those of the first boss first.</summary>
 public class BossRaceGroup : RaceGroup<BossRaceData>

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Social;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// The one daily race chain of the game: one race per calendar day, a win closing the day until

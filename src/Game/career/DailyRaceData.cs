@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Cars;
+
+namespace Dragstrip.Game.Career;
 
 /// <summary>One day of the daily chain; the player drives a copy of the opponent's car.</summary>
 public class DailyRaceData : RaceData

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Data;
+
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// The daily chain's entry on a tier's map. The chain itself is held by the first tier; the

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The state of one day of the daily chain; the numbers are the digits of the saved text.</summary>
 public enum DailyState

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// What the dealer and the customisation screen ask of the tutorial and tell it: whether it is over,

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// What the upgrade screen asks of the tutorial and tells it: the step of the upgrade side track and

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>A rung of the rival ladder, with the rival's name per language.</summary>
 public class InfluenceRaceData : ProgressableRaceData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The rival ladder of a tier.</summary>
 public class InfluenceRaceGroup : ProgressableRaceGroup<InfluenceRaceData>

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Cars;
+
+namespace Dragstrip.Game.Career;
 
 /// <summary>A rung of the ladder that requires one given car.</summary>
 public class LimitedRaceData : RestrictionRaceData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The fixed-car ladder of a tier.</summary>
 public class LimitedRaceGroup : ProgressableRaceGroup<LimitedRaceData>

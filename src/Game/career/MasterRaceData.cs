@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>A rung of the post-game ladder.</summary>
 public class MasterRaceData : ProgressableRaceData

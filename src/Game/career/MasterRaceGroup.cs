@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The post-game ladder of a tier.</summary>
 public class MasterRaceGroup : ProgressableRaceGroup<MasterRaceData>

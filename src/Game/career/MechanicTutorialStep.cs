@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The tutorial's side track that teaches the mechanic screen.</summary>
 public enum MechanicTutorialStep

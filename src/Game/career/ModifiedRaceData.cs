@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>A rung of the rating-capped ladder.</summary>
 public class ModifiedRaceData : RestrictionRaceData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The rating-capped ladder of a tier.</summary>
 public class ModifiedRaceGroup : ProgressableRaceGroup<ModifiedRaceData>

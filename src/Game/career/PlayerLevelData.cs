@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>One row of the level table; the row at index n describes level n.</summary>
 public class PlayerLevelData

@@ -1,6 +1,6 @@
 using System.Xml.Serialization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>One rung of a ladder.</summary>
 public class ProgressableRaceData : RaceData

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Xml.Serialization;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>A ladder raced rung by rung.</summary>
 public class ProgressableRaceGroup<T> : RaceGroup<T> where T : ProgressableRaceData, new()

@@ -1,8 +1,10 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.Xml.Serialization;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>A race of the career catalogue; the race kinds derive from it.</summary>
 public class RaceData

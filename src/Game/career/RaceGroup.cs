@@ -1,6 +1,7 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The races of one kind in one tier, with their map placement and unlock state.</summary>
 public class RaceGroup<T> where T : RaceData, new()

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>What a race demands of the car: a set of car tiers, a specific car, a rating cap.</summary>
 public class RaceRequirementGroup

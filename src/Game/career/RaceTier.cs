@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Xml.Serialization;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>One career tier: its seven race groups and the map placement of the mechanic and versus entries.</summary>
 public class RaceTier

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The kind of a race; the numbers are stored in save texts.</summary>
 public enum RaceVariant

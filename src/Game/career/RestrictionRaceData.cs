@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Cars;
+
+namespace Dragstrip.Game.Career;
 
 /// <summary>A ladder rung that caps the car's rating.</summary>
 public class RestrictionRaceData : ProgressableRaceData

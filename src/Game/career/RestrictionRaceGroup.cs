@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>A rating-capped ladder of the plain restriction kind; no tier holds one.</summary>
 public class RestrictionRaceGroup : ProgressableRaceGroup<RestrictionRaceData>

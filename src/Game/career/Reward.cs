@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>Amounts granted at once: cash, premium currency, versus currency and experience.</summary>
 public struct Reward

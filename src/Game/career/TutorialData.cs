@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>Tutorial tuning; not part of the balance file, so these values are the ones in use.</summary>
 public class TutorialData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>What a screen reports to the tutorial.</summary>
 public enum TutorialEvent

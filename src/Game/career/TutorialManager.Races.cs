@@ -1,4 +1,8 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Shell;
+
+namespace Dragstrip.Game.Career;
 
 // The two scripted races: a solo run and a duel against a weakened car, both in a car the player does not own.
 public partial class TutorialManager

@@ -1,8 +1,11 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 using EventExtensions;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// The first session's guide: one main step and four side tracks (upgrades, mechanic, customisation,

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The race record of the tutorial's two scripted races.</summary>
 public class TutorialRaceData : RaceData

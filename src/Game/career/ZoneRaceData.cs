@@ -1,6 +1,8 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>A street race of one rank, raced against one member of a pool of opponents.</summary>
 public class ZoneRaceData : RaceData

@@ -1,6 +1,7 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The street races of a tier, one per rank.</summary>
 public class ZoneRaceGroup : RaceGroup<ZoneRaceData>

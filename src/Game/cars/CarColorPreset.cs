@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Data;
+
+namespace Dragstrip.Game.Cars;
 
 /// <summary>One paint of the global paint list; its position in the list is its paint id.</summary>
 public class CarColorPreset

@@ -1,7 +1,9 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Store;
 using Extensions.Printables;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>Catalogue entry of one car model.</summary>
 public class CarData

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Store;
+
+namespace Dragstrip.Game.Cars;
 
 /// <summary>A decal as one car offers it.</summary>
 public class CarDecalData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>How the dealer narrows the catalogue.</summary>
 public enum CarFilterType

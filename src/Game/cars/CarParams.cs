@@ -1,8 +1,9 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
-using Dragstrip.Engine;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>One car as it enters a race: catalogue id, levels, looks, boost and engine scaling.</summary>
 public class CarParams : ISimulatedCar

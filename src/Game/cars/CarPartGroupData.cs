@@ -1,4 +1,7 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Store;
+
+namespace Dragstrip.Game.Cars;
 
 /// <summary>One body-part set of a car.</summary>
 public class CarPartGroupData

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>The owned state of one upgrade kind on one car: the level bought, the level fitted and a delivery.</summary>
 public class CarUpgradeStatus : IAppendable

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>Drive layout of a car (data only).</summary>
 public enum DriveType

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>
 /// Older form of a gearbox level with per-gear engine-speed thresholds. Still readable from the

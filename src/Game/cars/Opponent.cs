@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>The other car of a duel.</summary>
 public class Opponent

@@ -1,6 +1,7 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>The lists random opponent names are drawn from, per language.</summary>
 public class OpponentNames

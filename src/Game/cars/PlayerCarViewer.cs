@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>Holds an owned car for inspection in the object tree; it has no behaviour.</summary>
 public class PlayerCarViewer : Behaviour

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>What a replay needs of the catalogue: its car must be one the game knows, and its engine is
 /// built from the catalogue entry.</summary>

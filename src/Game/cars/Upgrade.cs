@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Store;
+
+namespace Dragstrip.Game.Cars;
 
 /// <summary>One level of one upgrade kind of one catalogue car.</summary>
 public class Upgrade

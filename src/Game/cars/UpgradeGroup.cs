@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>All levels of one upgrade kind of one catalogue car; position L holds level L.</summary>
 public class UpgradeGroup

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Cars;
 
 /// <summary>Whether a car can take a level of an upgrade kind now, and if not, why.</summary>
 public enum UpgradePurchaseCheck

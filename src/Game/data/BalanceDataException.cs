@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>
 /// The balance file could not be used. Names the file and, where known, the line and position of

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>The comparison operator of a special-offer condition.</summary>
 public enum BoolOpType

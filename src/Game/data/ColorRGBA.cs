@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>A colour as the balance file stores it: four floats 0..1 (elements r, g, b, a).</summary>
 public struct ColorRGBA

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>
 /// Turns the text cells of balance sheets into values and groups sheet rows. No parser fails on bad

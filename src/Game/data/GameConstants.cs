@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>Ids of the character portraits used by dialogues and popups.</summary>
 public static class GameConstants

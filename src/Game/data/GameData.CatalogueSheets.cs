@@ -1,7 +1,12 @@
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Store;
 using Qor.GoogleDriveAccess;
-using static Dragstrip.Game.DataLoaderUtils;
+using static Dragstrip.Game.Data.DataLoaderUtils;
+using DriveType = Dragstrip.Game.Cars.DriveType;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 // The car catalogue from its nine sheets: paints, cars, upgrades, engines, gear windows, decals, and
 // which decals, paints and part groups each car offers.

@@ -1,7 +1,11 @@
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Garage;
+using Dragstrip.Game.Store;
 using Qor.GoogleDriveAccess;
-using static Dragstrip.Game.DataLoaderUtils;
+using static Dragstrip.Game.Data.DataLoaderUtils;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 // Shop, mechanic, levels, names, difficulty, credits and starting money from their sheets.
 public partial class GameData

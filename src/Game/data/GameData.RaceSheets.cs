@@ -1,7 +1,10 @@
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
-using static Dragstrip.Game.DataLoaderUtils;
+using static Dragstrip.Game.Data.DataLoaderUtils;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 // The career races from one sheet per race kind and the map layout. Opponents are fitted to their
 // race's target time with the offline simulator, so a designer sets times and ratings, not engines.

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>A sheet could not be read into the balance data; names the sheet. The data is as it was before.</summary>
 public sealed class SheetDataException : Exception

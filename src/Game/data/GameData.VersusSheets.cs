@@ -1,7 +1,10 @@
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Versus;
 using Qor.GoogleDriveAccess;
-using static Dragstrip.Game.DataLoaderUtils;
+using static Dragstrip.Game.Data.DataLoaderUtils;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 // The versus tables and the recorded opponents from their sheets.
 public partial class GameData

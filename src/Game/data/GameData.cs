@@ -1,8 +1,15 @@
 using System.Xml.Serialization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Garage;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Store;
+using Dragstrip.Game.Versus;
 using Extensions.Printables;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>
 /// The root of the balance data, read once at start from the balance file and then only read.

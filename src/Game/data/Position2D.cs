@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>A 2D position as the balance file stores it (elements x and y).</summary>
 public struct Position2D

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>The money of a new or reset player.</summary>
 public class StartingCurrencyData

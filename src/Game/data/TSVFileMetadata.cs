@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Data;
 
 /// <summary>When a sheet was last updated.</summary>
 public class TSVFileMetadata

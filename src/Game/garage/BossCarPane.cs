@@ -1,7 +1,15 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Store;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// The one-time offer of a beaten tier's boss car: the car on the special showroom with its tier and the

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.CarScreenParts;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Garage.CarScreenParts;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Builds the boss-car offer over the special showroom: the title, the tier's badge with its label, the

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>Marks a body-kit object that brings nitro flame anchors of its own.</summary>
 public sealed class CarModelPartGroup : Behaviour

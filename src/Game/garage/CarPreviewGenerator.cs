@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Renders car pictures on request: one request at a time, in order of arrival, each into a new render

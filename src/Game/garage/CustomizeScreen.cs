@@ -1,9 +1,14 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.CarScreenParts;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Garage.CarScreenParts;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Builds the customisation screen over the main showroom's customise pose: the two choices (paint and

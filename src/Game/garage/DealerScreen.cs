@@ -1,9 +1,13 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.CarScreenParts;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Garage.CarScreenParts;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Builds the dealer over the main showroom: the tier strip with its caption and open button; and for a

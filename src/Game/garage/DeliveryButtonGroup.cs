@@ -1,6 +1,9 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Store;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// The countdown beside an item still in delivery, with its premium skip button. It counts down once a

@@ -1,8 +1,12 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 using Menu.PlayerInfo;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// The garage: the player's cars tier by tier in the main showroom, each with its stats and rating at the

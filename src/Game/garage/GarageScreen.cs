@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.CarScreenParts;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Garage.CarScreenParts;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Builds the garage over the main showroom: the five tier tiles at the top, the car's name between the

@@ -1,6 +1,6 @@
 using System.Xml.Serialization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>The mechanic's offers and the fuel refill price.</summary>
 public class MechanicData

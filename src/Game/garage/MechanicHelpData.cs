@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>One mechanic offer: boosted races for premium currency.</summary>
 public class MechanicHelpData

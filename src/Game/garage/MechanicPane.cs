@@ -1,7 +1,14 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// The mechanic. In race mode it sells packs of boosted races for premium currency, during which the

@@ -1,6 +1,14 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Store;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// The licence-plate editor: the text is typed on the device's keyboard (at most <see cref="MaxLength"/>

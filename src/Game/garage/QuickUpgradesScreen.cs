@@ -1,8 +1,15 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Builds the quick upgrades window in the menu's look: a dimmed screen, on the left the seven kinds with
@@ -114,12 +121,12 @@ public static class QuickUpgradesScreen
             arrows[i] = UiBuild.Picture(anchor.Transform, "Arrow" + i, arrow, 20f, 20f, new Vector3(i * 12f, 0, 0), Order + 6);
             arrows[i].Color = UiStyle.TextOnAccent;
         }
-        var clip = new AnimationClip(Game.RaceButton.AnimationName) { WrapMode = WrapMode.Loop };
+        var clip = new AnimationClip(Dragstrip.Game.Career.RaceButton.AnimationName) { WrapMode = WrapMode.Loop };
         clip.AddKey(AnimationTrack.LocalPosition, 0f, new Vector3(78f, 0, -1f), "Arrows");
         clip.AddKey(AnimationTrack.LocalPosition, 0.4f, new Vector3(86f, 0, -1f), "Arrows");
         clip.AddKey(AnimationTrack.LocalPosition, 0.8f, new Vector3(78f, 0, -1f), "Arrows");
         var animation = go.AddComponent<Animation>();
-        animation.AddClip(clip, Game.RaceButton.AnimationName);
+        animation.AddClip(clip, Dragstrip.Game.Career.RaceButton.AnimationName);
         go.AddComponent<BoxCollider>().Size = new Vector3(w, h, 10f);
         var button = go.AddComponent<RaceButton>();
         button.control = window;

@@ -1,6 +1,9 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>One stage of one upgrade kind in the quick upgrades grid; a tap fits it when it may be fitted.</summary>
 public class QuickUpgradesWindowItem : Behaviour

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>The dealer's special promotion: the struck catalogue price, the discounted one, the discount and the cash bonus.</summary>
 public class SpecialPriceButtonGroup : Behaviour

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>One car stat as a number and a bar scaled between the bounds of the car's tier.</summary>
 public class StatDisplay : Behaviour

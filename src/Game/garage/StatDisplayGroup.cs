@@ -1,7 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 using Menu.PlayerInfo;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Four of a car's stats (power, weight, grip, shift time) as bars on the scale of the car's tier,

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>The row of the seven kind buttons; the shown kind's button is the one switched off.</summary>
 public class UpgradeButtonGroup : Behaviour

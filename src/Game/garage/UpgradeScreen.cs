@@ -1,8 +1,13 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>
 /// Builds the upgrade screen in the menu's look: the part's picture between the two kind arrows with

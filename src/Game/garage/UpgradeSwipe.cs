@@ -1,7 +1,9 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>A horizontal swipe over the upgrade screen changes the kind: to the right the next, to the left the previous.</summary>
 public class UpgradeSwipe : Touchable

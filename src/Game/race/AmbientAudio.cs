@@ -1,6 +1,13 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// The ambience for the whole run: a town ambience and a carrier-deck ambience that cross-fade into each

@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// One plain audio source of a car whose volume is scaled by the player's sound volume. The scaling is

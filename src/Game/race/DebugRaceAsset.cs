@@ -1,4 +1,8 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Data;
+
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// The race a race scene runs when it is started on its own, with no race chosen in the menu:

@@ -1,4 +1,11 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Versus;
+
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// The race in progress: set by the menu before the race scene loads, filled with both results by

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 // Developer aids: ending a race with fixed times and writing a text log of both racers.
 public partial class RaceControl

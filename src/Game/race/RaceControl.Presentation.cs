@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Career;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 // The race's way in and out: the loading screen hands over at the start, the finish overlay takes the
 // player back to the menu, a restart goes through a new loading screen.

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// A car's light flare that fades out when something stands between it and the camera that draws the

@@ -1,6 +1,9 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// The close-finish camera: it stands at the finish line and turns with the car that is behind, as a

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// The loading screen a race is entered through. It survives the scene changes, passes through

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>What a race record says about itself; the race flow does not read it.</summary>
 public enum RaceState

@@ -1,6 +1,9 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// A zone along the track that notices the cars coming in and going out: each frame it tests where

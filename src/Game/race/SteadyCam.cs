@@ -1,7 +1,9 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Racing;
 
 /// <summary>
 /// A hand-held wobble for a camera shot: the object's local position and rotation drift around where

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Social;
 
 /// <summary>The game's achievements; the numeric value is the achievement's id in the balance data.</summary>
 public enum AchievID

@@ -1,4 +1,7 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Cars;
+
+namespace Dragstrip.Game.Social;
 
 /// <summary>
 /// Local notifications the game asks for. Each game id maps to a fixed notification id and icon; a new

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Storage;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Social;
 
 /// <summary>
 /// The bridge to a platform cloud key-value store. The desktop has none: writes go nowhere and

@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Social;
 
 /// <summary>Receives the cloud store's native notifications (addressed to its object by name) and raises them as events.</summary>
 public class iCloudEvents : Behaviour

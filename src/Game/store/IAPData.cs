@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Store;
 
 /// <summary>One paid item.</summary>
 public class IAPData

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Cars;
+
+namespace Dragstrip.Game.Store;
 
 /// <summary>
 /// What the dealer and the boss-car offer read of the promotions and tell them: the normal promotion car

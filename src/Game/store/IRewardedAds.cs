@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Store;
 
 /// <summary>
 /// The publisher's rewarded advertisements that give a car: <see cref="ShowForCar"/> starts the

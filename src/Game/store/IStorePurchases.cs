@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Store;
 
 /// <summary>
 /// What the boss-car offer asks of the store: its price text and a purchase that is paid before it is

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Core;
+
+namespace Dragstrip.Game.Store;
 
 /// <summary>
 /// What something costs in each currency. Only a positive amount counts as a price in that

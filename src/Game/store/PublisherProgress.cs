@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+
+namespace Dragstrip.Game.Store;
 
 /// <summary>Progress counters for the publisher: a named counter with its value and the level it is about.</summary>
 public interface IPublisherProgress

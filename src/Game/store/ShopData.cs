@@ -1,6 +1,8 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Store;
 
 /// <summary>The shop catalogue: currency packs, special offers, boss cars, starter packs and paid items.</summary>
 public class ShopData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Store;
 
 /// <summary>Decides how a paid item is granted.</summary>
 public enum ShopItemType

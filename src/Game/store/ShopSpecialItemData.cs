@@ -1,6 +1,8 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Store;
 
 /// <summary>A special offer of the results screen for a set of player tiers.</summary>
 public class ShopSpecialItemData

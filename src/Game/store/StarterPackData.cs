@@ -1,4 +1,7 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+
+namespace Dragstrip.Game.Store;
 
 /// <summary>One starter pack; its offer rules belong to the promotions.</summary>
 public class StarterPackData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Versus;
 
 /// <summary>Prepared versus replays loaded as a data resource.</summary>
 public class MockReplaysHolder

@@ -1,4 +1,7 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Career;
+
+namespace Dragstrip.Game.Versus;
 
 /// <summary>The older leaderboard multiplayer; switched off in this edition.</summary>
 public static class MultiplayerController

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Core;
+
+namespace Dragstrip.Game.Versus;
 
 /// <summary>Bet limits for players whose versus car rating is in range.</summary>
 public class VersusBetData

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Versus;
 
 /// <summary>How a tier's versus leaderboard is shown.</summary>
 public class VersusLeaderboardData

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Career;
+
+namespace Dragstrip.Game.Versus;
 
 /// <summary>A race against another player's uploaded replay, with a stake in versus currency.</summary>
 public class VersusRaceData : RaceData

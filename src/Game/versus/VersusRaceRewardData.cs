@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Versus;
 
 /// <summary>Versus currency paid per race outcome in one tier.</summary>
 public class VersusRaceRewardData

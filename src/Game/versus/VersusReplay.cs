@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Versus;
 
 /// <summary>An opponent candidate of the versus mode: a replay and its owner's ids.</summary>
 public class VersusReplay

@@ -1,6 +1,7 @@
 using System.Xml.Serialization;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Versus;
 
 /// <summary>Built-in opponent replays for one rating band.</summary>
 public class VersusReplayGroup

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Core;
+
+namespace Dragstrip.Game.Versus;
 
 /// <summary>One row of the opponent search: the draws made for players whose car rating is in range.</summary>
 public class VersusSearchData

@@ -1,5 +1,8 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 

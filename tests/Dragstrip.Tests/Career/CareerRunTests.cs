@@ -1,5 +1,10 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Shell;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

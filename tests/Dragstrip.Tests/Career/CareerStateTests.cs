@@ -1,5 +1,7 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Versus;
 
 namespace Dragstrip.Tests;
 

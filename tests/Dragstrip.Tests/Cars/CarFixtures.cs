@@ -1,4 +1,6 @@
-using Dragstrip.Game;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

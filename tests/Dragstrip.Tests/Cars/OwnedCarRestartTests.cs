@@ -1,5 +1,5 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,5 +1,5 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Core;
 using Qor.ProjectPluginParameters;
 
 namespace Dragstrip.Tests;

@@ -1,5 +1,7 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 using Qor.Connectivity.Internal;
 
 namespace Dragstrip.Tests;

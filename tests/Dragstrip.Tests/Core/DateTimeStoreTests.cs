@@ -1,6 +1,7 @@
 using System.Globalization;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

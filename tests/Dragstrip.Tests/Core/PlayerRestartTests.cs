@@ -1,5 +1,6 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,5 +1,6 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,16 +1,17 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 
 public sealed class ProcessStateTests : IDisposable
 {
     const BindingFlags StaticDeclared = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
-    static readonly Assembly Game = typeof(ProcessState).Assembly;
 
     readonly TempDir data = new();
 
@@ -119,7 +120,7 @@ public sealed class ProcessStateTests : IDisposable
             .ToList();
 
     static IEnumerable<Type> GameTypes() =>
-        Game.GetTypes().Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), false) && !t.Name.StartsWith('<'));
+        ProcessState.Owners.SelectMany(a => a.GetTypes()).Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), false) && !t.Name.StartsWith('<'));
 
     /// <summary>The type's statics that a run can change, each with its keep mark if any: every field that
     /// is not a constant (auto-property and event backing fields included, compiler caches not) and is

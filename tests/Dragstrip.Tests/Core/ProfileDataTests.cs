@@ -1,6 +1,8 @@
 using System.Globalization;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

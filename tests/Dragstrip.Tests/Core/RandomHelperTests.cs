@@ -1,5 +1,5 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,5 @@
-using Dragstrip.Game;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

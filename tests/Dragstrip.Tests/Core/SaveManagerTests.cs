@@ -1,5 +1,9 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Social;
 
 namespace Dragstrip.Tests;
 

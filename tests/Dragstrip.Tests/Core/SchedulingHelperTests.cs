@@ -1,6 +1,8 @@
 using System.Collections;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
 using EventExtensions;
 
 namespace Dragstrip.Tests;

@@ -1,5 +1,5 @@
 using System.Xml.Serialization;
-using Dragstrip.Game;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

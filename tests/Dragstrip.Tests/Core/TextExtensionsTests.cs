@@ -1,5 +1,5 @@
 using System.Text;
-using Dragstrip.Game;
+using Dragstrip.Game.Core;
 using Extensions.Printables;
 
 namespace Dragstrip.Tests;

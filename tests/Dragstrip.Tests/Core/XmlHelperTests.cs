@@ -1,4 +1,4 @@
-using Dragstrip.Game;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,8 @@
-using Dragstrip.Game;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Store;
 
 namespace Dragstrip.Tests;
 

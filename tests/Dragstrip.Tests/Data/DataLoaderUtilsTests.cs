@@ -1,4 +1,5 @@
-using Dragstrip.Game;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Tests;

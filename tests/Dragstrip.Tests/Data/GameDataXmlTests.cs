@@ -1,4 +1,8 @@
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tests;
 
@@ -209,7 +213,7 @@ public class GameDataXmlTests
         string dir = Path.Combine(Path.GetTempPath(), "dragstrip-save-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new Dragstrip.Engine.HeadlessHost(new Dragstrip.Engine.HostOptions { DataDir = dir });
+            using var host = new Dragstrip.Engine.Hosts.HeadlessHost(new Dragstrip.Engine.Hosts.HostOptions { DataDir = dir });
             GameData.instance = null;
             GameData.SaveToXML(false);
             string first = File.ReadAllText(GameData.ExternalDataFilePath);

@@ -1,5 +1,6 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
 using Qor.GoogleDriveAccess.Internal;
 

@@ -1,4 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,5 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
 
 namespace Dragstrip.Tests;
 

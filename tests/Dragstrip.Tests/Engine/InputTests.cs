@@ -1,5 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

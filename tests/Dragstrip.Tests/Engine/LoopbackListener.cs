@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

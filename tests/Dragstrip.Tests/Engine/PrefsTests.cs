@@ -1,5 +1,7 @@
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,5 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

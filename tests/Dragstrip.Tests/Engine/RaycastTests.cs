@@ -1,5 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,5 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Tests;
 

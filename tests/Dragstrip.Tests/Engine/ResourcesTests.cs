@@ -1,4 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Storage;
 
 namespace Dragstrip.Tests;
 

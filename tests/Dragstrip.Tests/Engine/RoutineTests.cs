@@ -1,5 +1,8 @@
 using System.Collections;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Tests;
 

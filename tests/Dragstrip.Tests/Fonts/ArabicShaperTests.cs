@@ -1,4 +1,5 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,4 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Tests;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

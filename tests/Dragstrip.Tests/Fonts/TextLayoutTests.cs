@@ -1,4 +1,5 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Tests;
 

@@ -1,6 +1,13 @@
 using System.Globalization;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Garage;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Store;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;

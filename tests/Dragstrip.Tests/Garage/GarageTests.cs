@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Reflection;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Garage;
+using Dragstrip.Game.Shell;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;

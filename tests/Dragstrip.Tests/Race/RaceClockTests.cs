@@ -1,6 +1,11 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,8 @@
-using Dragstrip.Game;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Versus;
 
 namespace Dragstrip.Tests;
 

@@ -1,5 +1,9 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 

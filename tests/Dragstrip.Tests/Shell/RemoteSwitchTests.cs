@@ -1,5 +1,7 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 using Qor.ProjectPluginParameters;
 
 namespace Dragstrip.Tests;

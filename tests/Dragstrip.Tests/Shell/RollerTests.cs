@@ -1,6 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,5 @@
-using Dragstrip.Game;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 using static Dragstrip.Tests.SimFixtures;
 
 namespace Dragstrip.Tests;

@@ -1,4 +1,4 @@
-using Dragstrip.Game;
+using Dragstrip.Engine.Storage;
 
 namespace Dragstrip.Tests;
 

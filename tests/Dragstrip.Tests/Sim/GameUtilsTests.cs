@@ -1,4 +1,3 @@
-using Dragstrip.Game;
 
 namespace Dragstrip.Tests;
 

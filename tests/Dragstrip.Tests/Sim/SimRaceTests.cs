@@ -1,4 +1,3 @@
-using Dragstrip.Game;
 using static Dragstrip.Tests.SimFixtures;
 
 namespace Dragstrip.Tests;

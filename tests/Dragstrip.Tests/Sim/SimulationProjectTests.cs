@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Xml.Linq;
+using Dragstrip.Game.Core;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

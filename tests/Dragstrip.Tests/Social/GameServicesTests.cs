@@ -1,5 +1,9 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Social;
 
 namespace Dragstrip.Tests;
 

@@ -1,3 +1,4 @@
+using Dragstrip.Engine.UserInput;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Tests;

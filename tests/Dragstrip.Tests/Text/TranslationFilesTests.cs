@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
-using Dragstrip.Game;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

@@ -1,5 +1,6 @@
 using System.Xml;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 
@@ -55,7 +56,7 @@ public class TranslationParsingTests
     [InlineData("C", "en")]
     public void DesktopLocalesMapToOurLanguages(string locale, string expected)
     {
-        var language = Dragstrip.Engine.Application.FromLocaleName(locale);
+        var language = Dragstrip.Engine.Hosts.Application.FromLocaleName(locale);
         Assert.Equal(expected, StringManager.langToIdMap.TryGetValue(language, out var id) ? id : "en");
     }
 

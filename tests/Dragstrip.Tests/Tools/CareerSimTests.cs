@@ -1,3 +1,4 @@
+using Dragstrip.Game.Core;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Storage;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The decal pictures, drawn in code under "Decals/" + texture name. They are masks laid along the car's

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Garage;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// Makes the car model templates in code: a lofted body in the shape of its <see cref="CarShape"/>,

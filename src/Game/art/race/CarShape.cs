@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>The body styles the car models are drawn in.</summary>
 public enum CarBodyStyle

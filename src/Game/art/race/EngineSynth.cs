@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Core;
+
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The sound of one engine, made sample by sample: the firing note (engine speed / 60 × cylinders / 2)

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Garage;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The nitro flame at an exhaust: a blue-white core inside a longer flickering sheath, pointing back

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>The props of each scene kind, placed along both sides of the road into the shared prop mesh
 /// (lit) and glow mesh (unlit: lamps, lit windows, neon).</summary>

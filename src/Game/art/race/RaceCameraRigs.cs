@@ -1,7 +1,11 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Racing;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>
 /// The race scene's cameras, made in code: the chase rig with its gap clip and kicks, the close chase

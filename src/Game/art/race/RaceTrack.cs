@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>Where things are along the race road: it runs along +Z, the start line at 0, the two lanes
 /// either side of X = 0.</summary>

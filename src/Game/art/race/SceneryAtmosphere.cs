@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>Holds a race scene's ambient light and fog while its surroundings exist, and clears them when
 /// they go, so the next scene (a showroom in the menu) is not drawn in the race's fog.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>Shows a piece of small scenery detail only while the camera is within <see cref="reach"/> of it.</summary>
 public sealed class SceneryDetail : Behaviour

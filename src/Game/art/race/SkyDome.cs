@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Art;
 
 /// <summary>Keeps the sky centred on the camera that looks at it, so it never comes nearer.</summary>
 public sealed class SkyDome : Behaviour

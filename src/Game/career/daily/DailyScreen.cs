@@ -1,8 +1,15 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// Builds the daily screen in the menu's look: a title, the strip of day cards in a view across the
@@ -142,14 +149,14 @@ public static class DailyScreen
             arrows[i] = UiBuild.Picture(anchor.Transform, "Arrow" + i, arrow, 20f, 20f, new Vector3(i * 12f, 0, 0), ButtonOrder + 2);
             arrows[i].Color = UiStyle.TextOnAccent;
         }
-        var clip = new AnimationClip(Dragstrip.Game.RaceButton.AnimationName) { WrapMode = WrapMode.Loop };
+        var clip = new AnimationClip(Dragstrip.Game.Career.RaceButton.AnimationName) { WrapMode = WrapMode.Loop };
         clip.AddKey(AnimationTrack.LocalPosition, 0f, new Vector3(66f, 0, -1f), "Arrows");
         clip.AddKey(AnimationTrack.LocalPosition, 0.4f, new Vector3(74f, 0, -1f), "Arrows");
         clip.AddKey(AnimationTrack.LocalPosition, 0.8f, new Vector3(66f, 0, -1f), "Arrows");
         var animation = go.AddComponent<Animation>();
-        animation.AddClip(clip, Dragstrip.Game.RaceButton.AnimationName);
+        animation.AddClip(clip, Dragstrip.Game.Career.RaceButton.AnimationName);
         go.AddComponent<BoxCollider>().Size = new Vector3(w, h, 10f);
-        var button = go.AddComponent<Dragstrip.Game.RaceButton>();
+        var button = go.AddComponent<Dragstrip.Game.Career.RaceButton>();
         button.control = pane;
         button.methodToCall = nameof(DailyPane.RaceAction);
         button.labelDisplay = label;

@@ -1,4 +1,7 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Shell;
+
+namespace Dragstrip.Game.Career;
 
 /// <summary>The bosses' item: the boss being fought, with a box per race of that boss, ticked as they are won.</summary>
 public class BossRaceMapItem : RaceMapItem

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// One page of the career map: the items of a tier's race groups, the mechanic and the versus entry,

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The map's tier name and its row of tier marks, the shown tier's mark larger and brighter.</summary>
 public class MapTierDisplay : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// The roller of the map's pages: a drag moves the pages at most a threshold either way, a swipe past

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The mechanic on the career map: a badge counts the boosted races left while there are any.</summary>
 public class MechanicMapItem : MapItem

@@ -1,6 +1,11 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Text;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The start button of the info bar, the daily screen and the quick upgrades: its arrows run while it can be pressed.</summary>
 public class RaceButton : MenuButton

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The street races' rank picker on the info bar: rookie, amateur and pro, the ranks beyond the car's reach faded and deaf.</summary>
 public class RankChooser : Behaviour

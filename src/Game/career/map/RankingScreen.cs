@@ -1,8 +1,13 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// Builds the ranking window in the menu's look: a dimmed screen, the window body with the ladder's

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Versus;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// A tier's rival ladder as a ranking: the rivals and the player share one more place than there are

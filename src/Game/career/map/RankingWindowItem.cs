@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using Dragstrip.Game.Versus;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>One row of the ranking window: place, name, car, trophy and its underlay.</summary>
 public class RankingWindowItem : Behaviour

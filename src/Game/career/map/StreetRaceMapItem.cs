@@ -1,7 +1,9 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>The street races' item: a row of up to three stars telling how far up the ranks the current car can go.</summary>
 public class StreetRaceMapItem : RaceMapItem

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Cars;
+
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// How far up a tier's street ranks the player's current car can reasonably go: the highest rank whose

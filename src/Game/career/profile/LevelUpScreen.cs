@@ -1,8 +1,13 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using static Dragstrip.Game.MenuWidgets;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>
 /// Builds the level-up popup in the menu's look: a dimmed screen, a spinning ray glow behind the

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Career;
 
 /// <summary>One row of the profile's car list: the car's name, rating and best quarter-mile time.</summary>
 public class ProfileCarItem : Behaviour

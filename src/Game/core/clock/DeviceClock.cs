@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+
+namespace Dragstrip.Game.Core;
 
 /// <summary>The device's local wall clock. Replaceable so that runs with a moved clock can be reproduced.</summary>
 public static class DeviceClock

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>A three-part version number; the build part is written with four digits.</summary>
 public readonly struct BuildVersion

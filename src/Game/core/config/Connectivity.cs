@@ -1,7 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
 using Qor.Connectivity.Internal;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Whether the game may go online, and the network-state event for the screens that care.</summary>
 public class Connectivity : ConnectivityBase

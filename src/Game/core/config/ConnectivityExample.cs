@@ -1,6 +1,7 @@
+using Dragstrip.Engine.Scenes;
 using Qor.Connectivity.Internal;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Developer example: listens to network-state events and does nothing with them.</summary>
 public class ConnectivityExample : ConnectivityBase

@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+
+namespace Dragstrip.Game.Core;
 
 /// <summary>A process-wide record with one text field.</summary>
 public class GameConfig

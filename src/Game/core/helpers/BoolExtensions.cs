@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Booleans in save strings are written as 1 and 0.</summary>
 public static class BoolExtensions

@@ -1,3 +1,5 @@
+using Dragstrip.Game.Core;
+
 namespace EventExtensions;
 
 /// <summary>Raising events: each call runs every handler in subscription order, and does nothing when

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// Small shared functions: arithmetic with the game's own rounding and wrapping rules, colour

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>A pool that makes new items from its templates, in turn, whenever it runs dry.</summary>
 public class InstancePool : Pool

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>An integer range (rating and bet ranges, parsed sheet ranges).</summary>
 public class IntRange

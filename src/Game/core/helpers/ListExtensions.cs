@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 public static class ListExtensions
 {

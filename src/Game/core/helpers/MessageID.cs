@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Ids of the publisher progress counters: "...Number" is sent the first time an event happens,
 /// "...Times" every time. Each id equals its own name.</summary>

@@ -1,7 +1,8 @@
 using System.Collections;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// Timed calls and routines addressed by a handler's method name: only the name reaches the engine,

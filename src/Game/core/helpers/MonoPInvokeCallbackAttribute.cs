@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Marks a static method that native code calls back, recording the handler type.</summary>
 [AttributeUsage(AttributeTargets.Method)]

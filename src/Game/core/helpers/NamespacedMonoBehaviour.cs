@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>The base of the top info bar's widgets; adds nothing to a behaviour.</summary>
 public class NamespacedMonoBehaviour : Behaviour;

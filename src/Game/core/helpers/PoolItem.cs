@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 public class PoolItem : Behaviour
 {

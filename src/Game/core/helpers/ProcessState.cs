@@ -1,6 +1,7 @@
 using System.Reflection;
+using Dragstrip.Engine.Hosts;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// The one owner of the game's process-wide state. Every type whose statics change at run time declares
@@ -26,6 +27,10 @@ public static class ProcessState
     static readonly List<(string Name, Action Reset)> closedTypes = new();
 
     static readonly object gate = new();
+
+    /// <summary>The assemblies whose types' statics the reset covers: the game's and the libraries below it
+    /// that keep state of their own (the engine's statics go with its host instead).</summary>
+    internal static readonly Assembly[] Owners = [typeof(ProcessState).Assembly];
 
     /// <summary>Returns every static of the game that changes at run time to what a new process starts
     /// with: the types' resets in the order of their full names, then those of the closed generic types
@@ -73,7 +78,7 @@ public static class ProcessState
     }
 
     static List<MethodInfo> FindResetMethods() =>
-        typeof(ProcessState).Assembly.GetTypes()
+        Owners.SelectMany(a => a.GetTypes())
             .Where(t => !t.IsGenericTypeDefinition)
             .Select(ResetMethodOf)
             .OfType<MethodInfo>()

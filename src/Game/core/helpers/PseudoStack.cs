@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>A list used as a stack: the top is the last element. Reads of an empty stack give the default.</summary>
 public class PseudoStack<T> : List<T>

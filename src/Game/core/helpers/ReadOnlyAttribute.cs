@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Marks a field shown read-only in inspection tools.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -2,7 +2,7 @@ using System.Xml;
 using System.Xml.Schema;
 using System.Xml.Serialization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>A map that the XML object serialiser can read and write: item elements holding a key and a value.</summary>
 [XmlRoot("dictionary")]

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// A lock-guarded single component, found in the loaded scenes or created on an object named after the

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 public static class StringBuilderExtensions
 {

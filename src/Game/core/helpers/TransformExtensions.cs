@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>One-coordinate setters and small conveniences on transforms ("world" is the scene position, "local" relative to the parent).</summary>
 public static class TransformExtensions

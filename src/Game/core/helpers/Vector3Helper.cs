@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 public static class Vector3Helper
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Best quarter-mile and half-mile times in milliseconds; 0 means no time yet.</summary>
 public class BestTimePair

@@ -1,8 +1,12 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Shell;
 using EventExtensions;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// Grants one fuel unit per refill interval while the tank is not full, also for the time the

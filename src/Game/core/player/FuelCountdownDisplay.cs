@@ -1,7 +1,8 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>The mechanic screen's countdown to the next free fuel unit, in minutes and seconds.</summary>
 public class FuelCountdownDisplay : Behaviour

@@ -1,8 +1,12 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Store;
 using EventExtensions;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// The player's wallet, fuel tank, level and identity. Every change goes through an operation

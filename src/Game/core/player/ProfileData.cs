@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Social;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// The player's lifetime statistics: distance raced, money earned and spent, fuel used, shift

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Social;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// The facade over the preference store through which the save bundle is written: each mirrored

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Dragstrip.Engine.UserInput;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// The stored form of the save bundle: one JSON object of strings and nulls. The writer keeps the

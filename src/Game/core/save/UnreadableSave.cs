@@ -1,7 +1,8 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// Keeps a saved text that could not be read under a preference key of its own before the owner

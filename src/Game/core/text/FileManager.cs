@@ -2,10 +2,12 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Reads translation resources, builds them from translation sheets, and wraps the XML object serialiser.</summary>
 public static class FileManager

@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// The four font sets as resources "FontSwapper-" + set name, made from the data files "Fonts/" + set
@@ -187,6 +189,6 @@ public static class FontSets
     static void Report(string key, string message)
     {
         if (reported.Add(key))
-            Engine.Log.Warning("[Fonts] " + message);
+            Dragstrip.Engine.Hosts.Log.Warning("[Fonts] " + message);
     }
 }

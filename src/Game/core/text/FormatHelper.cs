@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>Number, time, ordinal and colour formats shared by every screen; never translated.</summary>
 public static class FormatHelper

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Text;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 public static class TextMeshExtensions
 {

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// The English texts could not be read. Every other language falls back to them text by text, so

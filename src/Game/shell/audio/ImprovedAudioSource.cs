@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Audio;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The audio source every sound plays through: it plays at its own volume × the option volume of its

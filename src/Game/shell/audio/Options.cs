@@ -1,7 +1,10 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
 using EventExtensions;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>The player's settings: music and sound volumes, notifications, and a temporary mute.</summary>
 public static class Options

@@ -1,7 +1,9 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 using EventExtensions;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// Turns the engine's pause, focus and quit reports into five static events. Pause and focus are

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>What the loading screen shows when the boot cannot go on: a heading and the fault, with
 /// the file and position of a broken balance file, so that the player never faces a frozen bar.</summary>

@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>The screen's shape for layout, computed once per process, and a few device queries.</summary>
 public static class Device

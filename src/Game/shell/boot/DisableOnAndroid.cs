@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Marks objects that never show in this edition: they hide themselves at creation.</summary>
 public sealed class DisableOnAndroid : Behaviour

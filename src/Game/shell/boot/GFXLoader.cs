@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Spins its object once about y in a second, then hides it.</summary>
 public sealed class GFXLoader : Behaviour

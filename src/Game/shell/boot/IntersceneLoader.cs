@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The component of the nearly empty scene passed through between heavy scenes: it frees what the

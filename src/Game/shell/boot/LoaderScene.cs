@@ -1,7 +1,12 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The boot scene: a dark backdrop, the game's name, the current loading line and the boot's progress

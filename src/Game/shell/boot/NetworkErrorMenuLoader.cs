@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// After a race lost to a dropped connection: shows a random hint, survives the two scene loads

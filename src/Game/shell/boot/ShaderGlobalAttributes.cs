@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Scene-wide shader settings of the race look, reachable through <see cref="instance"/>.</summary>
 public sealed class ShaderGlobalAttributes : Behaviour

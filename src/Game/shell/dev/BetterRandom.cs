@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A seeded generator that counts its draws, so that its state can be given as a seed and a count.</summary>
 public class BetterRandom : IRandom

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The hidden switch of the developer overlay: holding its touch area for two seconds turns the

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>An overlay button of the factory race scene, shown while the developer overlay is on, that turns its water on and off.</summary>
 public class FactoryWaterDebug : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Art;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A menu screen behind the gallery's pages: the top bar with the wallet, and the screen tiles.</summary>
 public static class GalleryBackdrop

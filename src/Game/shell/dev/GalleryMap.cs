@@ -1,7 +1,8 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Career;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The gallery's career map pages: the map on one tier's page ("MapTier1" to "MapTier5") and the rival

@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Turns the gallery's pages with the arrow keys and answers its widgets.</summary>
 public class GalleryPager : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>The gallery's first page: every kind of menu widget in its states.</summary>
 public static class GalleryWidgets

@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The balancing panel: simulates every catalogue car stock and fully upgraded, re-simulates the

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Racing;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// A developer screen that runs the debug race's duel outside the race scene, with buttons to start,

@@ -1,9 +1,15 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 using Qor.GoogleDriveAccess.Internal;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// A developer screen over the sheet registry: each sheet's state, and buttons to download the sheets

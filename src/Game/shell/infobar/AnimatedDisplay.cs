@@ -1,5 +1,6 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Text;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
 
 namespace Menu.PlayerInfo;
 

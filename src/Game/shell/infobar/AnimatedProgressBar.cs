@@ -1,6 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
 
 namespace Menu.PlayerInfo;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Shell;
 
 namespace Menu.PlayerInfo;
 

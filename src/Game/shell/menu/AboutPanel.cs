@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>The about panel's own close control: a touch anywhere on it closes it, while every other
 /// widget ignores touches. While it is open the back key closes it too.</summary>

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Text.RegularExpressions;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The credits: the balance data's credits text in a scrolling window. Headings of the text may name a

@@ -1,7 +1,13 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Social;
 using Qor.ProjectPluginParameters;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// Asks the player for the driver's name: a tap on the field clears the placeholder and opens the

@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The lights of the main screen's street: a lit billboard that flickers twice in each spell of 10 to 20 s,

@@ -1,9 +1,17 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Game.Art;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Garage;
+using Dragstrip.Game.Racing;
 using Menu.PlayerInfo;
-using static Dragstrip.Game.MenuWidgets;
+using static Dragstrip.Game.Shell.MenuWidgets;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The scene "Menu": the UI camera and its touch dispatcher, the street backdrop, the main pane with

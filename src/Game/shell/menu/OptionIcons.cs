@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>White pictograms of the options screen, made in code: a note, a speaker and a bell.</summary>
 public static class OptionIcons

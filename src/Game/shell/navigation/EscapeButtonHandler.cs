@@ -1,4 +1,6 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+
+namespace Dragstrip.Game.Shell;
 
 /// <summary>The back-key stack: only the most recently registered handler is called.</summary>
 public static class EscapeButtonHandler

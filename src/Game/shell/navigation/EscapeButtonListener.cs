@@ -1,7 +1,10 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 using EventExtensions;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Turns the back key (Escape on the desktop) into <see cref="EscapeEvent"/>, once per press.</summary>
 public class EscapeButtonListener : Behaviour

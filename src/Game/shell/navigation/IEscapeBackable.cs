@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Something the back key closes or steps back from while it is the last registered handler.</summary>
 public interface IEscapeBackable

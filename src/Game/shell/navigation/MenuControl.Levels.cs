@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 // The level-ups the player has earned but not yet seen: awarded one at a time with the level popup.
 public partial class MenuControl

@@ -1,7 +1,14 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
+using Dragstrip.Game.Garage;
+using Dragstrip.Game.Racing;
+using Dragstrip.Game.Versus;
 using Menu.PlayerInfo;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 // The way from the menu into a race, and the booking of the race when the menu comes back.
 public partial class MenuControl

@@ -1,4 +1,7 @@
-namespace Dragstrip.Game;
+using Dragstrip.Game.Career;
+using Dragstrip.Game.Garage;
+
+namespace Dragstrip.Game.Shell;
 
 // The entry points the race requirement checks lead to: the dealer on a car or a tier, the garage on
 // a tier, the quick upgrades window, and the mechanic in one of its modes.

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The base of every full menu screen, with the hooks through which the menu controller shows and

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>The menu screens. Gallery has no pane.</summary>
 public enum PaneType

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Base of screens that route their button clicks through <see cref="OnBtnClick"/>.</summary>
 public abstract class UIBase : Behaviour

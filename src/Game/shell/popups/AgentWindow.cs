@@ -1,4 +1,7 @@
-namespace Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Game.Core;
+
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A small message window of the agent with one button; the back key closes it.</summary>
 public class AgentWindow : Window, IEscapeBackable

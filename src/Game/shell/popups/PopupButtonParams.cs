@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>One button of a popup: its colour, its action, whether it closes the popup, its label id.</summary>
 public class PopupButtonParams

@@ -1,8 +1,13 @@
 using System.Collections;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
 using Qor.ProjectPluginParameters;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// What the two boot-time switches share: a tiny JSON document fetched from an address in the build

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Storage;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>The remote switch of the seasonal look: downloaded at every boot; a success is stored at once.</summary>
 public sealed class XmasKillswitchFetcher : RemoteSwitchFetcher

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Scrolls its renderer's texture by a fixed step <see cref="fps"/> times a second, wrapping into [0, 1).</summary>
 public sealed class AnimatedTextureOffsets : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Spins its gauge and runs its coloured arc round in four one-second phases.</summary>
 public sealed class CircularColoredBarSpinner : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Three bars laid end to end (main, secondary, tertiary), each scaled to its share of the main bar's width.</summary>
 public sealed class ColoredBar : Behaviour

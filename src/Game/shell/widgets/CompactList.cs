@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A short row of pictured items, one of them highlighted (decals, part groups, cars of the garage
 /// and dealer screens); a press on an item reports its id.</summary>

@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Text;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A menu button that can be switched off, optionally fading while off.</summary>
 public class DisableableMenuButton : MenuButton

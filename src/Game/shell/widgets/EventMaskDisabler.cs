@@ -1,6 +1,7 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Stops the engine's own pointer messages through this camera; touches go through the dispatchers only.</summary>
 public class EventMaskDisabler : Behaviour

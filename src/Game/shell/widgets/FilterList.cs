@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The dealer's endless filter strip: the element at the centre grows and its highlight shows, the

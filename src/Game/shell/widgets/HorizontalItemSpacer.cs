@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Spreads its items evenly along x from <see cref="minX"/> to <see cref="maxX"/> (it holds at least two).</summary>
 public sealed class HorizontalItemSpacer : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A roller along its object's local x. With <see cref="camScale"/> at half the screen's width
 /// in world units and a speed factor of 1, the strip follows the finger exactly.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Stretches its object horizontally from the 4:3 design to the screen's shape.</summary>
 public sealed class HorizontalUIScaler : Behaviour

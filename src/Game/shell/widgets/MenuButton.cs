@@ -1,7 +1,12 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Maths;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Career;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// The standard menu button: acts on release, only when the finger stayed inside the dead zone, the

@@ -1,4 +1,4 @@
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A roller's touch area in the menu: a touch starts only while menu input is on, and then
 /// is followed to its end whatever the gate does meanwhile.</summary>

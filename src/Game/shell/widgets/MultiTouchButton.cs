@@ -1,7 +1,8 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Calls <see cref="methodToCall"/> on <see cref="control"/> by name as soon as a finger lands on it.</summary>
 public class MultiTouchButton : MultiTouchable

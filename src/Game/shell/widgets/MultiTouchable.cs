@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A receiver of the multi-touch dispatcher; each finger reports its own screen position.</summary>
 public class MultiTouchable : Behaviour

@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Text;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Engine.UserInput;
+using Dragstrip.Game.Core;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// A text field typed on the device's keyboard (on a desktop, the real keyboard: any script, Backspace,

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A bar that shows a fraction by scaling its main bar horizontally (its pivot at the left end).</summary>
 public sealed class ProgressBar : Behaviour

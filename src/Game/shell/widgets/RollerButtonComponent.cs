@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A hook a strip's element may carry for its roller's touches; it does nothing with them.</summary>
 public class RollerButtonComponent : Behaviour

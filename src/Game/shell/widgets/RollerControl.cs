@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.UserInput;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A plain touch area (behind a strip, or the strip's own) whose touches drive a roller.</summary>
 public class RollerControl : Touchable

@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>An element of a strip whose buttons drive the strip's roller.</summary>
 public class ScrollListItem : Behaviour

@@ -1,6 +1,8 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Motion;
+using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A shine that sweeps over its underlay for <see cref="time"/> seconds every <see cref="interval"/> seconds.</summary>
 public sealed class SpriteShine : Behaviour

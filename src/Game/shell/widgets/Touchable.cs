@@ -1,6 +1,6 @@
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>A receiver of the single-touch dispatcher: the life of a touch that began on its object.</summary>
 public class Touchable : Behaviour

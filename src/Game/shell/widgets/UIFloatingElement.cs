@@ -1,7 +1,7 @@
 using System.Numerics;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>Moves an element laid out for a 4:3 screen outward (or in proportion) on a wider one, once.</summary>
 public sealed class UIFloatingElement : Behaviour

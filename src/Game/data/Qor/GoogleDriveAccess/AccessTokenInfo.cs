@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dragstrip.Game;
+using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess.Internal;
 
 namespace Qor.GoogleDriveAccess;

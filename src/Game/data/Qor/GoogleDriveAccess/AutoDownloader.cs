@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess;
 

@@ -1,3 +1,4 @@
+using Dragstrip.Game.Core;
 using Qor.ProjectPluginParameters;
 
 namespace Qor.GoogleDriveAccess;

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess.Internal;
 
 namespace Qor.GoogleDriveAccess;
@@ -11,7 +13,7 @@ namespace Qor.GoogleDriveAccess;
 /// from its cached copy when a usable one exists, otherwise from the built-in copy; a cached copy that
 /// is empty, an HTML page or no complete sheet is passed over. Normal play never uses it.
 /// </summary>
-public partial class TSVManager : Dragstrip.Game.MonoSingleton<TSVManager>
+public partial class TSVManager : Dragstrip.Game.Core.MonoSingleton<TSVManager>
 {
     /// <summary>The registry resource; the built-in sheets sit beside it.</summary>
     public const string ResourcesConfigPath = "Sheets/tsvcfg";

@@ -1,5 +1,6 @@
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
+using Dragstrip.Game.Shell;
 
 namespace Qor;
 

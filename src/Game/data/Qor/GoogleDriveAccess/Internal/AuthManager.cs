@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Dragstrip.Engine;
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Storage;
+using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Timing;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,4 +1,5 @@
-using Dragstrip.Game;
+using Dragstrip.Engine.Hosts;
+
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Motion;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

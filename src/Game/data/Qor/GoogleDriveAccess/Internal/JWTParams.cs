@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dragstrip.Engine.Storage;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

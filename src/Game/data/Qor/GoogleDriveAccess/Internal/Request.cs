@@ -1,5 +1,8 @@
 using System.Collections;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 
@@ -11,7 +14,7 @@ public class Request : Behaviour
     public long maxResponseBytes = long.MaxValue;
     public static bool logsEnabled;
 
-    [Dragstrip.Game.ProcessReset]
+    [ProcessReset]
     static void ResetForProcess() => logsEnabled = false;
 
     private HttpRequest? www;

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Network;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Dragstrip.Engine;
+using Dragstrip.Engine.Scenes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

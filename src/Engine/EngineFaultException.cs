@@ -1,5 +1,0 @@
-namespace Dragstrip.Engine;
-
-/// <summary>Game code threw during a headless frame; the original is the inner exception.</summary>
-public sealed class EngineFaultException(Exception inner)
-    : Exception($"game code threw during a frame: {inner.Message}", inner);

@@ -1,0 +1,14 @@
+namespace Dragstrip.Engine.Hosts;
+
+/// <summary>What a host is started with.</summary>
+public sealed class HostOptions
+{
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Folder of the preference store and user data; null keeps everything in memory.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Folder of data files loaded by path; null means "content" next to the executable.</summary>
+    public string? ContentRoot { get; set; }
+}

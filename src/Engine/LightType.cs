@@ -1,9 +1,0 @@
-namespace Dragstrip.Engine;
-
-public enum LightType
-{
-    /// <summary>Parallel light along the light object's +Z.</summary>
-    Directional,
-    /// <summary>Light from every side, added to every lit surface.</summary>
-    Ambient,
-}

@@ -1,7 +1,0 @@
-namespace Dragstrip.Engine;
-
-public enum LoadSceneMode
-{
-    /// <summary>Every object not kept across loads is destroyed first.</summary>
-    Single,
-}

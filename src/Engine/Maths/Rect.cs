@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Dragstrip.Engine.Maths;
+
+/// <summary>An axis-aligned rectangle: X, Y is the minimum corner.</summary>
+public record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(XMax, YMax);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
+
+    public static Rect Unit => new(0, 0, 1, 1);
+}

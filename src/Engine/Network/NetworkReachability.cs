@@ -1,0 +1,8 @@
+namespace Dragstrip.Engine.Network;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

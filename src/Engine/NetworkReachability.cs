@@ -1,8 +1,0 @@
-namespace Dragstrip.Engine;
-
-public enum NetworkReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}

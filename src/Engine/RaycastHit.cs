@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Dragstrip.Engine;
-
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
-{
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-}

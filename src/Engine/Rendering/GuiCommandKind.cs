@@ -1,0 +1,10 @@
+namespace Dragstrip.Engine.Rendering;
+
+public enum GuiCommandKind
+{
+    Box,
+    Label,
+    Button,
+    TextField,
+    Slider,
+}

@@ -1,0 +1,7 @@
+namespace Dragstrip.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}

@@ -1,9 +1,0 @@
-namespace Dragstrip.Engine;
-
-public enum ScreenKeyboardStatus
-{
-    Visible,
-    Done,
-    Canceled,
-    LostFocus,
-}

@@ -1,9 +1,0 @@
-namespace Dragstrip.Engine;
-
-/// <summary>How lines of a text block line up with each other.</summary>
-public enum TextAlignment
-{
-    Left,
-    Center,
-    Right,
-}

@@ -1,7 +1,0 @@
-namespace Dragstrip.Engine;
-
-public enum TextureWrapMode
-{
-    Clamp,
-    Repeat,
-}

@@ -1,0 +1,9 @@
+namespace Dragstrip.Engine.UserInput;
+
+public enum ScreenKeyboardStatus
+{
+    Visible,
+    Done,
+    Canceled,
+    LostFocus,
+}

@@ -1,0 +1,10 @@
+namespace Dragstrip.Engine.UserInput;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,7 +1,0 @@
-namespace Dragstrip.Engine;
-
-/// <summary>Yielded from a routine: resume at the first frame in which the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : IAsyncWait
-{
-    public bool IsDone => !condition();
-}
