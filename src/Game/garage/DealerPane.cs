@@ -300,11 +300,7 @@ public class DealerPane : Pane
             ShowFilter(CarFilterType.Tier, value);
             filterList?.ForceCurrentElement(t => t.GetComponent<ButtonListItem>()?.itemId == value, false);
             // A tap selects a filter; a tap on the selected one opens it.
-            if (value == currentItemId)
-            {
-                ShowFilteredCars(CarFilterType.Tier, value);
-                return;
-            }
+            if (value == currentItemId) ShowFilteredCars(CarFilterType.Tier, value);
         }
         else if (type == ButtonListItem.Type.Car)
         {
@@ -656,6 +652,8 @@ public class DealerPane : Pane
     void FinalizePurchase(CarData car)
     {
         PlayerData.AddExp(car.xpForBuying);
+        // A level the car's experience reaches shows its popup now, not after the next race.
+        MenuControl.instance?.AwardPendingLevels();
         promotions?.CarBought(car);
         ClearSpecialPromo();
         if (!tutorial.IsDone) tutorial.TutorialEventCompleted(TutorialEvent.CarBought);

@@ -339,6 +339,7 @@ public class UpgradePane : Pane
         }
 
         PlayerData.AddExp(purchase.upgrade.xp);
+        MenuControl.instance?.AwardPendingLevels();
         if (premium)
         {
             ProfileData.AddUpgradePremiumSpent(purchase.price);
@@ -464,8 +465,9 @@ public class UpgradePane : Pane
             Tweening.Delay(FadeSeconds, () => { if (gone.IsAlive()) Destroy(gone); }).SetTarget(copy);
         }
 
+        // A growth still under way stops where it is, and the new one starts from 0.3 of that size.
         pic.Transform.KillTweens();
-        pic.Transform.LocalScale = initialPicScale * 0.3f;
+        pic.Transform.LocalScale *= 0.3f;
         pic.Transform.ScaleTo(initialPicScale, PictureTweenSeconds).SetTarget(pic.Transform);
         if (LastPicture() is { } fresh)
         {

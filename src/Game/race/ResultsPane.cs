@@ -131,9 +131,9 @@ public class ResultsPane : Pane
         if (versus) carAnim?.PlayForVersus(timing.opponentExitDelay);
         else carAnim?.Play(timing.opponentExitDelay);
 
-        if (RaceManager.Instance.GetLowestPendingDemoTier() != null)
+        if (RaceManager.Instance.GetLowestPendingDemoTier() != null || TutorialHoldsBottomBar())
         {
-            // A new tier is about to be presented: no offers and no restart before it.
+            // A new tier is about to be presented, or the tutorial leads the way: no offers and no restart.
             buttons?.Hide();
             bottomBar?.GameObject.SetActive(false);
         }
@@ -148,6 +148,10 @@ public class ResultsPane : Pane
         skipCollider?.SetActive(true);
         shownResults = true;
     }
+
+    /// <summary>Until the tutorial has got past the lost boss race, its guide picks the next step, not the bottom bar.</summary>
+    public static bool TutorialHoldsBottomBar() =>
+        TutorialManager.instance.IsAlive() && !TutorialManager.instance.IsDone() && TutorialManager.instance.Step < TutorialStep.BossRaceLost;
 
     private void SlideInBottomBar(float delay)
     {
@@ -333,6 +337,9 @@ public class ResultsPane : Pane
     }
 
     public void NextAction() => GoNext();
+
+    /// <summary>Brings the reward breakdown into view.</summary>
+    public void ShowFun() => rewardDisplays?.SetActive(true);
 
     public void ProfileAction() => Menu?.GoBackTo(PaneType.Profile);
 

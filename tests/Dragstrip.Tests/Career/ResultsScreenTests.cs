@@ -123,6 +123,33 @@ public sealed class ResultsScreenTests : IDisposable
         Assert.False(MultiplayerController.RaceWasRestarted);
     }
 
+    [Theory]
+    [InlineData(TutorialStep.ZoneRace, false)]
+    [InlineData(TutorialStep.BossRaceWon, false)]
+    [InlineData(TutorialStep.BossRaceLost, true)]
+    [InlineData(TutorialStep.TutorialFinished, true)]
+    public void Until_the_tutorial_is_past_the_lost_boss_race_a_lost_race_shows_no_bottom_bar(TutorialStep step, bool shown)
+    {
+        TutorialManager.Instance.Step = step;
+        ComeBackFrom(Rival(), won: false);
+        rig.Host.RunSeconds(7.5f);
+        Assert.Equal(step, TutorialManager.Instance.Step);
+        Assert.Equal(shown, Pane.bottomBar!.GameObject.ActiveSelf);
+        Assert.Equal(shown, Pane.buttons!.restartButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_breakdown_button_action_brings_the_reward_breakdown_into_view()
+    {
+        ComeBackFrom(Rival(), won: true);
+        rig.Host.RunSeconds(1f);
+        Pane.rewardDisplays!.SetActive(false);
+        // Buttons reach their action by its name.
+        Pane.Invoke("ShowFun", 0f);
+        rig.Host.RunFrame();
+        Assert.True(Pane.rewardDisplays.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void While_a_new_tier_waits_to_be_presented_the_bottom_bar_stays_away()
     {

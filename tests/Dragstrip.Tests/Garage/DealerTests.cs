@@ -5,6 +5,7 @@ using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
+using Dragstrip.Game.Data;
 using Dragstrip.Game.Garage;
 using Dragstrip.Game.Shell;
 using Dragstrip.Game.Store;
@@ -49,6 +50,8 @@ public sealed class DealerTests : IDisposable
         rig.Tap(item);
         rig.Settle();
         Assert.Equal(DealerPane.State.ShowCar, pane.currentState);
+        // The tap that opened the list leaves the tier as the strip's current item, not the list's first car.
+        Assert.Equal(id, pane.currentItemId);
         return pane;
     }
 
@@ -102,6 +105,17 @@ public sealed class DealerTests : IDisposable
         Assert.False(CarManager.Instance.CurrentPlayerCar!.IsBeingDelivered);
         Assert.Equal(cash - cheapest.price.Cash, PlayerData.Cash);
         Assert.Equal(Name(cheapest.id!), InfoBar.instance!.carDisplay!.carNameDisplay!.Text);
+    }
+
+    [Fact]
+    public void A_car_whose_experience_reaches_a_level_shows_the_level_popup_at_once()
+    {
+        var pane = OpenTier(1);
+        int level = PlayerData.Level;
+        PlayerData.Xp = PlayerData.NextLevelXP() - pane.currentCar!.xpForBuying;
+        BuyShownForCash();
+        Assert.True(MenuRig.Menu.levelPopup!.IsShowing);
+        Assert.Equal(level + 1, PlayerData.Level);
     }
 
     [Fact]
@@ -413,9 +427,11 @@ public sealed class DealerTests : IDisposable
         Assert.Equal("25", pane.specialPriceButtonGroup.discountDisplay!.Text);
         PlayerData.AddCurrency(CurrencyType.Premium, 200);
         int premium = PlayerData.PremiumCurrency;
+        // The car's experience reaches a level, whose premium reward is paid as its popup shows.
+        int levelReward = PlayerData.Xp + car.xpForBuying >= PlayerData.NextLevelXP() ? GameData.instance!.GetLevelData(PlayerData.Level)?.reward ?? 0 : 0;
         pane.BuyWithPremiumAction();
         rig.Answer("popup_buy");
-        Assert.Equal(premium - 112, PlayerData.PremiumCurrency);
+        Assert.Equal(premium - 112 + levelReward, PlayerData.PremiumCurrency);
         Assert.Equal("12", CarManager.Instance.CurrentPlayerCarId);
         Assert.Equal(["12"], promotions.bought);
         Assert.False(pane.isSpecialPromo);

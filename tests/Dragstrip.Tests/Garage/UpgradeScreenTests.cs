@@ -129,6 +129,39 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.Empty(CarManager.Instance.pendingDeliveries);
     }
 
+    [Theory]
+    [InlineData(CurrencyType.Cash)]
+    [InlineData(CurrencyType.Premium)]
+    public void A_stage_whose_experience_reaches_a_level_shows_the_level_popup_at_once(CurrencyType currency)
+    {
+        UpgradePane pane = OpenUpgrades();
+        Engine(1).price = currency == CurrencyType.Cash ? new Price(100, 0, 0) : new Price(0, 3, 0);
+        pane.Refresh();
+        int level = PlayerData.Level;
+        PlayerData.Xp = PlayerData.NextLevelXP() - Engine(1).xp;
+        rig.Tap(currency == CurrencyType.Cash ? pane.priceButtonGroup!.cashButton! : pane.priceButtonGroup!.premiumButton!);
+        rig.Answer("popup_buy");
+        Assert.Equal(1, Car.GetUsedUpgradeStage(UpgradeType.Engine));
+        Assert.True(Menu.levelPopup!.IsShowing);
+        Assert.Equal(level + 1, PlayerData.Level);
+    }
+
+    [Fact]
+    public void A_second_animation_within_the_first_shrinks_the_picture_from_the_size_it_has_reached()
+    {
+        UpgradePane pane = OpenUpgrades();
+        Transform pic = pane.pic!.Transform;
+        pane.RefreshAnimated();
+        Assert.Equal(pane.initialPicScale * 0.3f, pic.LocalScale);
+        rig.Host.RunSeconds(0.4f);
+        Vector3 reached = pic.LocalScale;
+        Assert.True(reached.X > pane.initialPicScale.X * 0.3f && reached.X < pane.initialPicScale.X);
+        pane.RefreshAnimated();
+        Assert.Equal(reached * 0.3f, pic.LocalScale);
+        rig.Host.RunSeconds(1.5f);
+        Assert.Equal(pane.initialPicScale, pic.LocalScale);
+    }
+
     [Fact]
     public void The_countdowns_skip_charges_once_and_a_skip_with_too_little_premium_changes_nothing()
     {
