@@ -350,7 +350,7 @@ public class CustomizeDecalsWindow : Behaviour
         if (offer == null) return;
         if (!PlayerData.CanSpendResources(offer.Price))
         {
-            ShowToast(UpgradePane.NotEnoughFundsToast);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             if (offer.PartGroup)
             {
                 var currency = offer.Price.HasCashPrice() ? CurrencyType.Cash : offer.Price.HasPremiumPrice() ? CurrencyType.Premium : CurrencyType.Versus;
@@ -368,7 +368,7 @@ public class CustomizeDecalsWindow : Behaviour
         if (offer.PartGroup ? car.IsPartGroupOwned(offer.Id) : car.IsDecalOwned(offer.Id)) return;
         if (!PlayerData.TrySpendingResources(offer.Price))
         {
-            ShowToast(UpgradePane.NotEnoughFundsToast);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
         if (offer.PartGroup)
@@ -428,10 +428,5 @@ public class CustomizeDecalsWindow : Behaviour
                 customizeLeave?.SetActive(false);
                 break;
         }
-    }
-
-    static void ShowToast(string text)
-    {
-        if (TiShiMgr._Instance.IsAlive()) TiShiMgr._Instance!.ShowInfo(text);
     }
 }

@@ -560,7 +560,7 @@ public class DealerPane : Pane
         if (offer == null) return;
         if (!PlayerData.CanSpendCurrency(currency, offer.Amount))
         {
-            ShowToast(UpgradePane.NotEnoughFundsToast);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
         PopupManager.CreateBuyCarPopup(currency, offer.Amount, () => Confirmed(offer));
@@ -587,7 +587,7 @@ public class DealerPane : Pane
         if (car.id == null || CarManager.Instance.IsCarOwned(car.id)) return;
         if (!PlayerData.TrySpendingCurrency(offer.Currency, offer.Amount))
         {
-            ShowToast(UpgradePane.NotEnoughFundsToast);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
         int ownedBefore = CarManager.Instance.GetPlayerCarCount();
@@ -674,7 +674,7 @@ public class DealerPane : Pane
     {
         if (currentCar == null || CarManager.Instance.GetPlayerCar(currentCar.id) is not { IsBeingDelivered: true }) return;
         if (PlayerData.TrySpendingCurrency(CurrencyType.Premium, currentCar.deliverySkipCost)) DeliverySkipConfirmed(currentCar);
-        else ShowToast(UpgradePane.NotEnoughFundsToast);
+        else TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
     }
 
     /// <summary>The car's delivery ends now (the delivery window charges its skip itself).</summary>
@@ -694,10 +694,5 @@ public class DealerPane : Pane
         SaveManager.Instance.ForceSave();
         InfoBar.instance?.ResetCar();
         Refresh();
-    }
-
-    static void ShowToast(string text)
-    {
-        if (TiShiMgr._Instance.IsAlive()) TiShiMgr._Instance!.ShowInfo(text);
     }
 }

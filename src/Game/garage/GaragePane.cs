@@ -277,9 +277,9 @@ public class GaragePane : Pane
             SaveManager.Instance.ForceSave();
             Refresh();
         }
-        else if (TiShiMgr._Instance.IsAlive())
+        else
         {
-            TiShiMgr._Instance!.ShowInfo(UpgradePane.NotEnoughFundsToast);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
         }
     }
 }

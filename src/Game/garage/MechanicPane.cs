@@ -25,7 +25,6 @@ public class MechanicPane : Pane
     }
 
     public const string NotEnoughPremiumBodyId = "popup_mech_not_enough";
-    public const string NotEnoughFundsToast = "资金不足";
     /// <summary>Purchase counters of the three boost offers and of the refills, kept in the preference store.</summary>
     public static readonly string[] BoostCounterKeys = ["AADMech1", "AADMech2", "AADMech3"];
     public const string RefillCounterKey = "AADRefills";
@@ -174,7 +173,7 @@ public class MechanicPane : Pane
         if (PlayerData.IsFuelFull()) return;
         if (!PlayerData.TrySpendingCurrency(CurrencyType.Premium, mechanicData?.fullRefillCost ?? 0))
         {
-            TiShiMgr._Instance?.ShowInfo(NotEnoughFundsToast);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
         RaiseCounter(RefillCounterKey);

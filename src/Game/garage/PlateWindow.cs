@@ -149,7 +149,7 @@ public class PlateWindow : Behaviour
             control.GoBackFromPlate(text);
             return;
         }
-        if (TiShiMgr._Instance.IsAlive()) TiShiMgr._Instance!.ShowInfo(UpgradePane.NotEnoughFundsToast);
+        TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
     }
 
     public void CloseAction() => control?.GoBackFromPlate();

@@ -22,9 +22,6 @@ namespace Dragstrip.Game.Garage;
 /// </summary>
 public class UpgradePane : Pane
 {
-    /// <summary>The fixed toasts of a shortfall, shown as they are in every language.</summary>
-    public const string NotEnoughFundsToast = "资金不足";
-    public const string NotEnoughCashToast = "银币不足";
     public const string StageStockId = "upgrade_stage_stock";
     public const string StageId = "upgrade_stage";
     public const string ShineProperty = "_Progress";
@@ -288,7 +285,7 @@ public class UpgradePane : Pane
         int price = free ? 0 : currentUpgrade.price.GetCurrency(currency);
         if (!PlayerData.CanSpendCurrency(currency, price))
         {
-            ShowToast(NotEnoughFundsToast);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
         var purchase = new Purchase(playerCar, currentUpgradeType, currentUpgradeStage, currentUpgrade, currency, price, free);
@@ -310,7 +307,7 @@ public class UpgradePane : Pane
         if (Refused(car, purchase.kind, purchase.stage)) return;
         if (!PlayerData.TrySpendingCurrency(purchase.currency, purchase.price))
         {
-            ShowToast(purchase.currency == CurrencyType.Cash ? NotEnoughCashToast : NotEnoughFundsToast);
+            TiShiMgr.ShowText(purchase.currency == CurrencyType.Cash ? TiShiMgr.NotEnoughCashId : TiShiMgr.NotEnoughFundsId);
             return;
         }
         int ratingBefore = car.GetRating();
@@ -363,7 +360,7 @@ public class UpgradePane : Pane
     {
         UpgradePurchaseCheck check = car.CheckUpgradePurchase(kind, stage);
         if (check == UpgradePurchaseCheck.Allowed) return false;
-        ShowToast(StringManager.Get(RefusalTextId(check)));
+        TiShiMgr.ShowText(RefusalTextId(check));
         return true;
     }
 
@@ -418,7 +415,7 @@ public class UpgradePane : Pane
             return;
         }
         if (PlayerData.TrySpendingCurrency(CurrencyType.Premium, currentUpgrade.deliverySkipCost)) SkipDelivery();
-        else ShowToast(NotEnoughFundsToast);
+        else TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
     }
 
     bool IsShownStageBeingDelivered() =>
@@ -569,9 +566,4 @@ public class UpgradePane : Pane
 
     public static bool HasCarsForUnlockedTier() =>
         CarManager.Instance.GetPlayerCarCountForTier(RaceManager.Instance.ClampedUnlockedTier) > 0;
-
-    static void ShowToast(string text)
-    {
-        if (TiShiMgr._Instance.IsAlive()) TiShiMgr._Instance!.ShowInfo(text);
-    }
 }

@@ -351,15 +351,12 @@ public class ResultsPane : Pane
         GameSessionInfo.resultsOfferClicks += 1;
         if (!PlayerData.TrySpendingCurrency(CurrencyType.Premium, ResultsButtonGroup.RefillCost))
         {
-            if (TiShiMgr._Instance.IsAlive()) TiShiMgr._Instance!.ShowInfo(ShortOfFundsText);
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
         PlayerData.RefillFuel();
         buttons?.HideBanner();
     }
-
-    /// <summary>The toast of a purchase the wallet cannot pay.</summary>
-    public const string ShortOfFundsText = "资金不足";
 
     /// <summary>The mechanic on its boosted races.</summary>
     public void MechanicAction()

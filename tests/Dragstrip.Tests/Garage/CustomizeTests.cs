@@ -137,7 +137,7 @@ public sealed class CustomizeTests : IDisposable
         var track = data.partGroups[2];
         PlayerData.SetCurrencyAmount(CurrencyType.Premium, track.price.PremiumCurrency - 1);
         rig.Tap(bar.priceButtons.premiumButton!);
-        Assert.Equal(UpgradePane.NotEnoughFundsToast, MenuRig.Toast);
+        Assert.Equal(StringManager.Get(TiShiMgr.NotEnoughFundsId), MenuRig.Toast);
         Assert.Equal("popup_not_enough_gold_label", MenuRig.TopPopup!.labelDisplay!.id);
         rig.Answer("popup_no_thanks");
         Assert.False(Car.IsPartGroupOwned(track.id));
@@ -188,7 +188,7 @@ public sealed class CustomizeTests : IDisposable
         // Too little premium currency: the toast, the editor stays.
         PlayerData.SetCurrencyAmount(CurrencyType.Premium, PlateWindow.Price - 1);
         rig.Tap(window.confirmationWindow.Transform.Find("BuyButton")!);
-        Assert.Equal(UpgradePane.NotEnoughFundsToast, MenuRig.Toast);
+        Assert.Equal(StringManager.Get(TiShiMgr.NotEnoughFundsId), MenuRig.Toast);
         Assert.True(window.GameObject.ActiveSelf);
         Assert.Null(Car.customPlateText);
 

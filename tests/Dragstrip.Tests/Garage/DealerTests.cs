@@ -190,7 +190,7 @@ public sealed class DealerTests : IDisposable
         pane.currentCarPrice = new Price(cash + 1, 0, 0);
         rig.Tap(pane.priceButtonGroup!.cashButton!);
         Assert.Null(MenuRig.TopPopup);
-        Assert.Equal(UpgradePane.NotEnoughFundsToast, MenuRig.Toast);
+        Assert.Equal(StringManager.Get(TiShiMgr.NotEnoughFundsId), MenuRig.Toast);
         Assert.Equal(0, CarManager.Instance.GetPlayerCarCount());
 
         // Versus currency, even for the first car: the delivery window.
@@ -225,7 +225,28 @@ public sealed class DealerTests : IDisposable
         rig.Answer("popup_buy");
         Assert.False(CarManager.Instance.IsCarOwned(third.id));
         Assert.Equal(50, PlayerData.Cash);
-        Assert.Equal(UpgradePane.NotEnoughFundsToast, MenuRig.Toast);
+        Assert.Equal(StringManager.Get(TiShiMgr.NotEnoughFundsId), MenuRig.Toast);
+    }
+
+    [Theory]
+    [InlineData("en", "Not enough funds")]
+    [InlineData("ar", "الرصيد غير كافٍ")]
+    [InlineData("jp", "残高が足りません")]
+    [InlineData("zh", "资金不足")]
+    public void A_shortfall_is_told_in_the_players_language(string lang, string toast)
+    {
+        StringManager.SwitchTo(lang);
+        try
+        {
+            var pane = OpenTier(1);
+            pane.currentCarPrice = new Price(PlayerData.Cash + 1, 0, 0);
+            rig.Tap(pane.priceButtonGroup!.cashButton!);
+            Assert.Equal(toast, MenuRig.Toast);
+        }
+        finally
+        {
+            StringManager.SwitchTo(StringManager.DefaultLangId);
+        }
     }
 
     [Fact]

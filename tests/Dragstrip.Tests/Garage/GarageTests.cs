@@ -104,7 +104,7 @@ public sealed class GarageTests : IDisposable
 
         PlayerData.SetCurrencyAmount(CurrencyType.Premium, third.deliverySkipCost - 1);
         rig.Tap(pane.deliveryButton.button!);
-        Assert.Equal(UpgradePane.NotEnoughFundsToast, MenuRig.Toast);
+        Assert.Equal(StringManager.Get(TiShiMgr.NotEnoughFundsId), MenuRig.Toast);
         Assert.True(CarManager.Instance.GetPlayerCar(third.id)!.IsBeingDelivered);
 
         PlayerData.SetCurrencyAmount(CurrencyType.Premium, third.deliverySkipCost);

@@ -175,7 +175,7 @@ public sealed class UpgradeScreenTests : IDisposable
 
         PlayerData.PremiumCurrency = 0;
         rig.Tap(skip);
-        Assert.Equal(UpgradePane.NotEnoughFundsToast, Toast);
+        Assert.Equal(StringManager.Get(TiShiMgr.NotEnoughFundsId), Toast);
         Assert.True(Car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
 
         PlayerData.PremiumCurrency = premium;

@@ -38,7 +38,7 @@ public static class StringManager
     };
 
     /// <summary>Texts shown as they are in every language, so every font set must hold their glyphs.</summary>
-    public static readonly string[] fixedTexts = { "双倍奖励", "资金不足", "银币不足", "玩家", "对手" };
+    public static readonly string[] fixedTexts = { "双倍奖励", "玩家", "对手" };
 
     static Dictionary<string, string> strings = new();
     // English, read once: the fallback of every other language, text by text.

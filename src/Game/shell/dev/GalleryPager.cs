@@ -35,7 +35,7 @@ public class GalleryPager : Behaviour
     }
 
     // Widget page actions, reached by the buttons by name.
-    public void ToastAction() => TiShiMgr._Instance?.ShowInfo(StringManager.fixedTexts[1]);
+    public void ToastAction() => TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
 
     public void NextAction() => Turn(1);
 

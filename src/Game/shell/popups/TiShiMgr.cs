@@ -23,6 +23,11 @@ public class TiShiMgr : Behaviour
 
     public static TiShiMgr? _Instance;
 
+    /// <summary>The text of a payment the wallet cannot make.</summary>
+    public const string NotEnoughFundsId = "toast_not_enough_funds";
+    /// <summary>The text of a confirmed upgrade whose cash is no longer there.</summary>
+    public const string NotEnoughCashId = "toast_not_enough_cash";
+
     [ProcessReset]
     static void ResetForProcess() => _Instance = null;
 
@@ -55,6 +60,12 @@ public class TiShiMgr : Behaviour
     }
 
     public void HideInfo() => dialogObj?.SetActive(false);
+
+    /// <summary>Shows the current language's text of a text id, when the toast exists.</summary>
+    public static void ShowText(string textId)
+    {
+        if (_Instance.IsAlive()) _Instance!.ShowInfo(StringManager.Get(textId));
+    }
 
     public static void Register() => Resources.RegisterTemplate(TemplatePath, Build);
 
