@@ -287,8 +287,15 @@ public class AchievementManager : Behaviour
 
     // ---- saving and loading ----
 
-    /// <summary>A new table of the 41 locked achievements, written at once.</summary>
+    /// <summary>A new table of the 41 locked achievements and the counters as they are, written at once.</summary>
     public void Setup()
+    {
+        NewTable();
+        SaveAchievData();
+    }
+
+    // The counters keep their own text: a table started afresh does not write over them.
+    private void NewTable()
     {
         achievements.Clear();
         for (int i = 1; i <= AchievementCount; i++)
@@ -297,7 +304,6 @@ public class AchievementManager : Behaviour
             achievements[id] = new Achievement { id = id };
         }
         SaveAchievs();
-        SaveAchievData();
     }
 
     public void Save()
@@ -341,17 +347,19 @@ public class AchievementManager : Behaviour
 
     /// <summary>
     /// Reads both texts. One this game did not write (a token that is not "id.0|1.0|1", an id twice, a
-    /// counter that is not a number) is kept aside and replaced by the defaults, never failing the start.
+    /// counter that is not a number) is kept aside and replaced by the defaults, never failing the start;
+    /// the other text is read as it is.
     /// </summary>
     public void Load()
     {
         SaveManager save = SaveManager.Instance;
         string? table = save.GetString(AchievsPrefsKey);
-        if (string.IsNullOrEmpty(table))
+        bool fresh = string.IsNullOrEmpty(table);
+        if (fresh)
         {
-            Setup();
+            NewTable();
         }
-        else if (TryReadTable(table, out Dictionary<string, Achievement> read))
+        else if (TryReadTable(table!, out Dictionary<string, Achievement> read))
         {
             achievements = read;
             // A table from before an achievement existed gains it, locked.
@@ -363,12 +371,17 @@ public class AchievementManager : Behaviour
         }
         else
         {
-            UnreadableSave.KeepAside(AchievsPrefsKey, table, GetTag());
-            Setup();
+            UnreadableSave.KeepAside(AchievsPrefsKey, table!, GetTag());
+            NewTable();
         }
 
+        // The counters are read whatever became of the table, and only a new game writes their defaults.
         string? data = save.GetString(AchievDataPrefsKey);
-        if (string.IsNullOrEmpty(data)) return;
+        if (string.IsNullOrEmpty(data))
+        {
+            if (fresh) SaveAchievData();
+            return;
+        }
         if (!TryReadCounters(data))
         {
             UnreadableSave.KeepAside(AchievDataPrefsKey, data, GetTag());

@@ -170,6 +170,45 @@ public class AchievementTests
         Assert.Single(run.Logged, line => line.Contains("\"" + key + "\""));
     }
 
+    [Theory]
+    [InlineData(AchievementManager.AchievsPrefsKey, "garbage")]
+    [InlineData(AchievementManager.AchievsPrefsKey, "1.1.0;2.0")]
+    [InlineData(AchievementManager.AchievsPrefsKey, "1.1.0;42.1.0")]
+    [InlineData(AchievementManager.AchievsPrefsKey, null)]
+    [InlineData(AchievementManager.AchievDataPrefsKey, "idealShifts;many")]
+    public void A_damaged_or_lost_text_costs_only_itself_and_the_other_one_survives(string key, string? text)
+    {
+        using var dir = new TempDir();
+        string table, counters;
+        using (var run = new CareerRun(dir.Path, Morning))
+        {
+            for (int i = 0; i < 10; i++) run.Achievements.AddIdealShift();
+            run.Achievements.AddWonRace();
+            run.Achievements.CarCashSpent(3200);
+            table = run.Achievements.GetAchievsString();
+            counters = run.Achievements.GetAchievDataString();
+            if (text == null) SaveManager.Instance.save.Remove(key);
+            else SaveManager.Instance.SetString(key, text);
+            SaveManager.Instance.ForceSave();
+        }
+        bool tableHit = key == AchievementManager.AchievsPrefsKey;
+        for (int start = 0; start < 2; start++)
+        {
+            using var run = new CareerRun(dir.Path, Morning.AddHours(1));
+            Assert.Equal(!tableHit, run.Achievements.IsUnlocked("1"));
+            if (tableHit)
+            {
+                Assert.Equal(counters, run.Achievements.GetAchievDataString());
+                Assert.Equal((10, 3200, 1), (run.Achievements.idealShifts, run.Achievements.cashSpentOnCars, run.Achievements.racesWonInDay));
+            }
+            else
+            {
+                Assert.Equal(table, run.Achievements.GetAchievsString());
+                Assert.Equal(0, run.Achievements.idealShifts);
+            }
+        }
+    }
+
     [Fact]
     public void An_older_table_gains_the_achievements_it_lacks_locked()
     {

@@ -92,6 +92,7 @@ public class PlayerDataTests
         {
             SetFuelPreference(6);
             SaveManager.Instance.SetString(PlayerData.PrefsKey, text);
+            SaveManager.Instance.SetString(PlayerData.LevelPrefsKey, "4");
             SaveManager.Instance.SetString(PlayerData.NamePrefsKey, "Vera");
             SaveManager.Instance.SetString(PlayerData.PlayfabCustomIdPrefsKey, "ABC123");
 
@@ -103,13 +104,13 @@ public class PlayerDataTests
             Log.Logged -= listen;
         }
 
-        Assert.Equal((cash, premium, 1, 0, 5), (PlayerData.Cash, PlayerData.PremiumCurrency, PlayerData.Level, PlayerData.Xp, PlayerData.VersusCurrency));
-        // The fuel and the identity have keys of their own, which the damage did not reach.
-        Assert.Equal(6, PlayerData.Fuel);
+        Assert.Equal((cash, premium, 0, 5), (PlayerData.Cash, PlayerData.PremiumCurrency, PlayerData.Xp, PlayerData.VersusCurrency));
+        // The fuel, the level and the identity have keys of their own, which the damage did not reach.
+        Assert.Equal((6, 4), (PlayerData.Fuel, PlayerData.Level));
         Assert.Equal(("Vera", "ABC123"), (PlayerData.Name, PlayerData.PlayfabCustomId));
         Assert.Equal(text, Prefs.GetString(Assert.Single(UnreadableSave.KeysFor(PlayerData.PrefsKey))));
         Assert.Single(lines, line => line.Contains("player.unreadable"));
-        Assert.Equal("1", SaveManager.Instance.GetString(PlayerData.LevelPrefsKey));
+        Assert.Equal("4", SaveManager.Instance.GetString(PlayerData.LevelPrefsKey));
     }
 
     [Fact]

@@ -383,7 +383,8 @@ public static class PlayerData
     /// Reads the "player" text. A text that is not a list of at least nine integers is damaged:
     /// it is kept aside and the player starts from the starting values (with whatever leading
     /// positions a cut-off text still holds), so that the next save cannot write the zeros of an
-    /// unloaded state over it. The fuel keeps its own preference either way.
+    /// unloaded state over it. The fuel keeps its own preference either way, and the level the
+    /// separate "playerlevel" text still holds.
     /// </summary>
     public static void Load(string loadedString)
     {
@@ -392,6 +393,7 @@ public static class PlayerData
         {
             UnreadableSave.KeepAside(PrefsKey, loadedString, GetTag());
             ResetValues();
+            Level = SavedLevel();
             if (parts != null)
             {
                 AssignParts(parts);
@@ -480,6 +482,11 @@ public static class PlayerData
             setters[i](parts[i]);
         }
     }
+
+    // The level as "playerlevel" has it, or the first one.
+    private static int SavedLevel() =>
+        int.TryParse(SaveManager.Instance.GetString(LevelPrefsKey), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1
+            ? level : 1;
 
     private static void LoadIdentity()
     {
