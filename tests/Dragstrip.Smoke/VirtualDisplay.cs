@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace Dragstrip.Smoke;
 
 /// <summary>
-/// The X display the window tests draw on: the one the run was given (xvfb-run sets DISPLAY),
-/// else a private Xvfb started here. Without either the tests fail and say why.
+/// The X display a window test draws on: a private Xvfb started here, so that tests run side by side each on a
+/// display of their own (DRAGSTRIP_TEST_DISPLAY names one to use instead, to watch a test on a real screen).
+/// Without Xvfb the tests fail and say why.
 /// </summary>
 /// <remarks>
 /// An X server resets itself whenever its last client disconnects, and a client that connects during
@@ -19,11 +20,11 @@ public sealed partial class VirtualDisplay : IDisposable
     readonly Process? xvfb;
     nint connection;
 
-    /// <param name="ownServer">Start a private server even where the run was given a display (one
-    /// without access control, for clients that come through a test's own socket).</param>
+    /// <param name="ownServer">Start a private server even where a display to watch was named (one without
+    /// access control, for clients that come through a test's own socket).</param>
     public VirtualDisplay(bool ownServer = false)
     {
-        if (!ownServer && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } given)
+        if (!ownServer && Environment.GetEnvironmentVariable("DRAGSTRIP_TEST_DISPLAY") is { Length: > 0 } given)
         {
             Name = given;
             connection = Connect(Name);

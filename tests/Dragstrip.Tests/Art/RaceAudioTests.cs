@@ -1,9 +1,7 @@
 using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Racing;
 using Dragstrip.Game.Shell;
 
@@ -31,12 +29,19 @@ public class RaceAudioTests
         audio.targetRpm = rpm;
         run.Host.RunFrames(200);
         Time.TimeScale = timeScale;
-        run.Host.RunFrames(2);
-        Assert.Equal(expected, audio.engine!.EngineSpeed, 0);
-        Assert.Equal(rpm, audio.currentRpm, 1);
-        // At a steady speed the load settles at 0.6.
-        Assert.Equal(0.6f, audio.engine.Load, 2);
-        Time.TimeScale = 1f;
+        try
+        {
+            run.Host.RunFrames(2);
+            Assert.Equal(expected, audio.engine!.EngineSpeed, 0);
+            Assert.Equal(rpm, audio.currentRpm, 1);
+            // At a steady speed the load settles at 0.6.
+            Assert.Equal(0.6f, audio.engine.Load, 2);
+        }
+        finally
+        {
+            // A failed check must not leave slow motion to the next test of the process.
+            Time.TimeScale = 1f;
+        }
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using Dragstrip.Game.Cars;
 
 namespace Dragstrip.Tests;
 
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public class UpgradeTypesTests
 {
     [Fact]

@@ -3,6 +3,8 @@ using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public class SerializableDictionaryTests
 {
     public class Holder

@@ -5,6 +5,8 @@ using Qor.GoogleDriveAccess;
 namespace Dragstrip.Tests;
 
 /// <summary>The cell parsers never fail: each bad cell falls back to its fixed value.</summary>
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public class DataLoaderUtilsTests
 {
     internal static TSVData Rows(string[] header, params string[][] rows) =>

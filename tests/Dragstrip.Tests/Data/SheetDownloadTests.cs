@@ -83,10 +83,12 @@ public sealed class SheetDownloadTests : IDisposable
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
-    /// <summary>Frames with a little wall time each, while transfers to this machine complete.</summary>
-    private void RunUntil(Func<bool> done, AutoDownloader? queue = null, int maxFrames = 5000)
+    /// <summary>Frames with a little wall time each, while transfers to this machine complete on the thread pool. The
+    /// bound is generous: a loaded machine makes the transfers slower, not wrong.</summary>
+    private void RunUntil(Func<bool> done, AutoDownloader? queue = null)
     {
-        for (int i = 0; i < maxFrames && !done(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             host.RunFrame();
             queue?.Update(host.FrameTime);
@@ -269,7 +271,7 @@ public sealed class SheetDownloadTests : IDisposable
         var queue = new AutoDownloader();
         queue.QueueAll();
         queue.Resume();
-        RunUntil(() => queue.finishedFiles.Count == 4, queue, maxFrames: 20_000);
+        RunUntil(() => queue.finishedFiles.Count == 4, queue);
 
         Assert.Equal(["alpha: Success", "beta: Success", "gamma: Success"], queue.finishedFiles.Take(3).Select(f => f.name + ": " + f.result));
         Assert.StartsWith("Error - the download is not kept: the text is a web page", queue.finishedFiles[3].result);

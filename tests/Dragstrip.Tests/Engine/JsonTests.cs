@@ -1,8 +1,9 @@
 using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public class JsonTests
 {
     public sealed class Switch

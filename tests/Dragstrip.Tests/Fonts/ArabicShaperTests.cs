@@ -1,9 +1,10 @@
 using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
 
 namespace Dragstrip.Tests;
 
 /// <summary>Joining forms of Arabic letters by their neighbours, and the lam-alef ligature.</summary>
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public sealed class ArabicShaperTests
 {
     static string Hex(string s) => string.Join(" ", s.EnumerateRunes().Select(r => r.Value.ToString("X4")));

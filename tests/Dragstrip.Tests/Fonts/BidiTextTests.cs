@@ -3,6 +3,8 @@ using Dragstrip.Engine.Text;
 namespace Dragstrip.Tests;
 
 /// <summary>Visual order of mixed right-to-left and left-to-right text on one line.</summary>
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public sealed class BidiTextTests
 {
     [Theory]

@@ -1,11 +1,12 @@
 using System.Buffers.Binary;
 using System.Text;
 using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 
 /// <summary>Rebuilding one face of a font collection as a standalone font.</summary>
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public sealed class OpenTypeCollectionTests
 {
     public const string CjkCollection = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";

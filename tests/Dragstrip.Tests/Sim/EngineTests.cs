@@ -1,9 +1,9 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using static Dragstrip.Tests.SimFixtures;
 
 namespace Dragstrip.Tests;
 
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public class EngineTests
 {
     private static int PerfectRpm(Car car, int gear) => car.GetPerfectShiftRPMs()[gear];

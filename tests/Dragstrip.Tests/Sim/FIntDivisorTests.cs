@@ -1,6 +1,8 @@
 
 namespace Dragstrip.Tests;
 
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public class FIntDivisorTests
 {
     [Fact]

@@ -1,7 +1,7 @@
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Tests;
 
+// Touches none of the game's or the engine's state, so it runs beside other such classes.
+[Trait("Statics", "none")]
 public class FIntTests
 {
     public static TheoryData<string, long, long> RawResults => new()
