@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Desktop;
 
 /// <summary>Checks the data folder before anything is written there, so a bad one is one clear line, not a crash.</summary>

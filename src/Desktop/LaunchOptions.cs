@@ -1,6 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Desktop;
 
@@ -18,6 +16,9 @@ public sealed class LaunchOptions
         "  --scene NAME       start this scene instead of \"Loader\"\n" +
         "  --frame-stats      print frame-time figures at exit; races show the frame rate\n" +
         "  --autodrive        the player's car drives every race by itself (demos, measurements)\n" +
+        "  --seed N           seed of the game's random numbers (a headless run without it uses 1)\n" +
+        "  --clock TIME       the device clock starts at TIME (yyyy-MM-ddTHH:mm:ss, local) and runs with the game;\n" +
+        "                     a headless run without it starts where the save's clock stopped\n" +
         "  --help             show this text";
 
     public bool Headless { get; private set; }
@@ -30,6 +31,8 @@ public sealed class LaunchOptions
     public string Scene { get; private set; } = "Loader";
     public bool FrameStats { get; private set; }
     public bool Autodrive { get; private set; }
+    public ulong? Seed { get; private set; }
+    public DateTime? Clock { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -58,6 +61,23 @@ public sealed class LaunchOptions
                     if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         return Fail(out error, "--frames needs a whole number of frames, at least 1");
                     o.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (v is null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                        return Fail(out error, "--seed needs a whole number, at least 0");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--clock":
+                {
+                    string? v = Value();
+                    if (v is null || !DateTime.TryParseExact(v, ["yyyy-MM-ddTHH:mm:ss", "yyyy-MM-ddTHH:mm", "yyyy-MM-dd"],
+                            CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out DateTime at))
+                        return Fail(out error, "--clock needs a local time such as 2027-03-14T12:00:00");
+                    o.Clock = DateTime.SpecifyKind(at, DateTimeKind.Local);
                     break;
                 }
                 case "--screenshot":

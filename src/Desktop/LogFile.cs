@@ -1,6 +1,5 @@
 using System.Globalization;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
 
 namespace Dragstrip.Desktop;
 

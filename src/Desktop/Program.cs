@@ -65,7 +65,7 @@ public static class Program
         RaceAutoDriver.On = o.Autodrive;
         // A run that measures frame times also shows the frame rate in races.
         TextMeshFPS.ShownInRace = o.FrameStats;
-        return new HostOptions { ScreenWidth = o.Width, ScreenHeight = o.Height, DataDir = o.DataDir };
+        return new HostOptions { ScreenWidth = o.Width, ScreenHeight = o.Height, DataDir = o.DataDir, Seed = o.Seed };
     }
 
     /// <summary>Registers the game and loads the first scene; false (after saying so) for an unknown scene.</summary>
@@ -97,9 +97,15 @@ public static class Program
         return true;
     }
 
+    /// <summary>Where a headless run's clock starts when neither the option nor the save names a time.</summary>
+    static readonly DateTime HeadlessEpoch = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     static int RunHeadless(LaunchOptions o)
     {
         using var host = new HeadlessHost(HostOptionsFor(o)) { RethrowExceptions = false };
+        // The same save, options and input give the same save: the clock runs with the frames, from where the save's
+        // own clock stopped (never back, which the game would take for a clock turned back).
+        DeviceClock.FollowFrames(o.Clock ?? DateTimeStore.Stored() ?? HeadlessEpoch);
         if (!Start(host, o.Scene)) return 2;
         int frames = o.Frames ?? HeadlessDefaultFrames;
         for (int i = 0; i < frames && !host.QuitRequested; i++) host.RunFrame();
@@ -111,6 +117,7 @@ public static class Program
     static int RunWindow(LaunchOptions o)
     {
         using var host = DesktopHost.Open(HostOptionsFor(o), "Dragstrip");
+        if (o.Clock is { } clock) DeviceClock.FollowFrames(clock);
         if (!Start(host, o.Scene)) return 2;
         int? last = o.Frames - 1;
         // The menu is on screen from the first frame drawn after the loading screen has gone.

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Smoke;
 
 /// <summary>How the executable answers its command line where no window is opened.</summary>
@@ -29,6 +27,34 @@ public class CommandLineTests
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", "900")]
+    [InlineData("--scene", "Game_Factory", "--autodrive", "--frames", "2400")]
+    public void TwoHeadlessRunsWithOneSeedOverOneSaveLeaveTheSameSaveAndLog(params string[] options)
+    {
+        string folder = Directory.CreateTempSubdirectory("dragstrip-seed-").FullName;
+        try
+        {
+            string a = Path.Combine(folder, "a"), b = Path.Combine(folder, "b");
+            Dragstrip.Tools.SaveFixtures.Write("mid-tier2", a);
+            Directory.CreateDirectory(b);
+            File.Copy(Path.Combine(a, "prefs.json"), Path.Combine(b, "prefs.json"));
+            foreach (string dir in new[] { a, b })
+            {
+                var run = GameProcess.Run(["--headless", "--seed", "7", .. options, "--data-dir", dir], NoDisplay);
+                Assert.True(run.ExitCode == 0, run.ToString());
+            }
+            Assert.Equal(File.ReadAllBytes(Path.Combine(a, "prefs.json")), File.ReadAllBytes(Path.Combine(b, "prefs.json")));
+            // Each log line starts with the wall-clock time it was written at; the rest is the same.
+            static string[] Lines(string dir) => [.. File.ReadAllLines(Path.Combine(dir, "dragstrip.log")).Select(l => l[(l.IndexOf(' ') + 1)..])];
+            Assert.Equal(Lines(a), Lines(b));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

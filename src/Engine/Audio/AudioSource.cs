@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Engine.Audio;
 

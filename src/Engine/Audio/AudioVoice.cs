@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Engine.Audio;
 
 /// <summary>A fire-and-forget sound started by <see cref="AudioSource.PlayOneShot"/>. The backend starts

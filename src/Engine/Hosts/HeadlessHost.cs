@@ -19,8 +19,11 @@ public sealed class HeadlessHost : Host
     private readonly InputFrame input = new();
     private Vector2 pointer;
 
+    /// <summary>The seed of a headless run that names none: the same every run.</summary>
+    public const ulong DefaultSeed = 1;
+
     public HeadlessHost(HostOptions? options = null, float frameTime = 1f / 60f)
-        : base(options ?? new HostOptions(), new NullRenderer(), new NullAudioBackend())
+        : base(options ?? new HostOptions(), new NullRenderer(), new NullAudioBackend(), DefaultSeed)
     {
         FrameTime = frameTime;
     }

@@ -27,9 +27,9 @@ public abstract class Host : IDisposable
     [ThreadStatic] private static bool inFrame;
     private bool disposed;
 
-    protected Host(HostOptions options, IRenderer renderer, IAudioBackend audio)
+    protected Host(HostOptions options, IRenderer renderer, IAudioBackend audio, ulong defaultSeed)
     {
-        ResetEngine();
+        ResetEngine(options.Seed ?? defaultSeed);
         Options = options;
         Renderer = renderer;
         Audio = audio;
@@ -128,8 +128,9 @@ public abstract class Host : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetEngine()
+    private static void ResetEngine(ulong seed)
     {
+        RandomSource.Current = new SeededRandom(seed);
         World.Reset();
         Time.Reset();
         Input.Reset();

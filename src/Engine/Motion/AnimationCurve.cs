@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>A float curve through keyframes (cubic Hermite between keys, using their tangents); before

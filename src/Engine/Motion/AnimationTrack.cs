@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>What a track of an <see cref="AnimationClip"/> drives.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>A point of an <see cref="AnimationCurve"/>: time, value, and the slopes leaving and entering it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>A tween of a value read by a getter and written by a setter (the per-step callback).</summary>

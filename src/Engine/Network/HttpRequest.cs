@@ -1,6 +1,5 @@
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Engine.Network;
 

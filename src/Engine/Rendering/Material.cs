@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Engine.Rendering;
 

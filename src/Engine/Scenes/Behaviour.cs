@@ -1,7 +1,6 @@
 using System.Collections;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Engine.Scenes;
 

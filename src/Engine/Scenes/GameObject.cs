@@ -1,6 +1,3 @@
-using System.Reflection;
-using Dragstrip.Engine.UserInput;
-
 namespace Dragstrip.Engine.Scenes;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Engine.Scenes;
 

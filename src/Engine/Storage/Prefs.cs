@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
 
 namespace Dragstrip.Engine.Storage;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Engine.Text;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Engine.Text;
 

@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 
@@ -27,5 +26,20 @@ public class RandomTests
         RandomSource.Current = new SeededRandom(1);
         Assert.Null(RandomSource.Pick(Array.Empty<string>()));
         Assert.Contains(RandomSource.Pick(["x", "y"]), new[] { "x", "y" });
+    }
+
+    [Fact]
+    public void Every_new_host_seeds_the_games_random_numbers_from_its_options_or_its_fixed_headless_seed()
+    {
+        static float[] Draws(ulong? seed)
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = seed });
+            RandomSource.Current.Value();
+            return [RandomSource.Value, RandomSource.Value, RandomSource.Value];
+        }
+        Assert.Equal(Draws(7), Draws(7));
+        Assert.NotEqual(Draws(7), Draws(8));
+        // A headless run that names no seed repeats too.
+        Assert.Equal(Draws(null), Draws(HeadlessHost.DefaultSeed));
     }
 }

@@ -43,6 +43,9 @@ public static class DateTimeStore
         }
     }
 
+    /// <summary>The latest time the clock gave in this save, or null for a save that has none.</summary>
+    public static DateTime? Stored() => TryParseTicks(Prefs.GetString(PrefsKey, ""), out DateTime stored) ? stored : null;
+
     public static void Save() => Prefs.SetString(PrefsKey, lastTime.Ticks.ToString(CultureInfo.InvariantCulture));
 
     // Text that is not a tick count of a representable date counts as absent.

@@ -1,4 +1,5 @@
 using Dragstrip.Engine.Hosts;
+using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Game.Core;
 
@@ -13,6 +14,10 @@ public static class DeviceClock
 #pragma warning restore RS0030
 
     public static DateTime Now => source();
+
+    /// <summary>From now on the clock starts at <paramref name="start"/> and runs with the frames' time, not the
+    /// system's: a headless run, whose frames last a fixed time, then gives the same save every time.</summary>
+    public static void FollowFrames(DateTime start) => source = () => start + TimeSpan.FromSeconds(Time.RealtimeAsDouble);
 
     [ProcessReset]
     static void ResetForProcess() => source = SystemNow;
