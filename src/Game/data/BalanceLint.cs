@@ -209,8 +209,8 @@ public sealed partial class BalanceLint
     /// <summary>An item of the career map must lie on its tier's page, where it can be seen and tapped.</summary>
     private void Placement(string entry, Position2D position, float scale)
     {
-        if (Math.Abs(position.x) > MapScreen.ItemReachX || position.y < MapScreen.ItemLowestY || position.y > MapScreen.ItemHighestY)
-            Fail(entry, $"map position {position} lies outside the page (x within ±{MapScreen.ItemReachX}, y {MapScreen.ItemLowestY}..{MapScreen.ItemHighestY})");
+        if (Math.Abs(position.x) > MapLayout.ItemReachX || position.y < MapLayout.ItemLowestY || position.y > MapLayout.ItemHighestY)
+            Fail(entry, $"map position {position} lies outside the page (x within ±{MapLayout.ItemReachX}, y {MapLayout.ItemLowestY}..{MapLayout.ItemHighestY})");
         if (!(scale >= 0.5f && scale <= 1.5f)) Fail(entry, $"map scale {scale} is outside 0.5..1.5");
     }
 

@@ -26,9 +26,6 @@ public static class MapScreen
     public const float ViewCentreY = (ViewTop + ViewBottom) / 2f;
     public const float InfoBarY = -280f, InfoBarWidth = 1000f, InfoBarHeight = 196f;
     public const float TierDisplayY = ViewTop - 30f;
-    /// <summary>Where the balance data may place an item on a page (its centre, in page units): clear of the
-    /// page's edges, the tier display above and the info bar below.</summary>
-    public const float ItemReachX = 440f, ItemLowestY = -150f, ItemHighestY = 90f;
     /// <summary>How far the marker hangs above an item's centre, at scale 1.</summary>
     public const float MarkerHeight = 135f;
 
