@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Dragstrip.Tools;
 
 public static class Program

@@ -30,7 +30,8 @@ public sealed class DesktopHost : Host
     bool sceneLoaded;
     volatile bool releaseAsked;
 
-    DesktopHost(HostOptions options, RaylibRenderer renderer, RaylibAudio audio) : base(options, renderer, audio)
+    // A player's game draws differently each start unless a seed is given.
+    DesktopHost(HostOptions options, RaylibRenderer renderer, RaylibAudio audio) : base(options, renderer, audio, (ulong)Environment.TickCount64)
     {
         this.renderer = renderer;
         TextMesh.Measurer = renderer.Fonts;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;

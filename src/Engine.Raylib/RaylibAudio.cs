@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Engine.Raylib;
 

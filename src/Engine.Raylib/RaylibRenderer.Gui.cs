@@ -1,6 +1,4 @@
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Dragstrip.Engine.Raylib;

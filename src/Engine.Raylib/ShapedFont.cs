@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Text;
 using Raylib_cs;
 using Font = Dragstrip.Engine.Text.Font;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Dragstrip.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;

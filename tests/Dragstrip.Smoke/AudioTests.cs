@@ -2,7 +2,6 @@ using Dragstrip.Engine.Audio;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
 
 namespace Dragstrip.Smoke;
 

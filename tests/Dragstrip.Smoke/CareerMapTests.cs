@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
 using Dragstrip.Game.Art;
 using Dragstrip.Game.Career;

@@ -1,6 +1,5 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
 using Dragstrip.Game.Art;
 using Dragstrip.Game.Career;

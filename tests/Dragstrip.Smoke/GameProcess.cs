@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Smoke;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Smoke;
 
 /// <summary>One connected patch of text ink in a screenshot: its box and which pixels of the box are ink.</summary>

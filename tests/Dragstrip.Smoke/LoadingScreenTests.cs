@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Rendering;
 using Dragstrip.Game.Racing;
 using Dragstrip.Game.Shell;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;

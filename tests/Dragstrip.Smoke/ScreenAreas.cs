@@ -1,9 +1,7 @@
 using System.Numerics;
 using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Racing;
 using Xunit.Abstractions;

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;

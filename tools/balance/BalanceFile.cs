@@ -1,5 +1,4 @@
 using System.Text;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 

@@ -1,10 +1,7 @@
 using System.Globalization;
-using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
-using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Tools;
 

@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Data;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;

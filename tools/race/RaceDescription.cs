@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tools;
 
 /// <summary>save-fixture NAME --data-dir DIR: writes one of the named saves into an empty or new data folder.</summary>

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 

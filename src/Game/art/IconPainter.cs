@@ -1,7 +1,4 @@
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Art;

@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Game.Career;
 

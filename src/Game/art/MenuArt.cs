@@ -1,14 +1,11 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.IO.Compression;
-using System.Numerics;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Shell;

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.UserInput;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Dragstrip.Engine.Audio;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Art;

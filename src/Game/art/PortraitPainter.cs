@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Game.Art;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Game.Art;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Game.Art;

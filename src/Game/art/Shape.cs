@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
 
 namespace Dragstrip.Game.Art;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Xml.Serialization;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Career;

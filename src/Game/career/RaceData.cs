@@ -2,7 +2,6 @@ using System.ComponentModel;
 using System.Globalization;
 using System.Xml.Serialization;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Career;
 

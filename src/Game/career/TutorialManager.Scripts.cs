@@ -1,6 +1,5 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Shell;
 

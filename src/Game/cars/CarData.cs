@@ -1,5 +1,4 @@
 using System.Xml.Serialization;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Store;
 using Extensions.Printables;
 

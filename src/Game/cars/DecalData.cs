@@ -1,6 +1,5 @@
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Cars;
 

@@ -1,6 +1,5 @@
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
 using static Dragstrip.Game.Data.DataLoaderUtils;
 

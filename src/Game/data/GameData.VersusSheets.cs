@@ -1,4 +1,3 @@
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Versus;
 using Qor.GoogleDriveAccess;

@@ -4,7 +4,6 @@ using System.Numerics;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Garage;
 

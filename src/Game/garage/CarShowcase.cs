@@ -5,7 +5,6 @@ using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Garage;
 

@@ -5,7 +5,6 @@ using Dragstrip.Engine.Text;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
-using Dragstrip.Game.Racing;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Garage;

@@ -6,7 +6,6 @@ using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Game.Garage;
 

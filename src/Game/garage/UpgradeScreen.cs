@@ -3,7 +3,6 @@ using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 using static Dragstrip.Game.Shell.MenuWidgets;
 

@@ -4,7 +4,6 @@ using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Racing;

@@ -4,7 +4,6 @@ using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 

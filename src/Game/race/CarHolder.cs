@@ -4,7 +4,6 @@ using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Garage;
 
 namespace Dragstrip.Game.Racing;

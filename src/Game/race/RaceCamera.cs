@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Dragstrip.Engine.Audio;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;

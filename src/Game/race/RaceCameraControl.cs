@@ -3,7 +3,6 @@ using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Racing;
 

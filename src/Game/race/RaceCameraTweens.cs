@@ -2,8 +2,6 @@ using System.Numerics;
 using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Racing;

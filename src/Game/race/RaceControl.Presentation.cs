@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Career;
 
 namespace Dragstrip.Game.Racing;

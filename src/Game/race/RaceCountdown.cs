@@ -4,7 +4,6 @@ using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Racing;
 

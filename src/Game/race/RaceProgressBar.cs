@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;

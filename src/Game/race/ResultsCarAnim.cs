@@ -9,7 +9,6 @@ using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Art;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Garage;
 
 namespace Dragstrip.Game.Racing;

@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Cars;
 
 namespace Dragstrip.Game.Social;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;

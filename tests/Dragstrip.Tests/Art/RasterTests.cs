@@ -1,9 +1,7 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;

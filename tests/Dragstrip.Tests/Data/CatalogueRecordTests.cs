@@ -1,6 +1,5 @@
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Store;
 

@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;

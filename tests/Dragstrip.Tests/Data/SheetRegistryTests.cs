@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
 using Qor.GoogleDriveAccess.Internal;

@@ -5,7 +5,6 @@ using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

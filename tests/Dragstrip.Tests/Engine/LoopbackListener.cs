@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

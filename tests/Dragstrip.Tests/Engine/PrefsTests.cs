@@ -1,7 +1,6 @@
 using System.Text;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

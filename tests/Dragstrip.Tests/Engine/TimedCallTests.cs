@@ -1,7 +1,6 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -3,7 +3,6 @@ using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

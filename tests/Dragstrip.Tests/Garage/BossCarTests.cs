@@ -1,9 +1,7 @@
 using System.Globalization;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Garage;
 using Dragstrip.Game.Shell;

@@ -1,13 +1,9 @@
-using System.Globalization;
 using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Art;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Garage;
 using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Tests;
 

@@ -1,8 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;

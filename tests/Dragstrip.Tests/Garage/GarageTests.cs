@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Garage;

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Art;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Garage;
 
 namespace Dragstrip.Tests;

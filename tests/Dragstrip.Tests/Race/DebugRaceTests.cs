@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
 using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;

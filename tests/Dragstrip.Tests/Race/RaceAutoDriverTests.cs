@@ -1,4 +1,3 @@
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Tests;

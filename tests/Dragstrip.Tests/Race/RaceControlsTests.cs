@@ -1,7 +1,5 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Racing;
 using Dragstrip.Game.Shell;

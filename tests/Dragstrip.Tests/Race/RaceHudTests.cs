@@ -4,7 +4,6 @@ using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Tests;

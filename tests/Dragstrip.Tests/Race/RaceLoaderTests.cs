@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Engine.UserInput;

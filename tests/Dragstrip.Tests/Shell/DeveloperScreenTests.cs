@@ -7,7 +7,6 @@ using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Shell;
-using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
 

@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
 using Dragstrip.Game.Core;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Core;

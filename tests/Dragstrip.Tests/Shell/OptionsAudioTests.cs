@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Racing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Engine.Text;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Shell;

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

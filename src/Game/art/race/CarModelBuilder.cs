@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Game.Art;
 

@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Storage;
 

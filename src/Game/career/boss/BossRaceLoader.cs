@@ -2,7 +2,6 @@ using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Racing;
 using Dragstrip.Game.Shell;
 

@@ -1,4 +1,3 @@
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Career;

@@ -1,7 +1,6 @@
 using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 

@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Text;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Career;

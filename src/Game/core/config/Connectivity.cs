@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
 using Qor.Connectivity.Internal;
 
 namespace Dragstrip.Game.Core;

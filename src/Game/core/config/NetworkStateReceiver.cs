@@ -1,6 +1,5 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 
 namespace Qor.Connectivity.Internal;
 

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Game.Core;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace EventExtensions;
 
 /// <summary>Raising events: each call runs every handler in subscription order, and does nothing when

@@ -1,6 +1,5 @@
 using System.Text;
 using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 
 namespace Extensions.Printables;
 

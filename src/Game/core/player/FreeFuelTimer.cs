@@ -4,7 +4,6 @@ using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Shell;
-using EventExtensions;
 
 namespace Dragstrip.Game.Core;
 

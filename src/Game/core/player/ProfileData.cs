@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Social;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Social;
 
 namespace Dragstrip.Game.Core;

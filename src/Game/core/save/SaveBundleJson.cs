@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Game.Core;
 

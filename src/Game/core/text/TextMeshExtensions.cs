@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Game.Core;

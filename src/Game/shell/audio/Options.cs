@@ -1,7 +1,6 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 using EventExtensions;
 
 namespace Dragstrip.Game.Shell;

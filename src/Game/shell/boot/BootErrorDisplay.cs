@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
 using Dragstrip.Game.Art;

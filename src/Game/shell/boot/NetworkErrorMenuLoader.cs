@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Engine.Text;

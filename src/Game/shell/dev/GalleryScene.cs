@@ -7,7 +7,6 @@ using Dragstrip.Game.Career;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Garage;
-using Dragstrip.Game.Racing;
 using Dragstrip.Game.Store;
 
 namespace Dragstrip.Game.Shell;

@@ -3,9 +3,7 @@ using System.Text;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
 using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 

@@ -4,7 +4,6 @@ using Dragstrip.Engine.Network;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 using Qor.GoogleDriveAccess.Internal;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.RegularExpressions;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 

@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Shell;
 

@@ -3,7 +3,6 @@ using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Motion;
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 using EventExtensions;
 
 namespace Dragstrip.Game.Shell;

@@ -4,7 +4,6 @@ using Dragstrip.Engine.Network;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 using Qor.ProjectPluginParameters;
 
 namespace Dragstrip.Game.Shell;

@@ -3,7 +3,6 @@ using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Shell;

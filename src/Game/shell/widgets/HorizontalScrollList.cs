@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine.Maths;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Shell;
 

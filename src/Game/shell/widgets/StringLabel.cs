@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Text;
 using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Shell;

@@ -1,4 +1,3 @@
-using Dragstrip.Game.Core;
 using Qor.ProjectPluginParameters;
 
 namespace Qor.GoogleDriveAccess;

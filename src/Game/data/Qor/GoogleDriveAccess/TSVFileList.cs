@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using Dragstrip.Engine.Storage;
 
 namespace Qor.GoogleDriveAccess;
 

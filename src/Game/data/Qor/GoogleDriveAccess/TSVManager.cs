@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess.Internal;

@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 
 namespace Qor;

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;

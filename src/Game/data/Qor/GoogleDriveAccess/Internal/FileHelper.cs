@@ -1,6 +1,5 @@
 using System.Text;
 using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

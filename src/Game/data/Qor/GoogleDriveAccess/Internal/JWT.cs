@@ -2,8 +2,6 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using System.Text.Json;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Dragstrip.Engine.Storage;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Network;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

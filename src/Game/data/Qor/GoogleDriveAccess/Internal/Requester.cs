@@ -2,7 +2,6 @@ using System.Globalization;
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Network;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 
