@@ -7,7 +7,8 @@
 # another group's. Classes that touch no state at all (trait "Statics" = "none") run in one process of
 # their own, in parallel inside it. A window test starts its own virtual display.
 #
-# ./test.sh --timings runs the same way and rewrites tests/timings.tsv from what each class took.
+# ./test.sh --timings runs the same way and rewrites tests/timings.tsv from what each class took; ./test.sh NAME...
+# runs only the test projects whose names hold one of the NAMEs (./test.sh Dragstrip.Tests: the unit tests).
 set -uo pipefail
 cd "$(dirname "$0")"
 . scripts/deps.sh
@@ -19,7 +20,10 @@ if ! ensure_packages "${RUN_PACKAGES[@]}" "${TEST_PACKAGES[@]}"; then
 fi
 
 timings=
-[ "${1:-}" = --timings ] && timings=1
+only=()
+for arg in "$@"; do
+  if [ "$arg" = --timings ]; then timings=1; else only+=("$arg"); fi
+done
 
 if ! dotnet build Dragstrip.slnx -c Release -nologo -v quiet -clp:ErrorsOnly; then
   echo "0 passed, 1 failed"
@@ -47,6 +51,15 @@ projects=(tests/Dragstrip.Tests/Dragstrip.Tests.csproj tests/Dragstrip.Smoke/Dra
 for p in tests/*/*.csproj; do
   case " ${projects[*]} " in *" $p "*) ;; *) projects+=("$p") ;; esac
 done
+if ((${#only[@]})); then
+  chosen=()
+  for p in "${projects[@]}"; do
+    for name in "${only[@]}"; do
+      if [[ "$(basename "$p" .csproj)" == *"$name"* ]]; then chosen+=("$p"); break; fi
+    done
+  done
+  projects=("${chosen[@]}")
+fi
 listing=()
 for i in "${!projects[@]}"; do
   (dotnet test "${projects[$i]}" -c Release --no-build -nologo --list-tests 2>/dev/null |
@@ -99,7 +112,9 @@ write_job() {
   printf '>%q 2>&1; echo $? >%q\n' "$log" "$log.rc" >>"$work/job.$(printf %04d $n)"
 }
 # The stateless group is short: it goes first and keeps one core busy while the long groups start.
-write_job 0 pure "Statics=none"
+for i in "${!projects[@]}"; do
+  [[ "${projects[$i]}" == */Dragstrip.Tests.csproj ]] && write_job "$i" pure "Statics=none"
+done
 while IFS=$'\t' read -r _ proj id filter; do write_job "$proj" "$id" "$filter"; done <"$work/jobs"
 printf '%s\n' "$work"/job.* | xargs -P "$jobs" -n 1 bash
 
@@ -136,7 +151,10 @@ if [ -n "$timings" ]; then
   cat "$work"/trx.*.trx 2>/dev/null | grep -oE '<UnitTestResult [^>]*>' |
     sed -nE 's/.*testName="([^"]+)".*duration="([0-9]+):([0-9]+):([0-9.]+)".*/\1\t\2\t\3\t\4/p' |
     awk -F'\t' '{ n = $1; sub(/\(.*/, "", n); sub(/\.[^.]*$/, "", n); t[n] += $2 * 3600 + $3 * 60 + $4 }
-      END { for (c in t) printf "%s\t%.2f\n", c, t[c] }' | sort >tests/timings.tsv
+      END { for (c in t) printf "%s\t%.2f\n", c, t[c] }' >"$work/timed"
+  # Classes this run did not time (other projects) keep their figures.
+  awk -F'\t' 'FNR == NR { seen[$1] = 1; print; next } !($1 in seen)' "$work/timed" tests/timings.tsv | sort >"$work/timings"
+  mv "$work/timings" tests/timings.tsv
   echo "tests/timings.tsv rewritten"
 fi
 
