@@ -4,7 +4,6 @@ using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 using Dragstrip.Game.Social;
 
 namespace Dragstrip.Game.Career;
@@ -355,7 +354,7 @@ public class DailyManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (Global.PauseEventSuppressed()) return;
+        if (AppStateEventDispatcher.PauseEventSuppressed()) return;
         if (paused) SetNotifications();
         else Refresh();
     }

@@ -8,6 +8,9 @@ namespace Dragstrip.Game.Career;
 /// <summary>What a race demands of the car: a set of car tiers, a specific car, a rating cap.</summary>
 public class RaceRequirementGroup
 {
+    // The requirement checks log under the resolver's tag: one name for one feature in the log.
+    const string Tag = "[RaceReqResolver] ";
+
     public RaceData raceData;
     public bool tierRequired;
     public int[]? allowedTiers;
@@ -31,7 +34,7 @@ public class RaceRequirementGroup
             }
             catch (Exception e) when (e is FormatException or OverflowException)
             {
-                Log.Warning(RaceRequirementResolver.Tag + $"the allowed tiers \"{raceData.allowedTiers}\" are not a list of numbers; every tier is taken as allowed");
+                Log.Warning(Tag + $"the allowed tiers \"{raceData.allowedTiers}\" are not a list of numbers; every tier is taken as allowed");
                 allowedTiers = null;
             }
         }

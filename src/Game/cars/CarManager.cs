@@ -5,7 +5,6 @@ using Dragstrip.Engine.Scenes;
 using Dragstrip.Game.Career;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
 using Dragstrip.Game.Social;
 
 namespace Dragstrip.Game.Cars;
@@ -524,7 +523,7 @@ public class CarManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (Global.PauseEventSuppressed()) return;
+        if (AppStateEventDispatcher.PauseEventSuppressed()) return;
         if (paused)
         {
             SetNotifications();

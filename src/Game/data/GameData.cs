@@ -4,7 +4,6 @@ using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
 using Dragstrip.Game.Store;
 using Dragstrip.Game.Versus;
 using Extensions.Printables;

@@ -1,7 +1,7 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
+using Dragstrip.Game.Garage;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;

@@ -1,5 +1,4 @@
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Core;
 

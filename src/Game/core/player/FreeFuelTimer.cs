@@ -3,7 +3,6 @@ using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Core;
 
@@ -222,7 +221,7 @@ public class FreeFuelTimer : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (Global.PauseEventSuppressed())
+        if (AppStateEventDispatcher.PauseEventSuppressed())
         {
             return;
         }

@@ -2,7 +2,6 @@ using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Storage;
 using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Core;
 
@@ -142,14 +141,14 @@ public class SaveManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || Global.PauseEventSuppressed()) return;
+        if (!paused || AppStateEventDispatcher.PauseEventSuppressed()) return;
         if (IsSaving()) Save(false);
         DistributedPrefs.Save();
     }
 
     protected override void OnApplicationFocus(bool focus)
     {
-        if (focus || Global.PauseEventSuppressed()) return;
+        if (focus || AppStateEventDispatcher.PauseEventSuppressed()) return;
         if (IsSaving()) Save(false);
     }
 

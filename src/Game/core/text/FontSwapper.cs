@@ -1,7 +1,6 @@
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 using Dragstrip.Engine.Text;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Core;
 

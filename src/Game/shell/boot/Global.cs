@@ -14,7 +14,7 @@ namespace Dragstrip.Game.Shell;
 /// </summary>
 public static partial class Global
 {
-    public const string LoaderSceneName = "Loader";
+    public const string LoaderSceneName = AppStateEventDispatcher.BootSceneName;
 
     public static bool initialized;
     public static bool lateInitialized;
@@ -26,7 +26,7 @@ public static partial class Global
     public static IReadOnlyList<string> CreationOrder => creationOrder;
 
     /// <summary>Pause and focus reports are ignored while the boot scene is active.</summary>
-    public static bool PauseEventSuppressed() => SceneManager.ActiveSceneName == LoaderSceneName;
+    public static bool PauseEventSuppressed() => AppStateEventDispatcher.PauseEventSuppressed();
 
     /// <summary>The fault that stopped this process's start-up (shown on the boot's error screen), or none.</summary>
     public static Exception? startFault;

@@ -1,4 +1,3 @@
-using Dragstrip.Game.Career;
 using Dragstrip.Game.Garage;
 
 namespace Dragstrip.Game.Shell;

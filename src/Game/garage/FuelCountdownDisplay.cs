@@ -1,8 +1,9 @@
 using System.Globalization;
 using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Core;
 using Dragstrip.Game.Shell;
 
-namespace Dragstrip.Game.Core;
+namespace Dragstrip.Game.Garage;
 
 /// <summary>The mechanic screen's countdown to the next free fuel unit, in minutes and seconds.</summary>
 public class FuelCountdownDisplay : Behaviour

@@ -1,9 +1,8 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 using EventExtensions;
 
-namespace Dragstrip.Game.Shell;
+namespace Dragstrip.Game.Core;
 
 /// <summary>
 /// Turns the engine's pause, focus and quit reports into five static events. Pause and focus are
@@ -18,6 +17,12 @@ public class AppStateEventDispatcher : Behaviour
     public static event EventDelegate? WillQuit;
 
     public static AppStateEventDispatcher? instance;
+
+    /// <summary>The scene the game boots in; pause and focus reports mean nothing while it runs.</summary>
+    public const string BootSceneName = "Loader";
+
+    /// <summary>Whether pause and focus reports are ignored now: while the boot scene is active.</summary>
+    public static bool PauseEventSuppressed() => SceneManager.ActiveSceneName == BootSceneName;
 
     [ProcessReset]
     static void ResetForProcess()
@@ -37,7 +42,7 @@ public class AppStateEventDispatcher : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (Global.PauseEventSuppressed())
+        if (PauseEventSuppressed())
             return;
         if (paused)
             WillPause?.Invoke();
@@ -47,7 +52,7 @@ public class AppStateEventDispatcher : Behaviour
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (Global.PauseEventSuppressed())
+        if (PauseEventSuppressed())
             return;
         if (focused)
             WillRegainFocus?.Invoke();

@@ -1,7 +1,7 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game.Shell;
+namespace Dragstrip.Game.Core;
 
 /// <summary>The one object that outlives every scene load; long-lived managers live under it.</summary>
 public static class PersistentAnchor

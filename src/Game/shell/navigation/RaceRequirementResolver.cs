@@ -1,10 +1,10 @@
+using Dragstrip.Game.Career;
 using Dragstrip.Game.Cars;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
 using Menu.PlayerInfo;
 
-namespace Dragstrip.Game.Career;
+namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// Explains why the current car may not enter a race and offers the one step that helps: choose a

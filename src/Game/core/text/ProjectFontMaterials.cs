@@ -1,7 +1,7 @@
 using Dragstrip.Engine.Rendering;
 using Dragstrip.Engine.Scenes;
 
-namespace Dragstrip.Game.Shell;
+namespace Dragstrip.Game.Core;
 
 /// <summary>The project's font materials, whose texture follows the font set in use.</summary>
 public class ProjectFontMaterials : EngineObject
