@@ -37,6 +37,10 @@ public static class RaceClockArt
     public const float MaxAngle = -135f;
     /// <summary>Thousands of rpm at full scale.</summary>
     public const int ScaleThousands = 10;
+    /// <summary>Where the engines limit, in rpm: revving levels off there and every gear tops out there; the red band starts there.</summary>
+    public const int EngineLimitRpm = 8000;
+    /// <summary>The red band's start as a fraction of the scale.</summary>
+    public const float RedZoneFrom = EngineLimitRpm / (ScaleThousands * 1000f);
 
     public const int NitroSize = 140;
     public const float NitroRadius = 62f;
@@ -82,7 +86,7 @@ public static class RaceClockArt
     }
 
     /// <summary>The dark face: rim, the scale's faint track, ticks every 500 rpm and the thousands, the red
-    /// band at the top of the range, and a well for the gear below the hub.</summary>
+    /// band from the engines' limit to the top of the range, and a well for the gear below the hub.</summary>
     public static Raster Dial()
     {
         var r = new Raster(DialSize, DialSize);
@@ -95,7 +99,7 @@ public static class RaceClockArt
         // The ring's track, which the coloured zones are drawn over.
         var track = Shape.Ring(c, c, RingRadius, RingWidth).Intersect(Sector(c, MinAngle, MaxAngle, DialRadius));
         r.Fill(track, Tone.Alpha(Color.White, 0.08f));
-        var red = Shape.Ring(c, c, RingRadius - RingWidth / 2f - 5f, 4f).Intersect(Sector(c, AngleOf(0.85f, MinAngle, MaxAngle), MaxAngle, DialRadius));
+        var red = Shape.Ring(c, c, RingRadius - RingWidth / 2f - 5f, 4f).Intersect(Sector(c, AngleOf(RedZoneFrom, MinAngle, MaxAngle), MaxAngle, DialRadius));
         r.Fill(red, Tone.Alpha(UiStyle.Danger, 0.85f));
         for (int i = 0; i <= ScaleThousands * 2; i++)
         {

@@ -234,6 +234,8 @@ public partial class GameData
                 if (index < 0) throw new SheetDataException(GearsSheet, $"car \"{key}\": gear index {index} is below 0");
                 int minimum = ToInt(row["min_rpm"]), early = ToInt(row["early_rpm"]), perfect = ToInt(row["perfect_rpm"]);
                 int over = ToInt(row["over_rpm"]), maximum = ToInt(row["max_rpm"]);
+                // Without a good mark of its own the good window is one rpm wide, just below the perfect one.
+                int good = row.TryGetValue("good_rpm", out string goodCell) && !IsNullOrEmpty(goodCell) ? ToInt(goodCell) : perfect - 1;
                 foreach (var profile in car.engineProfiles)
                 {
                     if (profile.gearData.Length <= index) continue;
@@ -242,7 +244,7 @@ public partial class GameData
                     g.maxRPM = maximum;
                     g.overSpeed = Near(Lerp(g.minSpeed, g.maxSpeed, (float)over / maximum));
                     g.perfectSpeed = Near(Lerp(g.minSpeed, g.maxSpeed, (float)perfect / maximum));
-                    g.goodSpeed = Near(Lerp(g.minSpeed, g.maxSpeed, (float)(perfect - 1) / maximum));
+                    g.goodSpeed = Near(Lerp(g.minSpeed, g.maxSpeed, (float)good / maximum));
                     g.earlySpeed = Near(Lerp(g.minSpeed, g.maxSpeed, (float)early / maximum));
                 }
             }

@@ -246,7 +246,8 @@ public static class RaceScene
         clock.arrowTrail = trail;
         clock.arrowMinAngle = RaceClockArt.MinAngle;
         clock.arrowMaxAngle = RaceClockArt.MaxAngle;
-        clock.arrowSpeed = 14f;
+        // Quick enough that the needle is in the window while a shift would be perfect, not a window behind it.
+        clock.arrowSpeed = 40f;
         clock.maxRPM = TachometerMaxRpm;
         clock.shiftBar = bar;
         clock.perfectPointPivot = pivot.Transform;
@@ -259,8 +260,9 @@ public static class RaceScene
         AddText(root, "RpmUnit", "x1000", new Vector2(0f, 34f), 11f, UiStyle.TextDim, 7);
         clock.activeColors = [.. GradeColors];
         clock.inactiveColors = [Tone.Darken(GradeColors[0], 0.6f), Tone.Darken(GradeColors[1], 0.6f), Tone.Darken(GradeColors[2], 0.6f)];
-        clock.perfectColorFrom = Color.FromBytes(0x1B, 0x8A, 0x4C);
-        clock.perfectColorTo = Color.FromBytes(0x62, 0xE8, 0x9A);
+        // The window pulses in a pale slate while a shift would not be perfect: only the perfect grade shows green.
+        clock.perfectColorFrom = Color.FromBytes(0x4E, 0x5A, 0x6E);
+        clock.perfectColorTo = Color.FromBytes(0xB4, 0xC0, 0xD2);
         return clock;
     }
 

@@ -109,6 +109,22 @@ public sealed class SheetReaderTests : IDisposable
     }
 
     [Fact]
+    public void AGoodMarkOfItsOwnOpensAGoodWindowBelowThePerfectOne()
+    {
+        CarData car = data.cars!.First(c => c.id == "1");
+        car.engineProfiles[0].gearData[2].minSpeed = 2000;
+        car.engineProfiles[0].gearData[2].maxSpeed = 6000;
+        string[] header = ["car_id", "gear_index", "min_rpm", "early_rpm", "good_rpm", "perfect_rpm", "over_rpm", "max_rpm"];
+        data.LoadCarGears(Rows(header, ["1", "2", "1500", "2000", "6000", "7000", "7500", "8000"], ["1", "3", "1500", "2000", "", "7000", "7500", "8000"]));
+
+        EngineProfile.GearData[] gears = data.cars!.First(c => c.id == "1").engineProfiles[0].gearData;
+        Assert.Equal((5000, 5500), (gears[2].goodSpeed, gears[2].perfectSpeed));
+        // An empty cell keeps the window one rpm wide.
+        EngineProfile.GearData third = gears[3];
+        Assert.Equal((int)MathF.Round(third.minSpeed + (third.maxSpeed - third.minSpeed) * (6999f / 8000f), MidpointRounding.ToEven), third.goodSpeed);
+    }
+
+    [Fact]
     public void ACarsPaintsStartWithItsSheetPaintsThenEveryOther()
     {
         data.carColors = [.. Enumerable.Range(0, 5).Select(_ => new CarColorPreset())];

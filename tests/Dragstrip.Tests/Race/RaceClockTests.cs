@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dragstrip.Engine.Rendering;
+using Dragstrip.Engine.UserInput;
 using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
 using Dragstrip.Game.Racing;
@@ -63,7 +64,7 @@ public class RaceClockTests
 
         clock.RefreshShiftBar();
         Assert.Equal(clock.arrowSpeed * 0.25f, clock.currentArrowSpeed);
-        run.Host.RunSeconds(3f);
+        run.Host.RunSeconds(4f);
         Assert.Equal(clock.arrowSpeed, clock.currentArrowSpeed, 1);
         // Settled on the engine speed, the needle stands where the scale puts it.
         float angle = clock.arrowMinAngle + car.RPM / clock.maxRPM * clock.angleSpread;
@@ -143,6 +144,55 @@ public class RaceClockTests
         car.engine.currentPotentialShiftType = Car.ShiftType.Perfect;
         run.Host.RunFrame();
         Assert.NotEqual(clock.activeColors[1], ring.GetColor("_Color2"));
+    }
+
+    [Fact]
+    public void Tick_by_tick_the_shift_button_and_the_window_are_green_exactly_when_a_press_then_is_graded_perfect()
+    {
+        // One tick a frame: what a frame shows is what a press in that frame is graded by.
+        using var run = new RaceSceneRun(frameTime: 1f / 64f);
+        RaceClock clock = run.UI.clock!;
+        ShiftButton button = run.UI.gearUp;
+        Material ring = clock.shiftBar!.pic!.Material;
+        Car car = run.Control.simRace.cars[0];
+        run.Host.RunSeconds(1.2f);
+        run.HoldThrottle(64 * 40);
+        Assert.True(run.Host.RunUntil(() => run.Control.state == RaceControl.State.Started, 64 * 6));
+
+        var graded = new List<Car.ShiftType>();
+        int perfectFrames = 0;
+        (int gear, Car.ShiftType shown)? pressed = null;
+        for (int frame = 0; frame < 64 * 30 && car.GearNum < car.MaxGear; frame++)
+        {
+            Car.ShiftType before = car.CurrentPotentialShiftType;
+            int gear = car.GearNum;
+            // A press in gear 1 as soon as it is perfect, in gear 2 right after the shift, in gear 3 late in the
+            // window, in gear 4 once it is late: the grades each land on either side of the window's edges.
+            bool press = pressed == null && !car.IsShifting && gear switch
+            {
+                1 => before == Car.ShiftType.Perfect,
+                2 => true,
+                3 => before == Car.ShiftType.Perfect && ++perfectFrames >= 4,
+                _ => before == Car.ShiftType.Late,
+            };
+            if (press) run.Host.PressKey(Key.Space);
+            run.Host.RunFrame();
+
+            Car.ShiftType grade = car.GearNum == car.MaxGear ? Car.ShiftType.VeryEarly : car.CurrentPotentialShiftType;
+            bool perfect = grade == Car.ShiftType.Perfect;
+            Assert.True(perfect == (button.currentState == 2), $"frame {frame}: the button shows state {button.currentState} for {grade}");
+            Assert.True(perfect == (ring.GetColor("_Color2") == clock.activeColors[1]), $"frame {frame}: the window's colour for {grade}");
+            if (press) pressed = (gear, grade);
+            else if (pressed is { } p && car.GearNum > p.gear)
+            {
+                Assert.Equal(p.shown, car.gearShifts[p.gear]);
+                graded.Add(p.shown);
+                pressed = null;
+            }
+        }
+        Assert.Equal(4, graded.Count);
+        Assert.Contains(Car.ShiftType.Perfect, graded);
+        Assert.Contains(Car.ShiftType.Late, graded);
     }
 
     [Fact]
