@@ -3,20 +3,26 @@ using Dragstrip.Game.Core;
 namespace Dragstrip.Tools;
 
 /// <summary>
-/// career-sim [--root DIR] [--write]: plays the whole career of the shipped balance file with a
-/// scripted player and prints per tier the races, wins, losses and money, and whether every tier is
-/// cleared, each takes longer than the one before and none more than twice as long; --write also
-/// stores the report beside the data. Exit code 1 when a verdict fails.
+/// career-sim [--skill perfect|good|early|casual] [--strategy bosses|cheapest|even] [--paced] [--seed N]
+/// [--root DIR] [--write] [--log]: plays the whole career of the shipped balance file with a scripted player
+/// and prints per tier the races, wins, losses, the longest run of one race, play and waiting minutes, money
+/// and boosts, where it got stuck, and the run's targets as PASS or FAIL; --write also stores the report beside
+/// the data, in a file named after the options. Exit code 1 when a target fails, 2 for unusable options.
 /// </summary>
 public sealed class CareerSimVerb : IVerb
 {
-    public const string ReportFile = "content/XML/Stats/career-sim.txt";
-
     public string Name => "career-sim";
 
-    public string Usage => "[--root DIR] [--write] [--log]   play the whole career with a scripted player: per tier races, wins, losses, money, PASS or FAIL";
+    public string Usage => "[--skill perfect|good|early|casual] [--strategy bosses|cheapest|even] [--paced] [--seed N] [--root DIR] [--write] [--log]   play the whole career with a scripted player: per tier races, time, money, PASS or FAIL";
 
-    public int Run(string[] args, TextWriter output, TextWriter error) =>
-        BalanceFile.Report(args, output, error, ReportFile,
-            (_, data, report) => CareerSim.Print(CareerSim.Play(data, args.Contains("--log") ? error : null), report));
+    public int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        if (CareerOptions.Parse(args, out string? problem) is not { } options)
+        {
+            error.WriteLine(problem);
+            return 2;
+        }
+        return BalanceFile.Report(args, output, error, options.ReportFile,
+            (_, data, report) => CareerSim.Print(CareerSim.Play(data, options, args.Contains("--log") ? error : null), options, report));
+    }
 }

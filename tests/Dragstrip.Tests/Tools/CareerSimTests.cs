@@ -4,16 +4,36 @@ namespace Dragstrip.Tests;
 
 public class CareerSimTests
 {
-    [Fact]
-    public void The_scripted_player_clears_every_tier_each_longer_than_the_last_and_the_committed_report_matches()
-    {
-        // Its own process: the run starts the game's managers over a data folder of its own.
-        string report = ToolProcess.Run("career-sim").Replace("\r\n", "\n");
+    private static readonly CareerSkill[] Skills = [CareerSkill.Perfect, CareerSkill.Good, CareerSkill.Early, CareerSkill.Casual];
 
-        Assert.Contains("every tier cleared: PASS\n", report);
-        Assert.Contains("each tier takes more races than the one before: PASS\n", report);
-        Assert.Contains("no tier takes more than twice the races of the one before: PASS\n", report);
-        string committed = File.ReadAllText(Path.Combine(BalanceGenVerb.FindRoot([]), CareerSimVerb.ReportFile));
-        Assert.True(committed == report, "career-sim.txt is out of date: run `Dragstrip.Tools career-sim --write`");
+    [Fact]
+    public void Every_skills_paced_career_matches_its_committed_report()
+    {
+        // One process a skill, side by side: each starts the game's managers over a data folder of its own.
+        var runs = Skills.Select(s => (skill: s, process: ToolProcess.Start("career-sim", "--skill", CareerOptions.Name(s), "--paced"))).ToList();
+        foreach (var (skill, process) in runs)
+        {
+            using (process)
+            {
+                string report = process.StandardOutput.ReadToEnd().Replace("\r\n", "\n");
+                string errors = process.StandardError.ReadToEnd();
+                process.WaitForExit();
+                Assert.True(process.ExitCode is 0 or 1, $"career-sim --skill {skill} failed: {errors}");
+                string file = new CareerOptions(skill, Paced: true).ReportFile;
+                string committed = File.ReadAllText(Path.Combine(BalanceGenVerb.FindRoot([]), file));
+                Assert.True(committed == report, $"{file} is out of date: run `Dragstrip.Tools career-sim --skill {CareerOptions.Name(skill)} --paced --write`");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("--skill", "expert")]
+    [InlineData("--strategy", "random")]
+    [InlineData("--seed", "-3")]
+    public void Options_it_does_not_know_stop_it_before_it_plays(string option, string value)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, Program.Run(["career-sim", option, value], new StringWriter(), error));
+        Assert.Contains(value, error.ToString());
     }
 }
