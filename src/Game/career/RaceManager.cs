@@ -155,10 +155,14 @@ public class RaceManager : Behaviour
     /// The verdict on a race for a player car: by how many ms the race's target time lies above the
     /// player's simulated time, against the tier's margins. A player exactly at a margin gets the harder verdict.
     /// </summary>
-    public RaceDifficulty CalcRelativeDifficultyByTime(int tier, int raceTime, int playerTime)
+    public RaceDifficulty CalcRelativeDifficultyByTime(int tier, int raceTime, int playerTime) =>
+        CalcRelativeDifficultyByTime(difficultyThresholds, tier, raceTime, playerTime);
+
+    /// <summary>The verdict against the margins of <paramref name="thresholds"/>, one group per tier in tier order.</summary>
+    public static RaceDifficulty CalcRelativeDifficultyByTime(DifficultyThresholdGroup[] thresholds, int tier, int raceTime, int playerTime)
     {
         float d = raceTime - playerTime;
-        DifficultyThresholdGroup g = difficultyThresholds[Math.Clamp(tier - 1, 0, difficultyThresholds.Length - 1)];
+        DifficultyThresholdGroup g = thresholds[Math.Clamp(tier - 1, 0, thresholds.Length - 1)];
         if (d > g.easyTime) return RaceDifficulty.Easy;
         if (d > g.challengingTime) return RaceDifficulty.Challenging;
         if (d > g.hardTime) return RaceDifficulty.Difficult;
