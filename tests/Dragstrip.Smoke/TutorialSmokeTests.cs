@@ -43,6 +43,8 @@ public sealed class TutorialSmokeTests : IDisposable
 
     static TutorialManager Tutorial => TutorialManager.Instance;
 
+    static TutorialPaneScripts Scripts => TutorialPaneScripts.Instance;
+
     static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not on screen");
 
     static readonly Func<(byte R, byte G, byte B, byte A), bool> Gold = Near(UiStyle.Gold, 50);
@@ -81,7 +83,7 @@ public sealed class TutorialSmokeTests : IDisposable
             return true;
         }
 
-        bool GuideShown(string bodyId) => Tutorial.activePopup is { } p && p.IsAlive() && !p.willClose && p.bodyDisplay?.id == bodyId && ++waited > 30;
+        bool GuideShown(string bodyId) => Scripts.activePopup is { } p && p.IsAlive() && !p.willClose && p.bodyDisplay?.id == bodyId && ++waited > 30;
 
         bool RaceShowing(GameObject prompt)
         {
@@ -95,7 +97,7 @@ public sealed class TutorialSmokeTests : IDisposable
         void Answer()
         {
             waited = 0;
-            Tutorial.activePopup!.ButtonAction(0);
+            Scripts.activePopup!.ButtonAction(0);
         }
 
         host.Run(60 * 150, n =>
@@ -185,7 +187,7 @@ public sealed class TutorialSmokeTests : IDisposable
                     step = Step.StreetPointer;
                     break;
                 case Step.StreetPointer:
-                    if (Tutorial.activePopup.IsAlive() && !Tutorial.activePopup.willClose)
+                    if (Scripts.activePopup.IsAlive() && !Scripts.activePopup.willClose)
                     {
                         Answer();
                         return;
@@ -213,7 +215,7 @@ public sealed class TutorialSmokeTests : IDisposable
                     step = Step.DailyPointer;
                     break;
                 case Step.DailyPointer:
-                    if (Tutorial.activePopup.IsAlive() && !Tutorial.activePopup.willClose)
+                    if (Scripts.activePopup.IsAlive() && !Scripts.activePopup.willClose)
                     {
                         Answer();
                         return;
@@ -271,7 +273,7 @@ public sealed class TutorialSmokeTests : IDisposable
     // The guide popup on top: the guide's portrait and the popup's first button.
     static List<Area> GuideAreas()
     {
-        var popup = (CharacterPopup)Tutorial.activePopup!;
+        var popup = (CharacterPopup)Scripts.activePopup!;
         var portrait = popup.pic!.Transform.Children.First().GameObject.GetComponentInChildren<SpriteRenderer>()!;
         var (px0, py0, px1, py1) = SpriteRect(MenuCamera, portrait);
         var button = popup.GetComponentsInChildren<PopupButton>()[0].GetComponentInChildren<SpriteRenderer>()!;

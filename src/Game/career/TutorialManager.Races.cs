@@ -39,17 +39,4 @@ public partial class TutorialManager
         carParams = new CarParams { id = OpponentCarId, colorId = OpponentColorId },
         baseEngineMultPercent = OpponentEngineMultPercent,
     };
-
-    /// <summary>The solo run that teaches the throttle and the shift; no fuel is spent.</summary>
-    public void StartSoloRace() => LoadScriptedRace(ScriptedRace(null), ScriptedPlayerCar(false));
-
-    /// <summary>The duel that teaches the start and the nitro; no fuel is spent.</summary>
-    public void StartFirstRace() => LoadScriptedRace(ScriptedRace(ScriptedOpponent()), ScriptedPlayerCar(true));
-
-    static void LoadScriptedRace(TutorialRaceData race, CarParams car)
-    {
-        Race.SetNew(race, car);
-        MenuControl.InputSuppressed = true;
-        RaceLoader.LoadMap();
-    }
 }

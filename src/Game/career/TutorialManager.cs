@@ -24,6 +24,9 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
     /// <summary>Fired by every <see cref="ChangeStep"/>, by the upgrade track's change of part and by the mechanic intro.</summary>
     public static event EventDelegate? StepChangedEvent;
 
+    /// <summary>Asks the screens to run the current pane's script again (<see cref="Refresh"/>).</summary>
+    public static event EventDelegate? RefreshRequested;
+
     public TutorialStep Step { get; set; } = TutorialStep.NotStarted;
     public UpgradeTutorialStep UpgradeStep { get; set; }
     public MechanicTutorialStep MechanicStep { get; set; }
@@ -32,10 +35,6 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
 
     /// <summary>While set and not empty, the only menu actions allowed; memory only.</summary>
     public string[]? possibleActions;
-    /// <summary>The pane whose script ran last.</summary>
-    public PaneType? currentPaneType;
-    /// <summary>The guide popup shown last.</summary>
-    public Popup? activePopup;
     /// <summary>Failed perfect starts in the scripted opponent race, counted by the race HUD.</summary>
     public int timesFailedPerfectStart;
     /// <summary>Lost scripted opponent races, counted by the race controller.</summary>
@@ -52,19 +51,15 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
     {
         instance = null;
         StepChangedEvent = null;
+        RefreshRequested = null;
     }
 
     public string GetTag() => "[TutorialManager] ";
 
-    public void Init()
-    {
-        MenuControl.PaneLoadedEvent += PaneLoaded;
-        Load();
-    }
+    public void Init() => Load();
 
     protected override void OnDestroy()
     {
-        MenuControl.PaneLoadedEvent -= PaneLoaded;
         if (instance == this) instance = null;
     }
 
@@ -154,15 +149,14 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
     public void ChangeStep(TutorialStep step)
     {
         Step = step;
-        StepChangedEvent?.Invoke();
+        RaiseStepChanged();
     }
 
-    public void Refresh()
-    {
-        if (currentPaneType is { } pane) PaneLoaded(pane);
-    }
+    /// <summary>Tells the pointers and the screens that a step of a track changed.</summary>
+    public void RaiseStepChanged() => StepChangedEvent?.Invoke();
 
-    public void ResetPane() => currentPaneType = PaneType.Main;
+    /// <summary>The current pane's script runs again: the screens' pane scripts listen.</summary>
+    public void Refresh() => RefreshRequested?.Invoke();
 
     /// <summary>After the whole save was read again: a finished tutorial opens all of tier 1.</summary>
     public void RefreshTut()
@@ -305,7 +299,7 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
             case TutorialEvent.UpgradeChanged when UpgradeStep == UpgradeTutorialStep.Explained:
                 UpgradeStep = UpgradeTutorialStep.Changed;
                 Save();
-                StepChangedEvent?.Invoke();
+                RaiseStepChanged();
                 break;
         }
     }
@@ -339,20 +333,17 @@ public partial class TutorialManager : Behaviour, IUpgradeTutorial, ICarScreenTu
         Refresh();
     }
 
-    /// <summary>To the dealer on tier 1, with the step saved as being there.</summary>
-    public void MovePlayerToDealer()
+    /// <summary>The step of a player on the way to the dealer for a first car, saved (the screens take the player there).</summary>
+    public void ArriveAtDealer()
     {
         Step = TutorialStep.BuyCarReceivedMoney;
         Save();
-        MenuControl? menu = MenuControl.instance;
-        if (menu == null) return;
-        menu.ShowDealerForTier(1);
     }
 
-    /// <summary>Ends the tutorial at once: everything of tier 1 opens and the player goes to the dealer for a first car.</summary>
+    /// <summary>Ends the tutorial at once: everything of tier 1 opens (the greeting then sends the player to the dealer for a first car).</summary>
     public void SkipTutorial()
     {
-        MovePlayerToDealer();
+        ArriveAtDealer();
         RaceManager career = RaceManager.Instance;
         career.GetTierData(1).UnlockAllRaces();
         career.Save();

@@ -38,6 +38,8 @@ public sealed class TutorialSessionTests : IDisposable
 
     static TutorialManager Tutorial => TutorialManager.Instance;
 
+    static TutorialPaneScripts Scripts => TutorialPaneScripts.Instance;
+
     static MenuControl Menu => MenuControl.instance ?? throw new InvalidOperationException("no menu");
 
     void Start()
@@ -86,7 +88,7 @@ public sealed class TutorialSessionTests : IDisposable
     {
         Settle();
         Popup popup = TopPopup ?? throw new InvalidOperationException("no guide popup for " + bodyId + " at step " + Tutorial.Step);
-        Assert.Same(Tutorial.activePopup, popup);
+        Assert.Same(Scripts.activePopup, popup);
         Assert.Equal(bodyId, popup.bodyDisplay!.id);
         Assert.Equal(character, ((CharacterPopup)popup).pic!.Transform.Children.Count > 0 ? character : "none");
         path.Add(bodyId);
@@ -199,7 +201,7 @@ public sealed class TutorialSessionTests : IDisposable
                 Tap("CollectButton");
             else if (Menu.rankingWindow is { } ranking && ranking.IsActive())
                 Tap("RankingContinueButton");
-            else if (TopPopup is CharacterPopup prompt && prompt != Tutorial.activePopup && UiRig.ButtonsOf(prompt).FirstOrDefault(b => b.label?.id == "popup_no_thanks") is { } no)
+            else if (TopPopup is CharacterPopup prompt && prompt != Scripts.activePopup && UiRig.ButtonsOf(prompt).FirstOrDefault(b => b.label?.id == "popup_no_thanks") is { } no)
                 Tap(no.GameObject);
             else if (Menu.GetCurrentPaneType() == PaneType.Results)
                 Tap("ContinueButton");
@@ -273,8 +275,8 @@ public sealed class TutorialSessionTests : IDisposable
     /// <summary>The guide's upgrade intro, shown on the map once a race is lost from the boss step on.</summary>
     void ReadUpgradeIntro()
     {
-        if (TopPopup is { } popup && popup == Tutorial.activePopup && popup.bodyDisplay!.id == "tutorial_agent_upgrade_intro")
-            Guide("tutorial_agent_upgrade_intro", TutorialManager.OkayId);
+        if (TopPopup is { } popup && popup == Scripts.activePopup && popup.bodyDisplay!.id == "tutorial_agent_upgrade_intro")
+            Guide("tutorial_agent_upgrade_intro", TutorialPaneScripts.OkayId);
     }
 
     /// <summary>
@@ -314,7 +316,7 @@ public sealed class TutorialSessionTests : IDisposable
         Assert.Equal("Kai", PlayerData.Name);
 
         // The greeting; the back key is its first button, so it never skips the tutorial.
-        Guide("tutorial_agent_youre_new", TutorialManager.OkayId);
+        Guide("tutorial_agent_youre_new", TutorialPaneScripts.OkayId);
         Assert.Equal(TutorialStep.SoloRace, Tutorial.Step);
         int fuel = PlayerData.Fuel;
         Race solo = Drive();
@@ -322,15 +324,15 @@ public sealed class TutorialSessionTests : IDisposable
         Assert.Equal(fuel, PlayerData.Fuel);
         Assert.Equal(TutorialStep.InitialOpponentRace, Tutorial.Step);
 
-        Guide("tutorial_agent_try_opponent", TutorialManager.OkayId);
+        Guide("tutorial_agent_try_opponent", TutorialPaneScripts.OkayId);
         Race duel = Drive();
         Assert.Equal(TutorialManager.OpponentCarId, duel.opponent!.carParams!.id);
         Assert.Equal(NitroTutorialStep.Finished, Tutorial.NitroStep);
-        if (Tutorial.Step == TutorialStep.InitialOpponentRaceLost) Guide("tutorial_agent_try_again", TutorialManager.NoThanksId);
+        if (Tutorial.Step == TutorialStep.InitialOpponentRaceLost) Guide("tutorial_agent_try_again", TutorialPaneScripts.NoThanksId);
         Assert.Equal(TutorialStep.BuyCar, Tutorial.Step);
         Assert.Equal(0, CarManager.Instance.GetPlayerCarCount());
 
-        Guide("tutorial_agent_buy_car", TutorialManager.OkayId);
+        Guide("tutorial_agent_buy_car", TutorialPaneScripts.OkayId);
         Assert.Equal(TutorialStep.BuyCarReceivedMoney, Tutorial.Step);
         BuyFirstCar();
         Assert.Equal((TutorialStep.ZoneRace, CustomizeTutorialStep.Started), (Tutorial.Step, Tutorial.CustomizeStep));
@@ -341,28 +343,28 @@ public sealed class TutorialSessionTests : IDisposable
         Tap("BackButton");
         Settle();
         OpenMap();
-        Guide("tutorial_agent_zone_race_intro", TutorialManager.OkayId);
+        Guide("tutorial_agent_zone_race_intro", TutorialPaneScripts.OkayId);
         Assert.Equal(TutorialStep.ZoneRaceExplained, Tutorial.Step);
         Start();
         Assert.Equal(TutorialStep.ZoneRace, Tutorial.Step);
         Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
         OpenMap();
-        Guide("tutorial_agent_zone_race_intro", TutorialManager.OkayId);
+        Guide("tutorial_agent_zone_race_intro", TutorialPaneScripts.OkayId);
 
         Race street = RaceSelected(RaceVariant.Zone);
         Assert.Equal(street.HasPlayerWon() ? TutorialStep.ZoneRaceWon : TutorialStep.ZoneRaceLost, Tutorial.Step);
         OpenMap();
-        Guide(street.HasPlayerWon() ? "tutorial_agent_boss_won" : "tutorial_agent_boss_failed", TutorialManager.OkayId);
+        Guide(street.HasPlayerWon() ? "tutorial_agent_boss_won" : "tutorial_agent_boss_failed", TutorialPaneScripts.OkayId);
         // Reading it runs the script again: the rivals are picked and their man speaks.
-        Guide("tutorial_agent_inf_race_intro", TutorialManager.OkayId, GameConstants.CharInfluenceGuy);
+        Guide("tutorial_agent_inf_race_intro", TutorialPaneScripts.OkayId, GameConstants.CharInfluenceGuy);
         Assert.Equal(TutorialStep.InfluenceRaceExplained, Tutorial.Step);
 
         Race rival = RaceSelected(RaceVariant.Influence);
         if (rival.HasPlayerWon())
         {
             Assert.Equal(TutorialStep.InfluenceRaceWon, Tutorial.Step);
-            Guide("tutorial_agent_inf_race_won", TutorialManager.OkId, GameConstants.CharInfluenceGuy);
-            Guide("tutorial_agent_after_first_zone_race", TutorialManager.OkayId);
+            Guide("tutorial_agent_inf_race_won", TutorialPaneScripts.OkId, GameConstants.CharInfluenceGuy);
+            Guide("tutorial_agent_after_first_zone_race", TutorialPaneScripts.OkayId);
         }
         Assert.Equal((TutorialStep.BossRace, MechanicTutorialStep.Started), (Tutorial.Step, Tutorial.MechanicStep));
 
@@ -391,7 +393,7 @@ public sealed class TutorialSessionTests : IDisposable
 
         OpenMap();
         ReadUpgradeIntro();
-        Guide("tutorial_agent_daily_race_intro", TutorialManager.OkayId);
+        Guide("tutorial_agent_daily_race_intro", TutorialPaneScripts.OkayId);
         Assert.Equal(TutorialStep.DailyRaceExplained, Tutorial.Step);
         Assert.Equal(RaceVariant.Daily, Map.currentChosenRace!.Variant);
         RaceDaily();

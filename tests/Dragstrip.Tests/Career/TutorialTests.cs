@@ -160,7 +160,7 @@ public class TutorialTests
     {
         using var run = new CareerRun(null, Noon);
         TutorialManager t = Start(run, "40.0.0.0.0");
-        t.PaneLoaded(PaneType.CarShop);
+        TutorialPaneScripts.Instance.PaneLoaded(PaneType.CarShop);
         Assert.True(t.IsActionRestricted(MenuControl.EscapeActionName));
         Assert.True(t.IsActionRestricted(""));
         Assert.False(t.IsActionRestricted("buy_car"));

@@ -243,7 +243,7 @@ public sealed class MechanicAndRequirementTests : IDisposable
         Menu.ShowMechanic(MechanicPane.Mode.Race);
         Host.RunSeconds(0.5f);
         Assert.Equal("tutorial_mechanic_intro", TopPopup!.bodyDisplay!.id);
-        rig!.Answer(TutorialManager.OkId);
+        rig!.Answer(TutorialPaneScripts.OkId);
         Assert.Equal(MechanicTutorialStep.Explained, TutorialManager.Instance.MechanicStep);
         Assert.True(Mechanic.mechanicBuy!.ActiveInHierarchy, "no pointer at the free pack");
         Assert.False(Mechanic.mechanicLeave!.ActiveInHierarchy);

@@ -57,6 +57,7 @@ public static partial class Global
         if (lateInitialized) return;
         Step("FreeFuelTimer", () => FreeFuelTimer.Create());
         Step("TutorialManager", () => TutorialManager.Create());
+        Step("TutorialPaneScripts", () => TutorialPaneScripts.Create());
         Step("AchievementManager", () => AchievementManager.Create());
         Step("GameSessionInfo", GameSessionInfo.Init);
         Step("FallbackAudioListener", FallbackAudioListener.Create);

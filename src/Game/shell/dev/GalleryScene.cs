@@ -141,11 +141,11 @@ public static class GalleryScene
         ("RequirementBuy", () => new RaceRequirementResolver().SpawnPopup(RaceRequirementResolver.InvalidLabelId, RaceRequirementResolver.InvalidBuyId, RaceRequirementResolver.BuyId, () => { })),
         ("RequirementRating", () => RaceRequirementResolver.CreateRatingPopup(412, 380, null, null)),
         ("MechanicNotEnough", () => PopupManager.CreateInsufficientGoldPopup(MechanicPane.NotEnoughPremiumBodyId, null)),
-        ("GuideGreeting", () => TutorialManager.GuidePopup(GameConstants.CharAgent,
-            [(TutorialManager.OkayId, null), (TutorialManager.NoThanksId, null)], "tutorial_agent_youre_new", [])),
-        ("GuideStreetRace", () => TutorialManager.GuidePopup(GameConstants.CharAgent, [(TutorialManager.OkayId, null)], "tutorial_agent_zone_race_intro", [])),
-        ("GuideRival", () => TutorialManager.GuidePopup(GameConstants.CharInfluenceGuy, [(TutorialManager.OkayId, null)], "tutorial_agent_inf_race_intro", [])),
-        ("GuideMechanic", () => TutorialManager.GuidePopup(GameConstants.CharMechanic, [(TutorialManager.OkId, null)], "tutorial_mechanic_intro", [])),
+        ("GuideGreeting", () => TutorialPaneScripts.GuidePopup(GameConstants.CharAgent,
+            [(TutorialPaneScripts.OkayId, null), (TutorialPaneScripts.NoThanksId, null)], "tutorial_agent_youre_new", [])),
+        ("GuideStreetRace", () => TutorialPaneScripts.GuidePopup(GameConstants.CharAgent, [(TutorialPaneScripts.OkayId, null)], "tutorial_agent_zone_race_intro", [])),
+        ("GuideRival", () => TutorialPaneScripts.GuidePopup(GameConstants.CharInfluenceGuy, [(TutorialPaneScripts.OkayId, null)], "tutorial_agent_inf_race_intro", [])),
+        ("GuideMechanic", () => TutorialPaneScripts.GuidePopup(GameConstants.CharMechanic, [(TutorialPaneScripts.OkId, null)], "tutorial_mechanic_intro", [])),
     };
 
     public static int page;

@@ -72,7 +72,7 @@ public partial class MenuControl : IEscapeBackable
         mainShowcase?.ForceSetActive(false);
         specialShowcase?.ForceSetActive(false);
         Time.TimeScale = 1f;
-        TutorialManager.instance?.ResetPane();
+        TutorialPaneScripts.instance?.ResetPane();
         Screen.SleepTimeout = Screen.NeverSleep;
         RefreshTopBarVisibility();
         isFirst = false;

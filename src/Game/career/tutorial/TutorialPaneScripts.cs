@@ -1,13 +1,60 @@
 using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Scenes;
+using Dragstrip.Game.Cars;
+using Dragstrip.Game.Core;
 using Dragstrip.Game.Data;
+using Dragstrip.Game.Racing;
 using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Career;
 
-// The pane scripts: what each step does when a menu pane has finished showing, and the guide's popups.
-public partial class TutorialManager
+/// <summary>
+/// The tutorial on the menu's screens: what the current step does when a menu pane has finished showing (the
+/// guide's popups, the map's forced selection, the unlocking of tier 1's groups), the guide's popups themselves
+/// and the start of the scripted races. The step and its rules are <see cref="TutorialManager"/>'s; this runs them
+/// on the screens, again whenever the tutorial asks for it.
+/// </summary>
+public class TutorialPaneScripts : Behaviour
 {
+    public static TutorialPaneScripts? instance;
+
+    public static TutorialPaneScripts Instance => ManagerInstance.Get(ref instance, Create);
+
+    public static TutorialPaneScripts Create() => ManagerInstance.Create(ref instance, m => m.Init());
+
+    [ProcessReset]
+    static void ResetForProcess() => instance = null;
+
+    /// <summary>The pane whose script ran last.</summary>
+    public PaneType? currentPaneType;
+    /// <summary>The guide popup shown last.</summary>
+    public Popup? activePopup;
+
+    static TutorialManager T => TutorialManager.Instance;
+
+    public string GetTag() => "[TutorialPaneScripts] ";
+
+    public void Init()
+    {
+        MenuControl.PaneLoadedEvent += PaneLoaded;
+        TutorialManager.RefreshRequested += Refresh;
+    }
+
+    protected override void OnDestroy()
+    {
+        MenuControl.PaneLoadedEvent -= PaneLoaded;
+        TutorialManager.RefreshRequested -= Refresh;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Runs the current pane's script again (after a change of step).</summary>
+    public void Refresh()
+    {
+        if (currentPaneType is { } pane) PaneLoaded(pane);
+    }
+
+    public void ResetPane() => currentPaneType = PaneType.Main;
+
     /// <summary>The menu actions allowed while the first car is bought: the dealer's own and the shop's.</summary>
     public static readonly string[] CarBuyingActions =
         ["buy_car", "cycle_car", "change_color", "change_car", "escape_shop", "shop_item", "shop_button"];
@@ -50,25 +97,25 @@ public partial class TutorialManager
     void MainStepScript(PaneType pane)
     {
         bool main = pane == PaneType.Main, map = pane == PaneType.Map;
-        switch (Step)
+        switch (T.Step)
         {
             case TutorialStep.Start:
                 if (main)
                 {
                     ShowGreeting();
-                    ChangeStep(TutorialStep.SoloRace);
+                    T.ChangeStep(TutorialStep.SoloRace);
                 }
                 break;
             case TutorialStep.InitialOpponentRace:
                 if (main) ShowAgent(OkayId, StartFirstRace, "tutorial_agent_try_opponent", []);
                 break;
             case TutorialStep.InitialOpponentRaceLost:
-                if (main) ShowAgent(NoThanksId, FirstRaceRetryRejected, SureId, StartFirstRace, "tutorial_agent_try_again", []);
+                if (main) ShowAgent(NoThanksId, T.FirstRaceRetryRejected, SureId, StartFirstRace, "tutorial_agent_try_again", []);
                 break;
             case TutorialStep.BuyCar:
             case TutorialStep.BuyCarReceivedMoney:
                 if (main) ShowAgent(OkayId, MovePlayerToDealer, "tutorial_agent_buy_car", []);
-                possibleActions = CarBuyingActions;
+                T.possibleActions = CarBuyingActions;
                 break;
             case TutorialStep.ZoneRace:
                 if (main) Unlock(RaceVariant.Zone);
@@ -77,9 +124,9 @@ public partial class TutorialManager
                     Unlock(RaceVariant.Zone);
                     ForceSelect(MapItem.Type.RaceZone);
                     ShowAgent(OkayId, null, "tutorial_agent_zone_race_intro", []);
-                    ChangeStep(TutorialStep.ZoneRaceExplained);
+                    T.ChangeStep(TutorialStep.ZoneRaceExplained);
                 }
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.ZoneRaceWon:
             case TutorialStep.ZoneRaceLost:
@@ -89,11 +136,11 @@ public partial class TutorialManager
                     Unlock(RaceVariant.Zone, RaceVariant.Influence);
                     ShowAgent(OkayId, () =>
                     {
-                        ChangeStep(TutorialStep.InfluenceRace);
+                        T.ChangeStep(TutorialStep.InfluenceRace);
                         Refresh();
-                    }, Step == TutorialStep.ZoneRaceWon ? "tutorial_agent_boss_won" : "tutorial_agent_boss_failed", []);
+                    }, T.Step == TutorialStep.ZoneRaceWon ? "tutorial_agent_boss_won" : "tutorial_agent_boss_failed", []);
                 }
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.InfluenceRace:
                 if (main) Unlock(RaceVariant.Zone, RaceVariant.Influence);
@@ -102,33 +149,33 @@ public partial class TutorialManager
                     Unlock(RaceVariant.Zone, RaceVariant.Influence);
                     ForceSelect(MapItem.Type.RaceInfluence);
                     ShowPopup(GameConstants.CharInfluenceGuy, OkayId, null, "tutorial_agent_inf_race_intro", []);
-                    ChangeStep(TutorialStep.InfluenceRaceExplained);
+                    T.ChangeStep(TutorialStep.InfluenceRaceExplained);
                 }
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.InfluenceRaceExplained:
                 if (map) ForceSelect(MapItem.Type.RaceInfluence);
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.InfluenceRaceWon:
                 if (main) ShowPopup(GameConstants.CharInfluenceGuy, OkId,
-                    () => ShowAgent(OkayId, () => TutorialEventCompleted(TutorialEvent.InfluenceRaceCongratulated), "tutorial_agent_after_first_zone_race", []),
+                    () => ShowAgent(OkayId, () => T.TutorialEventCompleted(TutorialEvent.InfluenceRaceCongratulated), "tutorial_agent_after_first_zone_race", []),
                     "tutorial_agent_inf_race_won", []);
                 break;
             case TutorialStep.BossRace:
             case TutorialStep.BossRaceExplained:
                 if (main || map) Unlock(RaceVariant.Zone, RaceVariant.Boss, RaceVariant.Influence);
                 if (map) ForceSelect(MapItem.Type.RaceBoss);
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.BossRaceWon:
             case TutorialStep.BossRaceLost:
                 if (main)
                 {
                     Unlock(RaceVariant.Zone, RaceVariant.Boss, RaceVariant.Influence);
-                    ChangeStep(TutorialStep.ZeroRacesAfterRanking);
+                    T.ChangeStep(TutorialStep.ZeroRacesAfterRanking);
                 }
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.ZeroRacesAfterRanking:
             case TutorialStep.OneRaceAfterRanking:
@@ -139,7 +186,7 @@ public partial class TutorialManager
                     UnlockMechanic();
                 }
                 if (map) Map?.ShowUnlockedItems();
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.DailyRace:
                 if (main || map)
@@ -151,53 +198,82 @@ public partial class TutorialManager
                 {
                     ForceSelect(MapItem.Type.RaceDaily);
                     ShowAgent(OkayId, null, "tutorial_agent_daily_race_intro", []);
-                    ChangeStep(TutorialStep.DailyRaceExplained);
+                    T.ChangeStep(TutorialStep.DailyRaceExplained);
                 }
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.DailyRaceExplained:
                 if (map) ForceSelect(MapItem.Type.RaceDaily);
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
             case TutorialStep.TutorialFinished:
-                possibleActions = null;
+                T.possibleActions = null;
                 break;
         }
+    }
+
+    // ---- moves of the step that leave the map ----
+
+    /// <summary>The solo run that teaches the throttle and the shift; no fuel is spent.</summary>
+    public void StartSoloRace() => LoadScriptedRace(TutorialManager.ScriptedRace(null), TutorialManager.ScriptedPlayerCar(false));
+
+    /// <summary>The duel that teaches the start and the nitro; no fuel is spent.</summary>
+    public void StartFirstRace() => LoadScriptedRace(TutorialManager.ScriptedRace(TutorialManager.ScriptedOpponent()), TutorialManager.ScriptedPlayerCar(true));
+
+    static void LoadScriptedRace(TutorialRaceData race, CarParams car)
+    {
+        Race.SetNew(race, car);
+        MenuControl.InputSuppressed = true;
+        RaceLoader.LoadMap();
+    }
+
+    /// <summary>To the dealer on tier 1, with the step saved as being there.</summary>
+    public void MovePlayerToDealer()
+    {
+        T.ArriveAtDealer();
+        MenuControl.instance?.ShowDealerForTier(1);
+    }
+
+    /// <summary>The greeting's No: the tutorial ends at once and the player goes to the dealer for a first car.</summary>
+    public void SkipTutorial()
+    {
+        T.SkipTutorial();
+        MenuControl.instance?.ShowDealerForTier(1);
     }
 
     // The greeting, which offers the skip; its step moves on as soon as it shows.
     void ShowGreeting()
     {
-        if (tutorialSkipActive) ShowAgent(OkayId, StartSoloRace, NoThanksId, SkipTutorial, "tutorial_agent_youre_new", []);
+        if (T.tutorialSkipActive) ShowAgent(OkayId, StartSoloRace, NoThanksId, SkipTutorial, "tutorial_agent_youre_new", []);
         else ShowAgent(OkayId, StartSoloRace, "tutorial_agent_youre_new", []);
     }
 
     // Each intro answers false for a value no save of this game holds; the script stops there.
     bool UpgradeIntro(PaneType pane)
     {
-        switch (UpgradeStep)
+        switch (T.UpgradeStep)
         {
             case UpgradeTutorialStep.NotStarted:
                 if (pane != PaneType.Upgrades) return true;
-                UpgradeStep = UpgradeTutorialStep.Explained;
-                Save();
+                T.UpgradeStep = UpgradeTutorialStep.Explained;
+                T.Save();
                 return true;
             case UpgradeTutorialStep.Started:
                 if (pane != PaneType.Map) return true;
                 ShowAgent(OkayId, RefreshItems, "tutorial_agent_upgrade_intro", []);
-                UpgradeStep = UpgradeTutorialStep.Explained;
-                Save();
+                T.UpgradeStep = UpgradeTutorialStep.Explained;
+                T.Save();
                 return true;
             case UpgradeTutorialStep.Explained or UpgradeTutorialStep.Changed or UpgradeTutorialStep.Finished:
                 return true;
             case UpgradeTutorialStep.Upgraded:
                 if (pane != PaneType.Main) return true;
-                UpgradeStep = UpgradeTutorialStep.Finished;
+                T.UpgradeStep = UpgradeTutorialStep.Finished;
                 ShowAgent(OkayId, RefreshItems, "tutorial_agent_upgrade_outro", []);
-                Save();
+                T.Save();
                 return true;
             default:
-                Log.Error(GetTag() + "the upgrade track holds " + (int)UpgradeStep + ", which is no step of it");
+                Log.Error(GetTag() + "the upgrade track holds " + (int)T.UpgradeStep + ", which is no step of it");
                 return false;
         }
     }
@@ -206,29 +282,29 @@ public partial class TutorialManager
 
     bool NitroIntro(PaneType pane)
     {
-        switch (NitroStep)
+        switch (T.NitroStep)
         {
             case NitroTutorialStep.NotStarted or NitroTutorialStep.Asked or NitroTutorialStep.Bought or NitroTutorialStep.Finished:
                 return true;
             case NitroTutorialStep.Started:
                 if (pane != PaneType.Map) return true;
                 ShowAgent(NoThanksId, null, OkId, () => MenuControl.instance?.ShowUpgrades(), "tutorial_agent_nitro_intro", []);
-                NitroStep = NitroTutorialStep.Asked;
-                Save();
+                T.NitroStep = NitroTutorialStep.Asked;
+                T.Save();
                 return true;
             default:
-                Log.Error(GetTag() + "the nitro track holds " + (int)NitroStep + ", which is no step of it");
+                Log.Error(GetTag() + "the nitro track holds " + (int)T.NitroStep + ", which is no step of it");
                 return false;
         }
     }
 
     void MechanicIntro(PaneType pane)
     {
-        if (pane != PaneType.Mechanic || MechanicStep != MechanicTutorialStep.Started) return;
+        if (pane != PaneType.Mechanic || T.MechanicStep != MechanicTutorialStep.Started) return;
         ShowPopup(GameConstants.CharMechanic, OkId, null, "tutorial_mechanic_intro", []);
-        MechanicStep = MechanicTutorialStep.Explained;
-        Save();
-        StepChangedEvent?.Invoke();
+        T.MechanicStep = MechanicTutorialStep.Explained;
+        T.Save();
+        T.RaiseStepChanged();
     }
 
     // ---- the guide's popups ----
