@@ -19,7 +19,7 @@ public sealed class BootTests : IDisposable
         "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications", "Analytics",
         "MultiplayerController", "CarDeliveriesReport",
         // LateInit
-        "FreeFuelTimer", "TutorialManager", "AchievementManager", "PromotionManager", "GameSessionInfo",
+        "FreeFuelTimer", "TutorialManager", "TutorialPaneScripts", "AchievementManager", "PromotionManager", "GameSessionInfo",
         "FallbackAudioListener", "Rater", "DateTimeStore",
     ];
 
