@@ -114,6 +114,21 @@ public static class Program
         return Global.startFault != null ? 1 : 0;
     }
 
+    // The frames the figures are about: the menu's from when it first takes input; a race's while it runs at the
+    // full frame rate (the finish overlay plays at half of it).
+    static void Watch(FrameFigures figures, bool menuLoaded)
+    {
+        if (figures.HasWindow)
+        {
+            if (figures.Watching && RaceScenes.AllScenes.Contains(SceneManager.ActiveSceneName) && !FullRate) figures.StopWatching();
+            return;
+        }
+        if (menuLoaded && MenuControl.InputEnabled) figures.WatchFromNextFrame("after the menu takes input");
+        else if (RaceScenes.AllScenes.Contains(SceneManager.ActiveSceneName) && FullRate) figures.WatchFromNextFrame("of the race");
+    }
+
+    static bool FullRate => Time.TargetFrameRate <= 0 || Time.TargetFrameRate >= 60;
+
     static int RunWindow(LaunchOptions o)
     {
         using var host = DesktopHost.Open(HostOptionsFor(o), "Dragstrip");
@@ -123,15 +138,19 @@ public static class Program
         // The menu is on screen from the first frame drawn after the loading screen has gone.
         bool booting = o.Scene == Global.LoaderSceneName, menuUp = false;
         double? menuShownMs = null;
+        var figures = o.FrameStats ? host.CountFigures() : null;
         host.Run(o.Frames, n =>
         {
-            menuUp = booting && menuShownMs is null && SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive();
+            bool menuLoaded = SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive();
+            menuUp = booting && menuShownMs is null && menuLoaded;
+            if (figures != null) Watch(figures, menuLoaded);
             if (o.ScreenshotPath is not null && n == last) host.CaptureNextFrame(o.ScreenshotPath);
         }, n =>
         {
             if (menuUp && menuShownMs is null) menuShownMs = DesktopHost.SinceProcessStartMs();
         });
         int code = Global.startFault != null ? 1 : 0;
+
         if (o.ScreenshotPath is not null)
         {
             // Closed or quit before the frame limit: the window still shows the last frame.
@@ -144,13 +163,9 @@ public static class Program
         }
         if (o.FrameStats)
         {
-            Console.WriteLine(host.Stats.Summary());
-            if (menuShownMs is { } menuMs) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"menu shown after {menuMs:0} ms"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"work per frame (update, drawing, swap): median {host.WorkStats.Percentile(0.5):0.00} ms, p95 {host.WorkStats.Percentile(0.95):0.00} ms; " +
-                $"{host.DrawnWorkStats.Count} of {host.WorkStats.Count} frames drawn (median {host.DrawnWorkStats.Percentile(0.5):0.00} ms, " +
-                $"p95 {host.DrawnWorkStats.Percentile(0.95):0.00} ms), the others unchanged"));
-            Console.WriteLine(ProcessMemory.Summary());
+            var lines = host.FrameStatsLines().ToList();
+            if (menuShownMs is { } menuMs) lines.Insert(1, string.Create(CultureInfo.InvariantCulture, $"menu shown after {menuMs:0} ms"));
+            foreach (string line in lines) Console.WriteLine(line);
         }
         return code;
     }

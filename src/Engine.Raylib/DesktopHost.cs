@@ -47,6 +47,16 @@ public sealed class DesktopHost : Host
     /// <summary>The same, of the frames that were drawn (the others showed no change).</summary>
     public FrameTimeStats DrawnWorkStats { get; } = new();
 
+    /// <summary>Frame costs by phase and camera; null until <see cref="CountFigures"/>.</summary>
+    public FrameFigures? Figures { get; private set; }
+
+    /// <summary>Starts keeping <see cref="Figures"/> (counting per camera costs a little drawing time).</summary>
+    public FrameFigures CountFigures()
+    {
+        renderer.Figures.Counting = true;
+        return Figures ??= new FrameFigures();
+    }
+
     /// <summary>Opens the window and the sound device. Call <see cref="DisplayProbe.WhyNoDisplay"/> first for
     /// a message a player can act on: without a display Raylib cannot fail gracefully.</summary>
     public static DesktopHost Open(HostOptions options, string title)
@@ -70,6 +80,20 @@ public sealed class DesktopHost : Host
         var sound = SoundDevice.Open();
         if (!sound.IsAvailable) Log.Info($"Sound is off: {sound.Unavailable}.");
         return new DesktopHost(options, new RaylibRenderer(new FontCache()), new RaylibAudio(sound));
+    }
+
+    /// <summary>The figures printed at exit by a run that measures its frames: frame time, work per frame, the
+    /// figures by phase and camera when kept (<see cref="CountFigures"/>), and memory.</summary>
+    public IEnumerable<string> FrameStatsLines()
+    {
+        yield return Stats.Summary();
+        yield return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"work per frame (update, drawing, swap): median {WorkStats.Percentile(0.5):0.00} ms, p95 {WorkStats.Percentile(0.95):0.00} ms; " +
+            $"{DrawnWorkStats.Count} of {WorkStats.Count} frames drawn (median {DrawnWorkStats.Percentile(0.5):0.00} ms, " +
+            $"p95 {DrawnWorkStats.Percentile(0.95):0.00} ms), the others unchanged");
+        if (Figures != null)
+            foreach (string line in Figures.Summary()) yield return line;
+        yield return ProcessMemory.Summary();
     }
 
     /// <summary>Frames drawn so far: a frame that would look like the one on screen is not drawn again.</summary>
@@ -101,18 +125,27 @@ public sealed class DesktopHost : Host
 
             long now = Stopwatch.GetTimestamp();
             double delta = n == 0 ? frameSeconds : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-            if (n > 0) Stats.Add(delta * 1000);
+            if (n > 0)
+            {
+                Stats.Add(delta * 1000);
+                Figures?.Lasted(delta * 1000);
+            }
             last = now;
             long drawnBefore = FramesDrawn;
+            int collections = GC.CollectionCount(GC.MaxGeneration);
             RunFrame(delta, input);
+            long released = Stopwatch.GetTimestamp();
             if (sceneLoaded || releaseAsked)
             {
                 sceneLoaded = releaseAsked = false;
                 ReleaseLoadingMemory();
             }
+            double release = Stopwatch.GetElapsedTime(released).TotalMilliseconds;
             double work = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
             WorkStats.Add(work);
-            if (FramesDrawn != drawnBefore) DrawnWorkStats.Add(work);
+            bool drawn = FramesDrawn != drawnBefore;
+            if (drawn) DrawnWorkStats.Add(work);
+            Figures?.Add(n, Phases, release, drawn ? renderer.Figures : null, work, GC.CollectionCount(GC.MaxGeneration) - collections);
             if (n == 0) Stats.FirstFrameMs = SinceProcessStartMs();
             afterFrame?.Invoke(n);
 

@@ -48,6 +48,9 @@ public sealed partial class RaylibRenderer : IRenderer
 
     public RaylibRenderer(FontCache fonts) => Fonts = fonts;
 
+    /// <summary>What the last frame drawn cost, camera by camera.</summary>
+    public DrawFigures Figures { get; } = new();
+
     public FontCache Fonts { get; }
 
     /// <summary>Set when asked to capture a frame: the path written and whether it worked.</summary>
@@ -82,6 +85,7 @@ public sealed partial class RaylibRenderer : IRenderer
         undrawn = 0;
         lastSignature = signature;
         gpu.BeginFrame(++drawnFrames);
+        Figures.BeginFrame();
         RL.BeginDrawing();
         if (!FirstScreenCameraClearsAll(frame)) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
@@ -97,7 +101,9 @@ public sealed partial class RaylibRenderer : IRenderer
             LastScreenshot = (screenshotPath, WriteScreenshot(screenshotPath));
             screenshotPath = null;
         }
+        Figures.BeginSwap();
         RL.EndDrawing();
+        Figures.EndSwap();
     }
 
     // Each clear of the window costs a pass over every pixel in software GL: when the first camera drawn
@@ -124,7 +130,7 @@ public sealed partial class RaylibRenderer : IRenderer
 
     void FinishCameras(RenderFrame frame)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableFramebuffer();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -150,7 +156,7 @@ public sealed partial class RaylibRenderer : IRenderer
 
     unsafe void DrawCamera(RenderFrame frame, Camera camera)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         int targetW = frame.ScreenWidth, targetH = frame.ScreenHeight;
         if (camera.TargetTexture is { } target)
         {
@@ -163,6 +169,7 @@ public sealed partial class RaylibRenderer : IRenderer
 
         var viewport = ViewportOf(camera);
         var (x, y, w, h) = viewport;
+        Figures.BeginCamera(camera, viewport);
         Rlgl.Viewport(x, y, w, h);
         var renderers = frame.RenderersFor(camera);
         // Opaque renderers come first: with none, a camera drawing over the others blends its things in
@@ -214,7 +221,7 @@ public sealed partial class RaylibRenderer : IRenderer
             }
             if (clip != scissor)
             {
-                Rlgl.DrawRenderBatchActive();
+                Flush();
                 if (clip is { } c) Scissor(camera, c, viewport);
                 else Rlgl.DisableScissorTest();
                 scissor = clip;
@@ -222,7 +229,7 @@ public sealed partial class RaylibRenderer : IRenderer
             if (renderer.IsTransparent && !blending)
             {
                 // Transparent things test against the opaque ones but do not hide each other.
-                Rlgl.DrawRenderBatchActive();
+                Flush();
                 Rlgl.DisableDepthMask();
                 blending = true;
             }
@@ -246,10 +253,11 @@ public sealed partial class RaylibRenderer : IRenderer
                 if (failed.Add(renderer)) Log.Error($"Cannot draw {renderer.GameObject.Name} ({renderer.GetType().Name}): {e}");
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (scissor != null) Rlgl.DisableScissorTest();
         Blend(true);
         Rlgl.EnableDepthMask();
+        Figures.EndCamera();
     }
 
     // The clip area's world box seen through the camera, in the target's pixels, kept inside the viewport.
@@ -281,6 +289,13 @@ public sealed partial class RaylibRenderer : IRenderer
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
+    /// <summary>Sends the quads batched so far.</summary>
+    void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Figures.Flushed();
+    }
+
     static bool Overlaps(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 
     bool blended = true;
@@ -290,7 +305,7 @@ public sealed partial class RaylibRenderer : IRenderer
     void Blend(bool on)
     {
         if (blended == on) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
         blended = on;
@@ -324,6 +339,7 @@ public sealed partial class RaylibRenderer : IRenderer
     // rlgl clears colour and depth together; a depth-only clear goes to GL itself.
     [LibraryImport("libGL.so.1")]
     private static partial void glClear(uint mask);
+
 
     Vector3 lightColour, ambientColour;
 
@@ -395,8 +411,10 @@ public sealed partial class RaylibRenderer : IRenderer
         var world = renderer.Transform.LocalToWorldMatrix;
         if (SpriteShaders.Handles(renderer.SharedMaterial) && spriteShaders.Begin(renderer.SharedMaterial!, new Vector4(u0, v0, u1, v1)))
         {
+            Figures.Flushed();
             Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1, ToRl(tint));
             SpriteShaders.End();
+            Figures.Flushed();
             return;
         }
         // "_ColorAmp" scales the picture's colour (a held button brightens): below 1 the tint darkens
@@ -410,9 +428,11 @@ public sealed partial class RaylibRenderer : IRenderer
         Blend(true);
         float extra = amp - 1f;
         Rlgl.SetBlendMode(BlendMode.Additive);
+        Figures.Flushed();
         Quad(tex.Id, world, b.Min.X, b.Min.Y, b.Max.X, b.Max.Y, u0, v0, u1, v1,
             ToRl(new EngineColor(tint.R * extra, tint.G * extra, tint.B * extra, tint.A)));
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        Figures.Flushed();
     }
 
     const string ColorAmpProperty = "_ColorAmp";
@@ -455,13 +475,14 @@ public sealed partial class RaylibRenderer : IRenderer
     }
 
     /// <summary>A textured quad given by its local corners, placed by <paramref name="world"/>.</summary>
-    static void Quad(uint texture, Matrix4x4 world, float x0, float y0, float x1, float y1,
+    void Quad(uint texture, Matrix4x4 world, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, Raylib_cs.Color colour)
     {
         var bl = Vector3.Transform(new Vector3(x0, y0, 0), world);
         var br = Vector3.Transform(new Vector3(x1, y0, 0), world);
         var tr = Vector3.Transform(new Vector3(x1, y1, 0), world);
         var tl = Vector3.Transform(new Vector3(x0, y1, 0), world);
+        Figures.Quad(texture, blended, bl, br, tr, tl);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -484,7 +505,7 @@ public sealed partial class RaylibRenderer : IRenderer
         var mesh = gpu.Mesh(source);
         if (mesh is null) return;
         Blend(true);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         var tex = gpu.Texture(material?.MainTexture, out bool bottomUp);
         var colour = material?.Color ?? EngineColor.White;
         meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
@@ -516,6 +537,8 @@ public sealed partial class RaylibRenderer : IRenderer
             Rlgl.SetCullFace(CullFrontInGl);
         }
         RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
+        Figures.Mesh(mesh.Value.TriangleCount);
+        if (renderer.IsTransparent) Figures.BlendedMesh(frame.WorldMatrixOf(renderer), renderer.LocalBounds);
         if (cull) Rlgl.DisableBackfaceCulling();
     }
 
@@ -640,3 +663,4 @@ public sealed partial class RaylibRenderer : IRenderer
         spriteShaders.Dispose();
     }
 }
+

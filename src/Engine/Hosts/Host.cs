@@ -55,11 +55,16 @@ public abstract class Host : IDisposable
     /// <summary>Loads the first scene, outside any frame.</summary>
     public void LoadFirstScene(string name) => SceneManager.LoadScene(name);
 
+    /// <summary>What each phase of the last frame took.</summary>
+    public FramePhases Phases { get; } = new();
+
     /// <summary>Runs one frame in the fixed order above.</summary>
     public void RunFrame(double realDeltaSeconds, InputFrame input)
     {
         if (inFrame) throw new InvalidOperationException("RunFrame is not re-entrant");
         inFrame = true;
+        var phases = Phases;
+        phases.Begin();
         try
         {
             Time.BeginFrame(realDeltaSeconds);
@@ -72,14 +77,21 @@ public abstract class Host : IDisposable
             World.RunUpdates();
             Scheduler.RunDueCalls();
             Scheduler.RunRoutines();
+            phases.End(FramePhase.Update);
             World.RunLateUpdates();
             FrameHooks.RaiseAfterLateUpdate();
+            phases.End(FramePhase.LateUpdate);
             Tweens.Update();
+            phases.End(FramePhase.Tweens);
             World.RunGuiPass();
+            phases.End(FramePhase.Gui);
             UpdateAudio();
+            phases.End(FramePhase.Other);
             Renderer.Render(new RenderFrame(Time.FrameCount));
+            phases.End(FramePhase.Drawing);
             World.ProcessDestroyQueue();
             SceneManager.ProcessLoads();
+            phases.End(FramePhase.Other);
         }
         finally
         {
