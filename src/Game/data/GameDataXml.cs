@@ -43,6 +43,20 @@ public static partial class GameDataXml
     }
 
     /// <summary>
+    /// Reads a balance file by its path and makes it ready for use as the game would, with no engine
+    /// running: for programs that only need the catalogue and the simulation's inputs.
+    /// </summary>
+    public static GameData LoadFile(string path)
+    {
+        string text = File.ReadAllText(path, Encoding.UTF8);
+        var data = Read(text, path);
+        InitCars(data, text, path);
+        CheckPlayable(data, text, path);
+        data.Setup();
+        return data;
+    }
+
+    /// <summary>
     /// Reads a document by the file rules alone: missing members keep their constructed values,
     /// unknown ones are skipped. Nothing is checked beyond what the types require.
     /// </summary>
