@@ -4,6 +4,24 @@ set -euo pipefail
 cd "$(dirname "$0")"
 . scripts/deps.sh
 ensure_dotnet
+
+# ./run.sh --server [options] runs our back-end service instead of the game (bench and load measure it).
+if [ "${1:-}" = "--server" ]; then
+  shift
+  log=$(mktemp)
+  if ! dotnet build server/Dragstrip.Server.csproj -c Release -nologo -v quiet >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log"
+    exit 1
+  fi
+  rm -f "$log"
+  server=server/bin/Release/net10.0/Dragstrip.Server.dll
+  case "${1:-}" in
+    bench | load) exec dotnet "$server" "$@" ;;
+    *) exec dotnet "$server" serve "$@" ;;
+  esac
+fi
+
 if ! ensure_packages "${RUN_PACKAGES[@]}"; then
   echo "The packages the game needs could not be installed (the error is above)." >&2
   exit 1
