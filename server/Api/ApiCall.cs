@@ -26,6 +26,9 @@ public sealed class ApiCall(Service service, HttpContext http, string api, Param
     /// Finds the account of the call's session ticket and counts the call against its rate limit. False
     /// when the ticket is unknown or has expired; a missing ticket or too many calls end the call.
     /// </summary>
+    /// <summary>The account a login signed in, for the request log.</summary>
+    public void SignedIn(string id) => Caller = id;
+
     public async Task<bool> TryAuthenticateAsync()
     {
         string ticket = Http.Request.Headers[TicketHeader].ToString();

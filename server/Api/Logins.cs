@@ -69,6 +69,7 @@ public static class Logins
     private static async Task<JsonNode?> SessionAsync(ApiCall call, string id, bool created, string? customId)
     {
         Service s = call.Service;
+        call.SignedIn(id);
         string ticket = Secrets.NewTicket();
         await s.Store.CreateSessionAsync(Secrets.Hash("ticket", ticket), id, (s.Now + s.Settings.TicketLifetime).ToUnixTimeMilliseconds());
         var result = new JsonObject

@@ -64,6 +64,7 @@ public sealed class Store : IAsyncDisposable
     // SQLite takes one writer at a time: writers of this process queue here instead of meeting the file's
     // lock and sleeping on it. PostgreSQL needs no such queue, and one SQLite file has one instance.
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> configured = [];
 
     /// <summary>A connection, and for a writer on SQLite its turn, both given back on dispose.</summary>
     private sealed class Lease(DbConnection connection, SemaphoreSlim? turn) : IAsyncDisposable
@@ -88,13 +89,15 @@ public sealed class Store : IAsyncDisposable
         try
         {
             DbConnection connection = await source.OpenConnectionAsync();
-            if (!IsPostgres)
+            // Settings of a SQLite connection hold for its native handle, which the pool hands out again.
+            if (connection is SqliteConnection sqlite && sqlite.Handle is { } handle && !configured.TryGetValue(handle, out _))
             {
                 // With write-ahead logging (set once by the schema step) a killed process loses nothing
                 // committed, without a sync of the disk on every commit.
                 await using DbCommand pragma = connection.CreateCommand();
                 pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON";
                 await pragma.ExecuteNonQueryAsync();
+                configured.AddOrUpdate(handle, handle);
             }
             return new Lease(connection, turn);
         }
