@@ -7,7 +7,8 @@ namespace Dragstrip.Server.Storage;
 
 /// <summary>
 /// The one data layer: every read and write of the service, on an embedded SQLite file or on
-/// PostgreSQL. The statements are the same for both; every value from outside travels as a parameter.
+/// PostgreSQL. The statements are the same for both but one (the replay upload, a single round trip on
+/// PostgreSQL); every value from outside travels as a parameter.
 /// Nothing is kept between calls, so any number of instances may share one PostgreSQL database.
 /// </summary>
 public sealed class Store : IAsyncDisposable
@@ -362,22 +363,36 @@ public sealed class Store : IAsyncDisposable
 
     public sealed record ReplayRow(string Id, int Power, string Game, int TimeMs, int Distance, string CarId, long Pick, long UpdatedMs);
 
+    private const string ReplayUpsert =
+        " ON CONFLICT (playfab_id) DO UPDATE SET power = @p, game = @g, time_ms = @t, distance = @d, car_id = @c, pick = @k, updated_ms = @u";
+
     /// <summary>Stores a verified replay as the player's current one, unless the player updates too fast.</summary>
     public async Task<bool> PutReplayAsync(ReplayRow row, long window, int limit)
     {
+        (string, object?)[] values =
+        [
+            ("@key", "upd:" + row.Id), ("@w", window), ("@limit", limit), ("@id", row.Id), ("@p", row.Power), ("@g", row.Game),
+            ("@t", row.TimeMs), ("@d", row.Distance), ("@c", row.CarId), ("@k", row.Pick), ("@u", row.UpdatedMs),
+        ];
         await using Lease lease = await WriteAsync(data);
         DbConnection c = lease.C;
+        if (IsPostgres)
+        {
+            // One statement, so one round trip: the hit is counted and the replay written only within the limit.
+            object? stored = await ScalarAsync(c, null,
+                $"WITH hit AS ({HitSql}) INSERT INTO replays (playfab_id, power, game, time_ms, distance, car_id, pick, updated_ms) " +
+                "SELECT @id, @p, @g, @t, @d, @c, @k, @u FROM hit WHERE hit.hits <= @limit" + ReplayUpsert + " RETURNING 1", values);
+            return stored != null;
+        }
         await using DbTransaction t = await c.BeginTransactionAsync();
-        int hits = Convert.ToInt32(await ScalarAsync(c, t, HitSql, ("@key", "upd:" + row.Id), ("@w", window)));
+        int hits = Convert.ToInt32(await ScalarAsync(c, t, HitSql, values));
         if (hits > limit)
         {
             await t.CommitAsync();
             return false;
         }
         await ExecuteAsync(c, t,
-            "INSERT INTO replays (playfab_id, power, game, time_ms, distance, car_id, pick, updated_ms) VALUES (@id, @p, @g, @t, @d, @c, @k, @u) " +
-            "ON CONFLICT (playfab_id) DO UPDATE SET power = @p, game = @g, time_ms = @t, distance = @d, car_id = @c, pick = @k, updated_ms = @u",
-            ("@id", row.Id), ("@p", row.Power), ("@g", row.Game), ("@t", row.TimeMs), ("@d", row.Distance), ("@c", row.CarId), ("@k", row.Pick), ("@u", row.UpdatedMs));
+            "INSERT INTO replays (playfab_id, power, game, time_ms, distance, car_id, pick, updated_ms) VALUES (@id, @p, @g, @t, @d, @c, @k, @u)" + ReplayUpsert, values);
         await t.CommitAsync();
         return true;
     }

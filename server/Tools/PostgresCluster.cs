@@ -44,7 +44,9 @@ public sealed class PostgresCluster : IAsyncDisposable
         var (bin, why) = FindBinaries();
         if (bin == null) throw new InvalidOperationException(why);
         bool root = Environment.UserName == "root";
-        string folder = Path.Combine(Path.GetTempPath(), "dragstrip-pg-" + Guid.NewGuid().ToString("N")[..12]);
+        // The postgres user must be able to reach the folder: a private temporary folder of root would not do.
+        string parent = root && Directory.Exists("/tmp") ? "/tmp" : Path.GetTempPath();
+        string folder = Path.Combine(parent, "dragstrip-pg-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         if (root && !OperatingSystem.IsWindows())
         {
@@ -107,7 +109,7 @@ public sealed class PostgresCluster : IAsyncDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             // The server's working folder must be one the postgres user may enter.
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = "/",
         };
         if (asPostgresUser)
         {
