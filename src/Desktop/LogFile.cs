@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
 
 namespace Dragstrip.Desktop;
 

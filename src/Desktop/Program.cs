@@ -1,12 +1,5 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Desktop;
 

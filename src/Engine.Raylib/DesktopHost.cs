@@ -1,10 +1,4 @@
 using System.Diagnostics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

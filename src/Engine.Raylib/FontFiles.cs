@@ -1,8 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Engine.Raylib;
 

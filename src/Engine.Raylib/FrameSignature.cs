@@ -1,7 +1,4 @@
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Engine.Raylib;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Dragstrip.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = Dragstrip.Engine.Rendering.Mesh;
 using EngineRenderTexture = Dragstrip.Engine.Rendering.RenderTexture;

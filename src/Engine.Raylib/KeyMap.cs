@@ -1,4 +1,3 @@
-using Dragstrip.Engine.UserInput;
 using Raylib_cs;
 
 namespace Dragstrip.Engine.Raylib;

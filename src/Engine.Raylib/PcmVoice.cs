@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

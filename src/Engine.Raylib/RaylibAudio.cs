@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Audio;
-
 namespace Dragstrip.Engine.Raylib;
 
 /// <summary>

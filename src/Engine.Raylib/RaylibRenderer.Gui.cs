@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Dragstrip.Engine.Raylib;

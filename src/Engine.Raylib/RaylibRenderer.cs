@@ -1,10 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
 using Raylib_cs;
 using EngineColor = Dragstrip.Engine.Rendering.Color;
 using EngineMaterial = Dragstrip.Engine.Rendering.Material;

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Text;
 using Raylib_cs;
 using Font = Dragstrip.Engine.Text.Font;
 using RL = Raylib_cs.Raylib;

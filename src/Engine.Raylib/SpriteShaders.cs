@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Raylib_cs;
 using EngineMaterial = Dragstrip.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;

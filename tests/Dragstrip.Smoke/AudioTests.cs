@@ -1,7 +1,4 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Smoke;
 

@@ -1,14 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.MenuWalk;
 using static Dragstrip.Smoke.ScreenAreas;

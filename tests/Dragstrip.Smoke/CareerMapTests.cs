@@ -1,12 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.MenuWalk;
 using static Dragstrip.Smoke.ScreenAreas;

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Smoke;
 

@@ -1,9 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;
 

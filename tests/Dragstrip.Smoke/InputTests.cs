@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Smoke;
 

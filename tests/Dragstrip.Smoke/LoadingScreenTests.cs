@@ -1,6 +1,3 @@
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Smoke;
 
 /// <summary>The real window under a virtual display: the loading screen's picture, checked by pixels.</summary>

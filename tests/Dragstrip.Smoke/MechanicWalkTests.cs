@@ -1,12 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.MenuWalk;
 using static Dragstrip.Smoke.ScreenAreas;

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Smoke;
 
 /// <summary>The real window under a virtual display: after the boot, the main menu with its top bar.</summary>

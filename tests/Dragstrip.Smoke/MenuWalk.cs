@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Smoke;

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Racing;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.ScreenAreas;
 

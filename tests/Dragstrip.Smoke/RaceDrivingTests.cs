@@ -1,13 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;
 

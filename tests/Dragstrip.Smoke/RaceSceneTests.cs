@@ -1,5 +1,3 @@
-using Dragstrip.Game.Art;
-
 namespace Dragstrip.Smoke;
 
 /// <summary>The tier race scenes in the real window: each has its own look, with the road and both cars where the chase camera puts them.</summary>

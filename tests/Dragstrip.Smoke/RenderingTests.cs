@@ -1,9 +1,5 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
 using Dragstrip.Engine.Raylib;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Smoke;
 

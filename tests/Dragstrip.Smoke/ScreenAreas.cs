@@ -1,9 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Racing;
 using Xunit.Abstractions;
 
 namespace Dragstrip.Smoke;

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Smoke;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Smoke;
 
 /// <summary>

@@ -1,13 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.MenuWalk;
 using static Dragstrip.Smoke.ScreenAreas;

@@ -1,9 +1,4 @@
 using System.Diagnostics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Dragstrip.Game.Art;
 
 namespace Dragstrip.Tools;
 

@@ -1,6 +1,4 @@
 using System.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Tools;
 
 /// <summary>Simulated solo quarter-mile times of the catalogue, driven by the rule-based driver.</summary>

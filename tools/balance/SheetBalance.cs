@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Versus;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Tools;

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Racing;
-
 namespace Dragstrip.Tools;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

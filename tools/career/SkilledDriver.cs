@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Tools;
 
 /// <summary>How well the scripted player drives: its launch and the moment of each shift.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

@@ -1,4 +1,3 @@
-
 namespace Dragstrip.Tools;
 
 /// <summary>Builds a <see cref="SimRace"/> from a description and runs it to the line.</summary>

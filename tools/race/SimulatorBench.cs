@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

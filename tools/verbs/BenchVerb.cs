@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Tools;
 

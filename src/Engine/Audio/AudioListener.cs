@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Engine.Audio;
 
 /// <summary>Where sound is heard from; the game keeps one active. <see cref="Volume"/> is the master volume.</summary>

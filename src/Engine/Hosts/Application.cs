@@ -1,7 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Engine.Hosts;
 

@@ -1,13 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
-
 namespace Dragstrip.Engine.Hosts;
 
 /// <summary>

@@ -1,4 +1,3 @@
-
 namespace Dragstrip.Engine.Hosts;
 
 /// <summary>Debug output. Nothing in the game depends on it; the host chooses where it goes.</summary>

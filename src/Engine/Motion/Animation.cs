@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>Plays <see cref="AnimationClip"/>s on its object in scaled time, during Update.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Maths;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>Easing curves: progress 0..1 in, eased progress out (0 at 0, 1 at 1).</summary>

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Engine.Motion;
 

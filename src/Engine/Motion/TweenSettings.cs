@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>Chained settings of tweens and sequences; each returns the tween itself with its own type.</summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Engine.Motion;
 
 /// <summary>The running tweens, advanced once per frame after LateUpdate.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Maths;
 
 namespace Dragstrip.Engine.Rendering;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Maths;
-
 namespace Dragstrip.Engine.Rendering;
 
 /// <summary>One element of the immediate-mode overlay for the backend to draw over every camera, in list

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Maths;
-
 namespace Dragstrip.Engine.Rendering;
 
 /// <summary>Draws the <see cref="MeshFilter"/> mesh of its object with its material.</summary>

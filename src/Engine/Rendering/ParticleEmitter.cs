@@ -1,8 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Engine.Rendering;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Engine.Rendering;
 
 /// <summary>

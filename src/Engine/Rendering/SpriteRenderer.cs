@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Maths;
-
 namespace Dragstrip.Engine.Rendering;
 
 /// <summary>Draws a sprite as a quad in the object's local x-y plane, tinted by <see cref="Color"/>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Engine.Rendering;
 
 /// <summary>Base of images the backend can draw. <see cref="Version"/> rises whenever the content

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Engine.Scenes;
 
 /// <summary>A load that completes over several frames; poll <see cref="Progress"/> and <see cref="IsDone"/>

@@ -1,6 +1,4 @@
 using System.Collections;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Engine.Scenes;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Engine.Scenes;
 

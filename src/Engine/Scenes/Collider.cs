@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Maths;
-
 namespace Dragstrip.Engine.Scenes;
 
 /// <summary>Base of shapes that ray casts can hit.</summary>

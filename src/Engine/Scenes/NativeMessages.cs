@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Engine.Scenes;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
 
 namespace Dragstrip.Engine.Scenes;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Engine.Storage;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Text;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Engine.Storage;
 

@@ -1,4 +1,3 @@
-
 namespace Dragstrip.Engine.Text;
 
 /// <summary>

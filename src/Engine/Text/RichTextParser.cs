@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Engine.Text;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Engine.Timing;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Engine.Timing;
 

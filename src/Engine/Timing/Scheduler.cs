@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Engine.Timing;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>The bosses' names as their name plates spell them (the plates are pictures, in capitals).</summary>

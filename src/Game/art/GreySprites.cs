@@ -1,7 +1,4 @@
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Game.Art;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>The small menu icons: currencies, difficulty, marks, arrows, distances, the police badge,

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Game.Career;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>

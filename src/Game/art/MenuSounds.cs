@@ -1,8 +1,4 @@
 using System.Collections.Concurrent;
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Art;
 

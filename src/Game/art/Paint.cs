@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Game.Art;
 

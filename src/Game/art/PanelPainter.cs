@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>The popup frames, the popup buttons in their three colours and three states, and the

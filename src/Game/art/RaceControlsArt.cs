@@ -1,7 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Game.Art;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Dragstrip.Engine.Hosts;
 
 namespace Dragstrip.Game.Art;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>The shop's item pictures: piles of cash and coins that grow with the pack, gems, fuel cans,

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>The career tiers' pictures: the tier badge, the small tier icon and the wide loading

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>The colours of one career tier's pictures.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>Colour helpers of the painters: lighter, darker, greyer shades of one colour.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Cars;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>One day of the daily chain; the player drives a copy of the opponent's car.</summary>

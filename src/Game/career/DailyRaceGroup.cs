@@ -1,5 +1,3 @@
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>

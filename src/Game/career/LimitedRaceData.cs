@@ -1,5 +1,3 @@
-using Dragstrip.Game.Cars;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>A rung of the ladder that requires one given car.</summary>

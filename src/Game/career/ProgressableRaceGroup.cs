@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Xml.Serialization;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Career;
 

@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.Xml.Serialization;
-using Dragstrip.Game.Cars;
 
 namespace Dragstrip.Game.Career;
 

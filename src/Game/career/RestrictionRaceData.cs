@@ -1,5 +1,3 @@
-using Dragstrip.Game.Cars;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>A ladder rung that caps the car's rating.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Career;
 
 // The two scripted races: a solo run and a duel against a weakened car, both in a car the player does not own.

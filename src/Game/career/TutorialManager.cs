@@ -1,8 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 using EventExtensions;
 
 namespace Dragstrip.Game.Career;

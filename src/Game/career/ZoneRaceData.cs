@@ -1,6 +1,4 @@
 using System.Xml.Serialization;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Career;
 

@@ -1,5 +1,4 @@
 using System.Xml.Serialization;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Career;
 

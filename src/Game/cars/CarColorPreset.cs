@@ -1,5 +1,3 @@
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Game.Cars;
 
 /// <summary>One paint of the global paint list; its position in the list is its paint id.</summary>

@@ -1,5 +1,4 @@
 using System.Xml.Serialization;
-using Dragstrip.Game.Store;
 using Extensions.Printables;
 
 namespace Dragstrip.Game.Cars;

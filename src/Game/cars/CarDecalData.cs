@@ -1,5 +1,3 @@
-using Dragstrip.Game.Store;
-
 namespace Dragstrip.Game.Cars;
 
 /// <summary>A decal as one car offers it.</summary>

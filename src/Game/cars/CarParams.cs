@@ -1,7 +1,5 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Cars;
 

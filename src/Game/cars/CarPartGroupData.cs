@@ -1,6 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Store;
-
 namespace Dragstrip.Game.Cars;
 
 /// <summary>One body-part set of a car.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Cars;
 

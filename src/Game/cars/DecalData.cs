@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Cars;
 
 /// <summary>One entry of the global decal list.</summary>

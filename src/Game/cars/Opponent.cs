@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Cars;
 

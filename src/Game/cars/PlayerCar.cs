@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Game.Cars;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Cars;
 
 /// <summary>Holds an owned car for inspection in the object tree; it has no behaviour.</summary>

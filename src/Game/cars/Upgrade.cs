@@ -1,5 +1,3 @@
-using Dragstrip.Game.Store;
-
 namespace Dragstrip.Game.Cars;
 
 /// <summary>One level of one upgrade kind of one catalogue car.</summary>

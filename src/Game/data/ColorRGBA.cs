@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Data;
 
 /// <summary>A colour as the balance file stores it: four floats 0..1 (elements r, g, b, a).</summary>

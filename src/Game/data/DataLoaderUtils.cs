@@ -1,6 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Game.Data;

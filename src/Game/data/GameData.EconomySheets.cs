@@ -1,7 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Store;
 using Qor.GoogleDriveAccess;
 using static Dragstrip.Game.Data.DataLoaderUtils;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
 using Qor.GoogleDriveAccess;
 using static Dragstrip.Game.Data.DataLoaderUtils;
 

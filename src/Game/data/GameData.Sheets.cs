@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Game.Data;

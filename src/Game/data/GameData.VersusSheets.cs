@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Versus;
 using Qor.GoogleDriveAccess;
 using static Dragstrip.Game.Data.DataLoaderUtils;
 

@@ -1,11 +1,4 @@
 using System.Xml.Serialization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Store;
-using Dragstrip.Game.Versus;
 using Extensions.Printables;
 
 namespace Dragstrip.Game.Data;

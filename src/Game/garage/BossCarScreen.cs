@@ -1,7 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Shell;
 using static Dragstrip.Game.Garage.CarScreenParts;
 using static Dragstrip.Game.Shell.MenuWidgets;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>Marks a body-kit object that brings nitro flame anchors of its own.</summary>

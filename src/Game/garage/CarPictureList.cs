@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>

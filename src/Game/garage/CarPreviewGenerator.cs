@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Cars;
 
 namespace Dragstrip.Game.Garage;
 

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Cars;
 
 namespace Dragstrip.Game.Garage;
 

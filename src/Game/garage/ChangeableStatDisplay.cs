@@ -1,9 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Garage;
 

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>

@@ -1,13 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Game.Garage;
 

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 using static Dragstrip.Game.Garage.CarScreenParts;
 using static Dragstrip.Game.Shell.MenuWidgets;
 

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>The cash a decal or body kit adds to every race won with it.</summary>

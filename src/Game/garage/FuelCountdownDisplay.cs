@@ -1,7 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Garage;
 

@@ -1,9 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Game.Garage;

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Shell;
 using static Dragstrip.Game.Garage.CarScreenParts;
 using static Dragstrip.Game.Shell.MenuWidgets;
 

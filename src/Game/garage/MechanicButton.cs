@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Garage;
 

@@ -1,12 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Game.Garage;
 

@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>One stage of one upgrade kind in the quick upgrades grid; a tap fits it when it may be fitted.</summary>

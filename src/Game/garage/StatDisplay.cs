@@ -1,8 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Garage;
 

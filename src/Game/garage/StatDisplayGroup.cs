@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Scenes;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Game.Garage;

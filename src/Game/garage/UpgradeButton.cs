@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>The button of one upgrade kind in the upgrade screen's row.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Garage;
 
 /// <summary>The row of the seven kind buttons; the shown kind's button is the one switched off.</summary>

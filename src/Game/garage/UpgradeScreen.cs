@@ -1,9 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Shell;
 using static Dragstrip.Game.Shell.MenuWidgets;
 
 namespace Dragstrip.Game.Garage;

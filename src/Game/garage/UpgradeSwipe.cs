@@ -1,7 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Garage;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Racing;
 

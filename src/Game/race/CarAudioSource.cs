@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>Lives as long as a loading screen and counts its frames and seconds, to look at in a debugger.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>A finish picture that shows with a copy of itself growing and fading out over it.</summary>

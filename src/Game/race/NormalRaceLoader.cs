@@ -1,12 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Racing;
 

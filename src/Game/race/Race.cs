@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Versus;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>

@@ -1,11 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Game.Racing;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Racing;
 

@@ -1,12 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Racing;
 
 // How a race ends: the finish with the run-ahead of the opponent and the tie rule, the forfeits,

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Career;
-
 namespace Dragstrip.Game.Racing;
 
 // The race's way in and out: the loading screen hands over at the start, the finish overlay takes the

@@ -1,14 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Versus;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>

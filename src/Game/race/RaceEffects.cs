@@ -1,9 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Game.Racing;
 

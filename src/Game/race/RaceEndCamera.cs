@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>

@@ -1,14 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Racing;
 

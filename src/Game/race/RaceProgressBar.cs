@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>One racer's share of the distance: a bar stretched along x and an indicator moved from

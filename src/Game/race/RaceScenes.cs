@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>The race scenes, one per map tier, and how a race record is taken into its scene.</summary>

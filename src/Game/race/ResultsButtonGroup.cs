@@ -1,13 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
-
 namespace Dragstrip.Game.Racing;
 
 /// <summary>The offers the bottom bar of the results screen can make, one at a time.</summary>

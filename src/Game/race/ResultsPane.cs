@@ -1,13 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Versus;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Game.Racing;

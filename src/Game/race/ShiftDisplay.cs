@@ -1,9 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Racing;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Game.Racing;
 

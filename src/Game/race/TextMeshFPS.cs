@@ -1,10 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Game.Racing;
 

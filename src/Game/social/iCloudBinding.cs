@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Social;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Social;
 
 /// <summary>Receives the cloud store's native notifications (addressed to its object by name) and raises them as events.</summary>

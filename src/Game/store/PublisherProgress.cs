@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Game.Store;
 
 /// <summary>Progress counters for the publisher: a named counter with its value and the level it is about.</summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Store;
 
 /// <summary>One starter pack; its offer rules belong to the promotions.</summary>

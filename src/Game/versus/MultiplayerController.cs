@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Career;
-
 namespace Dragstrip.Game.Versus;
 
 /// <summary>The older leaderboard multiplayer; switched off in this edition.</summary>

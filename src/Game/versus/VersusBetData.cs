@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Versus;
 
 /// <summary>Bet limits for players whose versus car rating is in range.</summary>

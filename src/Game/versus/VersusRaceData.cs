@@ -1,5 +1,3 @@
-using Dragstrip.Game.Career;
-
 namespace Dragstrip.Game.Versus;
 
 /// <summary>A race against another player's uploaded replay, with a stake in versus currency.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Versus;
 
 /// <summary>One row of the opponent search: the draws made for players whose car rating is in range.</summary>

@@ -1,11 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The car models made in code: their parts and shapes, and what paint, decals, body kits and the race animations do to them.</summary>

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 public class MenuSoundsTests

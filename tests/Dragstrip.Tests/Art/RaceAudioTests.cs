@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The race audio: the engine voice following the engine speed, the voices stopping, the short sounds and the ambience.</summary>

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Tests;
 

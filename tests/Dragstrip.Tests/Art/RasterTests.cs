@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Art;
-
 namespace Dragstrip.Tests;
 
 public class RasterTests

@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The achievements: their counters and conditions, the play-time count, and the two saved texts.</summary>

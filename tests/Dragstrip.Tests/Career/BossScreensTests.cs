@@ -1,14 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

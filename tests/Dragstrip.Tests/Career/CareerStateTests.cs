@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Versus;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The career bookkeeper: booking by race kind, tier unlocks, counters, the verdict and the "RM" text.</summary>

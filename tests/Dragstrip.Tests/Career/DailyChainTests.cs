@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Social;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The daily chain day by day: waits, the midnight rollover, restarts, the saved text and the reminders.</summary>

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 

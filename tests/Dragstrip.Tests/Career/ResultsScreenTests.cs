@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Versus;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;

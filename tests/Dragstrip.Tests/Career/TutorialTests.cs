@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The tutorial's step machine: its saved text, the event table and its guards, tier 1's locks,

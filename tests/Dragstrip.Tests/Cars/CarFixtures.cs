@@ -1,6 +1,3 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

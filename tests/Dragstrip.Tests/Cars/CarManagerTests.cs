@@ -1,7 +1,3 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The car manager's purchase, lookup and rating-cap rules, and the owned car's save text.</summary>

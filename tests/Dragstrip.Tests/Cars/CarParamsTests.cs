@@ -1,7 +1,3 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Race-side car parameters, the offline simulator and opponents on the shipped catalogue.</summary>

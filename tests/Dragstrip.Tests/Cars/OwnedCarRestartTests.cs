@@ -1,6 +1,3 @@
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Owned cars, their deliveries and the current car over several runs of the game on one data folder.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Tests;
 
 /// <summary>

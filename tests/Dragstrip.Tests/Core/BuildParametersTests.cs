@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Core;
 using Qor.ProjectPluginParameters;
 
 namespace Dragstrip.Tests;

@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Social;
-
 namespace Dragstrip.Tests;
 
 public sealed class CloudBindingTests : IDisposable

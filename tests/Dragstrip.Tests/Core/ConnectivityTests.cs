@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 using Qor.Connectivity.Internal;
 
 namespace Dragstrip.Tests;

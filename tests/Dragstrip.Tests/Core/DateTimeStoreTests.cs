@@ -1,7 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

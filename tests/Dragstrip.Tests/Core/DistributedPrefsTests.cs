@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Social;
-
 namespace Dragstrip.Tests;
 
 public sealed class DistributedPrefsTests : IDisposable

@@ -1,9 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 public class FuelCountdownDisplayTests

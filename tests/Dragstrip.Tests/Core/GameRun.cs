@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Tests;
 
 /// <summary>

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Tests;
 

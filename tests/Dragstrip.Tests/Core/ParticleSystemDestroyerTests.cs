@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 public sealed class ParticleSystemDestroyerTests : IDisposable

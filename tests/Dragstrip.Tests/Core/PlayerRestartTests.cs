@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The player state, the statistics and the refill timer over several runs of the game on one data folder.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 public sealed class PoolTests : IDisposable

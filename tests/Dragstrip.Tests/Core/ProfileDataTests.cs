@@ -1,8 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 public sealed class RandomHelperTests : IDisposable

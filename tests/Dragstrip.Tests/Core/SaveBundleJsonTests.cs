@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 // Touches none of the game's or the engine's state, so it runs beside other such classes.

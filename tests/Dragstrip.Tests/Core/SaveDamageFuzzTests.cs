@@ -1,8 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

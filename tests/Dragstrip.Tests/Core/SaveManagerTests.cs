@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Social;
-
 namespace Dragstrip.Tests;
 
 public sealed class SaveManagerTests : IDisposable

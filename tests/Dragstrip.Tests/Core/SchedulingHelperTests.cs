@@ -1,8 +1,4 @@
 using System.Collections;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 using EventExtensions;
 
 namespace Dragstrip.Tests;

@@ -1,5 +1,4 @@
 using System.Text;
-using Dragstrip.Game.Core;
 using Extensions.Printables;
 
 namespace Dragstrip.Tests;

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 public class XmlHelperTests

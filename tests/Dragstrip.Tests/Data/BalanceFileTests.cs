@@ -1,9 +1,4 @@
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

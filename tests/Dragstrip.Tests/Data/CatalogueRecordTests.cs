@@ -1,8 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Store;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Hand-worked cases of the catalogue records' own rules.</summary>

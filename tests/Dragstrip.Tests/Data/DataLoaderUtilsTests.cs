@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Tests;

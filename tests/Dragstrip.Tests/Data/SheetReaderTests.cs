@@ -1,10 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Store;
-using Dragstrip.Game.Versus;
 using Dragstrip.Tools;
 using Qor.GoogleDriveAccess;
 using static Dragstrip.Tests.DataLoaderUtilsTests;

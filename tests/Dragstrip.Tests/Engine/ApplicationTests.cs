@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Tests;
 
 public class ApplicationTests

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The list of cameras is kept between frames: every change that adds, removes or re-orders

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Tests;
 

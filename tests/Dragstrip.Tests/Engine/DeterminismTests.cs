@@ -1,10 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
 
 namespace Dragstrip.Tests;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Network;
-
 namespace Dragstrip.Tests;
 
 public class HttpRequestTests

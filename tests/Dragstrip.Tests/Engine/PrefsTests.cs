@@ -1,6 +1,4 @@
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
 
 namespace Dragstrip.Tests;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Tests;
 
 /// <summary>A behaviour that writes each lifecycle call and each timed call into a shared log.</summary>

@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Tests;
 
 public class ResourcesTests

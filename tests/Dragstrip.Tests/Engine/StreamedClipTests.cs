@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Clips whose samples are generated block by block, as the engine voices are.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Tests;
 
 public class TimedCallTests

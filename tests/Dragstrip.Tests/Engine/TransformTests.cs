@@ -1,8 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Tests;
 

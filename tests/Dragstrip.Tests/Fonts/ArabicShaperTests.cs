@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Joining forms of Arabic letters by their neighbours, and the lam-alef ligature.</summary>

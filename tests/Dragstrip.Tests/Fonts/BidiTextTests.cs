@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Visual order of mixed right-to-left and left-to-right text on one line.</summary>

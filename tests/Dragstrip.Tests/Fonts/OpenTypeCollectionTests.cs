@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Tests;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Glyph placement: Thai marks on their base letters, right-to-left lines, rich-text styles.</summary>

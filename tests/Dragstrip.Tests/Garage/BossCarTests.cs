@@ -1,11 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Network;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Tests;
 

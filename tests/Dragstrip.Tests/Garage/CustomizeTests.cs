@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 /// <summary>

@@ -1,10 +1,4 @@
 using System.Globalization;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;

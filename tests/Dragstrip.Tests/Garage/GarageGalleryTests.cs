@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The gallery pages of the car screens build and show every text of their language.</summary>

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;

@@ -1,13 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 using static Dragstrip.Tests.MenuRig;
 
 namespace Dragstrip.Tests;

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

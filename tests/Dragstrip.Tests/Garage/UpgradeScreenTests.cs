@@ -1,12 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 using static Dragstrip.Tests.MenuRig;
 
 namespace Dragstrip.Tests;

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

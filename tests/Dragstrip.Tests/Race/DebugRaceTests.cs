@@ -1,11 +1,4 @@
 using System.Text.Json.Nodes;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

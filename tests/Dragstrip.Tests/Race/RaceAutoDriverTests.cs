@@ -1,5 +1,3 @@
-using Dragstrip.Game.Racing;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The hands-free driver takes a race scene to the line through the HUD's own controls.</summary>

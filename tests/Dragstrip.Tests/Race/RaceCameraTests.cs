@@ -1,11 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Tests;
 

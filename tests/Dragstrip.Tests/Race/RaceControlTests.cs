@@ -1,15 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Versus;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The race controller: stepping from the frame clock, the finish, the tie rule, forfeits and pause.</summary>

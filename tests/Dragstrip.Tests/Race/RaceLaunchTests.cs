@@ -1,13 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Versus;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Launching a race from the menu, racing it in its scene and booking it when the menu comes back.</summary>

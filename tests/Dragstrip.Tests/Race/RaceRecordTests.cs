@@ -1,9 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Versus;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The race record: who won, the reward breakdown and how a record is replaced.</summary>

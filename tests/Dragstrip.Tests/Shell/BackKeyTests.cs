@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 public class BackKeyTests

@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 public sealed class BrokenBalanceBootTests : IDisposable

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The game started as a new process starts it, for tests that boot the game (or boot it

@@ -1,13 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;

@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 /// <summary>The name window on the 1024×768 rig: tapping its field, typing on the keyboard, confirming.</summary>

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 public class OptionsAudioTests

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 using Qor.ProjectPluginParameters;
 
 namespace Dragstrip.Tests;

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Tests;
 
 public sealed class SceneLoaderTests : IDisposable

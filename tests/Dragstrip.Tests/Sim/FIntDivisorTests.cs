@@ -1,4 +1,3 @@
-
 namespace Dragstrip.Tests;
 
 // Touches none of the game's or the engine's state, so it runs beside other such classes.

@@ -1,6 +1,3 @@
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Store;
-
 namespace Dragstrip.Tests;
 
 public class PriceTests

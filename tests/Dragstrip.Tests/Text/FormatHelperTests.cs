@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 public class FormatHelperTests

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Tests;
 
 /// <summary>Language choice, lookups, fall-backs and font sets, on the shipped translations or a small fixture.</summary>

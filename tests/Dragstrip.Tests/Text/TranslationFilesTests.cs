@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Dragstrip.Game.Core;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

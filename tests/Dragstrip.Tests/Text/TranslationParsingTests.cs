@@ -1,5 +1,4 @@
 using System.Xml;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Tests;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;

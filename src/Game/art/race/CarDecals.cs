@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Garage;
 
 namespace Dragstrip.Game.Art;
 

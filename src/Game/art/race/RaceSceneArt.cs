@@ -1,11 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Game.Art;
 

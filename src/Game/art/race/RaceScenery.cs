@@ -1,9 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Game.Art;
 

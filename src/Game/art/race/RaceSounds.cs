@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>Holds a race scene's ambient light and fog while its surroundings exist, and clears them when

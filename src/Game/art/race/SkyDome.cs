@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Art;
 
 /// <summary>Keeps the sky centred on the camera that looks at it, so it never comes nearer.</summary>

@@ -1,15 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Game.Career;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Career;
 

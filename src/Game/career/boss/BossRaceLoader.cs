@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>

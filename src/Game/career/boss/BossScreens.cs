@@ -1,14 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Racing;
-using Dragstrip.Game.Shell;
 using static Dragstrip.Game.Shell.MenuWidgets;
 
 namespace Dragstrip.Game.Career;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Career;
 

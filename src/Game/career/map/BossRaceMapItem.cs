@@ -1,5 +1,3 @@
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>The bosses' item: the boss being fought, with a box per race of that boss, ticked as they are won.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Career;
 

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>The start button of the info bar, the daily screen and the quick upgrades: its arrows run while it can be pressed.</summary>

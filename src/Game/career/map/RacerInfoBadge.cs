@@ -1,13 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Versus;
 
 namespace Dragstrip.Game.Career;
 

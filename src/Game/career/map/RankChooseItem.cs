@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>One rank of the rank chooser.</summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>The street races' rank picker on the info bar: rookie, amateur and pro, the ranks beyond the car's reach faded and deaf.</summary>

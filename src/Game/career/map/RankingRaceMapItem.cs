@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Career;
 
 /// <summary>The rival ladder's item, with the player's place on the ladder.</summary>

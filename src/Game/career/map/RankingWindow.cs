@@ -1,13 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Versus;
 
 namespace Dragstrip.Game.Career;
 

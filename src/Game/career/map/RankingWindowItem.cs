@@ -1,11 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-using Dragstrip.Game.Versus;
 
 namespace Dragstrip.Game.Career;
 

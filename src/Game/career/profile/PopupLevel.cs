@@ -1,10 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
 
 namespace Dragstrip.Game.Career;
 

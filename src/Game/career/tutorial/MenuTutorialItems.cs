@@ -1,8 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Shell;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Game.Career;

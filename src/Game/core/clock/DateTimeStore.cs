@@ -1,6 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
 
 namespace Dragstrip.Game.Core;
 

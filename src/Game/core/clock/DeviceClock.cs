@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Timing;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>The device's local wall clock. Replaceable so that runs with a moved clock can be reproduced.</summary>

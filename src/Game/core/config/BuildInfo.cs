@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>The build's version and texture compression, read from "Build/build_info" at first use.</summary>

@@ -1,4 +1,3 @@
-using Dragstrip.Engine.Hosts;
 using Qor.Connectivity.Internal;
 
 namespace Dragstrip.Game.Core;

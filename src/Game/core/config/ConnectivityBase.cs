@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-
 namespace Qor.Connectivity.Internal;
 
 /// <summary>Base of components that want network-state events from the platform.</summary>

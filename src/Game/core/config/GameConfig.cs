@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>A process-wide record with one text field.</summary>

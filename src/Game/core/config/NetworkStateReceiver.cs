@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-
 namespace Qor.Connectivity.Internal;
 
 /// <summary>Receives the platform's network-state messages on the object "NetworkStateReceiver".</summary>

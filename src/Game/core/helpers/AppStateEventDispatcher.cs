@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
 using EventExtensions;
 
 namespace Dragstrip.Game.Core;

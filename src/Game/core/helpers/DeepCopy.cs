@@ -2,7 +2,6 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Game.Core;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Game.Core;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>A pool that makes new items from its templates, in turn, whenever it runs dry.</summary>

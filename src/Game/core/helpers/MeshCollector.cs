@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>The base of the top info bar's widgets; adds nothing to a behaviour.</summary>

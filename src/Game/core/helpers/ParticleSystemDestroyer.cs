@@ -1,8 +1,4 @@
 using System.Collections;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
 
 namespace Dragstrip.Game.Core;
 

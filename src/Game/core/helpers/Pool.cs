@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>Scene items at rest under an anchor, taken out by slot or at random and placed back when done.</summary>

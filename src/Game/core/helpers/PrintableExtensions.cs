@@ -1,5 +1,4 @@
 using System.Text;
-using Dragstrip.Game.Core;
 
 namespace Extensions.Printables;
 

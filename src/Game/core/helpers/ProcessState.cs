@@ -1,5 +1,4 @@
 using System.Reflection;
-using Dragstrip.Engine.Hosts;
 
 namespace Dragstrip.Game.Core;
 

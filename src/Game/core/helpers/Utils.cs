@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Core;
 
 public static class Utils

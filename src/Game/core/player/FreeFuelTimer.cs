@@ -1,8 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Core;
 

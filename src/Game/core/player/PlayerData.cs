@@ -1,9 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Store;
 using EventExtensions;
 
 namespace Dragstrip.Game.Core;

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Social;
 
 namespace Dragstrip.Game.Core;
 

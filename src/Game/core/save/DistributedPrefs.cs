@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Social;
 
 namespace Dragstrip.Game.Core;
 

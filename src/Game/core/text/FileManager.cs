@@ -2,9 +2,6 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Game.Core;

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>Puts the current language's font and base size on a text mesh; labels derive from it.</summary>

@@ -1,7 +1,4 @@
 using System.Text.Json;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Text;
 
 namespace Dragstrip.Game.Core;
 

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>The fonts of one group of languages, loaded as the resource "FontSwapper-" + set name.</summary>

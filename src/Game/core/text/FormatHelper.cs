@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Game.Core;
 

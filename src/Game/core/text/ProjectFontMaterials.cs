@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Core;
 
 /// <summary>The project's font materials, whose texture follows the font set in use.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Game.Core;
 
 public static class TextMeshExtensions

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>Removes a one-shot sound's object once its source has played and stopped.</summary>

@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>Keeps exactly one audio listener on: its own, whenever no scene camera reports one.</summary>

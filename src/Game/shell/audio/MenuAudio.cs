@@ -1,11 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Racing;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Storage;
 using EventExtensions;
 
 namespace Dragstrip.Game.Shell;

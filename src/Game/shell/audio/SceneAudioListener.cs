@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Audio;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>Reports the state of a scene camera's audio listener to the fallback listener.</summary>

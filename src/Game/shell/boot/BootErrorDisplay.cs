@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>What the loading screen shows when the boot cannot go on: a heading and the fault, with

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>The screen's shape for layout, computed once per process, and a few device queries.</summary>

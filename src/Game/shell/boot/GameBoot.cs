@@ -1,10 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Racing;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>What the game registers with a fresh engine before its first scene loads.</summary>

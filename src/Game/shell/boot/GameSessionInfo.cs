@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Career;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Game.Shell;
 

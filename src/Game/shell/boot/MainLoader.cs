@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A marker component of loading scenes; it has no behaviour of its own.</summary>

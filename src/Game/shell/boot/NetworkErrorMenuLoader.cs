@@ -1,10 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Shell;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A seeded generator that counts its draws, so that its state can be given as a seed and a count.</summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A persistent object whose visibility flag the options screen clears while it shows; nothing draws from it in this edition.</summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

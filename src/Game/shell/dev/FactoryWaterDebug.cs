@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>An overlay button of the factory race scene, shown while the developer overlay is on, that turns its water on and off.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,13 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Garage;
 using static Dragstrip.Game.Shell.MenuWidgets;
 
 namespace Dragstrip.Game.Shell;

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Store;
 using static Dragstrip.Game.Shell.MenuWidgets;
 
 namespace Dragstrip.Game.Shell;

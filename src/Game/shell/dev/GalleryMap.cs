@@ -1,6 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
 
 namespace Dragstrip.Game.Shell;
 

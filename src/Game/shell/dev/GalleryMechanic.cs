@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Garage;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

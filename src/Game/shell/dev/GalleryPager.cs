@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>Turns the gallery's pages with the arrow keys and answers its widgets.</summary>

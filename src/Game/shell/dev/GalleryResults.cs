@@ -1,8 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Racing;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,13 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Art;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Store;
 
 namespace Dragstrip.Game.Shell;
 

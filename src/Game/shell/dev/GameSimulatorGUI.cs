@@ -1,10 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Data;
 using Qor.GoogleDriveAccess;
 
 namespace Dragstrip.Game.Shell;

@@ -1,10 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Racing;
 
 namespace Dragstrip.Game.Shell;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Game.Data;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,13 +1,4 @@
 using System.Globalization;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Shell;
 

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
-
 namespace Menu.PlayerInfo;
 
 /// <summary>A number that counts to its new value in 1/<see cref="speed"/> seconds. Its enabled flag is

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Game.Core;
 
 namespace Menu.PlayerInfo;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Shell;
-
 namespace Menu.PlayerInfo;
 
 /// <summary>The wallet: cash, premium currency and, on the versus layout, versus currency.</summary>

@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Menu.PlayerInfo;
 
 /// <summary>The player level and the progress within it.</summary>

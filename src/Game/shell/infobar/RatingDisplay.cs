@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
 
 namespace Menu.PlayerInfo;
 

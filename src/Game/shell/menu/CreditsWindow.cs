@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Text.RegularExpressions;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 
 namespace Dragstrip.Game.Shell;
 

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

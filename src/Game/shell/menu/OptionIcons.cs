@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Rendering;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>White pictograms of the options screen, made in code: a note, a speaker and a bell.</summary>

@@ -1,9 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Garage;
-using Dragstrip.Game.Social;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>The options screen: music, sound and notifications on or off, the driver's name, the credits,

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>The back-key stack: only the most recently registered handler is called.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
 using EventExtensions;
 
 namespace Dragstrip.Game.Shell;

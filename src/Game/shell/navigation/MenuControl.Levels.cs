@@ -1,6 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 // The level-ups the player has earned but not yet seen: awarded one at a time with the level popup.

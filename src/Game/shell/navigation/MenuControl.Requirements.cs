@@ -1,5 +1,3 @@
-using Dragstrip.Game.Garage;
-
 namespace Dragstrip.Game.Shell;
 
 // The entry points the race requirement checks lead to: the dealer on a car or a tier, the garage on

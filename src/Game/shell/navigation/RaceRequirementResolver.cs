@@ -1,7 +1,3 @@
-using Dragstrip.Game.Career;
-using Dragstrip.Game.Cars;
-using Dragstrip.Game.Core;
-using Dragstrip.Game.Data;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Game.Shell;

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>Base of screens that route their button clicks through <see cref="OnBtnClick"/>.</summary>

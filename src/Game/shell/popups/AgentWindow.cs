@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A small message window of the agent with one button; the back key closes it.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Game.Art;
 
 namespace Dragstrip.Game.Shell;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
 using EventExtensions;
 
 namespace Dragstrip.Game.Shell;

@@ -1,9 +1,4 @@
 using System.Collections;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Engine.Timing;
 using Qor.ProjectPluginParameters;
 
 namespace Dragstrip.Game.Shell;

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

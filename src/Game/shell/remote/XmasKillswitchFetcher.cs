@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Storage;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>The remote switch of the seasonal look: downloaded at every boot; a success is stored at once.</summary>

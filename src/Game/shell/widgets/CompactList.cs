@@ -1,6 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Shell;
 

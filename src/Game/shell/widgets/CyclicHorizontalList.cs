@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

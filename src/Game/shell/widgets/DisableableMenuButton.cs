@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A menu button that can be switched off, optionally fading while off.</summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Cars;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>The dealer's caption under its filter strip: which cars a tap shows.</summary>

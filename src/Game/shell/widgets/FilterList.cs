@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Scenes;
 
 namespace Dragstrip.Game.Shell;
 

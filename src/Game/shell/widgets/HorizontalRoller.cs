@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Game.Shell;
 

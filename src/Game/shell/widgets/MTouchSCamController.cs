@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.UserInput;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>Follows every finger separately: each drives only the receiver it began on.</summary>

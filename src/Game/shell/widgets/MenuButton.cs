@@ -1,10 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Career;
 
 namespace Dragstrip.Game.Shell;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>

@@ -1,12 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Engine.Timing;
-using Dragstrip.Engine.UserInput;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Shell;
 

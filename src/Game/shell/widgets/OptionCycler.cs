@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A previous/next selector showing a text or a picture between two arrows.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Dragstrip.Engine.Maths;
-using Dragstrip.Engine.Rendering;
 
 namespace Dragstrip.Game.Shell;
 

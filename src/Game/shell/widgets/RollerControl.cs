@@ -1,5 +1,3 @@
-using Dragstrip.Engine.UserInput;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A plain touch area (behind a strip, or the strip's own) whose touches drive a roller.</summary>

@@ -1,7 +1,3 @@
-using Dragstrip.Engine.Motion;
-using Dragstrip.Engine.Rendering;
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A shine that sweeps over its underlay for <see cref="time"/> seconds every <see cref="interval"/> seconds.</summary>

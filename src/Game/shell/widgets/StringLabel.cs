@@ -1,5 +1,3 @@
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A text mesh showing a text id of the current language, formatted with its parameters.</summary>

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Core;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A rich-text label showing a text id of the current language, with currency tags as icons.</summary>

@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Engine.Text;
-using Dragstrip.Game.Core;
 
 namespace Dragstrip.Game.Shell;
 

@@ -1,5 +1,3 @@
-using Dragstrip.Engine.Scenes;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>A receiver of the single-touch dispatcher: the life of a touch that began on its object.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess.Internal;
 
 namespace Qor.GoogleDriveAccess;

@@ -1,7 +1,4 @@
 using System.Text.RegularExpressions;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Storage;
-using Dragstrip.Game.Core;
 using Qor.GoogleDriveAccess.Internal;
 
 namespace Qor.GoogleDriveAccess;

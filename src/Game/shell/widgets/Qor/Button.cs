@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Scenes;
-using Dragstrip.Game.Shell;
-
 namespace Qor;
 
 /// <summary>The plain push button: calls <see cref="methodToCall"/> on <see cref="control"/> by name at touch down.</summary>

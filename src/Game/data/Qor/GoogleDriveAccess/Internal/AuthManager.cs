@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Network;
-using Dragstrip.Game.Core;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Timing;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,6 +1,3 @@
-using Dragstrip.Engine.Hosts;
-
-
 namespace Qor.GoogleDriveAccess.Internal;
 
 /// <summary>

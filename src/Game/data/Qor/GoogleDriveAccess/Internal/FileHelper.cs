@@ -1,5 +1,4 @@
 using System.Text;
-using Dragstrip.Engine.Hosts;
 
 namespace Qor.GoogleDriveAccess.Internal;
 

@@ -1,7 +1,4 @@
 using System.Collections;
-using Dragstrip.Engine.Hosts;
-using Dragstrip.Engine.Network;
-using Dragstrip.Engine.Scenes;
 
 namespace Qor.GoogleDriveAccess.Internal;
 
