@@ -51,6 +51,13 @@ public sealed class LayeringTests
             .Order(StringComparer.Ordinal)];
 
     [Fact]
+    public void The_sources_the_check_reads_compile()
+    {
+        var errors = SourceReferences.Of("src/Game").Errors().Take(10).Select(e => e.ToString()).ToList();
+        Assert.True(errors.Count == 0, "The game's sources do not compile as the layering check reads them:\n  " + string.Join("\n  ", errors));
+    }
+
+    [Fact]
     public void The_rules_of_the_game_name_no_screen_pane_window_popup_or_picture()
     {
         var upward = Upward(SourceReferences.Of("src/Game").References());

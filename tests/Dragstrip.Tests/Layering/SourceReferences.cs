@@ -40,10 +40,11 @@ public sealed class SourceReferences
             .Where(p => Path.GetFileNameWithoutExtension(p) != Path.GetFileName(project.TrimEnd('/')) && !p.EndsWith("Dragstrip.Game.dll", StringComparison.Ordinal))
             .Distinct()
             .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p));
-        // The project's implicit usings.
-        var usings = CSharpSyntaxTree.ParseText(
-            "global using System; global using System.IO; global using System.Linq; global using System.Collections.Generic; " +
-            "global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks; global using Dragstrip.Simulation;", Parse);
+        // The project's usings: the SDK's implicit ones and the project file's own.
+        var imported = new[] { "System", "System.IO", "System.Linq", "System.Collections.Generic", "System.Net.Http", "System.Threading", "System.Threading.Tasks" }
+            .Concat(Directory.EnumerateFiles(dir, "*.csproj").SelectMany(p => System.Xml.Linq.XDocument.Load(p).Descendants("Using"))
+                .Select(u => (string?)u.Attribute("Include")).OfType<string>());
+        var usings = CSharpSyntaxTree.ParseText(string.Concat(imported.Select(n => $"global using {n};")), Parse);
         compilation = CSharpCompilation.Create("SourceReferences", trees.Append(usings), references,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable));
         foreach (var tree in trees)
@@ -75,6 +76,11 @@ public sealed class SourceReferences
     }
 
     public IEnumerable<Declared> DeclaredTypes => declared.Values;
+
+    /// <summary>What the compiler could not make of the sources (the code its generators write is not here): a check of
+    /// names is only as good as a compilation that binds them.</summary>
+    public IEnumerable<Diagnostic> Errors() => compilation.GetDiagnostics()
+        .Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795");
 
     /// <summary>Every name of every file that refers to a type of these sources (itself, a member, a constant).</summary>
     public IEnumerable<Reference> References() => ReferencesIn(compilation, compilation.SyntaxTrees.Where(t => t.FilePath.Length > 0));
