@@ -14,9 +14,10 @@ RUN_PACKAGES=(
   # The font sets of content/Fonts: Latin, Greek, Cyrillic, Thai and Arabic; Chinese, Japanese, Korean.
   fonts-noto-core fonts-noto-cjk
 )
-# What the tests add: a virtual display (xvfb-run needs xauth), input injection, and the PostgreSQL
-# server the back-end service's tests start in a temporary folder.
-TEST_PACKAGES=(xvfb xauth xdotool postgresql)
+# What the tests add: a virtual display (xvfb-run needs xauth), the X test extension's client library,
+# through which the window tests send their input, and the PostgreSQL server the back-end service's tests
+# start in a temporary folder.
+TEST_PACKAGES=(xvfb xauth libxtst6 postgresql)
 
 # Prints "NAME STATUS" for each of the named packages dpkg knows ("installed", "config-files", ...);
 # names it does not know print nothing. One dpkg-query for the lot, read to its end: a pipe into grep -q

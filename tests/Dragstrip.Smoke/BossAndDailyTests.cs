@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.MenuWalk;
@@ -22,6 +21,9 @@ public sealed class BossAndDailyTests : IDisposable
 
     public void Dispose() => walk.Dispose();
 
+    // Frames the loading screen may take to go once its race button's click has been seen.
+    const int ClickEndsLoaderFrames = 30;
+
     enum Step { Menu, Map, Loader, AfterBoss, Results, Main, Daily, Done }
 
     [Fact]
@@ -30,10 +32,10 @@ public sealed class BossAndDailyTests : IDisposable
         string loaderPath = Path.Combine(walk.Folder, "loader.png"), afterPath = Path.Combine(walk.Folder, "after.png"), dailyPath = Path.Combine(walk.Folder, "daily.png");
         int stepBefore = -1, frames = 0;
         (int, int, int, int) dailyButton = default;
-        float? loaderHiddenAfter = null;
+        int framesAfterClick = 0;
+        bool hiddenByClick = false;
         bool? won = null;
         var step = Step.Menu;
-        var clicks = new List<Process>();
         BossRaceLoader? loader = null;
         Race? race = null;
         using (var host = walk.Open())
@@ -51,13 +53,13 @@ public sealed class BossAndDailyTests : IDisposable
                         // The save's car fully upgraded, so that the hands-free driver beats the boss.
                         CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(5);
                         stepBefore = RaceManager.Instance.GetTierData(2).bossRaceGroup.CurrentTotalStep;
-                        clicks.Add(walk.Click(MenuPoint(Find("PlayButton"))));
+                        walk.Click(MenuPoint(Find("PlayButton")));
                         Next(Step.Map);
                         break;
                     case Step.Map when menuReady && menu!.GetCurrentPaneType() == PaneType.Map && frames > 60:
                         var map = (MapPane)menu.mapPane!;
                         Assert.Equal(MapItem.Type.RaceBoss, map.lastSelectedRaceItem!.type);
-                        clicks.Add(walk.Click(MenuPoint(map.raceInfoBar!.raceButton!.GameObject)));
+                        walk.Click(MenuPoint(map.raceInfoBar!.raceButton!.GameObject));
                         Next(Step.Loader);
                         break;
                     case Step.Loader:
@@ -67,11 +69,17 @@ public sealed class BossAndDailyTests : IDisposable
                             race = Race.current;
                             host.CaptureNextFrame(loaderPath);
                             Camera cam = l.GetComponentInChildren<Camera>()!;
-                            clicks.Add(walk.Click(ScreenOf(cam, l.raceButton!.Transform.Position)));
+                            walk.Click(ScreenOf(cam, l.raceButton!.Transform.Position));
                         }
-                        else if (loader != null && !IsAlive(loader) && loaderHiddenAfter == null)
+                        else if (loader != null && IsAlive(loader))
                         {
-                            loaderHiddenAfter = Time.UnscaledTime - loader.loadedAt;
+                            // The hands-free driver presses the button itself a moment after it shows: held back while
+                            // the click is under way, however slowly the frames come, so that the click ends the screen.
+                            if (!walk.Idle() || ++framesAfterClick <= ClickEndsLoaderFrames) loader.loadedAt = Time.UnscaledTime;
+                        }
+                        else if (loader != null)
+                        {
+                            hiddenByClick = framesAfterClick <= ClickEndsLoaderFrames;
                             Next(Step.AfterBoss);
                         }
                         break;
@@ -79,16 +87,16 @@ public sealed class BossAndDailyTests : IDisposable
                             && GameObject.FindObjectOfType<BossMenuLoader>() is { continueButton.ActiveSelf: true } screen && frames > 40:
                         won = screen.hasPlayerWon;
                         host.CaptureNextFrame(afterPath);
-                        clicks.Add(walk.Click(ScreenOf(Camera.Main!, screen.continueButton!.Transform.Position)));
+                        walk.Click(ScreenOf(Camera.Main!, screen.continueButton!.Transform.Position));
                         Next(Step.Results);
                         break;
                     case Step.Results when menuReady && menu!.GetCurrentPaneType() == PaneType.Results
                             && menu.resultsPane is ResultsPane { skipCollider.ActiveSelf: false } && frames > 60:
-                        clicks.Add(walk.Click(MenuPoint(Find("ContinueButton"))));
+                        walk.Click(MenuPoint(Find("ContinueButton")));
                         Next(Step.Main);
                         break;
                     case Step.Main when menuReady && menu!.GetCurrentPaneType() == PaneType.Main && frames > 60:
-                        clicks.Add(walk.Click(MenuPoint(Find("DailyButton"))));
+                        walk.Click(MenuPoint(Find("DailyButton")));
                         Next(Step.Daily);
                         break;
                     case Step.Daily when menuReady && menu!.GetCurrentPaneType() == PaneType.Daily && frames > 60:
@@ -103,10 +111,9 @@ public sealed class BossAndDailyTests : IDisposable
                 }
             });
         }
-        foreach (var c in clicks)
-            Assert.True(c.WaitForExit(10_000) && c.ExitCode == 0, "xdotool failed: " + c.StandardError.ReadToEnd());
+        walk.AssertClicked();
         Assert.True(step == Step.Done, "stopped at " + step);
-        Assert.True(loaderHiddenAfter < RaceAutoDriver.BossPressDelay, "the race button's click did not end the loading screen");
+        Assert.True(hiddenByClick, "the race button's click did not end the loading screen");
         Assert.True(won, "the hands-free driver lost to the boss");
         Assert.True(race!.booked);
         Check(PngImage.Load(loaderPath), "the boss loading screen's race button", ButtonArea(loaderPath, isLoader: true));

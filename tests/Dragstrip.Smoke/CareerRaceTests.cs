@@ -78,7 +78,7 @@ public sealed class CareerRaceTests : IDisposable
         Assert.True(race!.booked && race.HasPlayerWon(), "the race was not won and booked: " + race);
         Assert.True(resultAreas != null, "the results screen never settled");
         Check(PngImage.Load(resultsPath), resultAreas!, output);
-        Assert.NotNull(walk.Clicker);
+        Assert.True(walk.Clicks > 0, "nothing was clicked");
         walk.AssertClicked();
         Assert.True(menuAreas != null, "continue did not lead back to the main screen");
         Assert.Equal(cashBefore + race.GetTotalReward().Cash, PlayerData.Cash);

@@ -17,6 +17,7 @@ public sealed class GameWindow : IDisposable
         Folder = Directory.CreateTempSubdirectory($"dragstrip-{name}-").FullName;
         Title = $"dragstrip-{name}-check";
         Directory.CreateDirectory(DataDir);
+        Input = new WindowInput(display.Name, Title);
     }
 
     public string Folder { get; }
@@ -26,6 +27,9 @@ public sealed class GameWindow : IDisposable
     public string DataDir => Path.Combine(Folder, "data");
 
     public string DisplayName => display.Name;
+
+    /// <summary>Clicks, drags, the wheel, keys and typing into the window, each sent once the game has seen the one before.</summary>
+    public WindowInput Input { get; }
 
     /// <summary>Opens the window and readies the game as a new process would start it: the statics reset and the
     /// scenes registered. The caller loads the first scene.</summary>
@@ -42,6 +46,7 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         ProcessState.Reset();
+        Input.Dispose();
         display.Dispose();
         ScreenAreas.KeepShots(Folder);
         Directory.Delete(Folder, recursive: true);

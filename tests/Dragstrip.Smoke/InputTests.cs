@@ -1,15 +1,23 @@
-using System.Diagnostics;
+using System.Numerics;
 using Dragstrip.Engine.Raylib;
 
 namespace Dragstrip.Smoke;
 
-/// <summary>Real X input into the window (xdotool): the mouse as touch 0, Escape as the back key.</summary>
+/// <summary>Real X input into the window: the mouse as touch 0, Escape as the back key.</summary>
 public sealed class InputTests : IDisposable
 {
     const int W = 400, H = 300;
+    const string Title = "dragstrip-input-check";
     readonly VirtualDisplay display = new();
+    readonly WindowInput input;
 
-    public void Dispose() => display.Dispose();
+    public InputTests() => input = new WindowInput(display.Name, Title);
+
+    public void Dispose()
+    {
+        input.Dispose();
+        display.Dispose();
+    }
 
     /// <summary>Notes every touch and back-key press it sees.</summary>
     public sealed class Probe : Behaviour
@@ -27,31 +35,19 @@ public sealed class InputTests : IDisposable
     [Fact]
     public void AClickIsATouchAtItsPixelAndEscapeIsTheBackKeyThatDoesNotClose()
     {
-        string xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
-            ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
         display.ExportToThisProcess();
         Probe.Touches.Clear();
         Probe.BackPresses = 0;
-        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H }, "dragstrip-input-check");
+        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H }, Title);
         SceneManager.Register("Input", () => new GameObject("Probe").AddComponent<Probe>());
         host.LoadFirstScene("Input");
 
         // The button is held over several frames, as a person's click is; Escape comes after it.
-        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display.Name;
-        foreach (string a in ("search --sync --name dragstrip-input-check windowfocus --sync %1 mousemove --window %1 100 50 " +
-                              "sleep 0.2 mousedown 1 sleep 0.2 mouseup 1 sleep 0.2 key Escape").Split(' '))
-            psi.ArgumentList.Add(a);
-        Process? clicker = null;
-        host.Run(150, n => { if (n == 5) clicker = Process.Start(psi); });
-        Assert.NotNull(clicker);
-        if (!clicker!.WaitForExit(10_000))
-        {
-            clicker.Kill();
-            Assert.Fail("xdotool did not finish");
-        }
-        string errors = clicker.StandardError.ReadToEnd();
-        Assert.True(clicker.ExitCode == 0, "xdotool failed: " + errors);
+        host.Run(5);
+        input.Click(new Vector2(100, 50)).Tap(Key.Escape);
+        // Frames one at a time, since a quit would hide whether Escape asked for one.
+        for (int n = 0; n < WindowInput.PatienceFrames && !input.Idle; n++) host.Run(1);
+        input.AssertDone();
 
         Assert.False(host.QuitRequested, "Escape must not close the game");
         var began = Assert.Single(Probe.Touches, t => t.Phase == TouchPhase.Began);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Tools;
@@ -6,14 +5,13 @@ using Dragstrip.Tools;
 namespace Dragstrip.Smoke;
 
 /// <summary>
-/// A walk through the menu in the real window, clicked as a player clicks (xdotool on the virtual display),
-/// over a save fixture: the window, the clicks, and what a walk asks of the menu before its next step.
+/// A walk through the menu in the real window, clicked as a player clicks (real X input on the virtual display),
+/// over a save fixture: the window, the clicks, and what a walk asks of the menu before its next step. Each
+/// input action waits for the game to have seen the one before, so a click lasts frames, not seconds.
 /// </summary>
 public sealed class MenuWalk : IDisposable
 {
     readonly GameWindow window;
-    readonly string xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
-        ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
 
     /// <param name="name">Names the folder and the window.</param>
     /// <param name="fixture">The save the game starts on; none for a fresh one.</param>
@@ -28,8 +26,11 @@ public sealed class MenuWalk : IDisposable
 
     public string DataDir => window.DataDir;
 
-    /// <summary>The last click, running or done.</summary>
-    public Process? Clicker { get; private set; }
+    /// <summary>The window's input, for what is more than a click: drags, the wheel, keys, typing.</summary>
+    public WindowInput Input => window.Input;
+
+    /// <summary>Clicks queued so far.</summary>
+    public int Clicks { get; private set; }
 
     /// <summary>Opens the window, the statics reset and the scenes registered; the caller loads the first scene.</summary>
     public DesktopHost Open() => window.Open();
@@ -38,15 +39,12 @@ public sealed class MenuWalk : IDisposable
 
     // ---- clicks ----
 
-    /// <summary>Clicks the left button at a point of the window, in pixels from its top left.</summary>
-    public Process Click(Vector2 at)
+    /// <summary>Clicks the left button at a point of the window, in pixels from its top left, after any input
+    /// still queued.</summary>
+    public void Click(Vector2 at)
     {
-        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = window.DisplayName;
-        string script = $"search --sync --name {window.Title} windowfocus --sync %1 mousemove --window %1 {(int)at.X} {(int)at.Y} sleep 0.2 mousedown 1 sleep 0.2 mouseup 1";
-        foreach (string a in script.Split(' ')) psi.ArgumentList.Add(a);
-        Clicker = Process.Start(psi)!;
-        return Clicker;
+        Input.Click(at);
+        Clicks++;
     }
 
     /// <summary>Clicks where the menu's camera shows a point of the world.</summary>
@@ -59,17 +57,13 @@ public sealed class MenuWalk : IDisposable
     /// <summary>Clicks the top popup's button with that label.</summary>
     public void Answer(string labelId) => ClickOn(Top()!.GetComponentsInChildren<PopupButton>().Single(b => b.label!.id == labelId).Transform);
 
-    /// <summary>The last click, if any, ended and ended well.</summary>
-    public void AssertClicked()
-    {
-        if (Clicker == null) return;
-        Assert.True(Clicker.WaitForExit(10_000) && Clicker.ExitCode == 0, "xdotool failed: " + Clicker.StandardError.ReadToEnd());
-    }
+    /// <summary>Every click and other input was seen by the game, and none failed.</summary>
+    public void AssertClicked() => Input.AssertDone();
 
     // ---- what the menu shows ----
 
-    /// <summary>No click is under way.</summary>
-    public bool Idle() => Clicker == null || Clicker.HasExited;
+    /// <summary>No click or other input is queued or waiting for the game to see it.</summary>
+    public bool Idle() => Input.Idle;
 
     /// <summary>The menu is loaded and takes input, and no click is under way.</summary>
     public bool MenuUp() => Idle() && MenuLoaded && MenuControl.InputEnabled;
@@ -113,13 +107,15 @@ public sealed class MenuWalk : IDisposable
     /// <c>Done</c> acts again after each settle until <c>Done</c> holds.</summary>
     public sealed record Step(string What, Func<bool> Ready, int Settle, Action Act, Func<bool>? Done = null);
 
-    /// <summary>Runs the steps in turn for at most <paramref name="frames"/> frames; returns the step the walk stopped
-    /// before, or null when it went through them all.</summary>
-    public static string? Run(DesktopHost host, List<Step> steps, int frames)
+    /// <summary>Runs the steps in turn for at most <paramref name="frames"/> frames, <paramref name="eachFrame"/> (told the
+    /// frame's index) before them in every frame; returns the step the walk stopped before, or null when it went
+    /// through them all.</summary>
+    public static string? Run(DesktopHost host, List<Step> steps, int frames, Action<int>? eachFrame = null)
     {
         int index = 0, held = 0;
-        host.Run(frames, _ =>
+        host.Run(frames, n =>
         {
+            eachFrame?.Invoke(n);
             if (index >= steps.Count) return;
             if (!steps[index].Ready())
             {

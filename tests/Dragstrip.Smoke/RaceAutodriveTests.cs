@@ -32,7 +32,7 @@ public sealed class RaceAutodriveTests : IDisposable
         string midPath = Path.Combine(window.Folder, "mid-race.png"), endPath = Path.Combine(window.Folder, "finish.png");
         List<Area>? mid = null, end = null;
         bool midAsked = false, endAsked = false, enginesSoundedMidRace = false;
-        int resultShownFrames = 0;
+        float? resultShownAt = null;
         string? voicesAfterFinish = null;
         RaceFinishedOverlay? overlay = null;
         int menuFrames = 0;
@@ -55,8 +55,10 @@ public sealed class RaceAutodriveTests : IDisposable
                 midAsked = true;
             }
             overlay ??= GameObject.FindObjectOfType<RaceFinishedOverlay>();
-            // The result picture shows a quarter second into the overlay; a few frames on, its turn has settled.
-            if (EngineObject.IsAlive(overlay) && overlay.resultPlate is { } plate && plate.GameObject.ActiveInHierarchy && ++resultShownFrames == 6)
+            // The result picture shows a quarter second into the overlay; a tenth of a second on, its turn has settled.
+            if (EngineObject.IsAlive(overlay) && overlay.resultPlate is { } plate && plate.GameObject.ActiveInHierarchy)
+                resultShownAt ??= Time.UnscaledTime;
+            if (!endAsked && Time.UnscaledTime - resultShownAt >= 0.1f)
             {
                 host.CaptureNextFrame(endPath);
                 endAsked = true;

@@ -34,8 +34,8 @@ public sealed class RaceCameraShotsTests : IDisposable
         string introPath = Path.Combine(window.Folder, "intro.png"), chasePath = Path.Combine(window.Folder, "chase-perfect.png"), endPath = Path.Combine(window.Folder, "end-slow-motion.png");
         List<Area>? intro = null, chase = null, end = null;
         bool introAsked = false, chaseAsked = false, endAsked = false;
-        int introFrames = 0, perfectAt = -1, quitAt = -1;
-        float perfectTime = 0f, endStart = -1f;
+        int perfectAt = -1, quitAt = -1;
+        float introStart = -1f, perfectTime = 0f, endStart = -1f;
         float? timeScaleInEnd = null, timeScaleAfterQuit = null;
         bool? enginesAfterQuit = null;
         host.Run(60 * 80, n =>
@@ -56,7 +56,9 @@ public sealed class RaceCameraShotsTests : IDisposable
                 enginesAfterQuit = EngineSound.AnyPlaying;
                 Application.Quit();
             }
-            if (!introAsked && director.index == 1 && ++introFrames == 40)
+            if (director.index == 1 && introStart < 0f) introStart = Time.GameTime;
+            // Two thirds of a second into the first shot, on the game's clock that moves its camera.
+            if (!introAsked && director.index == 1 && Time.GameTime - introStart >= 0.66f)
             {
                 host.CaptureNextFrame(introPath);
                 introAsked = true;

@@ -1,6 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine.Raylib;
+
+using static Dragstrip.Smoke.MenuWalk;
 
 namespace Dragstrip.Smoke;
 
@@ -11,10 +12,14 @@ public sealed class RaceDrivingTests : IDisposable
 {
     const string Title = "dragstrip-race-check";
     readonly VirtualDisplay display = new();
+    readonly WindowInput input;
     readonly string dataDir = Directory.CreateTempSubdirectory("dragstrip-race-").FullName;
+
+    public RaceDrivingTests() => input = new WindowInput(display.Name, Title);
 
     public void Dispose()
     {
+        input.Dispose();
         display.Dispose();
         ScreenAreas.KeepShots(dataDir);
         Directory.Delete(dataDir, recursive: true);
@@ -23,8 +28,6 @@ public sealed class RaceDrivingTests : IDisposable
     [Fact]
     public void The_keyboard_drives_a_debug_race_to_the_finish_and_escape_pauses_it()
     {
-        string xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
-            ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
         display.ExportToThisProcess();
         using var host = DesktopHost.Open(new HostOptions { ScreenWidth = 800, ScreenHeight = 450, DataDir = dataDir }, Title);
         // Another test may have started the game in this process before, on an engine since gone.
@@ -32,15 +35,6 @@ public sealed class RaceDrivingTests : IDisposable
         GameBoot.RegisterScenes();
         host.LoadFirstScene("Game_Factory");
 
-        // Hold the throttle, pause and resume during the revving, then shift through the gears and fire the nitro.
-        string script = "search --sync --name " + Title + " windowfocus --sync %1 sleep 1.5 keydown Up sleep 1 key Escape sleep 1 " +
-                        "key Escape sleep 1 keyup Up sleep 1.2 key space sleep 1.3 key n sleep 0.2 key space sleep 1.5 key space " +
-                        "sleep 1.6 key space sleep 1.8 key space sleep 2 key space";
-        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display.Name;
-        foreach (string a in script.Split(' ')) psi.ArgumentList.Add(a);
-
-        Process? keys = null;
         RaceControl? control = null;
         bool sawPause = false, frozenWhilePaused = true;
         FInt? pausedAt = null;
@@ -49,7 +43,26 @@ public sealed class RaceDrivingTests : IDisposable
         var ringShares = new List<double>();
         string[] ringPaths = [Path.Combine(dataDir, "nitro-full.png"), Path.Combine(dataDir, "nitro-low.png")];
         (int, int, int, int) ringRect = default;
-        host.Run(60 * 45, n =>
+        CarHolder Player() => control!.ui!.focusedCar!;
+        FInt SimTime() => control!.simRace.totalTime;
+        bool Racing() => control!.state == RaceControl.State.Started;
+        // A shift when the grade turns perfect, as a player aims for; a shift asked for during the last one's pause would be graded late.
+        bool ShiftDue() => Racing() && Player() is { GearNum: >= 1, IsShifting: false } car && car.GearNum < car.MaxGear && car.CurrentPotentialShiftType >= Car.ShiftType.Perfect;
+
+        // Hold the throttle, pause and resume during the revving, then shift through the gears and fire the nitro.
+        var steps = new List<Step>
+        {
+            new("the start line", () => input.Idle && control is { introFinished: true, ui.inputActive: true }, 30, () => input.KeyDown(Key.Up)),
+            new("the revving", () => input.Idle && control!.state == RaceControl.State.Revving && SimTime() > 1, 1, () => input.Tap(Key.Escape)),
+            new("the pause", () => input.Idle && control!.isPaused, 30, () => input.Tap(Key.Escape)),
+            new("the revving resumed", () => input.Idle && !control!.isPaused && SimTime() > 2, 1, () => input.KeyUp(Key.Up)),
+            new("the first shift", () => input.Idle && ShiftDue(), 1, () => input.Tap(Key.Space)),
+            new("the nitro", () => input.Idle && Racing() && Player().GearNum >= 2, 1, () => input.Tap(Key.N)),
+            new("the shifts to the line", () => input.Idle && (ShiftDue() || control!.state == RaceControl.State.Finished), 1,
+                () => input.Tap(Key.Space), () => control!.state == RaceControl.State.Finished),
+            new("the finish", () => true, 30, Application.Quit),
+        };
+        string? stopped = Run(host, steps, 60 * 60, n =>
         {
             control ??= GameObject.FindObjectOfType<RaceControl>();
             if (control == null) return;
@@ -69,9 +82,6 @@ public sealed class RaceDrivingTests : IDisposable
                     host.CaptureNextFrame(ringPaths[ringShots++]);
                 }
             }
-            // The script runs on the wall clock: it starts once the intro has played and the race can be paused,
-            // however slowly a loaded machine got there.
-            if (keys == null && control.introFinished) keys = Process.Start(psi);
             if (control.isPaused)
             {
                 sawPause = true;
@@ -79,11 +89,9 @@ public sealed class RaceDrivingTests : IDisposable
                 if (control.simRace.totalTime != pausedAt) frozenWhilePaused = false;
             }
             if (control.state == RaceControl.State.Finished && finishedFrame < 0) finishedFrame = n;
-            if (finishedFrame >= 0 && n > finishedFrame + 30) Application.Quit();
         });
-        Assert.NotNull(keys);
-        if (!keys!.WaitForExit(30_000)) keys.Kill();
-        Assert.True(keys.ExitCode == 0, "xdotool failed: " + keys.StandardError.ReadToEnd());
+        input.AssertDone();
+        Assert.True(stopped == null, "the race stopped before " + stopped);
 
         Assert.NotNull(control);
         Assert.True(sawPause, "Escape did not pause the race");

@@ -39,7 +39,8 @@ public sealed class RaceHudLookTests : IDisposable
         List<Area>? start = null, near = null, quit = null;
         bool startAsked = false, nearAsked = false, quitAsked = false;
         long pausedAt = -1;
-        int quitTime = -1, overlayFrames = 0;
+        int quitTime = -1;
+        float? plateShownAt = null;
         string? shownTime = null;
         host.Run(60 * 60, n =>
         {
@@ -79,8 +80,10 @@ public sealed class RaceHudLookTests : IDisposable
                 ui.pauseWindow!.QuitAction();
             }
             var overlay = control.finishedOverlay;
-            if (quitTime >= 0 && !quitAsked && EngineObject.IsAlive(overlay) && overlay!.resultPlate is { } plate && plate.GameObject.ActiveInHierarchy
-                && ++overlayFrames == 6)
+            // The overlay runs on the unscaled clock: a tenth of a second after its result picture shows, however slow the frames.
+            if (quitTime >= 0 && EngineObject.IsAlive(overlay) && overlay!.resultPlate is { } plate && plate.GameObject.ActiveInHierarchy)
+                plateShownAt ??= Time.UnscaledTime;
+            if (!quitAsked && Time.UnscaledTime - plateShownAt >= 0.1f)
             {
                 host.CaptureNextFrame(quitPath);
                 quitAsked = true;
@@ -106,7 +109,7 @@ public sealed class RaceHudLookTests : IDisposable
         string path = Path.Combine(window.Folder, "launch.png");
         List<Area>? areas = null;
         bool asked = false;
-        long launchedAt = -1;
+        float launchedAt = -1f;
         host.Run(60 * 30, n =>
         {
             if (asked && areas == null)
@@ -117,8 +120,9 @@ public sealed class RaceHudLookTests : IDisposable
             RaceUI ui = control.ui!;
             // The pedal held from the first press through the whole revving: the engine sits at the limiter.
             ui.throttleHeldByDriver = ui.inputActive && control.state is RaceControl.State.NotStarted or RaceControl.State.Revving;
-            if (launchedAt < 0 && control.state == RaceControl.State.Started) launchedAt = n;
-            if (launchedAt >= 0 && n == launchedAt + 40 && !asked)
+            if (launchedAt < 0 && control.state == RaceControl.State.Started) launchedAt = Time.GameTime;
+            // Two thirds of a second after the launch on the game's clock, which the grade's plate follows.
+            if (launchedAt >= 0 && Time.GameTime - launchedAt >= 0.66f && !asked)
             {
                 Car car = control.simRace.cars[0];
                 Assert.True(car.HasWheelspin, "the wheels no longer spin");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Dragstrip.Engine.Raylib;
 using Dragstrip.Tools;
@@ -6,7 +5,7 @@ using Dragstrip.Tools;
 namespace Dragstrip.Smoke;
 
 /// <summary>
-/// The scrolling widgets and the name window in the real window, driven by real X input (xdotool):
+/// The scrolling widgets and the name window in the real window, driven by real X input:
 /// drags with the button held, wheel clicks, a drag let go outside the window, typing in two scripts.
 /// </summary>
 public sealed class WidgetInputTests : IDisposable
@@ -15,41 +14,18 @@ public sealed class WidgetInputTests : IDisposable
     const int W = 1280, H = 720;
     readonly VirtualDisplay display = new();
     readonly string dataDir = Directory.CreateTempSubdirectory("dragstrip-widgets-").FullName;
-    readonly string xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists)
-        ?? throw new InvalidOperationException("xdotool is not installed: run ./test.sh (it installs it) or apt-get install xdotool");
+    readonly WindowInput input;
+
+    public WidgetInputTests() => input = new WindowInput(display.Name, Title);
 
     public void Dispose()
     {
+        input.Dispose();
         display.Dispose();
         Directory.Delete(dataDir, recursive: true);
     }
 
-    /// <summary>One xdotool run at a time, started when the game is ready for it.</summary>
-    sealed class Xdo(string tool, string display)
-    {
-        Process? running;
-        public readonly List<string> Errors = new();
-
-        public bool Busy => running is { HasExited: false };
-
-        public void Run(string script)
-        {
-            var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
-            psi.Environment["DISPLAY"] = display;
-            foreach (string a in ("search --sync --name " + Title + " windowfocus --sync %1 " + script).Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                psi.ArgumentList.Add(a);
-            running = Process.Start(psi);
-        }
-
-        public void Finish()
-        {
-            if (running == null) return;
-            if (!running.WaitForExit(10_000)) running.Kill();
-            if (running.ExitCode != 0) Errors.Add(running.StandardError.ReadToEnd());
-        }
-    }
-
-    /// <summary>Steps run in order, each once the one before has finished and its xdotool run is done.</summary>
+    /// <summary>Steps run in order, each once the one before has finished and the game has seen the input it sent.</summary>
     sealed class Script
     {
         readonly List<Func<bool>> steps = new();
@@ -61,9 +37,9 @@ public sealed class WidgetInputTests : IDisposable
 
         public bool Done => next >= steps.Count;
 
-        public void Advance(Xdo xdo)
+        public void Advance(WindowInput input)
         {
-            if (Done || xdo.Busy) return;
+            if (Done || !input.Idle) return;
             if (steps[next]()) next++;
         }
 
@@ -71,28 +47,21 @@ public sealed class WidgetInputTests : IDisposable
     }
 
     // Window pixel (from the top-left) of a world point seen by the UI camera.
-    static string At(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return $"{(int)MathF.Round(p.X)} {(int)MathF.Round(H - p.Y)}";
-    }
+    static Vector2 At(Vector3 world) => MenuWalk.ScreenOf(Camera.Main!, world);
 
-    static string At(Vector3 world, float dx) => At(world + new Vector3(dx, 0, 0));
+    static Vector2 At(Vector3 world, float dx) => At(world + new Vector3(dx, 0, 0));
 
-    // A point of the screen outside the window, left of its left edge or, on a screen it fills across, above it.
-    static string OutsideLeft()
+    // A point outside the window, left of its left edge or, on a screen it fills across, above it.
+    static Vector2 OutsideLeft()
     {
         var pos = Raylib_cs.Raylib.GetWindowPosition();
-        if (pos.X >= 40) return $"{(int)pos.X - 30} {(int)pos.Y + 100}";
+        if (pos.X >= 40) return new Vector2(-30, 100);
         Assert.True(pos.Y >= 40, "the window fills the screen: no place outside it to let go");
-        return $"{(int)pos.X + 60} {(int)pos.Y - 30}";
+        return new Vector2(60, -30);
     }
 
-    /// <summary>A drag as a hand makes one: pressed, moved in steps, held still a moment, let go.</summary>
-    static string Drag(Vector3 from, float distance) =>
-        $"mousemove --window %1 {At(from)} sleep 0.2 mousedown 1 sleep 0.15 " +
-        string.Concat(Enumerable.Range(1, 8).Select(i => $"mousemove --window %1 {At(from, distance * i / 8f)} sleep 0.04 ")) +
-        "sleep 0.4 mouseup 1";
+    /// <summary>A drag of the UI across <paramref name="distance"/> units from a world point.</summary>
+    void Drag(Vector3 from, float distance, bool letGo = true) => input.Drag(At(from), At(from, distance), letGo: letGo);
 
     DesktopHost Open(string scene)
     {
@@ -107,15 +76,14 @@ public sealed class WidgetInputTests : IDisposable
         return host;
     }
 
-    void RunScript(DesktopHost host, Script script, Xdo xdo, int maxFrames)
+    void RunScript(DesktopHost host, Script script, int maxFrames)
     {
         host.Run(maxFrames, _ =>
         {
-            script.Advance(xdo);
+            script.Advance(input);
             if (script.Done) Application.Quit();
         });
-        xdo.Finish();
-        Assert.True(xdo.Errors.Count == 0, "xdotool failed: " + string.Join("; ", xdo.Errors));
+        input.AssertDone();
         Assert.True(script.Done, "the script stopped at " + script.Where);
     }
 
@@ -123,7 +91,6 @@ public sealed class WidgetInputTests : IDisposable
     public void Dragged_and_wheeled_lists_and_rollers_settle_where_their_snap_rules_say_and_a_drag_let_go_outside_ends()
     {
         using var host = Open(GalleryScene.SceneName + "/" + GalleryScrolling.ScrollListsPage);
-        var xdo = new Xdo(xdotool, display.Name);
         var script = new Script();
         HorizontalScrollList? list = null;
         float heldCoord = 0f;
@@ -133,12 +100,14 @@ public sealed class WidgetInputTests : IDisposable
         // The car list: dragged 700 units to the left from the element right of the centre and let go, it
         // settles on the element nearest where it was let go.
         script.Then(() => (list = GameObject.Find("List")?.GetComponent<HorizontalScrollList>()) != null && ++frames > 10);
-        script.Then(() => xdo.Run(Drag(list!.Transform.Parent!.Position + new Vector3(340f, 0, 0), -700f)));
+        script.Then(() => Drag(list!.Transform.Parent!.Position + new Vector3(340f, 0, 0), -700f, letGo: false));
         script.Then(() =>
         {
-            if (list!.isHeld) heldCoord = list.currentCoord;
-            return !list.isHeld && heldCoord < 0f;
+            Assert.True(list!.isHeld, "the drag did not take hold of the list");
+            heldCoord = list.currentCoord;
+            input.Release();
         });
+        script.Then(() => !list!.isHeld && heldCoord < 0f);
         script.Then(() =>
         {
             expected = Enumerable.Range(0, list!.Count).OrderBy(i => Math.Abs(heldCoord - list.GetElementCoord(i))).First();
@@ -152,32 +121,32 @@ public sealed class WidgetInputTests : IDisposable
             Assert.Equal(list.GetElementCoord(expected), list.currentCoord, 0);
         });
         // Two clicks of the wheel towards the player: two elements on; one away: back one.
-        script.Then(() => xdo.Run($"mousemove --window %1 {At(list!.Transform.Parent!.Position)} sleep 0.2 click 5 sleep 0.2 click 5 sleep 0.2 click 4"));
+        script.Then(() => input.MoveTo(At(list!.Transform.Parent!.Position)).Wheel(-2).Wheel(1));
         script.Then(() => list!.currentElementIndex == expected + 1 && Settled(list));
 
         // The shop's pages: a swipe to the left turns one page, the wheel another.
         PagedHorizontalRoller? pages = null;
         script.Then(() => SceneManager.LoadScene(GalleryScene.SceneName + "/" + GalleryScrolling.RollersPage));
         script.Then(() => (pages = GameObject.Find("Pages")?.GetComponent<PagedHorizontalRoller>()) != null);
-        script.Then(() => xdo.Run(Drag(pages!.Transform.Parent!.Position, -300f)));
+        script.Then(() => Drag(pages!.Transform.Parent!.Position, -300f));
         script.Then(() => !pages!.isHeld && Math.Abs(pages.currentCoord - pages.GetCurrentElementPosition()) < 0.5f);
         script.Then(() => Assert.Equal(1, pages!.currentPageIndex));
-        script.Then(() => xdo.Run($"mousemove --window %1 {At(pages!.Transform.Parent!.Position)} sleep 0.2 click 5"));
+        script.Then(() => input.MoveTo(At(pages!.Transform.Parent!.Position)).Wheel(-1));
         script.Then(() => pages!.currentPageIndex == 2 && Math.Abs(pages.currentCoord - (pages.end - 2 * pages.pageWidth)) < 0.5f);
 
         // The free strip of tier cards (its roller wakes with the first touch): pressed, dragged left out of
         // the window and let go there.
         HorizontalRoller? strip = null;
         script.Then(() => (strip = GameObject.Find("Strip")?.GetComponent<HorizontalRoller>()) != null);
-        script.Then(() => xdo.Run($"mousemove --window %1 {At(strip!.Transform.Parent!.Position)} sleep 0.2 mousedown 1 sleep 0.15 " +
-            $"mousemove --window %1 {At(strip.Transform.Parent.Position, -200f)} sleep 0.1 mousemove {OutsideLeft()} sleep 0.3 mouseup 1 sleep 0.3"));
+        script.Then(() => input.MoveTo(At(strip!.Transform.Parent!.Position)).Press().Hold(8)
+            .MoveTo(At(strip.Transform.Parent.Position, -200f)).Hold(6).MoveTo(OutsideLeft()).Hold(18).Release().Hold(18));
         script.Then(() =>
         {
             Assert.False(strip!.isHeld, "a drag let go outside the window still holds the strip");
             Assert.InRange(strip.currentCoord, strip.start, strip.end);
             Assert.True(strip.currentCoord < 0f, "the strip did not follow the drag");
         });
-        RunScript(host, script, xdo, 60 * 60);
+        RunScript(host, script, 60 * 60);
     }
 
     [Fact]
@@ -192,7 +161,7 @@ public sealed class WidgetInputTests : IDisposable
         var script = new Script();
         script.Then(() => MenuControl.instance != null && MenuControl.InputEnabled && !Loader.instance.IsAlive());
         script.Then(() => Assert.Equal(arabic, PlayerData.Name));
-        RunScript(host, script, new Xdo(xdotool, display.Name), 60 * 40);
+        RunScript(host, script, 60 * 40);
     }
 
     /// <summary>Boots the game, opens the options, checks the name shown is <paramref name="before"/>, types
@@ -200,38 +169,41 @@ public sealed class WidgetInputTests : IDisposable
     void Type(string? before, string name)
     {
         using var host = Open(Global.LoaderSceneName);
-        var xdo = new Xdo(xdotool, display.Name);
         var script = new Script();
         OptionsPane? options = null;
         InitialNameWindow? window = null;
         string Label() => options!.nameLabel!.display!.tmPro!.Text;
-        string Tap(string objectName) => $"mousemove --window %1 {At(GameObject.Find(objectName)!.Transform.Position)} sleep 0.2 mousedown 1 sleep 0.15 mouseup 1";
+        void Tap(string objectName) => input.Click(At(GameObject.Find(objectName)!.Transform.Position));
 
         script.Then(() => MenuControl.instance != null && MenuControl.InputEnabled && !Loader.instance.IsAlive());
-        script.Then(() => xdo.Run(Tap("OptionsButton")));
+        script.Then(() => Tap("OptionsButton"));
         script.Then(() => MenuControl.instance!.GetCurrentPaneType() == PaneType.Options && MenuControl.InputEnabled);
         script.Then(() =>
         {
             options = (OptionsPane)MenuControl.instance!.optionsPane!;
             window = MenuControl.instance.initialNameWindow!;
             if (before != null) Assert.Contains(before, Label());
-            xdo.Run(Tap("NameButton"));
+            Tap("NameButton");
         });
         script.Then(() => window!.GameObject.ActiveSelf);
-        script.Then(() => xdo.Run(Tap("NameField")));
+        script.Then(() => Tap("NameField"));
         script.Then(() => window!.nameField!.Enabled);
         // A name already there is edited: it goes with Backspace first.
-        script.Then(() => xdo.Run(string.Concat(Enumerable.Repeat("key BackSpace sleep 0.05 ", before?.Length ?? 0)) + "type --delay 200 " + name));
+        script.Then(() =>
+        {
+            for (int i = 0; i < (before?.Length ?? 0); i++) input.Tap(Key.Backspace);
+            input.Type(name);
+        });
         script.Then(() => window!.nameField!.text == name);
-        script.Then(() => xdo.Run("sleep 0.1 key Return"));
+        script.Then(() => input.Tap(Key.Enter));
         script.Then(() => !window!.nameField!.Enabled);
-        script.Then(() => xdo.Run(Tap("ConfirmButton")));
+        script.Then(() => Tap("ConfirmButton"));
         script.Then(() => !window!.GameObject.ActiveSelf);
         script.Then(() =>
         {
             Assert.Equal(name, PlayerData.Name);
             Assert.Contains(name, Label());
         });
-        RunScript(host, script, xdo, 60 * 60);
+        RunScript(host, script, 60 * 60);
     }
 }
