@@ -43,6 +43,11 @@ public sealed class GameWindow : IDisposable
         return host;
     }
 
+    /// <summary>Caps the game's clock at a twentieth of a second a frame (the engine's cap is a third), for a test
+    /// that shoots animations run by the clock: a loaded machine then slows the game down instead of stepping
+    /// over the moment a shot waits for. Call it after <see cref="Open"/>, which starts a fresh clock.</summary>
+    public static void StepClockFinely() => Time.MaximumDeltaTime = 1f / 20f;
+
     public void Dispose()
     {
         ProcessState.Reset();

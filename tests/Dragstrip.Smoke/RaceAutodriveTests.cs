@@ -20,6 +20,7 @@ public sealed class RaceAutodriveTests : IDisposable
     public void An_autodriven_race_shows_both_cars_and_the_hud_then_the_result_with_every_engine_silent()
     {
         using var host = window.Open();
+        GameWindow.StepClockFinely();
         RaceAutoDriver.On = true;
         host.LoadFirstScene("Game_Factory");
         RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");

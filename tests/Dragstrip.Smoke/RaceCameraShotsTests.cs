@@ -23,6 +23,7 @@ public sealed class RaceCameraShotsTests : IDisposable
     public void An_autodriven_race_shows_its_intro_a_perfect_shift_under_the_chase_camera_and_the_slow_motion_end_and_a_quit_there_ends_it()
     {
         using var host = window.Open();
+        GameWindow.StepClockFinely();
         RaceAutoDriver.On = true;
         host.LoadFirstScene("Game_Factory");
         RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");

@@ -22,6 +22,7 @@ public sealed class RaceHudLookTests : IDisposable
     DesktopHost OpenRace(bool autodrive)
     {
         var host = window.Open();
+        GameWindow.StepClockFinely();
         RaceAutoDriver.On = autodrive;
         TextMeshFPS.ShownInRace = true;
         host.LoadFirstScene("Game_Factory");
