@@ -16,6 +16,7 @@ public sealed class LaunchOptions
         "  --scene NAME       start this scene instead of \"Loader\"\n" +
         "  --frame-stats      print frame-time figures at exit; races show the frame rate\n" +
         "  --autodrive        the player's car drives every race by itself (demos, measurements)\n" +
+        "  --frame-time MS    every frame of the window moves the game on by MS milliseconds, however long it took\n" +
         "  --seed N           seed of the game's random numbers (a headless run without it uses 1)\n" +
         "  --clock TIME       the device clock starts at TIME (yyyy-MM-ddTHH:mm:ss, local) and runs with the game;\n" +
         "                     a headless run without it starts where the save's clock stopped\n" +
@@ -32,6 +33,7 @@ public sealed class LaunchOptions
     public bool FrameStats { get; private set; }
     public bool Autodrive { get; private set; }
     public ulong? Seed { get; private set; }
+    public double? FrameTimeMs { get; private set; }
     public DateTime? Clock { get; private set; }
     public bool Help { get; private set; }
 
@@ -69,6 +71,14 @@ public sealed class LaunchOptions
                     if (v is null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                         return Fail(out error, "--seed needs a whole number, at least 0");
                     o.Seed = seed;
+                    break;
+                }
+                case "--frame-time":
+                {
+                    string? v = Value();
+                    if (v is null || !double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ms) || ms < 1 || ms > 1000)
+                        return Fail(out error, "--frame-time needs the milliseconds a frame lasts, 1 to 1000");
+                    o.FrameTimeMs = ms;
                     break;
                 }
                 case "--clock":
@@ -125,6 +135,8 @@ public sealed class LaunchOptions
         }
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.FrameTimeMs is not null)
+            return Fail(out error, "--frame-time is for the window; a headless run's frames always last 1/60 s");
         return o;
     }
 

@@ -126,6 +126,7 @@ public static class Program
     {
         using var host = DesktopHost.Open(HostOptionsFor(o), "Dragstrip");
         if (o.Clock is { } clock) DeviceClock.FollowFrames(clock);
+        if (o.FrameTimeMs is { } frameMs) host.FixedFrameTime = frameMs / 1000;
         if (!Start(host, o.Scene)) return 2;
         int? last = o.Frames - 1;
         // The menu is on screen from the first frame drawn after the loading screen has gone.

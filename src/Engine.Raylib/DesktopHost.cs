@@ -35,6 +35,11 @@ public sealed class DesktopHost : Host
     /// <summary>Frame-time figures of the run so far.</summary>
     public FrameTimeStats Stats { get; } = new();
 
+    /// <summary>When set, every frame moves the game on by this many seconds, however long it took on the machine: a
+    /// screenshot of frame N then shows the same moment on a fast and on a loaded machine. The figures still count
+    /// the real time.</summary>
+    public double? FixedFrameTime { get; set; }
+
     /// <summary>What each frame cost: update, drawing and the buffer swap, without the wait for the next frame.</summary>
     public FrameTimeStats WorkStats { get; } = new();
 
@@ -127,7 +132,7 @@ public sealed class DesktopHost : Host
             last = now;
             long drawnBefore = FramesDrawn;
             int collections = GC.CollectionCount(GC.MaxGeneration);
-            RunFrame(delta, input);
+            RunFrame(FixedFrameTime ?? delta, input);
             long released = Stopwatch.GetTimestamp();
             if (sceneLoaded || releaseAsked)
             {

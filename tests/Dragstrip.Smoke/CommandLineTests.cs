@@ -185,6 +185,10 @@ public class CommandLineTests
     [InlineData("--lang", "xx")]
     [InlineData("--scene", "NoSuchScene", "--headless")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--clock", "tomorrow")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--headless", "--frame-time", "20")]
     public void AMistakeInTheOptionsPrintsUsageAndExits2(params string[] args)
     {
         var run = GameProcess.Run(args, NoDisplay);

@@ -11,6 +11,7 @@ public sealed class ResultsCarsViewTests
 
     static bool Gold((byte R, byte G, byte B, byte A) c) => c.R > 190 && c.G > 140 && c.G < 225 && c.B < 110;
 
+    // Frames of a fixed length put the screenshot three seconds into the show, on the road, however loaded the machine.
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
@@ -21,7 +22,7 @@ public sealed class ResultsCarsViewTests
         try
         {
             string png = Path.Combine(folder, "show.png");
-            var run = GameProcess.Run(["--scene", "Gallery/ResultsShow", "--size", $"{width}x{height}", "--frames", "90", "--screenshot", png,
+            var run = GameProcess.Run(["--scene", "Gallery/ResultsShow", "--size", $"{width}x{height}", "--frames", "90", "--frame-time", "33", "--screenshot", png,
                 "--data-dir", Path.Combine(folder, "data")], new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage image = PngImage.Load(png);
