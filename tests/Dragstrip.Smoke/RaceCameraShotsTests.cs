@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit.Abstractions;
 using static Dragstrip.Smoke.ScreenAreas;
 
@@ -7,7 +8,8 @@ namespace Dragstrip.Smoke;
 /// The debug race of "Game_Factory" driven hands-free in the real window, shot in its first intro shot, in
 /// the chase camera just after a perfect shift (the grade's words on their green plate, the tachometer's
 /// ring flashing green) and in the slow-motion end camera; then a quit in the slow motion, after which
-/// time runs at its normal rate and every engine is silent. Set DRAGSTRIP_KEEP_SHOTS to a folder to keep
+/// time runs at its normal rate and every engine is silent; and shot every quarter second from the launch to the line,
+/// each shot showing the player's car and never the inside of the start lights. Set DRAGSTRIP_KEEP_SHOTS to a folder to keep
 /// the shots for looking at.
 /// </summary>
 public sealed class RaceCameraShotsTests : IDisposable
@@ -101,6 +103,80 @@ public sealed class RaceCameraShotsTests : IDisposable
         Assert.Equal(1f, timeScaleAfterQuit);
         Assert.False(enginesAfterQuit, "an engine sounds after the quit");
         Assert.True(control.race.forfeited);
+    }
+
+    [Fact]
+    public void Every_quarter_second_of_an_autodriven_race_shows_the_players_car_and_never_the_inside_of_the_start_lights()
+    {
+        using var host = window.Open();
+        RaceAutoDriver.On = true;
+        host.LoadFirstScene("Game_Factory");
+        RaceControl control = GameObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("no race controller");
+        var shots = new List<(string Path, List<Area> Areas, (int X0, int Y0, int X1, int Y1) View)>();
+        string? asked = null;
+        float next = 0f;
+        host.Run(60 * 80, n =>
+        {
+            if (asked != null)
+            {
+                shots.Add((asked, StartLightAreas(control), View(control)));
+                asked = null;
+            }
+            if (!EngineObject.IsAlive(control) || control.state == RaceControl.State.Finished)
+            {
+                Application.Quit();
+                return;
+            }
+            // From the launch to the line, on the race's own clock.
+            if (control.state != RaceControl.State.Started || Time.GameTime < next) return;
+            if (next == 0f) next = Time.GameTime;
+            next += 0.25f;
+            asked = Path.Combine(window.Folder, $"race-{shots.Count:D3}.png");
+            host.CaptureNextFrame(asked);
+        });
+
+        Assert.True(shots.Count > 30, $"only {shots.Count} shots of the race");
+        var failures = new List<string>();
+        foreach (var (path, areas, view) in shots)
+        {
+            var image = PngImage.Load(path);
+            // A camera inside a box, or against it, shows its cut face as a black band across the whole view;
+            // the lights seen from behind between the cars, or a gantry's beam, fill only part of a row.
+            int band = Enumerable.Range(view.Y0, view.Y1 - view.Y0 + 1).Count(y => image.Share(view.X0, y, view.X1, y, LightsBlack) > 0.85);
+            output.WriteLine($"{Path.GetFileName(path)}: {band} rows of the view black across");
+            if (band >= 10) failures.Add(Path.GetFileName(path) + " (a black band)");
+            try { Check(image, areas, output); }
+            catch (Xunit.Sdk.XunitException) { failures.Add(Path.GetFileName(path)); }
+        }
+        Assert.True(failures.Count == 0, "shots showing the start lights' inside or hiding the player's car: " + string.Join(", ", failures));
+    }
+
+    /// <summary>The start lights' head is nearly black.</summary>
+    static readonly Func<(byte R, byte G, byte B, byte A), bool> LightsBlack = p => Math.Max(p.R, Math.Max(p.G, p.B)) < 40;
+
+    /// <summary>The race seen between the top panel and the tachometer, left of the nitro gauge.</summary>
+    static (int, int, int, int) View(RaceControl control)
+    {
+        float top = RaceScene.UiHalfHeight - RaceHudArt.TopPanelSize.Y, bottom = RaceScene.TachometerCentre.Y + RaceClockArt.DialRadius;
+        float right = RaceScene.NitroGaugeCentre.X - 70f, left = -RaceScene.UiHalfHeight * Width / Height;
+        return Rect(control.ui!.uiCamera!, new Vector3((left + right) / 2f, (top + bottom) / 2f, 0f), new Vector2(right - left, top - bottom));
+    }
+
+    static List<Area> StartLightAreas(RaceControl control)
+    {
+        // The camera on now drew the frame: nothing has run since.
+        Camera cam = Camera.AllCameras.Single(c => !c.Orthographic && c.IsActiveAndEnabled);
+        Bounds lights = RaceScenery.CameraObstacles[0];
+        Vector3 p = cam.Transform.Position;
+        float distance = Vector3.Distance(p, Vector3.Clamp(p, lights.Min, lights.Max));
+        Func<(byte R, byte G, byte B, byte A), bool> paint = Paint(PresetOf(control, true));
+        // The nitro flashes the paint white for a moment.
+        Func<(byte R, byte G, byte B, byte A), bool> paintOrFlash = p => paint(p) || Math.Min(p.R, Math.Min(p.G, p.B)) > 215;
+        return
+        [
+            new Area($"the drawing camera {distance:F2} m from the start lights, clear of its near plane", 0, 0, 1, 1, _ => distance > 0.6f, 1),
+            CarArea("the player's car", cam, control.player.car, paintOrFlash) with { MinShare = 0.08 },
+        ];
     }
 
     static CarColorPreset PresetOf(RaceControl control, bool player) =>

@@ -253,4 +253,48 @@ public class RaceCameraTests
         Assert.All(voices, v => Assert.False(EngineObject.IsAlive(v) && v.IsPlaying, "an engine of the race still sounds"));
         Assert.Equal(!pastTheLine, run.Control.race.forfeited);
     }
+
+    /// <summary>How near a box may come to the camera before its near plane cuts into it: the distance to the
+    /// near plane's corners.</summary>
+    private static float NearPlaneReach(Camera cam)
+    {
+        float n = cam.NearClipPlane, h = n * MathF.Tan(cam.FieldOfView * MathF.PI / 360f), w = h * Screen.Width / Screen.Height;
+        return MathF.Sqrt(n * n + h * h + w * w);
+    }
+
+    private static float Distance(Bounds b, Vector3 p) => Vector3.Distance(p, Vector3.Clamp(p, b.Min, b.Max));
+
+    // The chase camera once rode through the top of the start lights between the lanes, a couple of seconds
+    // after the launch, and showed their inside across the screen.
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void No_camera_of_an_autodriven_race_comes_near_enough_to_the_scenery_over_the_road_to_cut_into_it(string scene)
+    {
+        using var run = new RaceSceneRun(scene, launch: () => RaceAutoDriver.On = true);
+        // The slow-motion end camera too, whatever the gap.
+        run.Control.cameraControl!.endCameraDistanceDelta = 1000f;
+        float nearest = float.MaxValue;
+        string where = "";
+        void Measure()
+        {
+            foreach (Camera cam in Camera.AllCameras.Where(c => !c.Orthographic && c.IsActiveAndEnabled))
+                foreach (Bounds b in RaceScenery.CameraObstacles)
+                {
+                    float margin = Distance(b, cam.Transform.Position) - NearPlaneReach(cam);
+                    if (margin >= nearest) continue;
+                    nearest = margin;
+                    where = $"{cam.GameObject.Name} at {cam.Transform.Position} by the box {b.Min}..{b.Max}";
+                }
+        }
+        int after = 0;
+        // On past the line while the ending camera glides.
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            Measure();
+            return run.Control.state == RaceControl.State.Finished && ++after > 60 * 2;
+        }, 60 * 60), "the race never ended");
+        Assert.True(nearest > 0.3f, $"a camera came within {nearest:F2} m of cutting into the scenery: {where}");
+    }
+
+    public static TheoryData<string> Scenes() => new(RaceScenes.AllScenes);
 }

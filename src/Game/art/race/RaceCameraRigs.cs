@@ -77,14 +77,14 @@ public static class RaceCameraRigs
         new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.18f, -1f), new Keyframe(0.55f, 0.25f), new Keyframe(1f, 0f, 0f, 0f));
 
     /// <summary>A chase rig on <paramref name="followPoint"/>: Rig (the camera behaviours, yawed by the kicks) /
-    /// Pose (the clip) / Dolly (the kick's distance) / Shake (the nitro shake) / the camera.</summary>
+    /// Pose (the clip) / Dolly (the kick's distance) / Shake (the nitro shake) / Clearance (kept off the scenery) / the camera.</summary>
     public static RaceCamera Chase(string name, Transform player, Transform? opponent, Transform followPoint, bool close, int cullingMask)
     {
         var rig = new GameObject(name);
         var pose = Child(rig.Transform, "Pose");
         var dolly = Child(pose, "Dolly");
         var shakeRoot = Child(dolly, "Shake");
-        var camObject = Child(shakeRoot, "Camera").GameObject;
+        var camObject = Child(Clearance(shakeRoot), "Camera").GameObject;
         camObject.Tag = "MainCamera";
         Camera cam = NewCamera(camObject, close ? 56f : 60f, cullingMask);
         camObject.AddComponent<GameCamera>();
@@ -142,6 +142,15 @@ public static class RaceCameraRigs
         return go.Transform;
     }
 
+    /// <summary>The node between a rig and its camera that lifts the camera over (or dips it under) the
+    /// scenery over the road.</summary>
+    static Transform Clearance(Transform parent)
+    {
+        var node = Child(parent, "Clearance");
+        node.GameObject.AddComponent<CameraClearance>().obstacles = RaceScenery.CameraObstacles;
+        return node;
+    }
+
     static Camera NewCamera(GameObject go, float fov, int cullingMask)
     {
         var cam = go.AddComponent<Camera>();
@@ -174,7 +183,7 @@ public static class RaceCameraRigs
         var animator = root.GameObject.AddComponent<CameraAnimator>();
         animator.anim = anim;
         animator.defaultClip = IntroClip;
-        var camObject = Child(root, "Camera").GameObject;
+        var camObject = Child(Clearance(root), "Camera").GameObject;
         camObject.Tag = "MainCamera";
         Camera cam = NewCamera(camObject, fov, cullingMask);
         cam.Depth = depth;
@@ -227,7 +236,7 @@ public static class RaceCameraRigs
         root.Transform.SetParent(parent, false);
         var track = Child(root.Transform, "Track");
         var pivot = Child(track, "Pivot");
-        var camObject = Child(pivot, "Camera").GameObject;
+        var camObject = Child(Clearance(pivot), "Camera").GameObject;
         camObject.Tag = "MainCamera";
         Camera cam = NewCamera(camObject, 34f, cullingMask);
         camObject.AddComponent<GameCamera>();

@@ -22,6 +22,21 @@ public static class RaceScenery
     public const float FineArea = 0.35f;
     public const float FineReach = 150f;
 
+    /// <summary>Where the start lights stand between the lanes, just past the line, and how tall they are.</summary>
+    public const float StartLightsZ = RaceTrack.StartZ + 3f, StartLightsTop = 3.5f;
+    /// <summary>The start and finish gantries across the road: where they stand, the beam's height and the banner under it.</summary>
+    public static readonly float[] GantryZ = [RaceTrack.StartZ + 6f, RaceTrack.HalfMileZ + 1.2f];
+    public const float GantryHeight = 7.5f, GantryBannerDepth = 2.2f, GantryHalfWidth = RaceTrack.BarrierX - 0.6f;
+
+    /// <summary>The solid things over the road that a camera riding along it could meet: the start lights'
+    /// post and head, and each gantry's beam with its banner. The race cameras keep clear of them.</summary>
+    public static readonly Bounds[] CameraObstacles =
+    [
+        Bounds.FromMinMax(new Vector3(-0.35f, 0f, StartLightsZ - 0.15f), new Vector3(0.35f, StartLightsTop, StartLightsZ + 0.15f)),
+        .. GantryZ.Select(z => Bounds.FromMinMax(new Vector3(-GantryHalfWidth - 0.25f, GantryHeight - GantryBannerDepth, z - 0.25f),
+            new Vector3(GantryHalfWidth + 0.25f, GantryHeight + 0.25f, z + 0.25f))),
+    ];
+
     /// <summary>Builds <paramref name="theme"/>'s surroundings under a new root object and sets the scene's
     /// light, ambient and fog. Returns the root.</summary>
     public static GameObject Build(SceneryTheme theme, Transform? parent = null)
@@ -328,15 +343,15 @@ public static class RaceScenery
     static void BuildGantries(SceneryTheme theme, MeshBuilder props, MeshBuilder lights)
     {
         var steel = new Color(0.25f, 0.26f, 0.28f);
-        foreach (float z in new[] { RaceTrack.StartZ + 6f, RaceTrack.HalfMileZ + 1.2f })
+        foreach (float z in GantryZ)
         {
             bool finish = z > 100;
-            float h = 7.5f, w = RaceTrack.BarrierX - 0.6f;
+            float h = GantryHeight, w = GantryHalfWidth;
             props.Box(new Vector3(-w, h / 2, z), new Vector3(0.45f, h, 0.45f), steel);
             props.Box(new Vector3(w, h / 2, z), new Vector3(0.45f, h, 0.45f), steel);
             props.Box(new Vector3(0, h, z), new Vector3(2 * w + 0.45f, 0.5f, 0.5f), steel);
             // Banner under the beam: checker at the finish, the scene's colours at the start.
-            float by0 = h - 2.2f, by1 = h - 0.25f;
+            float by0 = h - GantryBannerDepth, by1 = h - 0.25f;
             int cells = 28;
             for (int i = 0; i < cells; i++)
             {
@@ -352,9 +367,9 @@ public static class RaceScenery
             }
         }
         // The starting lights between the lanes: a post with amber and green lamps facing the cars.
-        var tree = new Vector3(0, 0, RaceTrack.StartZ + 3f);
+        var tree = new Vector3(0, 0, StartLightsZ);
         props.Box(tree + new Vector3(0, 1.6f, 0), new Vector3(0.18f, 3.2f, 0.18f), steel);
-        props.Box(tree + new Vector3(0, 2.6f, 0), new Vector3(0.7f, 1.8f, 0.3f), new Color(0.08f, 0.08f, 0.09f));
+        props.Box(tree + new Vector3(0, StartLightsTop - 0.9f, 0), new Vector3(0.7f, 1.8f, 0.3f), new Color(0.08f, 0.08f, 0.09f));
         for (int i = 0; i < 4; i++)
         {
             var c = i < 3 ? new Color(1f, 0.65f, 0.1f) : new Color(0.2f, 1f, 0.3f);
