@@ -7,7 +7,8 @@ namespace Dragstrip.Smoke;
 /// <summary>
 /// The tutorial's guide steps in the real window on a fresh save, each screenshot checked for the guide
 /// (its portrait and its button, or the race prompt's band) and the pointer at the control it asks for:
-/// the name entry, the greeting, both scripted races, the dealer step, the first street race and the
+/// the name entry, the greeting, both scripted races, the dealer step and its car-switch hint, the purchase
+/// through the dealer, the first street race (no pointer left under the back button) and the
 /// first daily race on the map and on the daily screen. The way between the steps is taken by the guide's own buttons and the hands-free
 /// driver; the free races between the street step and the daily step are left out by the developer's
 /// step switch, which the headless session test plays in full.
@@ -56,6 +57,7 @@ public sealed class TutorialSmokeTests : IDisposable
 
         var step = Step.Name;
         int waited = 0;
+        bool dealerShot = false;
         var shots = new List<(string Path, List<Area> Areas)>();
         (string Path, Func<List<Area>> Areas)? asked = null;
 
@@ -160,11 +162,33 @@ public sealed class TutorialSmokeTests : IDisposable
                     }
                     if (Tutorial.Step == TutorialStep.BuyCarReceivedMoney)
                     {
-                        // The purchase the dealer completes, reported as it reports it.
-                        CarData car = CarManager.Instance.GetCarsByTier("1", false).OrderBy(c => c.price.Cash).First();
-                        CarManager.Instance.BuyCar(car.id!, true, 0, true);
-                        Tutorial.TutorialEventCompleted(TutorialEvent.CarBought);
-                        Menu!.GoBackTo(PaneType.Main);
+                        var dealer = (DealerPane)Menu!.dealerPane!;
+                        if (!dealerShot)
+                        {
+                            if (!Settled(PaneType.CarShop)) return;
+                            // The hint at the name bar's next arrow, clear of the top bar's wallet.
+                            var next = dealer.carCycler!.nextArrow!.GetComponentInParent<MenuButton>()!.GameObject;
+                            Shoot("dealer-pointer", () => PointerAreas(dealer.dealerCarSwitch!, next));
+                            dealerShot = true;
+                            return;
+                        }
+                        // The purchase through the dealer's own buy and its confirmation.
+                        if (!PopupManager.HasActivePopups())
+                        {
+                            if (Settled(PaneType.CarShop)) dealer.BuyWithCashAction();
+                            return;
+                        }
+                        if (PopupManager.stack.Peek() is { willClose: false } confirm && ++waited > 20)
+                        {
+                            waited = 0;
+                            confirm.ButtonAction(confirm.GetComponentsInChildren<PopupButton>().Length - 1);
+                        }
+                        return;
+                    }
+                    if (Tutorial.Step == TutorialStep.ZoneRace && Menu!.GetCurrentPaneType() == PaneType.CarShop)
+                    {
+                        if (PopupManager.HasActivePopups() && PopupManager.stack.Peek() is { willClose: false } notice) notice.ButtonAction(0);
+                        else if (Settled(PaneType.CarShop)) Menu.GoBackTo(PaneType.Main);
                         return;
                     }
                     if (Tutorial.Step == TutorialStep.ZoneRace && Menu!.GetCurrentPaneType() == PaneType.Main && MenuControl.InputEnabled && ++waited > 30)
@@ -184,7 +208,7 @@ public sealed class TutorialSmokeTests : IDisposable
                         return;
                     }
                     if (!Settled(PaneType.Map)) return;
-                    Shoot("street-pointer", () => PointerAreas(MenuTutorialItems.instance!.goRace!, Map.raceInfoBar!.raceButton!.GameObject));
+                    Shoot("street-pointer", () => [.. PointerAreas(MenuTutorialItems.instance!.goRace!, Map.raceInfoBar!.raceButton!.GameObject), NoPointerUnderBack()]);
                     step = Step.Daily;
                     break;
                 case Step.Daily:
@@ -240,7 +264,7 @@ public sealed class TutorialSmokeTests : IDisposable
         });
 
         Assert.True(step == Step.Done, "the walk stopped at " + step + " with the tutorial at " + TutorialManager.instance?.Step);
-        Assert.Equal(10, shots.Count);
+        Assert.Equal(11, shots.Count);
         foreach (var (path, areas) in shots)
         {
             output.WriteLine(Path.GetFileName(path));
@@ -292,6 +316,14 @@ public sealed class TutorialSmokeTests : IDisposable
             new Area("the prompt's arrow", ax0 - 6, ay0 - 14, ax1 + 6, ay1 + 14, Gold, 0.06),
             new Area("the throttle pad it points at", pad.Item1 + 10, pad.Item2 + 10, pad.Item3 - 10, pad.Item4 - 10, Drawn, 0.5),
         ];
+    }
+
+    // The dealer's way back is the dealer's: on the map nothing gold lies under the top bar's back button.
+    static Area NoPointerUnderBack()
+    {
+        var face = Menu!.oldBar!.backButton!.Transform.Find("Face")!.GetComponent<SpriteRenderer>()!;
+        var (x0, _, x1, y1) = SpriteRect(MenuCamera, face);
+        return new Area("no pointer under the back button", x0, y1 + 4, x1, y1 + 70, Gold, 0, 0.01);
     }
 
     // A menu pointer's bouncing arrow, and the button under it.

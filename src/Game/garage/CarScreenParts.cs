@@ -63,15 +63,28 @@ public static class CarScreenParts
         return stamp;
     }
 
-    /// <summary>A tutorial pointer: a small bouncing gold arrow, hidden until the tutorial shows it.</summary>
-    public static GameObject Pointer(Transform parent, string name, Vector3 pos, bool up = false)
+    /// <summary>A tutorial pointer at <paramref name="pos"/>: a small bouncing gold arrow pointing down at what lies
+    /// below it (or up, right or left), hidden until the tutorial shows it.</summary>
+    public static GameObject Pointer(Transform parent, string name, Vector3 pos, bool up = false, bool right = false, bool left = false)
     {
         var go = Child(parent, name, pos);
         var arrow = UiBuild.Picture(go.Transform, "Arrow", UiBuild.Arrow(64), 44f, 44f, Vector3.Zero, 60);
         arrow.Color = UiStyle.Gold;
-        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, up ? MathF.PI / 2f : -MathF.PI / 2f);
-        arrow.Transform.MoveLocalY(12f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
+        float angle = right ? 0f : left ? MathF.PI : up ? MathF.PI / 2f : -MathF.PI / 2f;
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        // It bobs along the way it points.
+        var bob = right ? arrow.Transform.MoveLocalX(-12f, 0.45f) : left ? arrow.Transform.MoveLocalX(12f, 0.45f) : arrow.Transform.MoveLocalY(12f, 0.45f);
+        bob.SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
         go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The pointer at the top bar's back button: under it, pointing up, kept at the screen's left edge as the
+    /// button is.</summary>
+    public static GameObject BackPointer(Transform parent, string name, float z)
+    {
+        var go = Pointer(parent, name, new Vector3(MenuScene.BackButtonX, MenuScene.BarY - 70f, z), up: true);
+        go.AddComponent<UIFloatingElement>().side = UIFloatingElement.UIFloatSide.Left;
         return go;
     }
 

@@ -110,7 +110,7 @@ public static class CustomizeScreen
         window.customizeColor = Pointer(t, "PointerColor", new Vector3(paintX + 90f, top + 60f, -5f));
         window.customizeDecal = Pointer(t, "PointerDecal", new Vector3(decalX + 110f, top + 60f, -5f));
         window.customizeBuy = Pointer(t, "PointerBuy", new Vector3(buyX - 100f, bottom + 62f, -5f));
-        window.customizeLeave = Pointer(t, "PointerLeave", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -5f), up: true);
+        window.customizeLeave = CarScreenParts.BackPointer(t, "PointerLeave", -5f);
     }
 
     static GameObject Tab(Transform parent, string name, Vector3 pos, string labelId, CustomizeDecalsWindow window, string method)

@@ -16,6 +16,8 @@ public static class DealerScreen
     public static readonly Vector3 StatsPanel = new(290f, -22f, 0);
     public const float ActionY = -262f;
     public const float StripY = -190f;
+    /// <summary>The name bar with the previous and next arrows that switch the car on show.</summary>
+    public const float CarSelectorY = 262f, CarSelectorWidth = 520f;
 
     public static DealerPane Build(Transform parent)
     {
@@ -89,7 +91,7 @@ public static class DealerScreen
         var t = group.Transform;
         Shade(t, "TopShade", 250f, 150f, Order - 5);
 
-        pane.carCycler = Cycler(t, "CarSelector", new Vector3(0, 262f, 0), 520f, Order + 2);
+        pane.carCycler = Cycler(t, "CarSelector", new Vector3(0, CarSelectorY, 0), CarSelectorWidth, Order + 2);
         pane.carCompactList = CarMarkers(t, "CarMarkers", new Vector3(0, 188f, 0), out var pictures);
         pane.carPictures = pictures;
 
@@ -151,7 +153,8 @@ public static class DealerScreen
         pane.meluzynaLogo.SetActive(false);
         NameActions(pane);
 
-        pane.dealerCarSwitch = Pointer(t, "PointerCarSwitch", new Vector3(226f, 322f, -5f));
+        // Right of the name bar's next arrow, pointing back at it: above it stands the top bar's wallet.
+        pane.dealerCarSwitch = Pointer(t, "PointerCarSwitch", new Vector3(CarSelectorWidth / 2f + 28f, CarSelectorY, -5f), left: true);
         pane.dealerColorSwitch = Pointer(l, "PointerColorSwitch", new Vector3(leftX + 92f, ActionY + 70f, -5f));
         pane.dealerBuy = Pointer(r, "PointerBuy", new Vector3(StatsPanel.X - 110f, ActionY + 70f, -5f));
         group.SetActive(false);

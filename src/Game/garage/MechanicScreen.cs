@@ -66,8 +66,8 @@ public static class MechanicScreen
         for (int i = 0; i < actions.Length; i++)
             pane.buttons[i] = OfferButton(inactive.Transform, "Offer" + (i + 1), new Vector3(0, 30f - i * 110f, 0), pane, actions[i], i);
         // The tutorial's pointers: from the gap beside the portrait at the free first pack, then at the top bar's back button.
-        pane.mechanicBuy = UpgradeScreen.Pointer(pane.buttons[0].Transform, "TutorialMechanicBuy", new Vector3(-ButtonWidth / 2f - 34f, 0, -6f), right: true);
-        pane.mechanicLeave = UpgradeScreen.Pointer(parent, "TutorialMechanicLeave", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -6f), up: true);
+        pane.mechanicBuy = CarScreenParts.Pointer(pane.buttons[0].Transform, "TutorialMechanicBuy", new Vector3(-ButtonWidth / 2f - 34f, 0, -6f), right: true);
+        pane.mechanicLeave = CarScreenParts.BackPointer(parent, "TutorialMechanicLeave", -6f);
         return group;
     }
 

@@ -153,24 +153,10 @@ public static class UpgradeScreen
     /// <summary>The tutorial's pointers: small bouncing arrows, hidden until the tutorial shows one.</summary>
     static void BuildPointers(Transform parent, UpgradePane pane)
     {
-        pane.upgradeChange = Pointer(parent, "PointerChange", new Vector3(PicturePanel.X + 185f, PicturePanel.Y + 140f, -5f));
-        pane.upgradeBuy = Pointer(parent, "PointerBuy", new Vector3(StatsPanel.X - 120f, ActionY + 80f, -5f));
+        pane.upgradeChange = CarScreenParts.Pointer(parent, "PointerChange", new Vector3(PicturePanel.X + 185f, PicturePanel.Y + 140f, -5f));
+        pane.upgradeBuy = CarScreenParts.Pointer(parent, "PointerBuy", new Vector3(StatsPanel.X - 120f, ActionY + 80f, -5f));
         float engineX = (Array.IndexOf(UpgradePane.ScreenOrder, UpgradeType.Engine) - (UpgradePane.ScreenOrder.Length - 1) / 2f) * 136f;
-        pane.upgradeEngine = Pointer(parent, "PointerEngine", new Vector3(engineX, KindRowY + 84f, -5f));
-        pane.upgradeLeave = Pointer(parent, "PointerLeave", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -5f), up: true);
-    }
-
-    internal static GameObject Pointer(Transform parent, string name, Vector3 pos, bool up = false, bool right = false)
-    {
-        var go = Child(parent, name, pos);
-        var arrow = UiBuild.Picture(go.Transform, "Arrow", UiBuild.Arrow(64), 44f, 44f, Vector3.Zero, 60);
-        arrow.Color = UiStyle.Gold;
-        float angle = right ? 0f : up ? MathF.PI / 2f : -MathF.PI / 2f;
-        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-        // It bobs along the way it points.
-        var bob = right ? arrow.Transform.MoveLocalX(-12f, 0.45f) : arrow.Transform.MoveLocalY(12f, 0.45f);
-        bob.SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
-        go.SetActive(false);
-        return go;
+        pane.upgradeEngine = CarScreenParts.Pointer(parent, "PointerEngine", new Vector3(engineX, KindRowY + 84f, -5f));
+        pane.upgradeLeave = CarScreenParts.BackPointer(parent, "PointerLeave", -5f);
     }
 }

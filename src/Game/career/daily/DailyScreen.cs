@@ -13,6 +13,7 @@ public static class DailyScreen
     public const string TitleId = "daily_title";
     public const string BustedId = "daily_busted";
     public const float CardWidth = 250f, CardHeight = 430f, CardGap = 26f;
+    public const float RaceButtonWidth = 200f;
     public const float StripY = -30f, TitleY = 262f;
     /// <summary>Where a card's parts sit, from its centre.</summary>
     public const float NameY = 182f, PortraitY = 62f, RewardY = -78f, FuelY = -122f, SlotY = -172f;
@@ -126,7 +127,7 @@ public static class DailyScreen
     {
         var go = Child(parent, "RaceButton", Vector3.Zero);
         var (face, light, dark) = UiStyle.ButtonColors(2);
-        const float w = 200f, h = 70f;
+        const float w = RaceButtonWidth, h = 70f;
         var faceSprite = Panel(go.Transform, "Face", Vector3.Zero, w, h, UiStyle.RadiusMedium, Color.Lerp(face, light, 0.35f), face, dark, ButtonOrder, 3f);
         Panel(go.Transform, "Shadow", new Vector3(0, -UiStyle.ShadowOffset.Y, 1f), w, h, UiStyle.RadiusMedium, UiStyle.ShadowColor, UiStyle.ShadowColor, UiStyle.ShadowColor, ButtonOrder - 1, 0f);
         var label = MapTexts.Fit(Text(go.Transform, "Label", new Vector3(-16f, 1f, -1f), "", 28f, UiStyle.TextOnAccent, ButtonOrder + 2), 130f);

@@ -436,12 +436,15 @@ public static class MapScreen
         return chooser;
     }
 
+    /// <summary>The width of the info bar's race button.</summary>
+    public const float RaceButtonWidth = 190f;
+
     static RaceButton RaceButtonOn(Transform parent, MapPane pane)
     {
         var go = Child(parent, "RaceButton", new Vector3(385f, -44f, 0));
         var (face, light, dark) = UiStyle.ButtonColors(2);
-        var faceSprite = Panel(go.Transform, "Face", Vector3.Zero, 190f, 72f, UiStyle.RadiusMedium, Color.Lerp(face, light, 0.35f), face, dark, BarOrder + 3, 3f);
-        Panel(go.Transform, "Shadow", new Vector3(0, -UiStyle.ShadowOffset.Y, 1f), 190f, 72f, UiStyle.RadiusMedium, UiStyle.ShadowColor, UiStyle.ShadowColor, UiStyle.ShadowColor, BarOrder + 2, 0f);
+        var faceSprite = Panel(go.Transform, "Face", Vector3.Zero, RaceButtonWidth, 72f, UiStyle.RadiusMedium, Color.Lerp(face, light, 0.35f), face, dark, BarOrder + 3, 3f);
+        Panel(go.Transform, "Shadow", new Vector3(0, -UiStyle.ShadowOffset.Y, 1f), RaceButtonWidth, 72f, UiStyle.RadiusMedium, UiStyle.ShadowColor, UiStyle.ShadowColor, UiStyle.ShadowColor, BarOrder + 2, 0f);
         var label = MapTexts.Fit(Text(go.Transform, "Label", new Vector3(-16f, 1f, -1f), "", 28f, UiStyle.TextOnAccent, BarOrder + 5), 124f);
         var stringLabel = label.GameObject.AddComponent<StringLabel>();
         stringLabel.display = label;

@@ -12,7 +12,7 @@ public class MenuTutorialItems : Behaviour
 {
     public static MenuTutorialItems? instance;
 
-    public GameObject? dealerGoBack, goMap, goRace, raceCosts, getMoneyForUpgrades, goUpgrades, mapBack, dailyRace;
+    public GameObject? dealerGoBack, dealerCarSwitch, dealerColorSwitch, dealerBuy, goMap, goRace, raceCosts, getMoneyForUpgrades, goUpgrades, mapBack, dailyRace;
     /// <summary>Where the race-cost pointer may sit; the last active one wins.</summary>
     public GameObject?[] raceCostsSlots = [];
 
@@ -35,7 +35,8 @@ public class MenuTutorialItems : Behaviour
 
     public void Refresh()
     {
-        foreach (var item in new[] { goRace, dealerGoBack, raceCosts, goMap, getMoneyForUpgrades, goUpgrades, dailyRace })
+        // The dealer's own hints go too: the dealer shows them again for a step that still asks for a car.
+        foreach (var item in new[] { goRace, dealerGoBack, dealerCarSwitch, dealerColorSwitch, dealerBuy, raceCosts, goMap, getMoneyForUpgrades, goUpgrades, dailyRace })
             item?.SetActive(false);
         if (!TutorialManager.instance.IsAlive()) return;
         TutorialManager tutorial = TutorialManager.instance;
@@ -90,34 +91,46 @@ public class MenuTutorialItems : Behaviour
 
     public string GetTag() => "[MenuTutorialItems] ";
 
-    /// <summary>The pointers at the Play and Upgrades buttons, the map's race button and fuel cost, the daily screen's race button and the top bar's back button.</summary>
-    public static MenuTutorialItems Build(GameObject menuRoot, MainPane? main, MapPane? map, DailyPane? daily, InfoBar? bar)
+    /// <summary>The pointers at the Play and Upgrades buttons, the map's race button and fuel cost, the daily screen's race
+    /// button and the dealer's way back; the dealer's car, paint and buy hints are the dealer's own.</summary>
+    public static MenuTutorialItems Build(GameObject menuRoot, MainPane? main, MapPane? map, DailyPane? daily, DealerPane? dealer)
     {
         var items = menuRoot.AddComponent<MenuTutorialItems>();
         if (main != null)
         {
-            items.goMap = UpgradeScreen.Pointer(main.Transform, "TutorialGoMap", new Vector3(0, -250f + 86f, -6f));
-            items.goUpgrades = UpgradeScreen.Pointer(main.Transform, "TutorialGoUpgrades", new Vector3(-125f, -100f + 76f, -6f));
+            items.goMap = CarScreenParts.Pointer(main.Transform, "TutorialGoMap", new Vector3(0, -250f + 86f, -6f));
+            items.goUpgrades = CarScreenParts.Pointer(main.Transform, "TutorialGoUpgrades", new Vector3(-125f, -100f + 76f, -6f));
         }
         if (map?.raceInfoBar is { } info)
         {
+            // Right of the button, pointing back at it: above it sit the rank chooser's ranks.
             if (info.raceButton != null)
-                items.goRace = UpgradeScreen.Pointer(info.raceButton.Transform, "TutorialGoRace", new Vector3(0, 80f, -6f));
+                items.goRace = CarScreenParts.Pointer(info.raceButton.Transform, "TutorialGoRace", new Vector3(MapScreen.RaceButtonWidth / 2f + 34f, 0, -6f), left: true);
             if (info.fuelCostDisplay != null)
             {
-                var slot = info.fuelCostDisplay.Transform.Parent!.GameObject;
-                items.raceCosts = UpgradeScreen.Pointer(slot.Transform, "TutorialRaceCosts", new Vector3(0, 60f, -6f));
+                // The slot is where the pointer sits as the race starts: above the fuel cost, pointing down at it.
+                Transform fuel = info.fuelCostDisplay.Transform.Parent!;
+                var slot = new GameObject("TutorialRaceCostsSlot");
+                slot.Transform.SetParent(fuel, false);
+                slot.Transform.LocalPosition = new Vector3(0, 60f, 0);
+                items.raceCosts = CarScreenParts.Pointer(fuel, "TutorialRaceCosts", new Vector3(0, 60f, -6f));
                 items.raceCostsSlots = [slot];
             }
-            items.mapBack = UpgradeScreen.Pointer(map.Transform, "TutorialMapBack", new Vector3(-MenuScene.DesignHalfWidth + 44f, MenuScene.BarY - 70f, -6f), up: true);
+            items.mapBack = CarScreenParts.BackPointer(map.Transform, "TutorialMapBack", -6f);
         }
         // A child of the daily screen's race button, so it rides with the button to the day that can be
-        // raced and hides with it while a wait runs; at the button's left end, in the card's margin beside
-        // the fuel cost, where it covers none of the day's figures (the strip clips at the card's edge).
+        // raced and hides with it while a wait runs; left of the button, pointing at it, where it covers none
+        // of the day's figures.
         if (daily?.raceButton is { } dailyButton)
-            items.dailyRace = UpgradeScreen.Pointer(dailyButton.Transform, "TutorialDailyRace", new Vector3(-96f, 60f, -6f));
-        if (bar?.backButton is { } back)
-            items.dealerGoBack = UpgradeScreen.Pointer(back.Transform, "TutorialGoBack", new Vector3(0, -70f, -6f), up: true);
+            items.dailyRace = CarScreenParts.Pointer(dailyButton.Transform, "TutorialDailyRace", new Vector3(-DailyScreen.RaceButtonWidth / 2f - 30f, 0, -6f), right: true);
+        if (dealer != null)
+        {
+            // Under the top bar's back button, as the dealer's: the bar is on every screen, the pointer only on the dealer's.
+            items.dealerGoBack = CarScreenParts.BackPointer(dealer.Transform, "TutorialGoBack", -6f);
+            items.dealerCarSwitch = dealer.dealerCarSwitch;
+            items.dealerColorSwitch = dealer.dealerColorSwitch;
+            items.dealerBuy = dealer.dealerBuy;
+        }
         return items;
     }
 }

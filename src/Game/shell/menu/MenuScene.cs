@@ -15,6 +15,8 @@ public static class MenuScene
     public const float Half = LoaderScene.UiHalfHeight;
     public const float BarY = Half - 40f;
     public const float DesignHalfWidth = Half * 4f / 3f;
+    /// <summary>The top bar's back button, at the screen's left edge (its x as laid out for the narrowest screen).</summary>
+    public const float BackButtonX = -DesignHalfWidth + 44f;
     const int BarButtonOrder = 30;
 
     /// <summary>The side bar's tab: its centre's distance from the screen's left edge, and its width.</summary>
@@ -64,7 +66,7 @@ public static class MenuScene
         menu.rankingWindowMultiplayer = RankingScreen.Build(root.Transform, multi: true);
         menu.quickUpgradesWindow = QuickUpgradesScreen.Build(root.Transform);
         menu.levelPopup = LevelUpScreen.Build(root.Transform);
-        MenuTutorialItems.Build(root, menu.mainPane, menu.mapPane as MapPane, menu.dailyPane as DailyPane, menu.oldBar);
+        MenuTutorialItems.Build(root, menu.mainPane, menu.mapPane as MapPane, menu.dailyPane as DailyPane, menu.dealerPane as DealerPane);
         // The developer overlay, off until the hidden switch on the logo is held.
         root.AddComponent<DeveloperMenu>();
         if (!DebugLangButtons.instance.IsAlive()) new GameObject("DebugLangButtons").AddComponent<DebugLangButtons>();
@@ -276,7 +278,7 @@ public static class MenuScene
         var line = Block(t, "BandLine", new Vector3(0, -40f, 4f), DesignHalfWidth * 2f, 3f, UiStyle.Accent, 21);
         line.GameObject.AddComponent<HorizontalUIScaler>();
 
-        var back = Button(t, "BackButton", new Vector3(-DesignHalfWidth + 44f, 0, 0), 64f, 56f, "", UiStyle.ButtonColors(0), bar, nameof(InfoBar.BackAction), order: BarButtonOrder);
+        var back = Button(t, "BackButton", new Vector3(BackButtonX, 0, 0), 64f, 56f, "", UiStyle.ButtonColors(0), bar, nameof(InfoBar.BackAction), order: BarButtonOrder);
         Text(back.Transform, "Arrow", new Vector3(-2f, 2f, -2f), "<", 36f, UiStyle.Text, BarButtonOrder + 3);
         Float(back.GameObject, UIFloatingElement.UIFloatSide.Left);
         bar.backButton = back.GameObject;
