@@ -137,7 +137,8 @@ public sealed class TutorialSmokeTests : IDisposable
                 case Step.Duel:
                     if (SceneManager.ActiveSceneName == Loader.MenuSceneName)
                     {
-                        if (Tutorial.Step == TutorialStep.InitialOpponentRace && GuideShown("tutorial_agent_try_opponent")) Answer();
+                        // The guide tells the solo run's time, with praise or the hint to shift on the green.
+                        if (Tutorial.Step == TutorialStep.InitialOpponentRace && (GuideShown("tutorial_agent_solo_good") || GuideShown("tutorial_agent_solo_slow"))) Answer();
                         return;
                     }
                     if (Tutorial.Step != TutorialStep.InitialOpponentRace || FindUi() is not { } duel || !RaceShowing(duel.tutorialElements!.perfectEssential)) return;
@@ -145,12 +146,12 @@ public sealed class TutorialSmokeTests : IDisposable
                     step = Step.Dealer;
                     break;
                 case Step.Dealer:
-                    if (Tutorial.Step == TutorialStep.InitialOpponentRaceLost && GuideShown("tutorial_agent_try_again"))
+                    if (Tutorial.Step == TutorialStep.InitialOpponentRaceLost && GuideShown("tutorial_agent_duel_lost"))
                     {
                         Answer();
                         return;
                     }
-                    if (!GuideShown("tutorial_agent_buy_car")) return;
+                    if (!GuideShown("tutorial_agent_buy_car") && !GuideShown("tutorial_agent_duel_won")) return;
                     Shoot("dealer", GuideAreas);
                     step = Step.Street;
                     break;

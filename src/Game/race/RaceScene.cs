@@ -26,6 +26,8 @@ public static class RaceScene
     public static readonly Vector2 TachometerCentre = new(0f, -UiHalfHeight + RaceClockArt.DialRadius + 6f);
     public static readonly Vector2 NitroGaugeCentre = new(335f, -95f);
     public static readonly Vector2 ShiftDisplayCentre = new(0f, 185f);
+    /// <summary>The tachometer's gear box, in which the gear number rolls.</summary>
+    public static readonly Vector2 GearWindowSize = new(52f, 50f);
     public const float TimeY = 336f;
     public const float PlayerBarY = 284f;
     public const float OpponentBarY = 254f;
@@ -34,6 +36,10 @@ public static class RaceScene
     public static readonly Vector2 CountdownCentre = new(0f, 40f);
     public static readonly Vector2 FinishDisplayCentre = new(0f, 60f);
     public static readonly Vector2 FrameRateCorner = new(-500f, 372f);
+
+    /// <summary>Added to the sorting orders of the pause window's pictures and texts, which are given from 10 up:
+    /// above the highest order of the rest of the HUD.</summary>
+    public const int PauseOrderOffset = 40;
 
     /// <summary>The layer of the HUD: only the UI camera draws it, and it draws nothing else.</summary>
     public const int HudLayer = 5;
@@ -100,6 +106,9 @@ public static class RaceScene
         shade.Transform.LocalPosition = new Vector3(0, 0, -5f);
         ui.pauseWindow = RacePauseWindow.Build(pause, ui, HudLayer);
         ui.pauseOverlay = pause;
+        // The paused race lies under its window: the window and its shade sort above everything else of the
+        // HUD (a shift's grade sliding in, the countdown, the flash), whatever orders those take.
+        foreach (Renderer r in pause.GetComponentsInChildren<Renderer>(true)) r.SortingOrder += PauseOrderOffset;
     }
 
     /// <summary>The touchable buttons: each a picture with a box the dispatcher's rays hit, bound to the HUD's action by name.</summary>
@@ -247,7 +256,11 @@ public static class RaceScene
         clock.perfectPointPivot = pivot.Transform;
         clock.perfectPoint = point.Transform;
         clock.wheelspinGlow = glow.GameObject;
-        clock.gearDisplay = AddText(root, "Gear", "N", new Vector2(0f, -39f), 44f, TextColor, 7);
+        // The gear rolls inside the dial's gear box, which clips it: the old digit leaving downwards never
+        // passes over the speed below.
+        var gearWindow = RaceOverlayArt.Child(root, "GearWindow", HudLayer, new Vector2(0f, -39f));
+        gearWindow.AddComponent<ClipArea>().Size = GearWindowSize;
+        clock.gearDisplay = AddText(gearWindow, "Gear", "N", Vector2.Zero, 44f, TextColor, 7);
         for (int i = 0; i < 3; i++)
             clock.speedDisplays[i] = AddText(root, "Speed" + i, "0", new Vector2((i - 1) * 17f, -83f), 24f, TextColor, 7);
         AddText(root, "SpeedUnit", "MPH", new Vector2(0f, -104f), 12f, UiStyle.TextDim, 7);

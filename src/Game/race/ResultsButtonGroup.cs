@@ -66,7 +66,8 @@ public class ResultsButtonGroup : Behaviour
 
     /// <summary>
     /// The offer for a race's outcome: low fuel first (refill and tank in turn), then after a win a
-    /// rotation over <paramref name="gameCount"/> mod 4, after a loss the upgrades or the mechanic's boost.
+    /// rotation over <paramref name="gameCount"/> mod 4, after a loss the upgrades or the mechanic's boost (after a lost
+    /// daily chase, in a car not the player's, a pack).
     /// A tank already extended (or unlimited fuel) is never offered the larger tank again.
     /// </summary>
     public static ResultsBanner ChooseBanner(bool playerWon, RaceVariant variant, int playerMillis, int opponentMillis, int gameCount,
@@ -88,7 +89,8 @@ public class ResultsButtonGroup : Behaviour
                 _ => maxed ? ResultsBanner.Pack : ResultsBanner.Upgrades,
             };
         }
-        if (variant == RaceVariant.Daily) return maxed ? ResultsBanner.Pack : ResultsBanner.Upgrades;
+        // The daily chase is driven in a lent police car: upgrades to the player's own would not have helped.
+        if (variant == RaceVariant.Daily) return ResultsBanner.Pack;
         if (playerMillis < opponentMillis && !maxed) return ResultsBanner.Upgrades;
         return ResultsBanner.Mechanic;
     }

@@ -162,4 +162,17 @@ public sealed class DailyScreenTests : IDisposable
         Assert.Equal("0:00", countdown.display.Text);
         Assert.False(countdown.IsInvoking(nameof(DailyRaceCooldownDisplay.Tick)));
     }
+
+    // The chase comes in a police car with no word of why; and the game's name showed through behind the cards.
+    [Fact]
+    public void The_daily_screen_says_the_chase_is_driven_in_a_lent_police_car_and_the_games_name_stays_on_the_main_screen()
+    {
+        GameObject logo = Menu.mainPane!.Transform.Find("Logo")?.GameObject ?? throw new InvalidOperationException("no logo on the main screen");
+        Assert.True(logo.ActiveInHierarchy);
+        OpenDaily();
+        var borrowed = Pane.Transform.Find("BorrowedCar")!.GetComponent<TMPStringLabel>()!;
+        Assert.Equal(DailyScreen.BorrowedCarId, borrowed.id);
+        Assert.True(borrowed.GameObject.ActiveInHierarchy);
+        Assert.False(logo.ActiveInHierarchy, "the game's name shows behind the daily cards");
+    }
 }

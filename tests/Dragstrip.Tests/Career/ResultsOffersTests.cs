@@ -36,7 +36,8 @@ public sealed class ResultsOffersTests : IDisposable
     [InlineData(false, RaceVariant.Zone, 6, false, true, false, false, ResultsBanner.Pack)]
     [InlineData(false, RaceVariant.Zone, 7, true, false, false, false, ResultsBanner.Mechanic)]
     [InlineData(false, RaceVariant.Zone, 7, true, false, false, true, ResultsBanner.Mechanic)]
-    [InlineData(false, RaceVariant.Daily, 7, true, false, false, false, ResultsBanner.Upgrades)]
+    // A lost daily chase was driven in a lent police car: no upgrades of the player's own.
+    [InlineData(false, RaceVariant.Daily, 7, true, false, false, false, ResultsBanner.Pack)]
     [InlineData(false, RaceVariant.Daily, 7, true, false, false, true, ResultsBanner.Pack)]
     public void The_banner_follows_the_outcome_the_fuel_and_the_race_count(bool won, RaceVariant variant, int gameCount, bool fuelOk,
         bool tankExtended, bool unlimited, bool maxed, ResultsBanner expected) =>

@@ -73,12 +73,18 @@ public sealed class TutorialSessionTests : IDisposable
     }
 
     /// <summary>The guide's popup now on top: its text is <paramref name="bodyId"/>; <paramref name="answerId"/> is pressed.</summary>
-    void Guide(string bodyId, string answerId, string character = GameConstants.CharAgent)
+    void Guide(string bodyId, string answerId, string character = GameConstants.CharAgent) => Guide([bodyId], answerId, character);
+
+    /// <summary>The guide's popup now on top says one of <paramref name="bodyIds"/> (a scripted race's verdict
+    /// depends on the driving); <paramref name="answerId"/> is pressed.</summary>
+    void Guide(string[] bodyIds, string answerId, string character = GameConstants.CharAgent)
     {
+        string bodyId = bodyIds[0];
         Settle();
         Popup popup = TopPopup ?? throw new InvalidOperationException("no guide popup for " + bodyId + " at step " + Tutorial.Step);
         Assert.Same(Scripts.activePopup, popup);
-        Assert.Equal(bodyId, popup.bodyDisplay!.id);
+        Assert.Contains(popup.bodyDisplay!.id, bodyIds);
+        bodyId = popup.bodyDisplay.id;
         Assert.Equal(character, ((CharacterPopup)popup).pic!.Transform.Children.Count > 0 ? character : "none");
         path.Add(bodyId);
         Tap(UiRig.ButtonLabelled(popup, answerId).GameObject);
@@ -313,15 +319,18 @@ public sealed class TutorialSessionTests : IDisposable
         Assert.Equal(fuel, PlayerData.Fuel);
         Assert.Equal(TutorialStep.InitialOpponentRace, Tutorial.Step);
 
-        Guide("tutorial_agent_try_opponent", TutorialPaneScripts.OkayId);
+        // The guide tells the solo run's time.
+        Guide(["tutorial_agent_solo_good", "tutorial_agent_solo_slow"], TutorialPaneScripts.OkayId);
         Race duel = Drive();
         Assert.Equal(TutorialManager.OpponentCarId, duel.opponent!.carParams!.id);
         Assert.Equal(NitroTutorialStep.Finished, Tutorial.NitroStep);
-        if (Tutorial.Step == TutorialStep.InitialOpponentRaceLost) Guide("tutorial_agent_try_again", TutorialPaneScripts.NoThanksId);
+        bool duelLost = Tutorial.Step == TutorialStep.InitialOpponentRaceLost;
+        if (duelLost) Guide("tutorial_agent_duel_lost", TutorialPaneScripts.NoThanksId);
         Assert.Equal(TutorialStep.BuyCar, Tutorial.Step);
         Assert.Equal(0, CarManager.Instance.GetPlayerCarCount());
 
-        Guide("tutorial_agent_buy_car", TutorialPaneScripts.OkayId);
+        // After a win the guide tells its margin; after a retry turned down, only the way to the dealer.
+        Guide(duelLost ? "tutorial_agent_buy_car" : "tutorial_agent_duel_won", TutorialPaneScripts.OkayId);
         Assert.Equal(TutorialStep.BuyCarReceivedMoney, Tutorial.Step);
         BuyFirstCar();
         Assert.Equal((TutorialStep.ZoneRace, CustomizeTutorialStep.Started), (Tutorial.Step, Tutorial.CustomizeStep));

@@ -207,8 +207,12 @@ public class RaceClockTests
         Assert.Equal(1, GearTexts(clock));
     }
 
-    private static int GearTexts(RaceClock clock) =>
-        Enumerable.Range(0, clock.Transform.ChildCount).Count(i => clock.Transform.GetChild(i).GameObject.Name.StartsWith("Gear", StringComparison.Ordinal));
+    // The gear numbers in the gear box, the one rolling out among them.
+    private static int GearTexts(RaceClock clock)
+    {
+        Transform box = clock.gearDisplay!.Transform.Parent!;
+        return Enumerable.Range(0, box.ChildCount).Count(i => box.GetChild(i).GameObject.Name.StartsWith("Gear", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void The_wheelspin_glow_blinks_while_the_wheels_spin_and_goes_when_they_grip()

@@ -242,4 +242,24 @@ public class RaceHudTests
             Assert.EndsWith(" FPS", GameObject.FindObjectOfType<TextMeshFPS>()!.display.Text);
         }
     }
+
+    // "Perfect shift!" slid in over the pause window, and the old gear digit rolled down over the speed.
+    [Fact]
+    public void The_pause_window_sorts_above_the_rest_of_the_hud_and_the_gear_rolls_inside_its_box_clear_of_the_speed()
+    {
+        using var run = new RaceSceneRun();
+        GameObject pause = run.UI.pauseOverlay!;
+        int lowestPause = pause.GetComponentsInChildren<Renderer>(true).Min(r => r.SortingOrder);
+        var rest = run.UI.GameObject.GetComponentsInChildren<Renderer>(true).Where(r => !r.Transform.IsChildOf(pause.Transform)).ToList();
+        Renderer highest = rest.MaxBy(r => r.SortingOrder)!;
+        Assert.True(lowestPause > highest.SortingOrder, $"{highest.GameObject.Name} sorts at {highest.SortingOrder}, over the pause window's {lowestPause}");
+
+        RaceClock clock = run.UI.clock!;
+        Transform window = clock.gearDisplay!.Transform.Parent!;
+        ClipArea clip = window.GetComponent<ClipArea>() ?? throw new InvalidOperationException("the gear has no box that clips it");
+        float bottom = window.Position.Y - clip.Size.Y / 2f * window.LossyScale.Y;
+        // The old digit rolls out below the box, where it is no longer drawn; the speed lies below the box.
+        Assert.True(window.Position.Y - RaceClock.GearRoll < bottom, "the rolled-out digit still shows in the box");
+        Assert.All(clock.speedDisplays, d => Assert.True(d!.Transform.Position.Y < bottom - 10f, d.GameObject.Name + " lies in the gear box"));
+    }
 }

@@ -187,4 +187,27 @@ public sealed class NameEntryTests : IDisposable
         Press(Key.Enter);
         Assert.False(caret.Enabled);
     }
+
+    // A change of name from the options offered "Skip", which set the name back to "Player".
+    [Fact]
+    public void Opened_for_a_change_of_name_the_window_offers_cancel_and_cancelling_keeps_the_name()
+    {
+        TMPStringLabel skip = window.skipLabel!;
+        Assert.Equal(InitialNameWindow.SkipId, skip.id);
+        window.Hide();
+        PlayerData.Name = "Zoe";
+        bool closed = false;
+        window.ShowForRename(() => closed = true);
+        rig.Host.RunFrame();
+        Assert.Equal(InitialNameWindow.CancelId, skip.id);
+        Tap("SkipButton");
+        Assert.True(closed);
+        Assert.Equal("Zoe", PlayerData.Name);
+        // Shown again for a first name, it skips as before.
+        window.Show();
+        rig.Host.RunFrame();
+        Assert.Equal(InitialNameWindow.SkipId, skip.id);
+        Tap("SkipButton");
+        Assert.Equal(InitialNameWindow.DefaultName, PlayerData.Name);
+    }
 }

@@ -12,6 +12,7 @@ public static class DailyScreen
 {
     public const string TitleId = "daily_title";
     public const string BustedId = "daily_busted";
+    public const string BorrowedCarId = "daily_borrowed_car";
     public const float CardWidth = 250f, CardHeight = 430f, CardGap = 26f;
     public const float RaceButtonWidth = 200f;
     public const float StripY = -30f, TitleY = 262f;
@@ -99,6 +100,8 @@ public static class DailyScreen
 
         Panel(t, "TitlePlate", new Vector3(0, TitleY, 2f), 460f, 62f, 20f, UiStyle.Night1.WithAlpha(0.85f), UiStyle.Night0.WithAlpha(0.85f), UiStyle.Line, CardOrder - 4);
         Label(t, "Title", new Vector3(0, TitleY, 0), TitleId, UiStyle.HeadingSize, UiStyle.Text, CardOrder - 3, 420f);
+        // The chase is not raced in the player's own car: the screen says whose car it is, and why.
+        Label(t, "BorrowedCar", new Vector3(0, TitleY - 46f, 0), BorrowedCarId, UiStyle.CaptionSize, UiStyle.TextDim, CardOrder - 3, 760f);
 
         float viewWidth = 2f * HalfWidth, viewHeight = CardHeight + 40f;
         var view = Child(t, "DailyView", new Vector3(0, StripY, 0));

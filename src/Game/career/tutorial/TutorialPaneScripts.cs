@@ -78,6 +78,35 @@ public class TutorialPaneScripts : Behaviour
 
     static void UnlockMechanic() => TierOne.mechanicUnlocked = true;
 
+    /// <summary>How much slower than the car can go a solo run may be and still be praised.</summary>
+    public const float SoloRaceGoodShare = 1.06f;
+
+    static string Seconds(int millis) => FormatHelper.FormatTimeMillis(millis, false);
+
+    /// <summary>
+    /// The guide's word on the solo run just driven: its time, praised when it was near what the car can do,
+    /// else with the hint that shifting on the green is what makes the time. Without the run's record (a
+    /// restart in between) the plain invitation to the duel.
+    /// </summary>
+    public static (string bodyId, string[] bodyParams) SoloRaceVerdict()
+    {
+        if (Race.current is not { RaceVariant: RaceVariant.Tutorial, opponent: null, playerResult: { } result } race)
+            return ("tutorial_agent_try_opponent", []);
+        bool good = result.timeMillis <= race.playerCarParams.GetSimTime(false) * SoloRaceGoodShare;
+        return (good ? "tutorial_agent_solo_good" : "tutorial_agent_solo_slow", [Seconds(result.timeMillis)]);
+    }
+
+    /// <summary>The guide's word on the duel just driven, won or lost: by how much, and both times; without its
+    /// record (a restart, or a retry turned down after a loss) <paramref name="otherwise"/>.</summary>
+    public static (string bodyId, string[] bodyParams) DuelVerdict(bool won, string otherwise)
+    {
+        if (Race.current is not { RaceVariant: RaceVariant.Tutorial, opponent: not null, playerResult: { } mine, opponentResult: { } theirs } race
+            || race.HasPlayerWon() != won)
+            return (otherwise, []);
+        string gap = Seconds(Math.Abs(mine.timeMillis - theirs.timeMillis));
+        return (won ? "tutorial_agent_duel_won" : "tutorial_agent_duel_lost", [gap, Seconds(mine.timeMillis), Seconds(theirs.timeMillis)]);
+    }
+
     // The map shows the items of the groups just opened, and picks the one the step teaches.
     static void ForceSelect(MapItem.Type kind)
     {
@@ -99,14 +128,26 @@ public class TutorialPaneScripts : Behaviour
                 }
                 break;
             case TutorialStep.InitialOpponentRace:
-                if (main) ShowAgent(OkayId, StartFirstRace, "tutorial_agent_try_opponent", []);
+                if (main)
+                {
+                    var (body, times) = SoloRaceVerdict();
+                    ShowAgent(OkayId, StartFirstRace, body, times);
+                }
                 break;
             case TutorialStep.InitialOpponentRaceLost:
-                if (main) ShowAgent(NoThanksId, T.FirstRaceRetryRejected, SureId, StartFirstRace, "tutorial_agent_try_again", []);
+                if (main)
+                {
+                    var (body, times) = DuelVerdict(won: false, "tutorial_agent_try_again");
+                    ShowAgent(NoThanksId, T.FirstRaceRetryRejected, SureId, StartFirstRace, body, times);
+                }
                 break;
             case TutorialStep.BuyCar:
             case TutorialStep.BuyCarReceivedMoney:
-                if (main) ShowAgent(OkayId, MovePlayerToDealer, "tutorial_agent_buy_car", []);
+                if (main)
+                {
+                    var (body, times) = DuelVerdict(won: true, "tutorial_agent_buy_car");
+                    ShowAgent(OkayId, MovePlayerToDealer, body, times);
+                }
                 T.possibleActions = CarBuyingActions;
                 break;
             case TutorialStep.ZoneRace:
@@ -324,12 +365,21 @@ public class TutorialPaneScripts : Behaviour
         CharacterPopup? popup = PopupManager.GetCleanCharPopup();
         if (popup == null) return null;
         popup.Init(buttons.Length > 0 ? buttons[0].action : null);
-        popup.HideLabel();
+        // The title bar names who speaks.
+        popup.SetLabel(SpeakerId(charName), null);
         popup.SetBody(bodyId, bodyParams);
         popup.SetButtons([.. buttons.Select(b => new PopupButtonParams(PopupButton.Variant.Green, b.action, true, b.labelId))]);
         popup.SetPic(charName);
         return popup;
     }
+
+    /// <summary>The text id of a guide popup's title: the name of the one whose picture it shows.</summary>
+    public static string SpeakerId(string charName) => charName switch
+    {
+        GameConstants.CharInfluenceGuy => "tutorial_guide_rival",
+        GameConstants.CharMechanic => "map_mechanic",
+        _ => "tutorial_guide_agent",
+    };
 
     public Popup? ShowMechanic(string buttonLabelId, Action? buttonAction, string bodyId, string[] bodyParams) =>
         ShowPopup(GameConstants.CharMechanic, buttonLabelId, buttonAction, bodyId, bodyParams);

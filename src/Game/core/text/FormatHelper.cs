@@ -19,22 +19,44 @@ public static class FormatHelper
         return f;
     }
 
+    /// <summary>
+    /// A place as the current language writes it ("5th", "5.", "5e", "第5名"): the language's pattern for the
+    /// number's ordinal form ("format_ordinal_one", "_two", "_few" or "_other"), by the English rules where
+    /// the texts have none.
+    /// </summary>
     public static string IntToOrdinal(int num)
     {
         string digits = num.ToString(CultureInfo.InvariantCulture);
         if (num <= 0)
             return digits;
-        int lastTwo = num % 100;
-        if (lastTwo is 11 or 12 or 13)
-            return digits + "th";
-        return digits + (num % 10) switch
+        // Texts not loaded yet read as English, as the lookups fall back to it.
+        string lang = StringManager.currentLoadedLangId is { Length: > 0 } loaded ? loaded : StringManager.DefaultLangId;
+        string id = "format_ordinal_" + OrdinalForm(num, lang);
+        return StringManager.Has(id) ? StringManager.Get(id, [digits]) : digits + EnglishOrdinalSuffix(num);
+    }
+
+    /// <summary>Which of a language's ordinal patterns a number takes: English has four, French sets the first
+    /// place apart, every other language of the game writes all places alike.</summary>
+    public static string OrdinalForm(int num, string langId)
+    {
+        int last = num % 10, lastTwo = num % 100;
+        return langId switch
         {
-            1 => "st",
-            2 => "nd",
-            3 => "rd",
-            _ => "th",
+            "en" when last == 1 && lastTwo != 11 => "one",
+            "en" when last == 2 && lastTwo != 12 => "two",
+            "en" when last == 3 && lastTwo != 13 => "few",
+            "fr" when num == 1 => "one",
+            _ => "other",
         };
     }
+
+    static string EnglishOrdinalSuffix(int num) => OrdinalForm(num, "en") switch
+    {
+        "one" => "st",
+        "two" => "nd",
+        "few" => "rd",
+        _ => "th",
+    };
 
     static readonly string[] romans = { "I", "II", "III", "IV", "V", "VI", "VII", "VIII", "IX" };
 

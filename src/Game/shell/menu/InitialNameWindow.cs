@@ -5,12 +5,14 @@ namespace Dragstrip.Game.Shell;
 /// <summary>
 /// Asks the player for the driver's name: a tap on the field clears the placeholder and opens the
 /// keyboard; confirm (or the Y key while no field is being typed in) stores the name, skip stores
-/// "Player". The back key does nothing while the window is up.
+/// "Player". Opened for a change of name, the skip button reads Cancel and keeps the name as it was.
+/// The back key does nothing while the window is up.
 /// </summary>
 public class InitialNameWindow : Window, IEscapeBackable
 {
     public const string DefaultName = "Player";
     public const string PlaceholderId = "player_tap_here_new";
+    public const string SkipId = "name_skip", CancelId = "name_cancel";
 
     public OnScreenKeyboardField? nameField;
     public string initialName = "";
@@ -24,6 +26,10 @@ public class InitialNameWindow : Window, IEscapeBackable
     public bool fbNameIsSet;
     /// <summary>Told when the window closes (the screen that opened it shows the new name).</summary>
     public Action? onClosed;
+    /// <summary>The label of the button beside confirm: skip for a first name, cancel for a change of name.</summary>
+    public TMPStringLabel? skipLabel;
+    /// <summary>Shown for a change of name: the skip button cancels.</summary>
+    public bool renaming;
     bool subscribed;
 
     protected override void Start() => Setup();
@@ -50,8 +56,12 @@ public class InitialNameWindow : Window, IEscapeBackable
     /// <summary>Finishing the keyboard does not confirm the name: the confirm button does.</summary>
     public void NameConfirmed() { }
 
-    public override void Show()
+    public override void Show() => Show(renaming: false);
+
+    void Show(bool renaming)
     {
+        this.renaming = renaming;
+        skipLabel?.RefreshWithId(renaming ? CancelId : SkipId);
         base.Show();
         Setup();
         EscapeButtonHandler.Register(this);
@@ -62,7 +72,7 @@ public class InitialNameWindow : Window, IEscapeBackable
     public void ShowForRename(Action? closed = null)
     {
         onClosed = closed;
-        Show();
+        Show(renaming: true);
         bool named = PlayerData.Name.Trim().Length > 0 && PlayerData.Name != DefaultName;
         nameField?.SetText(named ? PlayerData.Name : initialName);
         cleared = named;
@@ -101,6 +111,11 @@ public class InitialNameWindow : Window, IEscapeBackable
 
     public void SkipAction()
     {
+        if (renaming)
+        {
+            Hide();
+            return;
+        }
         TutorialManager.instance?.TutorialEventCompleted(TutorialEvent.NameChosen);
         PlayerData.SetName(DefaultName);
         Hide();

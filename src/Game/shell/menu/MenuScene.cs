@@ -47,6 +47,10 @@ public static class MenuScene
         var backdrop = Backdrop(root.Transform);
         BuildShowrooms(root.Transform, menu, camera, backdrop);
         menu.mainPane = BuildMainPane(root.Transform);
+        // The game's name belongs to the main screen: the screens that let the backdrop show through (the
+        // results, the daily chase) show their own cards there.
+        foreach (string part in new[] { "Logo", "LogoUnderline" })
+            backdrop.Transform.Find(part)?.SetParent(menu.mainPane.Transform, true);
         menu.optionsPane = BuildOptionsPane(root.Transform);
         menu.resultsPane = ResultsScreen.Build(root.Transform);
         menu.upgradePane = UpgradeScreen.Build(root.Transform);

@@ -41,8 +41,9 @@ public static class MenuWindows
 
         UiBuild.RichLabel(t, "Hint", new Vector3(0, -56f, 0), UiStyle.CaptionSize, UiStyle.TextDim, 700f, 2, TextOrder).SetId("name_keyboard_hint");
 
-        UiBuild.LookButton<MenuButton>(t, "SkipButton", PopupButton.Variant.Grey, "name_skip", new Vector3(-170f, -150f, 0), window,
+        var skip = UiBuild.LookButton<MenuButton>(t, "SkipButton", PopupButton.Variant.Grey, InitialNameWindow.SkipId, new Vector3(-170f, -150f, 0), window,
             nameof(InitialNameWindow.SkipAction), ContentOrder);
+        window.skipLabel = skip.GetComponentInChildren<TMPStringLabel>();
         UiBuild.LookButton<MenuButton>(t, "ConfirmButton", PopupButton.Variant.Green, "popup_ok", new Vector3(170f, -150f, 0), window,
             nameof(InitialNameWindow.ConfirmAction), ContentOrder);
         t.GameObject.SetActive(false);

@@ -171,10 +171,17 @@ public class PopupManager : Behaviour
         Stock(GetCleanPopup(), null, "popup_not_enough_gold_label", bodyId, null, NoThanks(),
             Button(PopupButton.Variant.Orange, () => { GoToShop(CurrencyType.Premium); onGoShop?.Invoke(); }, "popup_go_shop"));
 
-    public static Popup? CreateBuyMechanicPopup(int premiumPrice, int races, Action? onBuyAction) =>
-        Stock(GetCleanPopup(), null, "popup_pay_mech_label", "popup_pay_mech",
-            new[] { GetFormattedNumber(premiumPrice), races.ToString(System.Globalization.CultureInfo.InvariantCulture) },
-            NoThanks(), Button(PopupButton.Variant.Orange, onBuyAction, "popup_buy"));
+    /// <summary>Asks before a pack of boosted races is bought; a free pack says it is free. The texts name the count as
+    /// "Boosted races: 3", which reads right for any number in every language.</summary>
+    public static Popup? CreateBuyMechanicPopup(int premiumPrice, int races, Action? onBuyAction)
+    {
+        string count = races.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return premiumPrice > 0
+            ? Stock(GetCleanPopup(), null, "popup_pay_mech_label", "popup_pay_mech", new[] { GetFormattedNumber(premiumPrice), count },
+                NoThanks(), Button(PopupButton.Variant.Orange, onBuyAction, "popup_buy"))
+            : Stock(GetCleanPopup(), null, "popup_pay_mech_label", "popup_get_mech", new[] { count },
+                NoThanks(), Button(PopupButton.Variant.Orange, onBuyAction, "popup_buy"));
+    }
 
     public static Popup? CreateBuyUpgradePopup(CurrencyType currency, int amount, Action? onBuyAction) =>
         amount > 0
