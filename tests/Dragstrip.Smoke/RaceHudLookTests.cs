@@ -103,7 +103,7 @@ public sealed class RaceHudLookTests : IDisposable
     }
 
     [Fact]
-    public void A_launch_at_the_top_of_the_rev_range_is_called_a_late_start_on_a_red_plate_while_the_wheelspin_glow_blinks()
+    public void A_launch_above_the_launch_window_is_called_a_late_start_on_a_red_plate_while_the_wheelspin_glow_blinks()
     {
         using var host = OpenRace(autodrive: false);
         RaceControl control = Control();
@@ -119,8 +119,15 @@ public sealed class RaceHudLookTests : IDisposable
                 Application.Quit();
             }
             RaceUI ui = control.ui!;
-            // The pedal held from the first press through the whole revving: the engine sits at the limiter.
-            ui.throttleHeldByDriver = ui.inputActive && control.state is RaceControl.State.NotStarted or RaceControl.State.Revving;
+            // A held pedal settles inside the launch window, so the engine is pushed to the top of the launch
+            // gear's range through the whole revving, as an engine that overrevs would be.
+            bool revving = control.state is RaceControl.State.NotStarted or RaceControl.State.Revving;
+            ui.throttleHeldByDriver = ui.inputActive && revving;
+            if (revving && control.simRace.cars.Length > 0)
+            {
+                CarEngine engine = control.simRace.cars[0].engine;
+                engine.ForceRPM((int)engine.CurrentGear.maxRPM);
+            }
             if (launchedAt < 0 && control.state == RaceControl.State.Started) launchedAt = Time.GameTime;
             // Two thirds of a second after the launch on the game's clock, which the grade's plate follows.
             if (launchedAt >= 0 && Time.GameTime - launchedAt >= 0.66f && !asked)
