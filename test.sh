@@ -32,8 +32,20 @@ fi
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-# As many test processes at once as there are cores the machine is not already busy with (at least two).
-jobs=${TEST_JOBS:-$(awk -v cores="$(nproc)" '{ n = cores - int($1 + 0.5); print (n < 2 ? 2 : n) }' /proc/loadavg)}
+# As many test processes at once as there are cores the machine is not already busy with (at least two): the
+# share of idle time over one second, not the load average, which still counts our own build for a minute after it.
+idle_cores() {
+  local a b
+  a=$(awk '/^cpu /{ print $5 + $6, $2 + $3 + $4 + $5 + $6 + $7 + $8 }' /proc/stat)
+  sleep 1
+  b=$(awk '/^cpu /{ print $5 + $6, $2 + $3 + $4 + $5 + $6 + $7 + $8 }' /proc/stat)
+  awk -v a="$a" -v b="$b" -v cores="$(nproc)" 'BEGIN {
+    split(a, x, " "); split(b, y, " "); total = y[2] - x[2]
+    n = total > 0 ? int(cores * (y[1] - x[1]) / total + 0.5) : cores
+    print (n < 2 ? 2 : n) }'
+}
+jobs=${TEST_JOBS:-$(idle_cores)}
+echo "Running the tests in $jobs processes at once"
 # The window tests draw with the software renderer, which would start a thread per core in every game: one game
 # per test process keeps to two, so that the processes side by side share the cores instead of fighting for them.
 export LP_NUM_THREADS=${LP_NUM_THREADS:-2}
