@@ -291,6 +291,7 @@ public sealed partial class BalanceLint
         if (data.mechanic.boosts.Length == 0) Fail("mechanic", "offers no boosted races");
 
         var shop = data.shopData;
+        CheckPaidItems(shop);
         foreach (var item in shop.items ?? [])
         {
             if (shop.GetIAPData(item.id ?? "") == null) Fail($"shop item {item.id}", "has no purchase entry");
@@ -332,5 +333,41 @@ public sealed partial class BalanceLint
         }
         if (data.versusSearchConditions.IsNullOrEmpty() || data.versusBetConditions.IsNullOrEmpty() || data.versusReplayGroups.IsNullOrEmpty())
             Fail("versus tables", "search, bet and replay tables must be present");
+    }
+
+    /// <summary>
+    /// Every paid item is one row the store grants by: a row it cannot tell apart from another, cannot
+    /// name, or cannot grant would take a payment for nothing.
+    /// </summary>
+    private void CheckPaidItems(ShopData shop)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < shop.iaps.Length; i++)
+        {
+            var row = shop.iaps[i];
+            string entry = string.IsNullOrEmpty(row.id) ? $"purchase entry {i + 1}" : $"purchase entry {row.id}";
+            if (string.IsNullOrEmpty(row.id)) Fail(entry, "the id is empty");
+            else if (!ids.Add(row.id)) Fail(entry, "the id is used twice");
+            if (!(row.referencePrice >= 0f) || float.IsInfinity(row.referencePrice)) Fail(entry, $"reference price {row.referencePrice.ToString(CultureInfo.InvariantCulture)} is negative or not a number");
+            if (!Enum.IsDefined(row.type) || row.type == ShopItemType.Other) Fail(entry, $"type {row.type} is not one the store can grant");
+            else if (row.type == ShopItemType.Fuel && row.id is not (ShopData.UnlimitedFuelId or ShopData.FuelExtensionId))
+                Fail(entry, $"a fuel item must be \"{ShopData.UnlimitedFuelId}\" or \"{ShopData.FuelExtensionId}\"");
+        }
+        Unique("shop item", shop.items?.Select(i => i.id));
+        Unique("boss car item", shop.bossItems?.Select(b => b.id));
+        Unique("starter pack", shop.starterPacks?.Select(p => p.id));
+        Unique("special offer", shop.specialItems.SelectMany(o => o.variants).Select(v => v.id));
+    }
+
+    private void Unique(string kind, IEnumerable<string?>? ids)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int n = 0;
+        foreach (string? id in ids ?? [])
+        {
+            n++;
+            if (string.IsNullOrEmpty(id)) Fail($"{kind} {n}", "the id is empty");
+            else if (!seen.Add(id)) Fail($"{kind} {id}", "the id is used twice");
+        }
     }
 }

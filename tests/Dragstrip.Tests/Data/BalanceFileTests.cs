@@ -185,6 +185,13 @@ public class BalanceFileTests
         { "boss car of no tier", d => d.shopData.bossItems![0].tier = 6, "boss car item bosscar_1: tier 6" },
         { "map item off its page", d => d.raceTiers[2].dailyRaceGroup.mapPosition = new Position2D(900, 0), "tier 3 daily: map position (900, 0) lies outside the page" },
         { "mechanic shrunk away", d => d.raceTiers[1].mechanicScale = 0, "tier 2 mechanic: map scale 0 is outside 0.5..1.5" },
+        { "negative item price", d => d.shopData.iaps[3].referencePrice = -1f, "purchase entry cash_4: reference price -1 is negative" },
+        { "paid item without id", d => d.shopData.iaps[0].id = "", "purchase entry 1: the id is empty" },
+        { "paid item twice", d => d.shopData.iaps[6].id = "gold_1", "purchase entry gold_1: the id is used twice" },
+        { "paid item of no type", d => d.shopData.iaps[2].type = (ShopItemType)9, "purchase entry cash_3: type 9 is not one the store can grant" },
+        { "paid item granting nothing", d => d.shopData.iaps[2].type = ShopItemType.Other, "purchase entry cash_3: type Other" },
+        { "fuel item of another id", d => d.shopData.iaps.First(i => i.type == ShopItemType.Fuel).id = "fuel_x", "purchase entry fuel_x: a fuel item must be" },
+        { "starter pack twice", d => d.shopData.starterPacks![1].id = d.shopData.starterPacks[0].id, "starter pack starterpack_1: the id is used twice" },
         { "broken gear window", d => d.cars![3].engineProfiles[1].gearData[2].maxSpeed = 0, "car 4 engine profile 4 gear 2: speed or engine-speed windows" },
     };
 
