@@ -18,8 +18,9 @@ public class MechanicPane : Pane
 
     public const string NotEnoughPremiumBodyId = "popup_mech_not_enough";
     /// <summary>Purchase counters of the three boost offers and of the refills, kept in the preference store.</summary>
-    public static readonly string[] BoostCounterKeys = ["AADMech1", "AADMech2", "AADMech3"];
-    public const string RefillCounterKey = "AADRefills";
+    public static readonly string[] BoostCounterKeys =
+        [AdditionalAnalyticsData.MechanicBoosts1Key, AdditionalAnalyticsData.MechanicBoosts2Key, AdditionalAnalyticsData.MechanicBoosts3Key];
+    public const string RefillCounterKey = AdditionalAnalyticsData.RefillsKey;
 
     public GameObject? mainGroup;
     public GameObject? mechActiveGroup;
@@ -168,7 +169,7 @@ public class MechanicPane : Pane
             TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
-        RaiseCounter(RefillCounterKey);
+        GameAnalytics.PremiumRefillBought();
         PlayerData.RefillFuel();
         Refresh();
         MenuControl.instance?.GoBack();
@@ -176,10 +177,12 @@ public class MechanicPane : Pane
 
     public void BackAction() => MenuControl.instance?.GoBack();
 
+    /// <summary>Raises a lifetime purchase counter; written through at once.</summary>
     public static int RaiseCounter(string key)
     {
         int value = Prefs.GetInt(key, 0) + 1;
         Prefs.SetInt(key, value);
+        Prefs.Save();
         return value;
     }
 

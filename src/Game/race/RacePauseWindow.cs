@@ -129,6 +129,7 @@ public class RacePauseWindow : Behaviour
             ShowGroup(confirmShopGroup);
             return;
         }
+        GameAnalytics.PremiumRefillBought();
         PlayerData.RefillFuel();
         RestartAction();
     }

@@ -340,11 +340,13 @@ public class ResultsPane : Pane
     public void RefillAction()
     {
         GameSessionInfo.resultsOfferClicks += 1;
+        GameAnalytics.ReportBarClickToAnalytics("fuel_refill");
         if (!PlayerData.TrySpendingCurrency(CurrencyType.Premium, ResultsButtonGroup.RefillCost))
         {
             TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
             return;
         }
+        GameAnalytics.PremiumRefillBought();
         PlayerData.RefillFuel();
         buttons?.HideBanner();
     }
@@ -353,6 +355,7 @@ public class ResultsPane : Pane
     public void MechanicAction()
     {
         GameSessionInfo.resultsOfferClicks += 1;
+        GameAnalytics.ReportBarClickToAnalytics("mech_boost");
         (Menu?.mechanicPane as MechanicPane)?.SetMode(MechanicPane.Mode.Race);
         Menu?.GoBackTo(PaneType.Mechanic);
     }
@@ -360,6 +363,7 @@ public class ResultsPane : Pane
     public void UpgradeAction()
     {
         GameSessionInfo.resultsOfferClicks += 1;
+        GameAnalytics.ReportBarClickToAnalytics("mech_upgr");
         Menu?.GoBackTo(PaneType.Upgrades);
     }
 

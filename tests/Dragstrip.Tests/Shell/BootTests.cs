@@ -19,7 +19,7 @@ public sealed class BootTests : IDisposable
     static readonly HashSet<string> NotYetBuilt =
     [
         "StoreManager", "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
-        "Analytics", "MultiplayerController",
+        "MultiplayerController",
         "PromotionManager", "Rater",
     ];
 

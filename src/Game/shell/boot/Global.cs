@@ -40,6 +40,7 @@ public static partial class Global
         Step("ProfileData", ProfileData.Load);
         Step("EscapeButtonHandler", EscapeButtonHandler.Init);
         Step("PopupManager", PopupManager.Init);
+        Step("Analytics", Analytics.Init);
         Step("CarDeliveriesReport", () => CarManager.Instance.ReportCarDeliveriesToAnalytics());
         initialized = true;
     }

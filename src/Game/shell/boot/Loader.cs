@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 namespace Dragstrip.Game.Shell;
 
@@ -110,9 +111,54 @@ public sealed class Loader : Behaviour, IEscapeBackable
         ShowLine(2);
         yield return null;
 
-        // The session-start report goes here once the analytics facade exists.
+        Guarded(ReportToAnalytics);
+        if (GameSessionInfo.IsFirst()) Guarded(() => FirstSessionAnalyticsTimer.Create(PersistentAnchor.Get()));
         yield return null;
         LoadManualStart();
+    }
+
+    /// <summary>The session's start: its number, the car, the tier and the lifetime totals; the first session only marks its start.</summary>
+    public static void ReportToAnalytics()
+    {
+        if (!GameSessionInfo.IsFirst())
+        {
+            if (Analytics.Sink == null) return;
+            int session = GameSessionInfo.sessionNumber;
+            Analytics.ReportEvent("session_start_basic", new()
+            {
+                ["entry_hour"] = GetAnalyticsTime(DateTimeStore.Now),
+                ["burned_fuel"] = ProfileData.TotalUsedFuel,
+                ["equipped_car_id"] = "c" + CarManager.Instance.CurrentPlayerCarId,
+                ["current_tier"] = "T" + RaceManager.Instance.UnlockedTier.ToString(CultureInfo.InvariantCulture),
+                ["previous_session_number"] = session - 1,
+                ["session_number"] = session,
+            });
+            Analytics.ReportEvent("session_start_adv", new()
+            {
+                ["spend_silver_upgrades"] = ProfileData.TotalUpgradeCash,
+                ["spend_gold_upgrades"] = ProfileData.TotalUpgradePremium,
+                ["spend_silver_cars"] = ProfileData.TotalCarCash,
+                ["spend_gold_cars"] = ProfileData.TotalCarPremium,
+                ["total_early"] = ProfileData.TotalEarlyShifts,
+                ["total_perfect"] = ProfileData.TotalPerfectShifts,
+                ["total_late"] = ProfileData.TotalLateShifts,
+            });
+            return;
+        }
+        Analytics.AddPendingEvent("1st_session_start", new() { ["loader"] = 1 });
+    }
+
+    /// <summary>The hour the session starts in, rounded up, as a span such as "14-15"; the small hours are grouped.</summary>
+    public static string GetAnalyticsTime(DateTime now)
+    {
+        int hour = now.Minute > 0 ? now.AddHours(1).Hour : now.Hour;
+        return hour switch
+        {
+            1 or 2 or 3 => "0-3",
+            4 or 5 => "3-5",
+            0 => "23-0",
+            _ => (hour - 1).ToString(CultureInfo.InvariantCulture) + "-" + hour.ToString(CultureInfo.InvariantCulture),
+        };
     }
 
     /// <summary>Runs a start-up step; a fault stops the boot on the error screen instead of hanging it.</summary>

@@ -226,6 +226,7 @@ public partial class MenuControl
         PlayerData.AddReward(reward, false);
         if (result != null) ProfileData.AddShifts(result.earlyShifts, result.perfectShifts, result.lateShifts);
         ProfileData.AddReward(reward);
+        GameAnalytics.ReportResultToAnalytics(race);
         return true;
     }
 
