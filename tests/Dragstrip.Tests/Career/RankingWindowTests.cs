@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dragstrip.Tools;
 
 namespace Dragstrip.Tests;
@@ -33,6 +34,18 @@ public sealed class RankingWindowTests : IDisposable
         string shown = string.Join(" ", rows.Select(r => r.Place + ":" + (r.IsPlayer ? "P" : r.RaceIndex.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         Assert.Equal(expected, shown);
         Assert.All(rows.Where(r => !r.IsPlayer), r => Assert.InRange(r.RaceIndex, 0, rivals - 1));
+    }
+
+    // Scrolled, the rows move through the whole ranking and stop at its ends.
+    [Theory]
+    [InlineData(0, 6, -2, "1:5 2:4 3:3 4:2 5:1")]
+    [InlineData(0, 6, -9, "1:5 2:4 3:3 4:2 5:1")]
+    [InlineData(6, 6, 2, "3:4 4:3 5:2 6:1 7:0")]
+    [InlineData(3, 6, 1, "2:4 3:3 4:P 5:2 6:1")]
+    public void Scrolled_rows_show_further_places_and_stop_at_the_ends(int beaten, int rivals, int scroll, string expected)
+    {
+        var rows = RankingWindow.Layout(beaten, rivals, false, 5, scroll);
+        Assert.Equal(expected, string.Join(" ", rows.Select(r => r.Place + ":" + (r.IsPlayer ? "P" : r.RaceIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
     }
 
     RankingWindow Boot()
@@ -100,6 +113,47 @@ public sealed class RankingWindowTests : IDisposable
         Assert.Equal([true, true, true, false, false], window.items.Select(i => i.GameObject.ActiveSelf));
         Assert.Equal([1, 2, 3], window.items.Take(3).Select(i => i.position));
         Assert.Equal(2, window.playerItemIndex);
+    }
+
+    // The standings of a new ladder showed places 3 to 7 only: the wheel and a drag never reached 1st and 2nd.
+    [Fact]
+    public void The_wheel_and_a_drag_over_the_rows_bring_the_first_places_into_view_and_back()
+    {
+        RankingWindow window = Boot();
+        InfluenceRaceGroup ladder = Ladder;
+        int n = ladder.MaxStep;
+        ladder.CurrentStep = 0;
+        window.SetForTier(1, false);
+        window.Show();
+        host!.RunFrames(2);
+        Assert.Equal(n + 1, window.shownPlaces[^1]);
+        Assert.True(window.shownPlaces[0] > 2);
+
+        Vector2 rows = MenuRig.ScreenOf(window.itemParent!.Position);
+        host.ScriptScroll(host.NextFrame, rows.X, rows.Y, 1f);
+        host.RunFrames(2);
+        Assert.Equal(n - 4, window.shownPlaces[0]);
+        for (int i = 0; i < n; i++)
+        {
+            host.ScriptScroll(host.NextFrame, rows.X, rows.Y, 1f);
+            host.RunFrames(2);
+        }
+        Assert.Equal([1, 2, 3, 4, 5], window.shownPlaces);
+        Assert.Same(window.trophyGold, window.items[0].trophyDisplay!.Sprite);
+        Assert.Equal(ladder.races[n - 1].GetOpponent()!.name!.ShortenTo(12), window.items[0].nameDisplay!.Text);
+        Assert.Equal(-1, window.playerItemIndex);
+
+        // Dragged up by over a row's height, the rows go one place back down the ranking; the window stays open.
+        float row = RankingScreen.RowGap * 720f / 768f;
+        host.ScriptDrag(host.NextFrame, rows, rows + new Vector2(0, row * 1.5f), 8);
+        host.RunFrames(12);
+        Assert.Equal(2, window.shownPlaces[0]);
+        Assert.True(window.IsActive());
+        host.ScriptScroll(host.NextFrame, rows.X, rows.Y, -5f);
+        host.RunFrames(2);
+        Assert.Equal(n + 1, window.shownPlaces[^1]);
+        Assert.Equal(4, window.playerItemIndex);
+        Assert.Same(window.playerBG, window.items[4].underlay!.Sprite);
     }
 
     [Fact]

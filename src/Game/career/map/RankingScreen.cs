@@ -62,6 +62,10 @@ public static class RankingScreen
         window.itemParent = rows.Transform;
         window.items = new RankingWindowItem[5];
         for (int i = 0; i < 5; i++) window.items[i] = Row(rows.Transform, i, new Vector3(0, (2 - i) * RowGap, 0), window.inactiveBG);
+        // In front of the dimming, over the five rows only, so the continue button below keeps its touches.
+        var scroll = Child(rows.Transform, "ScrollArea", new Vector3(0, 0, -8f));
+        scroll.AddComponent<BoxCollider>().Size = new Vector3(RowWidth, RowGap * 4f + RowHeight, 1f);
+        scroll.AddComponent<RankingScrollArea>().window = window;
 
         var burst = Child(b, "Burst", new Vector3(0, 0, -6f));
         var particles = burst.AddComponent<ParticleEmitter>();

@@ -31,6 +31,10 @@ public class RankingWindow : Window, IEscapeBackable
 
     /// <summary>The place shown on each row, top row first; 0 for a row left empty.</summary>
     public int[] shownPlaces = [];
+    /// <summary>The tier and layout last filled in, and how many rows the reader has scrolled from it.</summary>
+    public int shownTier;
+    public bool shownOffset;
+    public int scrollRows;
 
     /// <summary>A row of the ranking: its place and whose it is (the ladder's race index, or -1 for the player).</summary>
     public readonly record struct Row(int Place, int RaceIndex)
@@ -42,16 +46,19 @@ public class RankingWindow : Window, IEscapeBackable
     /// The rows of a ladder of <paramref name="rivals"/> rivals of which <paramref name="beaten"/> are
     /// beaten, top (best place) first: as many consecutive places as the rows hold, at most one more than
     /// there are rivals, around the player's, with one passed rival below the player where there is one.
-    /// With <paramref name="offsetForAnim"/> the last rival beaten still stands above the player.
+    /// With <paramref name="offsetForAnim"/> the last rival beaten still stands above the player;
+    /// <paramref name="scroll"/> moves the shown places by that many rows (negative towards the first place),
+    /// as far as the ranking goes.
     /// </summary>
-    public static Row[] Layout(int beaten, int rivals, bool offsetForAnim, int rowCount = 5)
+    public static Row[] Layout(int beaten, int rivals, bool offsetForAnim, int rowCount = 5, int scroll = 0)
     {
         rivals = Math.Max(rivals, 0);
         int l = Math.Clamp(offsetForAnim ? beaten : beaten + 1, 1, rivals + 1);
         int player = rivals - l + 2;
         int count = Math.Min(rowCount, rivals + 1);
         if (count <= 0) return [];
-        int top = Math.Clamp(player - (count - 2), 1, rivals + 2 - count);
+        int last = rivals + 2 - count;
+        int top = Math.Clamp(Math.Clamp(player - (count - 2), 1, last) + scroll, 1, last);
         var rows = new Row[count];
         for (int i = 0; i < count; i++)
         {
@@ -81,9 +88,47 @@ public class RankingWindow : Window, IEscapeBackable
             MapPictures.Place(characterPic.Transform, id, PictureOffset, MapPictures.IsLargeArt(id) ? LargeArtScale : SmallArtScale, characterPic.SortingOrder);
         }
 
-        Row[] rows = Layout(s, n, offsetForAnim, items.Length);
+        shownTier = tier;
+        shownOffset = offsetForAnim;
+        scrollRows = 0;
+        FillRows(group);
+
+        int l = Math.Clamp(offsetForAnim ? s : s + 1, 1, n + 1);
+        barProgressInitial = n > 0 ? (l - 1) / (float)n : 1f;
+        barProgressNext = n > 0 ? l / (float)n : 1f;
+        bar?.Init();
+        bar?.Set(barProgressInitial);
+        gratsGroup?.SetActive(false);
+        nonGratsGroup?.SetActive(!MultiplayerController.CanUseMultiplayer() && !isMultiWindow);
+    }
+
+    /// <summary>
+    /// Moves the shown places by <paramref name="rows"/> rows (negative towards the first place), so that the
+    /// whole ranking can be read; the rows stay put while the overtaking plays. Answers whether they moved.
+    /// </summary>
+    public bool ScrollBy(int rows)
+    {
+        RaceManager career = RaceManager.Instance;
+        if (rows == 0 || !escapeEnabled || shownTier < 1 || shownTier > career.TierCount) return false;
+        InfluenceRaceGroup group = career.GetTierData(shownTier).influenceRaceGroup;
+        int[] before = shownPlaces;
+        // Past the ends the offset stays where the layout stops it.
+        int wanted = scrollRows + rows;
+        int home = Layout(group.CurrentStep, group.MaxStep, shownOffset, items.Length).FirstOrDefault().Place;
+        int top = Layout(group.CurrentStep, group.MaxStep, shownOffset, items.Length, wanted).FirstOrDefault().Place;
+        scrollRows = top - home;
+        FillRows(group);
+        return !before.SequenceEqual(shownPlaces);
+    }
+
+    void FillRows(InfluenceRaceGroup group)
+    {
+        int s = group.CurrentStep, n = group.MaxStep;
+        bool offsetForAnim = shownOffset;
+        Row[] rows = Layout(s, n, offsetForAnim, items.Length, scrollRows);
         shownPlaces = new int[items.Length];
-        playerItemIndex = 0;
+        // Scrolled away, the player has no row: -1.
+        playerItemIndex = -1;
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
@@ -93,6 +138,7 @@ public class RankingWindow : Window, IEscapeBackable
                 continue;
             }
             item.GameObject.SetActive(true);
+            if (item.trophyDisplay != null) item.trophyDisplay.Transform.LocalScale = Vector3.One;
             Row row = rows[i];
             shownPlaces[i] = row.Place;
             if (row.IsPlayer)
@@ -110,14 +156,6 @@ public class RankingWindow : Window, IEscapeBackable
             item.Set(row.Place, rivalName, CarName(rival?.carParams?.id), GetTrophy(row.Place), passed ? inactiveBG : activeBG, "", false);
             Ink(item, UiStyle.Text, UiStyle.TextDim);
         }
-
-        int l = Math.Clamp(offsetForAnim ? s : s + 1, 1, n + 1);
-        barProgressInitial = n > 0 ? (l - 1) / (float)n : 1f;
-        barProgressNext = n > 0 ? l / (float)n : 1f;
-        bar?.Init();
-        bar?.Set(barProgressInitial);
-        gratsGroup?.SetActive(false);
-        nonGratsGroup?.SetActive(!MultiplayerController.CanUseMultiplayer() && !isMultiWindow);
     }
 
     // The player's row is lit in the accent colour, so its texts are dark.
@@ -170,6 +208,19 @@ public class RankingWindow : Window, IEscapeBackable
 
     public void EnableEscape() => escapeEnabled = true;
 
+    // The player has passed the rival: a scroll from here moves on from the rows as they now stand.
+    void Overtaken()
+    {
+        RaceManager career = RaceManager.Instance;
+        if (shownTier >= 1 && shownTier <= career.TierCount && shownOffset && shownPlaces.Length > 0)
+        {
+            InfluenceRaceGroup group = career.GetTierData(shownTier).influenceRaceGroup;
+            shownOffset = false;
+            scrollRows = shownPlaces[0] - Layout(group.CurrentStep, group.MaxStep, false, items.Length).FirstOrDefault().Place;
+        }
+        EnableEscape();
+    }
+
     /// <summary>The player's row overtakes the row above; call after <see cref="SetForTier"/> with the offset.</summary>
     public void AnimateForNext()
     {
@@ -204,7 +255,7 @@ public class RankingWindow : Window, IEscapeBackable
             sequence.Append(itemParent.ScaleTo(1f, 0.15f).SetEase(Ease.InSine));
         }
         else sequence.AppendCallback(BounceUp);
-        sequence.AppendCallback(EnableEscape);
+        sequence.AppendCallback(Overtaken);
 
         MenuAudio.instance?.PlaySwish();
         if (!MultiplayerController.CanUseMultiplayer())
