@@ -20,6 +20,8 @@ public sealed class LaunchOptions
         "  --seed N           seed of the game's random numbers (a headless run without it uses 1)\n" +
         "  --clock TIME       the device clock starts at TIME (yyyy-MM-ddTHH:mm:ss, local) and runs with the game;\n" +
         "                     a headless run without it starts where the save's clock stopped\n" +
+        "  --backend URL      the back-end service's address (https, or http on this machine); without it the game\n" +
+        "                     stays offline and sends nothing\n" +
         "  --help             show this text";
 
     public bool Headless { get; private set; }
@@ -36,6 +38,8 @@ public sealed class LaunchOptions
     public double? FrameTimeMs { get; private set; }
     public DateTime? Clock { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The back-end service's base address, "" when offline.</summary>
+    public string Backend { get; private set; } = "";
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -120,6 +124,15 @@ public sealed class LaunchOptions
                         return Fail(out error, "--size needs WIDTHxHEIGHT, for example 1280x720 (320x240 to 7680x4320)");
                     o.Width = w;
                     o.Height = h;
+                    break;
+                }
+                case "--backend":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--backend needs the service's address, such as https://example.org/");
+                    if (Qor.PlayFabPhotonPlugin.PlayFabPluginSettings.CheckAddress(v, out string? why) is null)
+                        return Fail(out error, $"--backend {why}");
+                    o.Backend = v;
                     break;
                 }
                 case "--scene":

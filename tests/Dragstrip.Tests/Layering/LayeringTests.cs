@@ -115,5 +115,6 @@ public sealed class LayeringTests
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, typeof(ProcessState).Assembly.GetName().Name + ".dll")));
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, typeof(Host).Assembly.GetName().Name + ".dll")));
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Dragstrip.Platform.dll")));
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Dragstrip.Backend.dll")));
     }
 }
