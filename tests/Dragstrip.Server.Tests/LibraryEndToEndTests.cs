@@ -1,0 +1,137 @@
+using System.Text.Json.Nodes;
+using Dragstrip.Engine.Timing;
+using Dragstrip.Server.Hosting;
+using Qor.PlayFabPhotonPlugin;
+
+namespace Dragstrip.Server.Tests;
+
+/// <summary>
+/// The game's back-end library against the real service on 127.0.0.1: the library's own transport, its
+/// answers pumped by this test as the game's main thread would, its waits run at once.
+/// </summary>
+public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<SqliteStores>, IDisposable
+{
+    private readonly Queue<Action> mainThread = new();
+
+    private sealed class NoWaits : IBackendScheduler
+    {
+        public readonly List<float> Waits = new();
+        public double Now { get; private set; }
+
+        public void After(float seconds, Action<bool> then)
+        {
+            Waits.Add(seconds);
+            Now += seconds;
+            then(true);
+        }
+    }
+
+    private readonly NoWaits waits = new();
+
+    private void Online(Uri address)
+    {
+        PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
+        PlayFabPluginSettings.Scheduler = waits;
+        PlayFabPluginSettings.Dispatch = a =>
+        {
+            lock (mainThread) mainThread.Enqueue(a);
+        };
+        Assert.True(PlayFabPluginSettings.TrySetServerAddress(address.ToString(), out _));
+        PlayFabAuthentication.Init("DRAG");
+    }
+
+    public void Dispose()
+    {
+        PlayFabPluginSettings.TrySetServerAddress("", out _);
+        PlayFabPluginSettings.Dispatch = MainThread.Post;
+        PlayFabPluginSettings.Scheduler = HostScheduler.Instance;
+    }
+
+    /// <summary>Starts an operation and runs the main thread until it has answered.</summary>
+    private async Task<T> RunAsync<T>(Action<Action<T>> start)
+    {
+        T? result = default;
+        int answers = 0;
+        start(value =>
+        {
+            result = value;
+            answers++;
+        });
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (answers == 0 && DateTime.UtcNow < deadline)
+        {
+            Action? next = null;
+            lock (mainThread)
+                if (mainThread.Count > 0) next = mainThread.Dequeue();
+            if (next != null) next();
+            else await Task.Delay(2);
+        }
+        Assert.Equal(1, answers);
+        return result!;
+    }
+
+    private Task<(bool ok, ErrorType error, string message, object? value)> ScriptAsync(string function, Dictionary<string, object?>? args = null) =>
+        RunAsync<(bool, ErrorType, string, object?)>(done => PlayFabHelper.ExecuteCloudScript(function, args ?? new Dictionary<string, object?>(),
+            (value, _) => done((true, ErrorType.None, "", value)), (e, m, _) => done((false, e, m, null)), null));
+
+    [Fact]
+    public async Task An_account_is_created_logged_in_to_and_its_scripts_run_through_rate_limits_and_an_expired_session()
+    {
+        ServerSettings settings = await stores.NewStoreAsync();
+        await using TestServer server = await TestServer.StartAsync(settings);
+        Online(server.Host.BaseAddress);
+
+        string newId = await RunAsync<string>(done => PlayFabAuthentication.CreateAccount(id => done(id), (e, m) => done($"failed: {e} {m}")));
+        Assert.DoesNotContain("failed", newId, StringComparison.Ordinal);
+        Assert.True(PlayFabAuthentication.LoggedIn);
+        string account = PlayFabAuthentication.PlayFabId!;
+
+        // A replay the game recorded is stored; one the server cannot reproduce is refused with its reason.
+        SimCarReplay replay = Replays.Recorded(0);
+        var upload = new Dictionary<string, object?> { ["Power"] = replay.rating, ["Game"] = replay.ToJson(false) };
+        Assert.True((await ScriptAsync("UpdatePowerAndGame", upload)).ok);
+        var (ok, error, message, _) = await ScriptAsync("UpdatePowerAndGame", new Dictionary<string, object?> { ["Power"] = 1, ["Game"] = "{}" });
+        Assert.False(ok);
+        Assert.Equal(ErrorType.ServerScript, error);
+        Assert.NotEmpty(message);
+
+        // Rate limits back off and the call goes through.
+        await server.ArmAsync(new JsonObject { ["kind"] = "RateLimit", ["count"] = 3, ["function"] = "GetFacebookData" });
+        Assert.True((await ScriptAsync("GetFacebookData")).ok);
+        Assert.Equal(3, waits.Waits.Count);
+
+        // The saved id logs in to the same account; an id the service never saw is reported as missing.
+        (ErrorType, string) login = await RunAsync<(ErrorType, string)>(done =>
+            PlayFabAuthentication.LoginWithCustomData(new CustomIDLoginData(newId), () => done((ErrorType.None, "")), (e, m) => done((e, m))));
+        Assert.Equal(ErrorType.None, login.Item1);
+        Assert.Equal(account, PlayFabAuthentication.PlayFabId);
+        (ErrorType, string) unknown = await RunAsync<(ErrorType, string)>(done =>
+            PlayFabAuthentication.LoginWithCustomData(new CustomIDLoginData("never-seen-" + Guid.NewGuid().ToString("N")), () => done((ErrorType.None, "")), (e, m) => done((e, m))));
+        Assert.Equal(ErrorType.NoAccountSaved, unknown.Item1);
+
+        // The server's clock and the legacy endpoint answer in their own forms.
+        ErrorType time = await RunAsync<ErrorType>(done => PlayFabHelper.SetTimeDiffernce(_ => done(ErrorType.None), (e, _, _) => done(e), null));
+        Assert.Equal(ErrorType.None, time);
+        Assert.NotNull(PlayFabHelper.TimeDiffernce);
+        PhpResult php = await RunAsync<PhpResult>(done => PlayFabHelper.RunPhpScript(PhpActionType.ArchiveLeaderboards, "NoSuchBoard", "0", (r, _) => done(r), null));
+        Assert.Equal(PhpResultType.GetContentFail, php.resultType);
+
+        // A session that expired is refused as a wrong ticket; the library logs in again and the next call works.
+        server.Clock.Advance(TimeSpan.FromHours(25));
+        var stale = await ScriptAsync("GetFacebookData");
+        Assert.Equal(ErrorType.WrongSessionTicket, stale.error);
+        Assert.False(PlayFabAuthentication.LoggedIn);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!PlayFabAuthentication.LoggedIn && DateTime.UtcNow < deadline)
+        {
+            Action? next = null;
+            lock (mainThread)
+                if (mainThread.Count > 0) next = mainThread.Dequeue();
+            if (next != null) next();
+            else await Task.Delay(2);
+        }
+        Assert.True(PlayFabAuthentication.LoggedIn);
+        Assert.Equal(account, PlayFabAuthentication.PlayFabId);
+        Assert.True((await ScriptAsync("GetFacebookData")).ok);
+    }
+}
