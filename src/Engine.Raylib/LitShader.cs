@@ -9,9 +9,10 @@ namespace Dragstrip.Engine.Raylib;
 /// Software GL shades every pixel on the CPU, so each kind of surface gets the cheapest program that
 /// draws it: unlit colour ("FLAT"), diffuse light worked out at the corners, or the full glossy
 /// surface ("GLOSS") per pixel; "TEXTURED" adds the main texture, which untextured materials skip.
-/// The scenery's and cars' faces are flat (each has its own corners and normal), so lighting them at
-/// the corners gives the same picture as lighting every pixel; glossy faces work out per pixel only
-/// what changes with the direction of view. The light direction comes normalised.
+/// The scenery's faces are flat (each has its own corners and normal), so lighting them at the corners
+/// gives the same picture as lighting every pixel; car bodies share normals across curved panels, lit
+/// at the corners and smoothly in between. Glossy faces work out per pixel only what changes with the
+/// direction of view. The light direction comes normalised.
 /// </remarks>
 static class LitShader
 {
@@ -65,6 +66,7 @@ static class LitShader
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
         uniform vec3 viewPos;
+        uniform float oneSided;
         #endif
         #ifdef GLOSS
         out vec3 fragNormal;
@@ -86,8 +88,9 @@ static class LitShader
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             // Faces are drawn from both sides: light the side that faces the camera. A flat face shows
-            // the camera one side all over, so its corners decide it.
-            if (dot(n, viewPos - position) < 0.0) n = -n;
+            // the camera one side all over, so its corners decide it. A closed solid drawn with its back
+            // faces culled only shows its outside, whose shared normals may lean away at the outline.
+            if (oneSided < 0.5 && dot(n, viewPos - position) < 0.0) n = -n;
             vec3 light = ambientColour + lightColour * max(dot(n, -lightDirection), 0.0);
         #endif
         #ifdef LIT
@@ -154,8 +157,8 @@ static class LitShader
             albedo.rgb = mix(albedo.rgb, decalColour.rgb, decal);
         #endif
         #ifdef GLOSS
-            // The normal is the same all over a flat face, so it comes from the corners as it is.
-            vec3 n = fragNormal;
+            // Corners of a curved surface have normals of their own: between them it is renormalised.
+            vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 rgb = albedo.rgb * fragLight;
         #ifdef HIGHLIGHT

@@ -9,9 +9,10 @@ sealed class MeshShader : IDisposable
 {
     public readonly Shader Shader;
     public readonly bool Textured;
-    readonly int lightDirection, lightColour, ambient, texTransform, flipV, viewPos, fogColour, fogRange, specColour, decalColour, envParams;
+    readonly int lightDirection, lightColour, ambient, texTransform, flipV, viewPos, fogColour, fogRange, specColour, decalColour, envParams, oneSided;
     Vector4 lastTransform = new(float.NaN);
     float lastFlip = float.NaN;
+    float lastOneSided;
 
     /// <summary>The camera pass whose light and fog this shader was last given.</summary>
     public long Pass = -1;
@@ -32,6 +33,7 @@ sealed class MeshShader : IDisposable
         specColour = Loc("specColour");
         decalColour = Loc("decalColour");
         envParams = Loc("envParams");
+        oneSided = Loc("oneSided");
         // Raylib finds matModel by name but not the extra samplers: bind them to map slots 1 and 2.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("matModel");
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("texture1");
@@ -73,6 +75,16 @@ sealed class MeshShader : IDisposable
             Set(flipV, f);
             lastFlip = f;
         }
+    }
+
+    /// <summary>Whether the faces drawn are only the outsides of closed solids (back faces culled), lit on
+    /// the side their normals give rather than the side that looks at the camera.</summary>
+    public void SetOneSided(bool value)
+    {
+        float v = value ? 1f : 0f;
+        if (v == lastOneSided) return;
+        Set(oneSided, v);
+        lastOneSided = v;
     }
 
     public void SetSurface(Vector4 specular, Vector4 decal, Vector4 env)

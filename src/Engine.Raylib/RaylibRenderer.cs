@@ -330,6 +330,7 @@ public sealed partial class RaylibRenderer : IRenderer
 
     const uint GlDepthBufferBit = 0x100;
     const int CullFrontInGl = 0;
+    const int CullBackInGl = 1;
 
     // rlgl clears colour and depth together; a depth-only clear goes to GL itself.
     [LibraryImport("libGL.so.1")]
@@ -524,16 +525,18 @@ public sealed partial class RaylibRenderer : IRenderer
             shader.SetSurface(surface.Specular, surface.Decal, surface.Env);
         }
         bool cull = material is not null && material.CullBackFaces;
+        var world = frame.WorldMatrixOf(renderer);
+        if (shading != MeshShading.Flat) shader.SetOneSided(cull);
         if (cull)
         {
             // The engine's front faces run clockwise on screen, GL's counter-clockwise: dropping GL's
-            // front faces drops the engine's back ones.
+            // front faces drops the engine's back ones. A mirrored placement turns the winding round.
             Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(CullFrontInGl);
+            Rlgl.SetCullFace(world.GetDeterminant() < 0 ? CullBackInGl : CullFrontInGl);
         }
-        RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(frame.WorldMatrixOf(renderer)));
+        RL.DrawMesh(mesh.Value, meshMaterial, Matrix4x4.Transpose(world));
         Figures.Mesh(mesh.Value.TriangleCount);
-        if (renderer.IsTransparent) Figures.BlendedMesh(frame.WorldMatrixOf(renderer), renderer.LocalBounds);
+        if (renderer.IsTransparent) Figures.BlendedMesh(world, renderer.LocalBounds);
         if (cull) Rlgl.DisableBackfaceCulling();
     }
 

@@ -91,6 +91,7 @@ public class CarHolder : Behaviour
         if (model == null) return;
         model.Setup();
         model.SetForRace(mapTier);
+        CarModelBuilder.SetLampGlow(model, SceneryTheme.ForTier(mapTier).Night);
         model.SetPlate(carTier);
     }
 
@@ -99,6 +100,7 @@ public class CarHolder : Behaviour
         if (model == null) return;
         model.Setup(colorPreset, decalId, true);
         model.SetForRace(mapTier);
+        CarModelBuilder.SetLampGlow(model, SceneryTheme.ForTier(mapTier).Night);
         model.SetPlate(carTier);
         model.SetDecalColor(decalColor);
     }

@@ -25,6 +25,7 @@ public static class CarModelBuilder
         NitroFlame.RegisterTemplate();
         Resources.RegisterFactory(StudioReflectionPath, StudioReflection);
         Resources.RegisterFactory(CarModel.RaceWindowMaterialPath, RaceWindows);
+        Resources.RegisterFactory(LampGlowPath, LampGlow);
         foreach (var id in modelIds)
         {
             var modelId = id;
@@ -84,33 +85,39 @@ public static class CarModelBuilder
 
         var paint = new Material("Cars/Car Paint", "Paint") { Color = police ? Color.White : new Color(0.8f, 0.1f, 0.1f) };
         paint.SetColor("_SpecColor", Color.White);
-        paint.SetFloat("_Shininess", 70);
-        paint.SetFloat("_Gloss", 0.32f);
+        // A clear coat: a tight highlight over the colour and the surroundings mirrored at grazing angles.
+        paint.SetFloat("_Shininess", 110);
+        paint.SetFloat("_Gloss", 0.36f);
         paint.SetFloat("_EnvSidePow", 0.35f);
         paint.SetTexture("_Decal", null);
         paint.SetColor("_DecalColor", Color.White);
         paint.SetTexture("_Cube", Resources.Load<Texture>(StudioReflectionPath));
 
+        // The police car keeps its livery in vertex colours: it is never repainted.
+        var white = police ? new Color(0.07f, 0.07f, 0.09f) : Color.White;
         var b = new MeshBuilder();
-        BuildBody(shape, b, police);
+        var trim = new MeshBuilder();
+        var glass = new MeshBuilder();
+        CarBody.BuildLower(shape, b, trim, white);
+        CarBody.BuildCabin(shape, b, glass, white);
+        BuildBodyDetails(shape, b, police, white);
+        // The shell is closed and wound outward: its inside is never drawn.
+        paint.CullBackFaces = true;
         var paintRenderer = b.AddTo(body.Transform, "Paint", paint);
         model.colorableRenderers = [paintRenderer];
 
-        b.Clear();
-        BuildGlass(shape, b);
-        var glassMat = new Material("Lit", "Windows") { Color = new Color(0.2f, 0.26f, 0.32f, 0.7f), RenderQueue = 3000 };
+        var glassMat = new Material("Lit", "Windows") { Color = new Color(0.1f, 0.13f, 0.17f, 0.74f), RenderQueue = 3000 };
         glassMat.SetColor("_SpecColor", Color.White);
-        glassMat.SetFloat("_Shininess", 80);
-        glassMat.SetFloat("_Gloss", 0.4f);
+        glassMat.SetFloat("_Shininess", 120);
+        glassMat.SetFloat("_Gloss", 0.55f);
         glassMat.SetTexture("_Cube", Resources.Load<Texture>(StudioReflectionPath));
-        model.glass = b.AddTo(body.Transform, "Glass", glassMat).GameObject;
+        model.glass = glass.AddTo(body.Transform, "Glass", glassMat).GameObject;
 
-        b.Clear();
-        BuildTrim(shape, b, police);
-        BuildExhausts(shape, b, body.Transform, model);
-        model.matteRenderer = b.AddTo(body.Transform, "Trim", new Material("Lit", "Trim"));
+        BuildTrim(shape, trim, police);
+        BuildExhausts(shape, trim, body.Transform, model);
+        model.matteRenderer = trim.AddTo(body.Transform, "Trim", new Material("Lit", "Trim"));
 
-        b.Clear();
+        b = new MeshBuilder();
         BuildInterior(shape, b);
         model.interior = b.AddTo(body.Transform, "Interior", new Material("Lit", "Interior")).GameObject;
 
@@ -126,125 +133,80 @@ public static class CarModelBuilder
         return root;
     }
 
-    /// <summary>The cross-section of the body at one station: sill, flank and shoulder, left to right.</summary>
-    static Vector3[] Section(CarShape s, float share, float z)
+    /// <summary>What the shell carries beyond its loft: a deck lip on coupes and wedges, a load bed, the police doors.</summary>
+    /// <summary>Where a mirror's housing stands: on the door by the windscreen's foot.</summary>
+    static (Vector3 Centre, Vector3 Size) Mirror(CarShape s, int side)
     {
-        float hw = s.HalfWidthAt(share), top = s.ShoulderAt(share), bottom = s.Clearance;
-        float mid = bottom + (top - bottom) * 0.42f;
-        return
-        [
-            new(-hw * 0.95f, bottom, z), new(-hw, mid, z), new(-hw * 0.98f, top - 0.07f, z), new(-hw * 0.86f, top, z),
-            new(hw * 0.86f, top, z), new(hw * 0.98f, top - 0.07f, z), new(hw, mid, z), new(hw * 0.95f, bottom, z),
-        ];
+        float ms = s.Windscreen - 0.015f;
+        var size = new Vector3(0.15f, 0.095f, 0.075f);
+        return (new Vector3(side * (s.HalfWidthAt(ms) * 0.86f + 0.11f), s.ShoulderAt(ms) + 0.075f, s.Z(ms)), size);
     }
 
-    static void BuildBody(CarShape s, MeshBuilder b, bool police)
+    static void BuildBodyDetails(CarShape s, MeshBuilder b, bool police, Color white)
     {
-        var shares = new List<float>();
-        for (int i = 0; i <= 24; i++) shares.Add(i / 24f);
-        var rings = shares.Select(sh => Section(s, sh, s.Z(sh))).ToList();
-        // The police car keeps its livery in vertex colours: it is never repainted.
-        var white = police ? new Color(0.07f, 0.07f, 0.09f) : Color.White;
-        b.Loft(rings, white, shares, s.Clearance, s.Shoulder.Max());
-        // Closed ends and underside.
-        b.Cap(rings[0], white);
-        b.Cap(rings[^1], white);
-        b.Quad(rings[0][0], rings[0][^1], rings[^1][^1], rings[^1][0], new Color(0.3f, 0.3f, 0.3f));
-        // Roof panel and pillars in paint.
-        float roofY = s.RoofHeight;
-        float zr0 = s.Z(s.RoofStart), zr1 = s.Z(s.RoofEnd);
-        float rw = s.HalfWidthAt((s.RoofStart + s.RoofEnd) / 2) * 0.72f;
-        b.Box(new Vector3(0, roofY + 0.012f, (zr0 + zr1) / 2), new Vector3(rw * 2 + 0.04f, 0.03f, zr1 - zr0 + 0.06f), white, bottom: true);
-        Pillar(s, b, s.Windscreen, s.RoofEnd, white);
-        Pillar(s, b, s.RearGlass, s.RoofStart, white);
-        float bz = (zr0 + zr1) / 2;
-        float belt = s.ShoulderAt((s.RoofStart + s.RoofEnd) / 2);
-        for (int side = -1; side <= 1; side += 2)
+        foreach (int side in new[] { -1, 1 })
         {
-            float xb = side * s.HalfWidthAt(0.5f) * 0.86f, xt = side * rw;
-            b.Quad(new Vector3(xb * 1.005f, belt, bz - 0.06f), new Vector3(xb * 1.005f, belt, bz + 0.06f), new Vector3(xt * 1.02f, roofY, bz + 0.06f), new Vector3(xt * 1.02f, roofY, bz - 0.06f), white);
-        }
-        // Style touches: a bonnet bulge on muscle cars, a rear deck lip on coupes and wedges, a bed on pickups.
-        float hood0 = s.Windscreen + 0.04f, hood1 = 0.94f;
-        if (s.Style == CarBodyStyle.Muscle)
-        {
-            float y = s.ShoulderAt((hood0 + hood1) / 2);
-            b.Box(new Vector3(0, y + 0.04f, s.Z((hood0 + hood1) / 2)), new Vector3(0.55f, 0.1f, s.Length * (hood1 - hood0) * 0.7f), white, bottom: true);
+            // Mirrors in the body's paint, on a short stalk.
+            var (mc, size) = Mirror(s, side);
+            b.Box(mc, size, white, bottom: true);
+            b.Box(new Vector3(side * (s.HalfWidthAt(s.Windscreen) * 0.86f + 0.02f), mc.Y - 0.035f, mc.Z), new Vector3(0.06f, 0.025f, 0.04f), white, bottom: true);
         }
         if (s.Style is CarBodyStyle.Coupe or CarBodyStyle.Wedge)
         {
-            float y = s.ShoulderAt(0.04f);
-            b.Box(new Vector3(0, y + 0.03f, s.Z(0.035f)), new Vector3(s.HalfWidthAt(0.04f) * 1.7f, 0.05f, 0.12f), white, bottom: true);
+            float y = CarBody.DeckHeight(s, 0.04f, 0);
+            b.Box(new Vector3(0, y + 0.02f, s.Z(0.035f)), new Vector3(s.HalfWidthAt(0.04f) * 1.7f, 0.04f, 0.12f), white, bottom: true);
         }
         if (police)
             foreach (int side in new[] { -1, 1 })
             {
-                // White doors on the dark body.
-                float x = side * (s.HalfWidthAt(0.5f) + 0.004f);
-                b.Quad(new Vector3(x, s.Clearance + 0.12f, s.Z(0.3f)), new Vector3(x, s.Clearance + 0.12f, s.Z(0.66f)),
-                    new Vector3(x, s.ShoulderAt(0.66f) - 0.1f, s.Z(0.66f)), new Vector3(x, s.ShoulderAt(0.3f) - 0.1f, s.Z(0.3f)), new Color(0.95f, 0.95f, 0.95f));
+                // White doors on the dark body, wound to face out of it.
+                float x = side * (s.HalfWidthAt(0.5f) * 0.995f + 0.004f);
+                Vector3 p0 = new(x, s.Clearance + 0.16f, s.Z(0.3f)), p1 = new(x, s.Clearance + 0.16f, s.Z(0.66f));
+                Vector3 p2 = new(x, s.ShoulderAt(0.66f) - 0.12f, s.Z(0.66f)), p3 = new(x, s.ShoulderAt(0.3f) - 0.12f, s.Z(0.3f));
+                var door = new Color(0.95f, 0.95f, 0.95f);
+                if (side > 0) b.Quad(p0, p3, p2, p1, door);
+                else b.Quad(p0, p1, p2, p3, door);
             }
-    }
-
-    static void Pillar(CarShape s, MeshBuilder b, float baseShare, float roofShare, Color c)
-    {
-        float zb = s.Z(baseShare), zt = s.Z(roofShare);
-        float yb = s.ShoulderAt(baseShare), yt = s.RoofHeight;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            float xb = side * s.HalfWidthAt(baseShare) * 0.86f, xt = side * s.HalfWidthAt(roofShare) * 0.72f;
-            var inward = new Vector3(-side * 0.09f, 0, 0);
-            b.Quad(new Vector3(xb * 1.01f, yb, zb), new Vector3(xt * 1.02f, yt, zt), new Vector3(xt * 1.02f, yt, zt) + inward, new Vector3(xb * 1.01f, yb, zb) + inward, c);
-        }
-    }
-
-    static void BuildGlass(CarShape s, MeshBuilder b)
-    {
-        float[] shares = [s.RearGlass, s.RoofStart, s.RoofEnd, s.Windscreen];
-        var rings = new List<Vector3[]>();
-        foreach (float sh in shares)
-        {
-            bool roof = sh == s.RoofStart || sh == s.RoofEnd;
-            float belt = s.ShoulderAt(sh);
-            float hwBelt = s.HalfWidthAt(sh) * 0.86f;
-            float hwRoof = s.HalfWidthAt(sh) * 0.72f;
-            float y = roof ? s.RoofHeight : belt;
-            float z = s.Z(sh);
-            rings.Add([new(-hwBelt, belt - 0.02f, z), new(-(roof ? hwRoof : hwBelt * 0.9f), y, z), new(roof ? hwRoof : hwBelt * 0.9f, y, z), new(hwBelt, belt - 0.02f, z)]);
-        }
-        b.Loft(rings, Color.White);
     }
 
     static void BuildTrim(CarShape s, MeshBuilder b, bool police)
     {
         float hwF = s.HalfWidthAt(1f), hwR = s.HalfWidthAt(0f);
         float zf = s.Z(1f) + 0.01f, zr = s.Z(0f) - 0.01f;
-        // Bumpers and the grille.
-        b.Box(new Vector3(0, s.Clearance + 0.1f, zf - 0.02f), new Vector3(hwF * 2.05f, 0.16f, 0.1f), Trim);
-        b.Box(new Vector3(0, s.Clearance + 0.1f, zr + 0.02f), new Vector3(hwR * 2.05f, 0.16f, 0.1f), Trim);
-        float gy = s.Clearance + (s.ShoulderAt(1f) - s.Clearance) * 0.55f;
-        float gw = s.Style == CarBodyStyle.Wedge ? hwF * 1.2f : hwF * (0.9f + (s.Variant % 3) * 0.12f);
-        b.Box(new Vector3(0, gy, zf), new Vector3(gw, Math.Max(0.06f, (s.ShoulderAt(1f) - s.Clearance) * 0.3f), 0.02f), new Color(0.04f, 0.04f, 0.05f));
-        if (s.Variant % 2 == 0) b.Box(new Vector3(0, gy, zf + 0.012f), new Vector3(gw, 0.02f, 0.01f), Chrome);
-        // Side skirts, wheel arches and door handles.
+        // Valances under the nose and tail, and the grille: a dark recess with slats across it.
+        b.Box(new Vector3(0, s.Clearance + 0.045f, zf - 0.04f), new Vector3(hwF * 1.62f, 0.07f, 0.09f), Trim);
+        b.Box(new Vector3(0, s.Clearance + 0.045f, zr + 0.04f), new Vector3(hwR * 1.62f, 0.07f, 0.09f), Trim);
+        float noseTop = CarBody.DeckHeight(s, 1f, 0) - s.Clearance;
+        float gy = s.Clearance + noseTop * (s.Style == CarBodyStyle.Wedge ? 0.32f : 0.45f);
+        float gw = s.Style == CarBodyStyle.Wedge ? hwF * 1.2f : hwF * (0.78f + (s.Variant % 3) * 0.1f);
+        float gh = Math.Max(0.06f, noseTop * (s.Style is CarBodyStyle.Muscle or CarBodyStyle.Pickup ? 0.36f : 0.26f));
+        b.Box(new Vector3(0, gy, zf - 0.012f), new Vector3(gw, gh, 0.03f), new Color(0.02f, 0.02f, 0.025f));
+        int slats = 2 + s.Variant % 3;
+        var slat = s.Variant % 2 == 0 ? Chrome : new Color(0.12f, 0.12f, 0.13f);
+        for (int i = 0; i < slats; i++)
+            b.Box(new Vector3(0, gy - gh / 2 + gh * (i + 1) / (slats + 1), zf + 0.006f), new Vector3(gw * 0.96f, 0.012f, 0.012f), slat);
+        float archGap = CarBody.ArchRadius(s) + 0.04f;
         foreach (int side in new[] { -1, 1 })
         {
-            float x = side * (s.HalfWidthAt(0.5f) * 0.95f + 0.01f);
-            b.Box(new Vector3(x, s.Clearance + 0.03f, 0), new Vector3(0.04f, 0.08f, s.WheelBase * 0.78f), Trim);
-            foreach (float az in new[] { s.FrontAxleZ, s.RearAxleZ })
-            {
-                float share = (az + s.Length / 2) / s.Length;
-                float xa = side * (s.HalfWidthAt(share) + 0.008f);
-                var centre = new Vector3(xa, s.WheelRadius, az);
-                b.RingX(centre, s.WheelRadius * 1.04f, s.WheelRadius * 1.2f, 10, new Color(0.03f, 0.03f, 0.035f), -MathF.PI / 2 - 0.1f, MathF.PI / 2 + 0.1f);
-                // The dark wheel well behind the tyre.
-                b.RingX(centre + new Vector3(-side * 0.005f, 0, 0), 0.0f, s.WheelRadius * 1.04f, 10, new Color(0.02f, 0.02f, 0.02f), -MathF.PI / 2 - 0.1f, MathF.PI / 2 + 0.1f);
-            }
-            float hy = s.ShoulderAt(0.5f) - 0.16f;
-            b.Box(new Vector3(side * (s.HalfWidthAt(0.5f) + 0.01f), hy, s.Z(0.52f)), new Vector3(0.02f, 0.03f, 0.14f), Chrome);
-            // Mirrors.
-            float ms = s.Windscreen - 0.02f;
-            b.Box(new Vector3(side * (s.HalfWidthAt(ms) * 0.9f + 0.1f), s.ShoulderAt(ms) + 0.08f, s.Z(ms)), new Vector3(0.16f, 0.1f, 0.08f), Trim);
+            // Sill skirts between the arches, and a door handle.
+            float x = side * (s.HalfWidthAt(0.5f) * 0.94f + 0.005f);
+            float skirt = s.FrontAxleZ - s.RearAxleZ - 2 * archGap;
+            b.Box(new Vector3(x, s.Clearance + 0.025f, (s.FrontAxleZ + s.RearAxleZ) / 2), new Vector3(0.035f, 0.06f, skirt), Trim);
+            float hy = s.ShoulderAt(0.5f) - 0.13f;
+            b.Box(new Vector3(side * (s.HalfWidthAt(0.52f) * 0.975f + 0.006f), hy, s.Z(0.52f)), new Vector3(0.016f, 0.025f, 0.13f), Chrome);
+            // The mirror's glass, facing back from its housing.
+            var (mc, msize) = Mirror(s, side);
+            b.Box(mc + new Vector3(0, 0, -msize.Z / 2 - 0.002f), new Vector3(msize.X * 0.82f, msize.Y * 0.75f, 0.004f), new Color(0.55f, 0.6f, 0.66f));
+        }
+        if (s.Style == CarBodyStyle.Roadster)
+        {
+            // The open cockpit: a dark tub between the screen and the rear deck.
+            float z0 = s.Z(s.RearGlass + 0.02f), z1 = s.Z(s.RoofEnd + 0.02f);
+            float y = CarBody.DeckHeight(s, (s.RearGlass + s.RoofEnd) / 2, 0.5f) + 0.006f;
+            float hw = s.HalfWidthAt(0.5f) * 0.78f;
+            b.Quad(new Vector3(-hw, y, z0), new Vector3(hw, y, z0), new Vector3(hw, y, z1), new Vector3(-hw, y, z1), new Color(0.05f, 0.045f, 0.045f));
+            foreach (int side in new[] { -1, 1 })
+                b.Box(new Vector3(side * 0.36f, y + 0.08f, z0 + 0.15f), new Vector3(0.08f, 0.2f, 0.18f), Trim);
         }
         if (s.Style == CarBodyStyle.Pickup)
         {
@@ -299,34 +261,103 @@ public static class CarModelBuilder
         b.Box(new Vector3(x, belt - 0.02f, zc + 0.25f), new Vector3(0.3f, 0.3f, 0.03f), new Color(0.05f, 0.05f, 0.05f));
     }
 
+    /// <summary>The name of the soft glows round the lamps, lit in night scenes only.</summary>
+    public const string LampGlowName = "LampGlow";
+    public const string LampGlowPath = "Textures/Race/lamp_glow";
+
+    /// <summary>Shows or hides the glows round a model's lamps (lit at night).</summary>
+    public static void SetLampGlow(CarModel model, bool on)
+    {
+        foreach (var t in model.GetComponentsInChildren<Transform>(true))
+            if (t.GameObject.Name == LampGlowName) t.GameObject.SetActive(on);
+    }
+
+    static Texture2D LampGlow()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size, "lamp_glow");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1 - d) * (1 - d);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    // A lamp's outline: a rounded rectangle of w by h in the plane z = 0, fanned from its middle.
+    static void LampShape(MeshBuilder b, Vector3 c, float w, float h, float round, Color col)
+    {
+        const int perCorner = 4;
+        var outline = new List<Vector3>();
+        float r = Math.Min(round, Math.Min(w, h) / 2);
+        (float X, float Y, float A)[] corners = [(w / 2 - r, h / 2 - r, 0), (-w / 2 + r, h / 2 - r, MathF.PI / 2), (-w / 2 + r, -h / 2 + r, MathF.PI), (w / 2 - r, -h / 2 + r, MathF.PI * 1.5f)];
+        foreach (var (cx, cy, a0) in corners)
+            for (int k = 0; k <= perCorner; k++)
+            {
+                float a = a0 + MathF.PI / 2 * k / perCorner;
+                outline.Add(c + new Vector3(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r, 0));
+            }
+        for (int i = 0; i < outline.Count; i++) b.Triangle(c, outline[i], outline[(i + 1) % outline.Count], col);
+    }
+
     static void BuildLights(CarShape s, Transform body, CarModel model, bool police)
     {
         var head = new Material("Unlit", "Headlight") { Color = new Color(1f, 0.97f, 0.88f, 0.95f), RenderQueue = 2600 };
         var tail = new Material("Unlit", "Taillight") { Color = new Color(0.95f, 0.08f, 0.05f, 0.95f), RenderQueue = 2600 };
-        float yf = s.Clearance + (s.ShoulderAt(0.985f) - s.Clearance) * 0.68f;
-        float yr = s.Clearance + (s.ShoulderAt(0.01f) - s.Clearance) * 0.75f;
-        float zf = s.Z(0.985f) + 0.02f, zr = s.Z(0f) - 0.015f;
+        // Lamps sit on the flat ends of the shell, high at its corners.
+        float noseTop = CarBody.DeckHeight(s, 1f, 0.7f), tailTop = CarBody.DeckHeight(s, 0f, 0.7f);
+        float zf = s.Z(1f) + 0.006f, zr = s.Z(0f) - 0.006f;
+        float hwNose = s.HalfWidthAt(1f) * 0.9f, hwTail = s.HalfWidthAt(0f) * 0.94f;
+        bool slim = s.Style is CarBodyStyle.Wedge or CarBodyStyle.Roadster;
+        float lw = slim ? hwNose * 0.5f : hwNose * 0.36f, lh = slim ? 0.06f : Math.Min(0.13f, (noseTop - s.Clearance) * 0.3f);
+        float yf = noseTop - lh / 2 - 0.035f;
+        float xf = hwNose * 0.86f - lw / 2;
         var flares = new List<Renderer>();
         Renderer Lamp(string name, float x, float y, float z, float w, float h, Material m)
         {
             var b = new MeshBuilder();
-            b.Quad(new Vector3(-w / 2, -h / 2, 0), new Vector3(w / 2, -h / 2, 0), new Vector3(w / 2, h / 2, 0), new Vector3(-w / 2, h / 2, 0), Color.White);
+            LampShape(b, Vector3.Zero, w, h, h * 0.45f, Color.White);
             var r = b.AddTo(body, name, m);
             r.Transform.LocalPosition = new Vector3(x, y, z);
             return r;
         }
-        float hw = s.HalfWidthAt(0.985f);
-        float lw = s.Style == CarBodyStyle.Wedge ? 0.5f : 0.34f, lh = s.Style == CarBodyStyle.Wedge ? 0.07f : 0.13f;
-        model.flareR = Lamp("FlareR", hw * 0.68f, yf, zf, lw, lh, head);
-        model.flareL = Lamp("FlareL", -hw * 0.68f, yf, zf, lw, lh, head);
+        var glowMat = new Material("Unlit", "LampGlow") { MainTexture = Resources.Load<Texture2D>(LampGlowPath), Color = new Color(1f, 0.93f, 0.78f, 0.5f), RenderQueue = 3100 };
+        var tailGlowMat = new Material("Unlit", "TailGlow") { MainTexture = Resources.Load<Texture2D>(LampGlowPath), Color = new Color(1f, 0.12f, 0.06f, 0.55f), RenderQueue = 3100 };
+        void Glow(Vector3 at, float size, Material m, float facing)
+        {
+            var b = new MeshBuilder();
+            b.Quad(new Vector3(-size, -size * 0.6f, 0), new Vector3(size, -size * 0.6f, 0), new Vector3(size, size * 0.6f, 0), new Vector3(-size, size * 0.6f, 0), Color.White);
+            var r = b.AddTo(body, LampGlowName, m);
+            r.Transform.LocalPosition = at + new Vector3(0, 0, facing * 0.02f);
+            r.GameObject.SetActive(false);
+        }
+        model.flareR = Lamp("FlareR", xf, yf, zf, lw, lh, head);
+        model.flareL = Lamp("FlareL", -xf, yf, zf, lw, lh, head);
         flares.Add(model.flareR);
         flares.Add(model.flareL);
-        float hr = s.HalfWidthAt(0f);
+        // Dark bezels round the lenses, and the glows that light the air round them at night.
+        var bezel = new MeshBuilder();
+        foreach (float x in new[] { xf, -xf })
+        {
+            LampShape(bezel, new Vector3(x, yf, zf - 0.002f), lw + 0.035f, lh + 0.03f, lh * 0.5f, Trim);
+            Glow(new Vector3(x, yf, zf), 0.45f, glowMat, 1);
+        }
         // Tail lamps stay lit in the race look too, so they are not flares; both are one mesh.
+        float tw = slim ? hwTail * 0.55f : hwTail * 0.4f, th = slim ? 0.06f : Math.Min(0.11f, (tailTop - s.Clearance) * 0.26f);
+        float yr = tailTop - th / 2 - 0.04f, xr = hwTail * 0.88f - tw / 2;
         var tails = new MeshBuilder();
-        foreach (float x in new[] { hr * 0.7f, -hr * 0.7f })
-            tails.Quad(new Vector3(x - 0.19f, yr - 0.05f, zr), new Vector3(x + 0.19f, yr - 0.05f, zr), new Vector3(x + 0.19f, yr + 0.05f, zr), new Vector3(x - 0.19f, yr + 0.05f, zr), Color.White);
+        foreach (float x in new[] { xr, -xr })
+        {
+            LampShape(tails, new Vector3(x, yr, zr), tw, th, th * 0.35f, Color.White);
+            LampShape(bezel, new Vector3(x, yr, zr + 0.002f), tw + 0.03f, th + 0.025f, th * 0.4f, Trim);
+            Glow(new Vector3(x, yr, zr), 0.35f, tailGlowMat, -1);
+        }
         tails.AddTo(body, "TailLamps", tail);
+        bezel.AddTo(body, "LampBezels", new Material("Lit", "LampBezel"));
         if (police)
         {
             flares.Add(Lamp("BeaconR", 0.3f, s.RoofHeight + 0.13f, s.Z((s.RoofStart + s.RoofEnd) / 2) + 0.11f, 0.4f, 0.08f,

@@ -9,6 +9,8 @@ public enum CarBodyStyle
     Muscle,
     Wedge,
     Pickup,
+    Estate,
+    Roadster,
 }
 
 /// <summary>
@@ -48,16 +50,26 @@ public sealed record CarShape
     public float ShoulderAt(float share) => Interp(Shoulder, share);
     public float HalfWidthAt(float share) => Interp(WidthShare, share) * HalfWidth;
 
+    // A smooth curve through the stations (cubic, its slopes kept to the side of both neighbours), so the
+    // shoulder and the plan carry no kink that smooth shading would show.
     float Interp(float[] values, float share)
     {
         if (share <= Stations[0]) return values[0];
-        for (int i = 0; i + 1 < Stations.Length; i++)
-            if (share <= Stations[i + 1])
-            {
-                float t = (share - Stations[i]) / (Stations[i + 1] - Stations[i]);
-                return values[i] + (values[i + 1] - values[i]) * t;
-            }
-        return values[^1];
+        if (share >= Stations[^1]) return values[^1];
+        int i = 0;
+        while (i + 2 < Stations.Length && share > Stations[i + 1]) i++;
+        float h = Stations[i + 1] - Stations[i];
+        float t = (share - Stations[i]) / h;
+        float Slope(int k)
+        {
+            if (k <= 0 || k >= Stations.Length - 1) return 0;
+            float before = (values[k] - values[k - 1]) / (Stations[k] - Stations[k - 1]);
+            float after = (values[k + 1] - values[k]) / (Stations[k + 1] - Stations[k]);
+            return before * after <= 0 ? 0 : (before + after) / 2;
+        }
+        float m0 = Slope(i) * h, m1 = Slope(i + 1) * h;
+        float t2 = t * t, t3 = t2 * t;
+        return (2 * t3 - 3 * t2 + 1) * values[i] + (t3 - 2 * t2 + t) * m0 + (-2 * t3 + 3 * t2) * values[i + 1] + (t3 - t2) * m1;
     }
 
     /// <summary>The number at the end of a model id ("Car_12" gives 12), or a hash of the id.</summary>
@@ -72,31 +84,33 @@ public sealed record CarShape
         return Math.Abs(h % 1000) + 100;
     }
 
-    // Styles of the 35 catalogue models in order: each tier mixes everyday shapes with one or two
-    // sharper ones, and the last tiers lean to wedges and muscle.
+    // Styles of the 35 catalogue models in order, a row per tier: no two cars of a tier share a body, the
+    // first tiers lean to everyday shapes and the last to wedges, muscle and open cars.
     static readonly CarBodyStyle[] catalogue =
     [
-        CarBodyStyle.Hatch, CarBodyStyle.Sedan, CarBodyStyle.Coupe, CarBodyStyle.Hatch, CarBodyStyle.Pickup, CarBodyStyle.Coupe, CarBodyStyle.Muscle,
-        CarBodyStyle.Sedan, CarBodyStyle.Hatch, CarBodyStyle.Coupe, CarBodyStyle.Muscle, CarBodyStyle.Pickup, CarBodyStyle.Coupe, CarBodyStyle.Wedge,
-        CarBodyStyle.Coupe, CarBodyStyle.Muscle, CarBodyStyle.Sedan, CarBodyStyle.Wedge, CarBodyStyle.Hatch, CarBodyStyle.Muscle, CarBodyStyle.Coupe,
-        CarBodyStyle.Wedge, CarBodyStyle.Muscle, CarBodyStyle.Coupe, CarBodyStyle.Pickup, CarBodyStyle.Wedge, CarBodyStyle.Sedan, CarBodyStyle.Muscle,
-        CarBodyStyle.Wedge, CarBodyStyle.Coupe, CarBodyStyle.Muscle, CarBodyStyle.Wedge, CarBodyStyle.Coupe, CarBodyStyle.Wedge, CarBodyStyle.Muscle,
+        CarBodyStyle.Hatch, CarBodyStyle.Sedan, CarBodyStyle.Estate, CarBodyStyle.Coupe, CarBodyStyle.Pickup, CarBodyStyle.Roadster, CarBodyStyle.Muscle,
+        CarBodyStyle.Sedan, CarBodyStyle.Hatch, CarBodyStyle.Coupe, CarBodyStyle.Muscle, CarBodyStyle.Pickup, CarBodyStyle.Estate, CarBodyStyle.Wedge,
+        CarBodyStyle.Coupe, CarBodyStyle.Muscle, CarBodyStyle.Sedan, CarBodyStyle.Wedge, CarBodyStyle.Hatch, CarBodyStyle.Roadster, CarBodyStyle.Estate,
+        CarBodyStyle.Wedge, CarBodyStyle.Muscle, CarBodyStyle.Coupe, CarBodyStyle.Pickup, CarBodyStyle.Roadster, CarBodyStyle.Sedan, CarBodyStyle.Hatch,
+        CarBodyStyle.Wedge, CarBodyStyle.Coupe, CarBodyStyle.Muscle, CarBodyStyle.Roadster, CarBodyStyle.Sedan, CarBodyStyle.Estate, CarBodyStyle.Pickup,
     ];
 
     public static CarShape ForModel(string modelId)
     {
         int n = ModelNumber(modelId);
-        var style = n >= 1 && n <= catalogue.Length ? catalogue[n - 1] : (CarBodyStyle)(n % 6);
+        var style = n >= 1 && n <= catalogue.Length ? catalogue[n - 1] : (CarBodyStyle)(n % 8);
         int tier = Math.Clamp((n - 1) / 7 + 1, 1, 5);
         float Vary(int salt, float spread) => 1 + (RaceTextures.Hash01((uint)n, (uint)salt, 41) - 0.5f) * 2 * spread;
         var s = Base(style);
-        float lower = 1 - (tier - 1) * 0.018f;
+        // Higher tiers sit lower and wider on bigger wheels.
+        float lower = 1 - (tier - 1) * 0.03f;
         return s with
         {
-            Length = s.Length * Vary(1, 0.05f),
-            Width = s.Width * Vary(2, 0.03f) * (1 + (tier - 1) * 0.01f),
-            WheelBase = s.WheelBase * Vary(3, 0.04f),
-            WheelRadius = s.WheelRadius * Vary(4, 0.04f) * (1 + (tier - 1) * 0.015f),
+            Length = s.Length * Vary(1, 0.05f) * (1 + (tier - 1) * 0.012f),
+            Width = s.Width * Vary(2, 0.03f) * (1 + (tier - 1) * 0.018f),
+            WheelBase = s.WheelBase * Vary(3, 0.04f) * (1 + (tier - 1) * 0.012f),
+            WheelRadius = s.WheelRadius * Vary(4, 0.04f) * (1 + (tier - 1) * 0.03f),
+            Clearance = s.Clearance * (1 - (tier - 1) * 0.06f),
             Shoulder = s.Shoulder.Select(v => v * Vary(5, 0.03f) * lower).ToArray(),
             RoofHeight = s.RoofHeight * Vary(6, 0.03f) * lower,
             Variant = n,
@@ -139,6 +153,20 @@ public sealed record CarShape
             Stations = [0, 0.04f, 0.2f, 0.45f, 0.7f, 0.9f, 1], Shoulder = [0.86f, 0.9f, 0.88f, 0.8f, 0.64f, 0.48f, 0.36f],
             WidthShare = [0.9f, 0.97f, 1, 0.96f, 0.95f, 0.9f, 0.78f],
             RearGlass = 0.25f, RoofStart = 0.4f, RoofEnd = 0.52f, Windscreen = 0.74f, RoofHeight = 1.14f,
+        },
+        CarBodyStyle.Estate => new CarShape
+        {
+            Style = style, Length = 4.75f, Width = 1.82f, WheelBase = 2.82f, WheelRadius = 0.32f, Clearance = 0.19f,
+            Stations = [0, 0.03f, 0.2f, 0.5f, 0.78f, 0.95f, 1], Shoulder = [0.88f, 0.94f, 0.95f, 0.91f, 0.83f, 0.73f, 0.57f],
+            WidthShare = [0.92f, 0.97f, 1, 1, 0.98f, 0.93f, 0.82f],
+            RearGlass = 0.03f, RoofStart = 0.09f, RoofEnd = 0.6f, Windscreen = 0.72f, RoofHeight = 1.46f,
+        },
+        CarBodyStyle.Roadster => new CarShape
+        {
+            Style = style, Length = 4.05f, Width = 1.76f, WheelBase = 2.4f, WheelRadius = 0.32f, Clearance = 0.15f,
+            Stations = [0, 0.04f, 0.2f, 0.42f, 0.7f, 0.93f, 1], Shoulder = [0.76f, 0.82f, 0.84f, 0.8f, 0.74f, 0.62f, 0.48f],
+            WidthShare = [0.88f, 0.96f, 1, 0.96f, 0.98f, 0.92f, 0.78f],
+            RearGlass = 0.3f, RoofStart = 0.42f, RoofEnd = 0.56f, Windscreen = 0.66f, RoofHeight = 1.1f,
         },
         _ => new CarShape
         {

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Dragstrip.Game.Art;
 
 /// <summary>
-/// Gathers flat-shaded triangles with vertex colours and UVs, so that many props of one material end up
-/// in one mesh (one draw call). Faces are lit from whichever side looks at the camera, so the winding of
-/// an open face does not matter; each face gets its own vertices and its own normal.
+/// Gathers triangles with vertex colours and UVs, so that many props of one material end up in one mesh
+/// (one draw call). Faces are lit from whichever side looks at the camera, so the winding of an open face
+/// does not matter; each face gets its own vertices and its own normal until <see cref="Smooth"/> shares
+/// them across the gentle edges of a curved surface.
 /// </summary>
 /// <remarks>The faces of closed solids (boxes, capped cylinders) are wound to face outward and marked
 /// closed: <see cref="AddChunksTo"/> draws them with back faces culled, the hidden half of every solid
@@ -33,6 +34,89 @@ public sealed class MeshBuilder
     {
         vertices.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear(); closed.Clear();
         Placement = Matrix4x4.Identity;
+    }
+
+    /// <summary>
+    /// Shares normals between the faces added since vertex <paramref name="from"/> where they meet at less
+    /// than <paramref name="creaseDegrees"/>, so a curved panel shades smooth and a sharper edge stays a
+    /// crease; corners that then agree in every attribute become one vertex.
+    /// </summary>
+    /// <remarks>Each face weighs by its area, so the thin faces round a nose do not bend the normals of the
+    /// panels beside them. Faces seen from their back keep their own side: only faces turned within the
+    /// crease angle of each other are averaged.</remarks>
+    public void Smooth(int from, float creaseDegrees)
+    {
+        int count = vertices.Count - from;
+        if (count <= 0) return;
+        float minCos = MathF.Cos(creaseDegrees * MathF.PI / 180);
+        var weighted = new Vector3[count];
+        int firstIndex = 0;
+        while (firstIndex < indices.Count && indices[firstIndex] < from) firstIndex += 3;
+        for (int t = firstIndex; t + 2 < indices.Count; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if (a < from || b < from || c < from) continue;
+            // The cross product's length is twice the area: larger faces count for more.
+            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (Vector3.Dot(n, normals[a]) < 0) n = -n;
+            weighted[a - from] += n;
+            weighted[b - from] += n;
+            weighted[c - from] += n;
+        }
+        var own = new Vector3[count];
+        for (int i = 0; i < count; i++)
+            own[i] = weighted[i].LengthSquared() > 1e-14f ? Vector3.Normalize(weighted[i]) : normals[from + i];
+        var byPlace = new Dictionary<(int, int, int), List<int>>();
+        for (int i = 0; i < count; i++)
+        {
+            var key = Quantised(vertices[from + i]);
+            if (!byPlace.TryGetValue(key, out var list)) byPlace[key] = list = new List<int>();
+            list.Add(i);
+        }
+        foreach (var list in byPlace.Values)
+            foreach (int i in list)
+            {
+                var sum = Vector3.Zero;
+                foreach (int j in list)
+                    if (Vector3.Dot(own[i], own[j]) >= minCos) sum += weighted[j].LengthSquared() > 1e-14f ? weighted[j] : own[j] * 1e-6f;
+                normals[from + i] = sum.LengthSquared() > 1e-20f ? Vector3.Normalize(sum) : own[i];
+            }
+        Weld(from);
+    }
+
+    static (int, int, int) Quantised(Vector3 p) =>
+        ((int)MathF.Round(p.X * 10000), (int)MathF.Round(p.Y * 10000), (int)MathF.Round(p.Z * 10000));
+
+    // Merges the corners from vertex `from` on that agree in place, normal, UV and colour.
+    void Weld(int from)
+    {
+        var first = new Dictionary<((int, int, int) Place, (int, int, int) Normal, (int, int) Uv, Color Colour), int>();
+        var remap = new int[vertices.Count - from];
+        int kept = from;
+        for (int i = from; i < vertices.Count; i++)
+        {
+            var n = normals[i];
+            var key = (Quantised(vertices[i]), ((int)MathF.Round(n.X * 1000), (int)MathF.Round(n.Y * 1000), (int)MathF.Round(n.Z * 1000)),
+                ((int)MathF.Round(uvs[i].X * 10000), (int)MathF.Round(uvs[i].Y * 10000)), colors[i]);
+            if (first.TryGetValue(key, out int at))
+            {
+                remap[i - from] = at;
+                continue;
+            }
+            vertices[kept] = vertices[i];
+            normals[kept] = normals[i];
+            uvs[kept] = uvs[i];
+            colors[kept] = colors[i];
+            first[key] = kept;
+            remap[i - from] = kept++;
+        }
+        int drop = vertices.Count - kept;
+        vertices.RemoveRange(kept, drop);
+        normals.RemoveRange(kept, drop);
+        uvs.RemoveRange(kept, drop);
+        colors.RemoveRange(kept, drop);
+        for (int t = 0; t < indices.Count; t++)
+            if (indices[t] >= from) indices[t] = remap[indices[t] - from];
     }
 
     int Vertex(Vector3 p, Vector3 n, Vector2 uv, Color c)

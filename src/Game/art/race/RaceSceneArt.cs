@@ -43,6 +43,7 @@ public static class RaceSceneArt
         model.Transform.LocalPosition = new Vector3(0, 0, -0.5f * model.GetLength());
         model.Setup(new CarDescriptor { id = modelId, colorId = colorId, decalId = decalId, decalColorId = decalColorId }, true);
         model.SetForRace(mapTier);
+        CarModelBuilder.SetLampGlow(model, SceneryTheme.ForTier(mapTier).Night);
         model.SetPlate(Math.Clamp((CarShape.ModelNumber(modelId) - 1) / 7 + 1, 1, 5));
         model.SetExtraPartGroup(partGroupId);
         return model;
