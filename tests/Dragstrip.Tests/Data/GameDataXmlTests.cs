@@ -176,7 +176,7 @@ public class GameDataXmlTests
             "no stats" or "no upgrade groups" => LineAt(text, text.IndexOf("<car id=\"1\">", StringComparison.Ordinal)),
             "an upgrade that takes all the weight" => 5,
             "a missing upgrade level" => 19,
-            "the debug race's car removed" => LineAt(text, text.IndexOf("<carParams>", StringComparison.Ordinal)) + 1,
+            "the debug race's car removed" => LineAt(text, System.Text.RegularExpressions.Regex.Match(text, "<carParams>\\s*<id>1</id>").Index) + 1,
             _ => line,
         };
 
