@@ -34,6 +34,7 @@ public static class JsonValues
     {
         JsonValueKind.Object => ToDictionary(e),
         JsonValueKind.Array => e.EnumerateArray().Select(ToObject).ToList(),
+        // A string that cannot be read makes the whole value unreadable.
         JsonValueKind.String => e.GetString(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,
@@ -62,15 +63,39 @@ public static class JsonValues
         e.ValueKind == JsonValueKind.Number && Number(e) is ulong n ? n : null;
 
     /// <summary>The member of an object, none when the value is not an object or lacks it.</summary>
-    public static JsonElement? Member(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out JsonElement v) ? v : null;
+    public static JsonElement? Member(JsonElement e, string name)
+    {
+        if (e.ValueKind != JsonValueKind.Object) return null;
+        try
+        {
+            return e.TryGetProperty(name, out JsonElement v) ? v : null;
+        }
+        catch (InvalidOperationException)
+        {
+            // A member name whose escapes do not make a string is no name at all.
+            return null;
+        }
+    }
 
-    /// <summary>A string member, none when absent or of another kind.</summary>
+    /// <summary>A string member, none when absent, of another kind, or not a readable string (a lone surrogate).</summary>
     public static string? String(JsonElement e, string name) =>
-        Member(e, name) is { ValueKind: JsonValueKind.String } v ? v.GetString() : null;
+        Member(e, name) is { ValueKind: JsonValueKind.String } v ? ReadString(v) : null;
 
-    /// <summary>A string taken unchanged; any other value as its JSON text.</summary>
-    public static string Text(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : e.GetRawText();
+    /// <summary>A string value, none when its escapes do not make a string.</summary>
+    public static string? ReadString(JsonElement e)
+    {
+        try
+        {
+            return e.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A string taken unchanged; any other value (or a string that cannot be read) as its JSON text.</summary>
+    public static string Text(JsonElement e) => e.ValueKind == JsonValueKind.String ? ReadString(e) ?? e.GetRawText() : e.GetRawText();
 
     /// <summary>A value the caller passes as a parameter, as a JSON node.</summary>
     public static JsonNode? ToNode(object? value) => value switch

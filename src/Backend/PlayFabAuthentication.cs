@@ -311,12 +311,27 @@ public static partial class PlayFabAuthentication
             {
                 // An entry naming no caller family, or whose revision is not a whole number, is skipped.
                 foreach (JsonProperty p in versions.EnumerateObject())
-                    if (Enum.TryParse(p.Name, false, out ScriptType type) && Enum.IsDefined(type) && type.ToString() == p.Name &&
+                {
+                    string? name = NameOf(p);
+                    if (name != null && Enum.TryParse(name, false, out ScriptType type) && Enum.IsDefined(type) && type.ToString() == name &&
                         JsonValues.Unsigned(p.Value) is { } revision && revision <= int.MaxValue)
                         PlayFabHelper.cloudScriptVersions[type] = (int)revision;
+                }
             }
             OnSucces();
         });
+    }
+
+    private static string? NameOf(JsonProperty p)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The date part of a generated custom id: the local time as digits, to the millisecond.</summary>

@@ -189,6 +189,9 @@ public class CommandLineTests
     [InlineData("--clock", "tomorrow")]
     [InlineData("--frame-time", "0")]
     [InlineData("--headless", "--frame-time", "20")]
+    [InlineData("--backend", "http://dragstrip.example/")]
+    [InlineData("--backend", "file:///etc/passwd")]
+    [InlineData("--backend")]
     public void AMistakeInTheOptionsPrintsUsageAndExits2(params string[] args)
     {
         var run = GameProcess.Run(args, NoDisplay);

@@ -95,13 +95,22 @@ public class OfflineAndFuzzTests
         """{"code":200,"status":"OK","data":{"SessionTicket":"T","PlayFabId":"P","NewlyCreated":true,"InfoResultPayload":{"AccountInfo":{"PlayFabId":"P","TitleInfo":{"DisplayName":"d"},"CustomIdInfo":{"CustomId":"c"},"FacebookInfo":{"FacebookId":"f","FullName":"n"}}}}}""",
         """{"resultType":0,"data":"{\"urls\":[]}"}""",
         """{"code":200,"status":"OK","data":{"Time":"2026-03-11T12:00:00.000Z"}}""",
+        """{"code":200,"status":"OK","data":{"SessionTicket":"T","PlayFabId":"P","\ud800":1,"InfoResultPayload":{"AccountInfo":{"\udc00x":"y","CustomIdInfo":{"CustomId":"\ud800"}}}}}""",
+        """{"code":200,"status":"OK","data":{"Data":{"cloudScriptVersions":"{\"\\ud800\":1,\"Helper\":2}"}}}""",
     ];
 
-    private static byte[] Fuzzed(Random random)
+    // The valid answers each operation reads: scripts, logins, logins, the legacy endpoint, the server's time, title data.
+    private static readonly int[][] OwnAnswers = [[0, 1, 2, 3, 4], [5, 8], [5, 8], [6], [7], [9]];
+
+    private static byte[] Fuzzed(Random random, int operation)
     {
-        byte[] valid = Encoding.UTF8.GetBytes(ValidAnswers[random.Next(ValidAnswers.Length)]);
-        switch (random.Next(4))
+        int[] own = OwnAnswers[operation];
+        string text0 = random.Next(10) < 7 ? ValidAnswers[own[random.Next(own.Length)]] : ValidAnswers[random.Next(ValidAnswers.Length)];
+        byte[] valid = Encoding.UTF8.GetBytes(text0);
+        switch (random.Next(5))
         {
+            case 4:
+                return valid;
             case 0:
             {
                 var bytes = new byte[random.Next(0, 300)];
@@ -137,33 +146,53 @@ public class OfflineAndFuzzTests
         Prefs.SetString("PF_CustomID", "saved");
         var random = new Random(20261228);
         int[] statuses = [200, 200, 200, 400, 429, 500];
+        int successes = 0;
         for (int i = 0; i < 1000; i++)
         {
-            var response = new BackendResponse(statuses[random.Next(statuses.Length)], Fuzzed(random), null);
-            rig.Answer = _ => response;
+            int operation = random.Next(6);
+            byte[] body = Fuzzed(random, operation);
+            var response = new BackendResponse(random.Next(2) == 0 ? 200 : statuses[random.Next(statuses.Length)], body, null);
+            // The fuzzed answer goes to the operation's own first request; the session step after a login is answered as usual.
+            bool first = true;
+            rig.Answer = r =>
+            {
+                if (!first) return rig.DefaultAnswer(r);
+                first = false;
+                return response;
+            };
             int answered = 0;
             void One() => answered++;
-            switch (random.Next(6))
+            void Won()
             {
-                case 0 or 1:
-                    PlayFabHelper.ExecuteCloudScript("f", new Dictionary<string, object?>(), (_, _) => One(), (_, _, _) => One(), null);
+                answered++;
+                successes++;
+            }
+            switch (operation)
+            {
+                case 0:
+                    PlayFabHelper.ExecuteCloudScript("f", new Dictionary<string, object?>(), (_, _) => Won(), (_, _, _) => One(), null);
+                    break;
+                case 1:
+                    PlayFabAuthentication.LoginWithCustomData(new CustomIDLoginData("id"), Won, (_, _) => One());
                     break;
                 case 2:
-                    PlayFabAuthentication.LoginWithCustomData(new CustomIDLoginData("id"), One, (_, _) => One());
+                    PlayFabAuthentication.CreateAccount(_ => Won(), (_, _) => One());
                     break;
                 case 3:
-                    PlayFabAuthentication.CreateAccount(_ => One(), (_, _) => One());
+                    PlayFabHelper.RunPhpScript(PhpActionType.ArchiveLeaderboards, "a", "b", (r, _) => (r.resultType == PhpResultType.ConnectionFailed ? (Action)One : Won)(), null);
                     break;
                 case 4:
-                    PlayFabHelper.RunPhpScript(PhpActionType.ArchiveLeaderboards, "a", "b", (_, _) => One(), null);
+                    PlayFabHelper.SetTimeDiffernce(_ => Won(), (_, _, _) => One(), null);
                     break;
                 default:
-                    PlayFabHelper.SetTimeDiffernce(_ => One(), (_, _, _) => One(), null);
+                    PlayFabAuthentication.GetCloudScriptVersions(Won, (_, _) => One());
                     break;
             }
             rig.Pump();
             Assert.True(answered == 1, $"answer {i} ({Encoding.UTF8.GetString(response.Body)}) gave {answered} callbacks");
             Assert.False(PlayFabAuthentication.LoginRunning);
         }
+        // Enough of the answers stay readable for the success paths to be walked too.
+        Assert.InRange(successes, 50, 950);
     }
 }
