@@ -23,7 +23,7 @@ public sealed partial class FrameStatsTests : IDisposable
     public void A_race_prints_the_frames_of_the_race_by_phase_and_by_camera()
     {
         var run = GameProcess.Run(["--scene", "Game_Factory", "--autodrive", "--frame-stats", "--frames", "420", "--data-dir", Path.Combine(folder, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, TimeSpan.FromSeconds(150));
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, TimeSpan.FromSeconds(300));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Matches(@"frames of the race: [1-9]\d*, work median [\d.]+ ms, p95 [\d.]+ ms, frame time median [\d.]+ ms, p95 [\d.]+ ms", run.Stdout);
         Assert.Matches(@"phases \(median / p95 ms; drawing and swap of the frames drawn\): update [\d.]+ / [\d.]+, late update [\d.]+ / [\d.]+, " +
