@@ -132,12 +132,13 @@ public class Race
 
     public bool HasDecalReward() => HasPlayerWon() && RaceVariant is not (RaceVariant.Daily or RaceVariant.Versus);
 
-    /// <summary>A fitted part group pays its own reward instead of the decal's bonus, never both.</summary>
+    /// <summary>A fitted part group that pays a reward pays it instead of the decal's bonus, never both; the stock
+    /// body kit every car comes with pays nothing and leaves the decal's bonus paid.</summary>
     public Reward GetDecalReward()
     {
         if (!HasDecalReward()) return default;
         CarPartGroupData? partGroup = playerCarParams.GetCarPartGroup();
-        if (partGroup != null) return partGroup.winReward;
+        if (partGroup != null && partGroup.winReward.GetCurrencyTypeCount() > 0) return partGroup.winReward;
         return Reward.WithCash(playerCarParams.GetCarDecal()?.cashBonus ?? 0);
     }
 

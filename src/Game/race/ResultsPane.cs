@@ -65,6 +65,8 @@ public class ResultsPane : Pane
         if (!shownResults) ShowResults();
         PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
         PlayerData.FuelTankExtendedEvent += FuelTankExtendedCallback;
+        PlayerData.FuelChangedEvent -= FuelChangedCallback;
+        PlayerData.FuelChangedEvent += FuelChangedCallback;
         MenuControl.InputSuppressed = true;
     }
 
@@ -82,6 +84,7 @@ public class ResultsPane : Pane
         carAnim?.Clear();
         carAnim?.SetActive(false);
         PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
+        PlayerData.FuelChangedEvent -= FuelChangedCallback;
         CarManager cars = CarManager.Instance;
         if (cars.preRacePlayerUpgrades != null)
         {
@@ -95,10 +98,16 @@ public class ResultsPane : Pane
     public override void WillDestroy()
     {
         base.WillDestroy();
-        PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
+        Unsubscribe();
     }
 
-    protected override void OnDestroy() => PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
+    protected override void OnDestroy() => Unsubscribe();
+
+    void Unsubscribe()
+    {
+        PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
+        PlayerData.FuelChangedEvent -= FuelChangedCallback;
+    }
 
     // ---- the show ----
 
@@ -336,11 +345,33 @@ public class ResultsPane : Pane
 
     // ---- the offer banner ----
 
-    /// <summary>A full tank for the mechanic's price in premium currency; the banner goes once it is paid.</summary>
+    /// <summary>A full tank for the mechanic's price in premium currency, asked before it is paid; the banner goes once it
+    /// is paid. A tank filled since the offer was made (a level reached fills it) is not sold again.</summary>
     public void RefillAction()
     {
         GameSessionInfo.resultsOfferClicks += 1;
         GameAnalytics.ReportBarClickToAnalytics("fuel_refill");
+        if (PlayerData.IsFuelFull())
+        {
+            buttons?.HideBanner();
+            return;
+        }
+        int cost = ResultsButtonGroup.RefillCost;
+        if (!PlayerData.CanSpendCurrency(CurrencyType.Premium, cost))
+        {
+            TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
+            return;
+        }
+        PopupManager.CreateBuyRefillPopup(cost, RefillConfirmed);
+    }
+
+    void RefillConfirmed()
+    {
+        if (PlayerData.IsFuelFull())
+        {
+            buttons?.HideBanner();
+            return;
+        }
         if (!PlayerData.TrySpendingCurrency(CurrencyType.Premium, ResultsButtonGroup.RefillCost))
         {
             TiShiMgr.ShowText(TiShiMgr.NotEnoughFundsId);
@@ -349,6 +380,12 @@ public class ResultsPane : Pane
         GameAnalytics.PremiumRefillBought();
         PlayerData.RefillFuel();
         buttons?.HideBanner();
+    }
+
+    /// <summary>A tank that has filled up (a level reached, fuel bought elsewhere) takes the refill offer away.</summary>
+    public void FuelChangedCallback()
+    {
+        if (buttons?.banner == ResultsBanner.Refill && PlayerData.IsFuelFull()) buttons.HideBanner();
     }
 
     /// <summary>The mechanic on its boosted races.</summary>

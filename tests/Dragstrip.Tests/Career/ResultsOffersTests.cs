@@ -57,7 +57,52 @@ public sealed class ResultsOffersTests : IDisposable
     }
 
     [Fact]
-    public void Low_on_fuel_the_banner_refills_for_premium_currency_and_a_short_wallet_changes_nothing()
+    public void Low_on_fuel_the_banner_refills_for_premium_currency_once_asked_and_a_short_wallet_changes_nothing()
+    {
+        ResultsButtonGroup buttons = ComeBackLowOnFuel();
+        int cost = ResultsButtonGroup.RefillCost;
+        Assert.True(cost > 0);
+
+        PlayerData.SetCurrencyAmount(CurrencyType.Premium, cost - 1);
+        Pane.RefillAction();
+        Assert.Equal((2, cost - 1), (PlayerData.Fuel, PlayerData.PremiumCurrency));
+        Assert.True(buttons.middleGroup!.ActiveSelf);
+        Assert.Null(MenuRig.TopPopup);
+
+        PlayerData.SetCurrencyAmount(CurrencyType.Premium, cost + 5);
+        Pane.RefillAction();
+        rig.Host.RunFrames(2);
+        // Nothing is spent before the player says yes.
+        Assert.Equal((2, cost + 5), (PlayerData.Fuel, PlayerData.PremiumCurrency));
+        Assert.Equal("popup_pay_refill", MenuRig.TopPopup!.bodyDisplay!.id);
+        rig.Answer("popup_no_thanks");
+        Assert.Equal((2, cost + 5), (PlayerData.Fuel, PlayerData.PremiumCurrency));
+
+        Pane.RefillAction();
+        rig.Host.RunFrames(2);
+        rig.Answer("popup_buy");
+        Assert.Equal((PlayerData.MaxFuel, 5), (PlayerData.Fuel, PlayerData.PremiumCurrency));
+        Assert.False(buttons.middleGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tank_filled_while_the_refill_is_on_offer_takes_the_offer_away_and_costs_nothing()
+    {
+        ResultsButtonGroup buttons = ComeBackLowOnFuel();
+        int premium = ResultsButtonGroup.RefillCost + 5;
+        PlayerData.SetCurrencyAmount(CurrencyType.Premium, premium);
+        // A level reached on this screen fills the tank.
+        PlayerData.RefillFuel();
+        Assert.False(buttons.middleGroup!.ActiveSelf);
+        Assert.Equal(ResultsBanner.None, buttons.banner);
+
+        Pane.RefillAction();
+        rig.Host.RunFrames(2);
+        Assert.Null(MenuRig.TopPopup);
+        Assert.Equal(premium, PlayerData.PremiumCurrency);
+    }
+
+    ResultsButtonGroup ComeBackLowOnFuel()
     {
         GameSessionInfo.totalGameCount = 4;
         PlayerData.TrySpendingFuel(PlayerData.Fuel - 2, false);
@@ -67,18 +112,7 @@ public sealed class ResultsOffersTests : IDisposable
         Assert.Equal(ResultsBanner.Refill, buttons.banner);
         Assert.True(buttons.middleGroup!.ActiveSelf);
         Assert.Equal(nameof(ResultsPane.RefillAction), buttons.middleButton!.methodToCall);
-        int cost = ResultsButtonGroup.RefillCost;
-        Assert.True(cost > 0);
-
-        PlayerData.SetCurrencyAmount(CurrencyType.Premium, cost - 1);
-        Pane.RefillAction();
-        Assert.Equal((2, cost - 1), (PlayerData.Fuel, PlayerData.PremiumCurrency));
-        Assert.True(buttons.middleGroup.ActiveSelf);
-
-        PlayerData.SetCurrencyAmount(CurrencyType.Premium, cost + 5);
-        Pane.RefillAction();
-        Assert.Equal((PlayerData.MaxFuel, 5), (PlayerData.Fuel, PlayerData.PremiumCurrency));
-        Assert.False(buttons.middleGroup.ActiveSelf);
+        return buttons;
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class RaceRecordTests
     private static Race.Result Result(int time, int perfectShifts = 2, bool perfectStart = true) =>
         new() { timeMillis = time, perfectShifts = perfectShifts, perfectStart = perfectStart };
 
-    // Car "1" of the shipped data: decal "3" pays a 25 cash bonus, part group "street" 30 cash.
+    // Car "1" of the shipped data: decal "3" pays a 25 cash bonus, part group "street" 30 cash, "stock" nothing.
     public static TheoryData<string, bool, string?, string?, Reward> Breakdowns() => new()
     {
         // kind, forfeited, decal, part group, total
@@ -28,6 +28,8 @@ public class RaceRecordTests
         { "solo", true, "3", null, new Reward(50 + 80 + 90, 0, 0, 2) },
         { "won", false, "3", "street", new Reward(500 + 80 + 90 + 30, 0, 0, 9) },
         { "won", false, "3", "", new Reward(500 + 80 + 90 + 25, 0, 0, 9) },
+        // Every car leaves the dealer with its stock body kit, which pays nothing: the decal's bonus is paid.
+        { "won", false, "3", "stock", new Reward(500 + 80 + 90 + 25, 0, 0, 9) },
         { "lost", false, "3", "street", new Reward(50 + 80 + 90, 0, 0, 2) },
         { "daily", false, "3", "street", new Reward(500 + 80 + 90, 0, 0, 9) },
         { "versus", false, "3", "street", new Reward(0, 0, 100 + 80 + 90 + 2 * 160, 0) },

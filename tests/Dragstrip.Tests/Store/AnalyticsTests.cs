@@ -61,10 +61,14 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void A_refill_from_the_results_bar_reports_the_click_and_the_purchase_and_the_counter_survives_a_restart()
     {
+        // A full tank is not sold a refill.
+        PlayerData.TrySpendingFuel(PlayerData.Fuel - 2, false);
         ComeBackFrom(RaceManager.Instance.GetTierData(1).zoneRaceGroup.GetCurrentRace(), won: false);
         rig.Host.RunSeconds(7.5f);
         PlayerData.SetCurrencyAmount(CurrencyType.Premium, ResultsButtonGroup.RefillCost + 1);
         Pane.RefillAction();
+        rig.Host.RunFrames(2);
+        rig.Answer("popup_buy");
 
         var bar = sink.Last("result_bar");
         Assert.Equal(["result_bar_id", "result_bar_show", "result_bar_click", "purchase_clicked"], bar.Keys);

@@ -117,6 +117,7 @@ public static class GalleryScene
         ("FreeUpgrade", () => PopupManager.CreateBuyUpgradePopup(CurrencyType.Cash, 0, null)),
         ("BuyCar", () => PopupManager.CreateBuyCarPopup(CurrencyType.Premium, 350, null)),
         ("BuyDecal", () => PopupManager.CreateBuyDecalPopup(new Price(0, 40, 0), null)),
+        ("BuyRefill", () => PopupManager.CreateBuyRefillPopup(6, null)),
         ("NoFuel", () => PopupManager.CreateNoFuelPopup(null)),
         ("SkipDelivery", () => PopupManager.CreateSkipDeliveryPopup(null)),
         ("Wheelspin", () => PopupManager.CreateWheelspinPopup(null, null)),

@@ -191,6 +191,12 @@ public class PopupManager : Behaviour
             : Stock(GetCleanPopup(), null, "popup_pay_upgrade_label", "popup_get_upgrade", null,
                 NoThanks(), Button(PopupButton.Variant.Orange, onBuyAction, "popup_buy"));
 
+    /// <summary>Asks before a full tank is bought for premium currency.</summary>
+    public static Popup? CreateBuyRefillPopup(int premiumPrice, Action? onBuyAction) =>
+        Stock(GetCleanPopup(), null, "mech_refill", "popup_pay_refill",
+            new[] { GetCurrencyTag(CurrencyType.Premium), GetFormattedNumber(premiumPrice) },
+            NoThanks(), Button(PopupButton.Variant.Orange, onBuyAction, "popup_buy"));
+
     public static Popup? CreateBuyCarPopup(CurrencyType currency, int amount, Action? onBuyAction) =>
         Stock(GetCleanPopup(), null, "popup_pay_car_label", "popup_pay_car",
             new[] { GetCurrencyTag(currency), GetFormattedNumber(amount) },
