@@ -76,6 +76,9 @@ public sealed class DesktopHost : Host
         // Escape is the game's back key; Raylib would otherwise close the window on it.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
+        nint window;
+        unsafe { window = (nint)RL.GetWindowHandle(); }
+        if (!ButtonEvents.Install(window)) Log.Info("Clicks are read from the button's state at each frame: a click shorter than a frame may be missed.");
         var sound = SoundDevice.Open();
         if (!sound.IsAvailable) Log.Info($"Sound is off: {sound.Unavailable}.");
         return new DesktopHost(options, new RaylibRenderer(new FontCache()), new RaylibAudio(sound));
@@ -186,9 +189,11 @@ public sealed class DesktopHost : Host
         var mouse = RL.GetMousePosition();
         // Raylib counts y from the top; the engine from the bottom.
         input.PointerPosition = new System.Numerics.Vector2(mouse.X, Screen.Height - mouse.Y);
+        // A press and its release both since the last frame leave the polled state as it was: the counted events show them.
+        var (presses, releases) = ButtonEvents.Take();
         input.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        input.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left) || presses > 0;
+        input.PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left) || releases > 0;
         input.ScrollDelta = RL.GetMouseWheelMove();
         foreach (var (key, raylib) in KeyMap.All)
         {
@@ -217,6 +222,7 @@ public sealed class DesktopHost : Host
         if (!windowOpen) return;
         base.Dispose();
         windowOpen = false;
+        ButtonEvents.Closed();
         RL.CloseWindow();
     }
 }

@@ -83,6 +83,27 @@ public sealed class InputTests : IDisposable
         Assert.Equal("Zoë ليلى", Probe.Typed.ToString());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(150)]
+    public void A_click_pressed_and_let_go_between_two_frames_is_one_touch_from_its_press_to_its_release(int stallMs)
+    {
+        display.ExportToThisProcess();
+        Probe.Clear(stallMs);
+        using var host = DesktopHost.Open(new HostOptions { ScreenWidth = W, ScreenHeight = H }, Title);
+        SceneManager.Register("Input", () => new GameObject("Probe").AddComponent<Probe>());
+        host.LoadFirstScene("Input");
+
+        host.Run(5);
+        input.QuickClick(new Vector2(120, 60)).Hold(3);
+        for (int n = 0; n < WindowInput.PatienceFrames && !input.Idle; n++) host.Run(1);
+        input.AssertDone();
+
+        // Began in one frame and ended in the next, where the button was let go.
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended], Probe.Touches.Select(t => t.Phase));
+        Assert.All(Probe.Touches, t => Assert.Equal(new Vector2(120, H - 60), t.Position));
+    }
+
     [Fact]
     public void EveryEngineKeyIsReadFromItsOwnRaylibKey()
     {

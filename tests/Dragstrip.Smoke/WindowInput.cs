@@ -87,6 +87,15 @@ public sealed unsafe partial class WindowInput : IDisposable
     /// <summary>A click: the pointer moved there, the button pressed, held a few frames and let go.</summary>
     public WindowInput Click(Vector2 at, int holdFrames = ClickFrames) => MoveTo(at).Press().Hold(holdFrames).Release();
 
+    /// <summary>A click as a touchpad's tap gives one: the button pressed and let go at once, so that both reach the
+    /// window between two of its frames.</summary>
+    public WindowInput QuickClick(Vector2 at) =>
+        MoveTo(at).Queue("a click pressed and let go at once", () =>
+        {
+            Button(LeftButton, true);
+            Button(LeftButton, false);
+        }, _ => Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0));
+
     /// <summary>A drag as a hand makes one: pressed, moved in steps (one a frame), held still a moment and let go,
     /// or still held at the end when <paramref name="letGo"/> is false (for a look at what it holds).</summary>
     public WindowInput Drag(Vector2 from, Vector2 to, int steps = 8, int stillFrames = 20, bool letGo = true)
