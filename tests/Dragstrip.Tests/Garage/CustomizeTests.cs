@@ -160,6 +160,30 @@ public sealed class CustomizeTests : IDisposable
     }
 
     [Fact]
+    public void A_double_click_on_the_plates_done_asks_for_the_price_and_spends_nothing_on_the_buy_button_it_opens()
+    {
+        Open();
+        rig.TapButton("PlateButton");
+        var window = Pane.plateWindow!;
+        rig.Type("DRAG");
+        int premium = PlayerData.PremiumCurrency;
+        Assert.True(premium >= PlateWindow.Price);
+        Transform done = window.editGroup!.Transform.Find("DoneButton")!;
+        System.Numerics.Vector3 at = done.Position;
+        // The buy button of the confirmation opens where Done was.
+        rig.TapAt(at);
+        Assert.True(window.confirmationWindow!.ActiveSelf);
+        rig.TapAt(at);
+        Assert.Equal(premium, PlayerData.PremiumCurrency);
+        Assert.Null(Car.customPlateText);
+        Assert.True(window.confirmationWindow.ActiveSelf);
+        // Clicked on its own, it buys.
+        rig.Host.RunSeconds(STouchSCamController.GuardSeconds);
+        rig.TapAt(at);
+        Assert.Equal((premium - PlateWindow.Price, "DRAG"), (PlayerData.PremiumCurrency, Car.customPlateText));
+    }
+
+    [Fact]
     public void A_plate_text_is_cut_to_8_characters_paid_for_once_kept_with_the_car_and_drawn_on_its_plate()
     {
         Open();

@@ -203,9 +203,9 @@ public sealed class NameEntryTests : IDisposable
         Tap("SkipButton");
         Assert.True(closed);
         Assert.Equal("Zoe", PlayerData.Name);
-        // Shown again for a first name, it skips as before.
+        // Shown again for a first name, it skips as before (a click once the one that closed it is past).
         window.Show();
-        rig.Host.RunFrame();
+        rig.Host.RunSeconds(STouchSCamController.GuardSeconds);
         Assert.Equal(InitialNameWindow.SkipId, skip.id);
         Tap("SkipButton");
         Assert.Equal(InitialNameWindow.DefaultName, PlayerData.Name);

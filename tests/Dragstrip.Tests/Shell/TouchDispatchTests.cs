@@ -107,4 +107,64 @@ public class TouchDispatchTests
         rig.Tap(new Vector3(300, 0, 0));
         Assert.Equal(1, target.calls);
     }
+
+    /// <summary>Counts its releases; one that opens something hides itself and shows that in its place.</summary>
+    sealed class Released : Touchable
+    {
+        public int count;
+        public GameObject? opens;
+
+        public override void OnTouchUp()
+        {
+            count++;
+            if (opens == null) return;
+            GameObject.SetActive(false);
+            opens.SetActive(true);
+        }
+    }
+
+    static Released Spot(string name, float x, bool shown = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(x, 0, 0);
+        go.AddComponent<BoxCollider>().Size = new Vector3(100, 100, 10);
+        go.SetActive(shown);
+        return go.AddComponent<Released>();
+    }
+
+    [Fact]
+    public void A_press_right_after_a_click_goes_nowhere_on_what_appeared_in_its_place_and_counts_once_the_moment_is_past()
+    {
+        using var rig = new UiRig();
+        // "Buy" opens a window whose "Skip" sits where it was; "Next" stays.
+        var skip = Spot("Skip", 0, shown: false);
+        var buy = Spot("Buy", 0);
+        buy.opens = skip.GameObject;
+        var next = Spot("Next", 300);
+
+        // A double click on Buy: the second click lands on Skip.
+        rig.Tap(Vector3.Zero);
+        rig.Tap(Vector3.Zero);
+        Assert.Equal((1, 0), (buy.count, skip.count));
+
+        // The same button clicked twice in a row, and another one elsewhere, take each click.
+        rig.Tap(new Vector3(300, 0, 0));
+        rig.Tap(new Vector3(300, 0, 0));
+        Assert.Equal(2, next.count);
+
+        // Once the moment is past, what appeared takes a click.
+        rig.Host.RunSeconds(STouchSCamController.GuardSeconds);
+        rig.Tap(Vector3.Zero);
+        Assert.Equal(1, skip.count);
+
+        // A window that went and came back in the same place is new again.
+        skip.GameObject.SetActive(false);
+        rig.Host.RunFrame();
+        skip.GameObject.SetActive(true);
+        rig.Tap(Vector3.Zero);
+        Assert.Equal(1, skip.count);
+        rig.Host.RunSeconds(STouchSCamController.GuardSeconds);
+        rig.Tap(Vector3.Zero);
+        Assert.Equal(2, skip.count);
+    }
 }

@@ -1,12 +1,31 @@
+using System.Numerics;
+
 namespace Dragstrip.Game.Shell;
 
 /// <summary>
 /// Follows the first touch only: a ray from the UI camera picks the receiver when the touch begins, and
 /// that receiver gets the drags and the end wherever the finger goes.
 /// </summary>
+/// <remarks>
+/// A touch that begins within <see cref="GuardSeconds"/> of the last one's end, about where it ended, goes nowhere when
+/// what it lands on was not what that touch ended on, or was hidden since: the button under the pointer appeared
+/// there after the last click (a window that opened where a buy button was), so the press is the second half of a
+/// double click the player aimed at the button before, not a choice of the new one.
+/// </remarks>
 public class STouchSCamController : TouchSCamController
 {
+    /// <summary>How long after a touch ends a press on something new at that place is taken for a double click.</summary>
+    public const float GuardSeconds = 0.4f;
+
+    /// <summary>How near (a share of the screen's height) a press must be to the last end to count as the same place.</summary>
+    public const float GuardDistance = 0.03f;
+
     public Touchable? touchedObject;
+
+    Touchable? lastEnded;
+    bool lastEndedHidden;
+    double lastEndTime = double.NegativeInfinity;
+    Vector2 lastEndPosition;
 
     protected override bool MultiTouch => false;
 
@@ -22,6 +41,8 @@ public class STouchSCamController : TouchSCamController
     {
         if (Input.ScrollDelta != 0f)
             Scroll(Input.ScrollDelta);
+        if (lastEnded != null && !lastEndedHidden && !(lastEnded.IsAlive() && lastEnded.GameObject.ActiveInHierarchy))
+            lastEndedHidden = true;
         if (Input.TouchCount == 0)
             return;
         touch = Input.GetTouch(0);
@@ -30,6 +51,11 @@ public class STouchSCamController : TouchSCamController
             case TouchPhase.Began:
                 if (!TryHit(touch.Position, ref touchedObject))
                     return;
+                if (AppearedSinceLastTouch(touchedObject))
+                {
+                    touchedObject = null;
+                    return;
+                }
                 if (touchedObject.IsAlive())
                     touchedObject.OnTouchDown();
                 break;
@@ -39,11 +65,32 @@ public class STouchSCamController : TouchSCamController
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
+                var ended = touchedObject;
                 if (touchedObject.IsAlive())
                     touchedObject.OnTouchUp();
                 touchedObject = null;
+                Ended(ended);
                 break;
         }
+    }
+
+    // After the receiver's own handling, which may hide it or open something in its place.
+    void Ended(Touchable? receiver)
+    {
+        lastEnded = receiver;
+        lastEndedHidden = receiver != null && !(receiver.IsAlive() && receiver.GameObject.ActiveInHierarchy);
+        lastEndTime = Time.RealtimeAsDouble;
+        lastEndPosition = touch.Position;
+    }
+
+    bool AppearedSinceLastTouch(Touchable? receiver)
+    {
+        if (receiver == null || Time.RealtimeAsDouble - lastEndTime >= GuardSeconds)
+            return false;
+        float near = GuardDistance * Math.Max(1, Screen.Height);
+        if (Vector2.DistanceSquared(touch.Position, lastEndPosition) > near * near)
+            return false;
+        return receiver != lastEnded || lastEndedHidden;
     }
 
     // The wheel goes to the receiver under the pointer, or the nearest one above the object hit: a list's
