@@ -160,6 +160,7 @@ public class DealerPane : Pane
         colorPicker?.Set(true, true);
         carCycler?.SetChangeAction(ChangeCar);
         carCycler?.Set(true, true);
+        carCompactList?.SetItemPressedAction(CarMarkerPressed);
         priceButtonGroup?.Init();
         if (filterList != null && filterList.Count == 0) BuildFilterStrip();
     }
@@ -499,6 +500,21 @@ public class DealerPane : Pane
         if (currentCars.Length == 0) return;
         currentCarIndex = Wrap(currentCarIndex + change, currentCars.Length);
         ShowCar(currentCars[currentCarIndex]);
+        CountCarChange();
+    }
+
+    /// <summary>A car's picture in the row of markers shows that car, as the arrows would reach it.</summary>
+    public void CarMarkerPressed(string carId)
+    {
+        int index = Array.FindIndex(currentCars, c => c.id == carId);
+        if (index < 0 || index == currentCarIndex) return;
+        currentCarIndex = index;
+        ShowCar(currentCars[currentCarIndex]);
+        CountCarChange();
+    }
+
+    void CountCarChange()
+    {
         if (carChangeCount++ == 2 && tutorial.ShouldBuyCar)
         {
             dealerCarSwitch?.SetActive(false);

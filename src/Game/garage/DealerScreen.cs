@@ -77,7 +77,7 @@ public static class DealerScreen
         foreach (var arrow in new[] { pane.colorPicker?.previousArrow, pane.colorPicker?.nextArrow })
             if (arrow?.GetComponentInParent<MenuButton>() is { } b) b.actionName = ChangeColorAction;
         if (pane.carCompactList != null)
-            foreach (var b in pane.carCompactList.GetComponentsInChildren<MenuButton>(true)) b.actionName = ChangeCarAction;
+            pane.carCompactList.itemActionName = ChangeCarAction;
         foreach (var b in new MenuButton?[] { pane.priceButtonGroup?.cashButton, pane.priceButtonGroup?.premiumButton, pane.priceButtonGroup?.versusButton })
             if (b != null) b.actionName = BuyCarAction;
         if (pane.specialPriceButtonGroup != null)

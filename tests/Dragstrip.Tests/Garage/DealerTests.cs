@@ -54,6 +54,20 @@ public sealed class DealerTests : IDisposable
     }
 
     [Fact]
+    public void A_cars_picture_in_the_row_of_markers_shows_that_car()
+    {
+        var pane = OpenTier(1);
+        Assert.True(pane.currentCars.Length > 2);
+        var markers = pane.carCompactList!.items;
+        Assert.Equal(pane.currentCars.Length, markers.Count);
+        rig.Tap(markers[2]);
+        Assert.Equal((2, pane.currentCars[2].id), (pane.currentCarIndex, pane.currentCar!.id));
+        Assert.Equal(Name(pane.currentCars[2].id!), pane.carCycler!.label!.Text);
+        rig.Tap(markers[0]);
+        Assert.Equal((0, pane.currentCars[0].id), (pane.currentCarIndex, pane.currentCar!.id));
+    }
+
+    [Fact]
     public void A_new_player_buys_the_cheapest_tier_1_car_with_the_starting_cash_and_drives_it_at_once_also_after_a_restart()
     {
         int cash = PlayerData.Cash;

@@ -9,6 +9,8 @@ public class CompactList : Behaviour
     public GameObject? itemPrefab;
     public List<CompactListItem> items = new();
     public Action<string>? onItemPressed;
+    /// <summary>The action name the items' buttons carry for the tutorial's allowed actions.</summary>
+    public string itemActionName = "";
 
     /// <summary>Rebuilds the row: one item per id, spaced by the item's width.</summary>
     public void Create(string[] ids)
@@ -26,6 +28,7 @@ public class CompactList : Behaviour
             item.Transform.SetLocalPositionX(i * w - w * n * 0.5f);
             item.control = this;
             item.itemId = ids[i];
+            if (item.GetComponent<MenuButton>() is { } button) button.actionName = itemActionName;
             items.Add(item);
         }
     }
