@@ -42,6 +42,8 @@ public class Race
     public bool isDebug;
     public bool forfeited;
     public bool quitToShop;
+    /// <summary>Left from the loading screen before it started: not raced, nothing to book, back to the map.</summary>
+    public bool backedOut;
     public bool quitByDisconnect;
     /// <summary>The menu has booked this outcome; a record is never booked twice.</summary>
     public bool booked;

@@ -312,11 +312,35 @@ public partial class RaceControl : Behaviour
     /// <summary>The controls come on once the loading screen has gone, and the intro shots begin.</summary>
     public void LoaderHidden()
     {
+        RefitArrivedUpgrades();
         ui?.SetSkipColliderActive(true);
         ui?.SetInputActive(true);
         if (cameraControl != null) cameraControl.PlayCameras();
         // There are no intro cameras to wait for: their end comes now.
         else IntroCamerasFinished();
+    }
+
+    /// <summary>
+    /// Levels of the player's own car fitted while the loading screen was up (a delivery that ended) go into this
+    /// race, as long as the car may still enter it: the race is driven with the car the top bar shows.
+    /// </summary>
+    public void RefitArrivedUpgrades()
+    {
+        if (race == null || race.isDebug || race.raceData is DailyRaceData || race.RaceVariant == RaceVariant.Tutorial || state != State.NotStarted) return;
+        if (!CarManager.instance.IsAlive() || CarManager.instance!.GetPlayerCar(race.playerCarParams.id) is not { } own) return;
+        CarParams carParams = race.playerCarParams;
+        UpgradeVals fitted = own.GetUsedUpgrades();
+        if (fitted.Equals(carParams.upgradeLevels)) return;
+        CarParams refitted = carParams.Clone();
+        refitted.SetUpgrades(fitted);
+        if (!race.raceData.IsCarValid(refitted)) return;
+        carParams.SetUpgrades(fitted);
+        // The same simulated car, set up again: the HUD and the driver keep hold of it.
+        Car simCar = simRace.cars[0];
+        simCar.Setup(carParams.GetEngineParams());
+        simCar.Reset();
+        player.car.SetupAudio(fitted.nitro);
+        ui?.SetCar(player.car);
     }
 
     /// <summary>The intro shots are over (or were skipped).</summary>

@@ -106,6 +106,72 @@ public sealed class BossScreensTests : IDisposable
         Assert.Equal(step + 1, Bosses.CurrentTotalStep);
     }
 
+    /// <summary>The menu launches tier 2's next boss race, with the car fully upgraded but for <paramref name="engine"/>
+    /// on the engine, and waits for the loading screen to offer the race.</summary>
+    BossRaceLoader LaunchBossRace(int engine = 5) => LaunchBossRace(engine, out _);
+
+    BossRaceLoader LaunchBossRace(int engine, out int fuelBefore)
+    {
+        Start();
+        fuelBefore = PlayerData.Fuel;
+        PlayerCar car = CarManager.Instance.CurrentPlayerCar!;
+        car.SetAllUpgrades(5);
+        car.SetUsedUpgradeStage(UpgradeType.Engine, engine);
+        Assert.True(MenuControl.instance!.GoRace(Bosses.GetCurrentRace()), "the menu refused the race");
+        BossRaceLoader? loader = null;
+        Assert.True(host!.RunUntil(() => (loader = RaceLoader.Current as BossRaceLoader) is { isLoaded: true }, 60 * 30), "the race did not load");
+        return loader!;
+    }
+
+    /// <summary>A touch on an object of the loading screen, whose camera moves with it.</summary>
+    void TapOnLoader(BossRaceLoader loader, GameObject go)
+    {
+        Vector3 camera = loader.GetComponentInChildren<Camera>()!.Transform.Position;
+        var p = ScreenOf(go.Transform.Position - camera with { Z = go.Transform.Position.Z });
+        host!.ScriptTouch(host.NextFrame, p.X, p.Y);
+        host.RunFrames(4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_boss_loading_screen_goes_back_to_the_map_by_its_back_button_or_the_back_key_and_gives_the_fuel_back(bool key)
+    {
+        BossRaceLoader loader = LaunchBossRace(5, out int fuel);
+        int step = Bosses.CurrentTotalStep;
+        Assert.True(PlayerData.Fuel < fuel);
+        Assert.True(loader.backButton!.ActiveSelf);
+        if (key) host!.PressKey(Key.Escape);
+        else TapOnLoader(loader, loader.backButton);
+        Assert.True(host!.RunUntil(() => SceneManager.ActiveSceneName == "Menu" && MenuControl.instance?.GetCurrentPaneType() == PaneType.Map, 600),
+            "the back did not lead to the map");
+        host.RunSeconds(1f);
+        Assert.Null(Race.current);
+        Assert.Null(RaceLoader.Current);
+        Assert.Equal((fuel, step), (PlayerData.Fuel, Bosses.CurrentTotalStep));
+        Assert.True(MenuControl.InputEnabled);
+    }
+
+    [Fact]
+    public void A_stage_fitted_while_the_boss_loading_screen_is_up_goes_into_the_race()
+    {
+        BossRaceLoader loader = LaunchBossRace(engine: 4);
+        PlayerCar car = CarManager.Instance.CurrentPlayerCar!;
+        Race record = Race.current!;
+        Assert.Equal(4, record.playerCarParams.upgradeLevels.engine);
+        RaceControl control = GameObject.FindObjectOfType<RaceControl>()!;
+        var before = control.simRace.cars[0].engine.stats.power;
+
+        // The engine's delivery ends while the screen is up.
+        car.SetUsedUpgradeStageToOwned(UpgradeType.Engine);
+        TapOnLoader(loader, loader.raceButton!);
+        Assert.Null(RaceLoader.Current);
+        Assert.Equal(5, record.playerCarParams.upgradeLevels.engine);
+        Assert.Equal(car.GetRating(), record.playerCarParams.Rating);
+        Assert.True(control.simRace.cars[0].engine.stats.power > before);
+        Assert.Same(control.simRace.cars[0], control.player.car.simCar);
+    }
+
     /// <summary>The after-boss screen over the booted menu, for the race at <paramref name="step"/> of tier 2's bosses.</summary>
     BossMenuLoader AfterBoss(int step, bool won)
     {

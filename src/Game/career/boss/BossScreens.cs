@@ -81,6 +81,18 @@ public static class BossScreens
         button.SetActive(false);
         loader.raceButton = button;
 
+        // The way back to the map, where the menu's own back button sits.
+        var back = Child(root.Transform, "BackButton", new Vector3(MenuScene.BackButtonX, MenuScene.BarY, 0));
+        var (backFace, backLight, backDark) = UiStyle.ButtonColors(0);
+        Panel(back.Transform, "Face", Vector3.Zero, 64f, 56f, UiStyle.RadiusMedium, Color.Lerp(backFace, backLight, 0.35f), backFace, backDark, ButtonOrder, 3f);
+        Text(back.Transform, "Arrow", new Vector3(-2f, 2f, -2f), "<", 36f, UiStyle.Text, ButtonOrder + 3);
+        back.AddComponent<BoxCollider>().Size = new Vector3(64f, 56f, 10f);
+        var backButton = back.AddComponent<LoaderRaceButton>();
+        backButton.loader = loader;
+        backButton.goesBack = true;
+        back.SetActive(false);
+        loader.backButton = back;
+
         var touch = Child(root.Transform, "TouchDispatcher", Vector3.Zero).AddComponent<STouchSCamController>();
         touch.cam = camera;
         touch.layerMask = 1 << RaceOverlayArt.OverlayLayer;
@@ -259,6 +271,8 @@ public static class BossScreens
 public class LoaderRaceButton : Touchable
 {
     public RaceLoader? loader;
+    /// <summary>The back button: the race is left before it starts.</summary>
+    public bool goesBack;
     bool pressed;
 
     public override void OnTouchDown() => pressed = true;
@@ -267,7 +281,9 @@ public class LoaderRaceButton : Touchable
     {
         if (!pressed) return;
         pressed = false;
-        if (loader.IsAlive() && loader!.isLoaded) loader.HideAction();
+        if (!loader.IsAlive() || !loader!.isLoaded) return;
+        if (!goesBack) loader.HideAction();
+        else if (loader is BossRaceLoader boss) boss.BackAction();
     }
 }
 

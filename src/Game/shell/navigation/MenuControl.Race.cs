@@ -168,6 +168,15 @@ public partial class MenuControl
     public void StartFromRaceResults()
     {
         Race? race = Race.current;
+        if (race is { backedOut: true, booked: false })
+        {
+            // Left before it started: the player is back where the race was chosen.
+            race.booked = true;
+            Race.current = null;
+            PushPane(mapPane);
+            RestorePreRaceUpgrades();
+            return;
+        }
         // A record the race scene never filled (no result and no forfeit) was not raced: nothing to book.
         if (race == null || race.booked || (race.playerResult == null && !race.forfeited)) return;
         race.booked = true;
