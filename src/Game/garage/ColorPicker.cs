@@ -2,12 +2,14 @@ using System.Numerics;
 
 namespace Dragstrip.Game.Garage;
 
-/// <summary>A strip of paint swatches, the chosen one centred and marked.</summary>
+/// <summary>A strip of paint swatches, the chosen one centred and marked; a swatch clicked reports its place.</summary>
 public class ColorPicker : Behaviour
 {
     public HorizontalScrollList? scrollList;
     /// <summary>The outline round the chosen swatch.</summary>
     public GameObject? marker;
+    /// <summary>Told the index of a swatch clicked.</summary>
+    public Action<int>? onSwatchPressed;
 
     public void Init() => scrollList?.Init();
 
@@ -18,7 +20,14 @@ public class ColorPicker : Behaviour
         if (scrollList == null) return;
         scrollList.Clear();
         foreach (var color in colors)
-            if (ColorPickerElement.Create(color) is { } element) scrollList.AddElement(element.Transform);
+            if (ColorPickerElement.Create(color) is { } element)
+            {
+                element.picker = this;
+                element.index = scrollList.Count;
+                // A drag that starts on a swatch still scrolls the strip.
+                if (element.GetComponent<MenuButton>() is { } button) button.roller = scrollList;
+                scrollList.AddElement(element.Transform);
+            }
         scrollList.RefreshEnd();
         scrollList.MoveBoundsBack();
         Select(selectedIndex);
@@ -37,13 +46,18 @@ public class ColorPicker : Behaviour
     }
 }
 
-/// <summary>One paint swatch of a <see cref="ColorPicker"/>.</summary>
+/// <summary>One paint swatch of a <see cref="ColorPicker"/>, pressed as a button.</summary>
 public class ColorPickerElement : Behaviour
 {
     public const string TemplatePath = "Prefabs/ColorPickerElement";
     public const float Size = 44f;
 
     public SpriteRenderer? sprite;
+    public ColorPicker? picker;
+    public int index;
+
+    /// <summary>Called by the swatch's button by name.</summary>
+    public void PressedAction() => picker?.onSwatchPressed?.Invoke(index);
 
     public static ColorPickerElement? Create(Color color)
     {
@@ -65,6 +79,10 @@ public class ColorPickerElement : Behaviour
         UiBuild.Picture(root.Transform, "Rim", rim, Size + 6f, Size + 6f, new Vector3(0, 0, 1f), 40);
         var face = UiBuild.RoundedSprite((int)Size, (int)Size, Size / 2f, Color.White, new Color(0.82f, 0.82f, 0.85f), new Color(1, 1, 1, 0.6f), 2f, "swatch");
         element.sprite = UiBuild.Picture(root.Transform, "Swatch", face, Size, Size, Vector3.Zero, 41);
+        root.AddComponent<BoxCollider>().Size = new Vector3(Size + 6f, Size + 6f, 10f);
+        var button = root.AddComponent<MenuButton>();
+        button.control = element;
+        button.methodToCall = nameof(PressedAction);
         return root;
     });
 }

@@ -64,6 +64,7 @@ public class CustomizeDecalsWindow : Behaviour
         partGroupCycler?.SetChangeAction(ChangePartGroup);
         decalCompactList?.SetItemPressedAction(ItemPressed);
         paintStrip?.Init();
+        if (paintStrip != null) paintStrip.onSwatchPressed = SelectColor;
     }
 
     // ---- loading the car ----
@@ -186,6 +187,13 @@ public class CustomizeDecalsWindow : Behaviour
         ShowPaint();
         Tutorial.TutorialEventCompleted(TutorialEvent.CustomizeColorChanged);
         RefreshTutorial();
+    }
+
+    /// <summary>A swatch of the strip clicked: that paint, as the arrows would reach it.</summary>
+    public void SelectColor(int index)
+    {
+        if (index < 0 || index >= colorIds.Length || index == currentColorIndex) return;
+        ChangeColor(index - currentColorIndex);
     }
 
     void ShowPaint()

@@ -101,6 +101,22 @@ public sealed class CustomizeTests : IDisposable
     }
 
     [Fact]
+    public void A_swatch_clicked_in_the_paint_strip_is_the_paint_chosen_and_the_strip_centres_on_it()
+    {
+        var bar = Open();
+        int[] paints = Car.Data.colorIds;
+        Assert.True(paints.Length > 2);
+        var swatches = bar.paintStrip!.scrollList!.items;
+        Assert.Equal(paints.Length, swatches.Count);
+        int chosen = Array.IndexOf(paints, Car.currentColorId);
+        int next = (chosen + 1) % paints.Length;
+        rig.Tap(swatches[next]);
+        Assert.Equal(paints[next], Car.currentColorId);
+        Assert.Equal(CarManager.Instance.GetColor(paints[next]).bodyColor.ToColor(), Paint.Color);
+        Assert.Equal(next, bar.paintStrip.scrollList.currentElementIndex);
+    }
+
+    [Fact]
     public void The_kits_tab_sells_and_fits_body_kits_and_a_kit_too_dear_shows_the_toast_and_the_shortfall_of_its_currency()
     {
         var bar = Open();
