@@ -93,8 +93,17 @@ public sealed class MenuTests : IDisposable
         Assert.True(pane.buttonBarItems.ActiveSelf);
         Assert.Equal(closedX + MainPane.ButtonBarTravel, pane.buttonBar.LocalPosition.X, 3);
 
+        // A desktop has no achievements screen of its platform: the player is told how many are unlocked.
         Tap("AchievementsButton");
         Assert.False(ToastShown);
+        Popup achievements = PopupManager.stack.Peek()!;
+        Assert.Equal("popup_achievements", achievements.bodyDisplay!.id);
+        int total = AchievementManager.Instance.achievements.Count;
+        Assert.True(total > 0);
+        Assert.Equal(StringManager.Get("popup_achievements", ["0", total.ToString(System.Globalization.CultureInfo.InvariantCulture)]),
+            achievements.bodyDisplay.display!.tmPro!.Text);
+        achievements.Close();
+        host.RunSeconds(0.5f);
         Tap("RewardsButton");
         Assert.True(ToastShown);
         HideToast();

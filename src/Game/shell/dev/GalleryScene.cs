@@ -118,6 +118,7 @@ public static class GalleryScene
         ("BuyCar", () => PopupManager.CreateBuyCarPopup(CurrencyType.Premium, 350, null)),
         ("BuyDecal", () => PopupManager.CreateBuyDecalPopup(new Price(0, 40, 0), null)),
         ("BuyRefill", () => PopupManager.CreateBuyRefillPopup(6, null)),
+        ("Achievements", () => PopupManager.CreateAchievementsPopup(12, 41)),
         ("NoFuel", () => PopupManager.CreateNoFuelPopup(null)),
         ("SkipDelivery", () => PopupManager.CreateSkipDeliveryPopup(null)),
         ("Wheelspin", () => PopupManager.CreateWheelspinPopup(null, null)),

@@ -300,7 +300,14 @@ public partial class MenuControl : IEscapeBackable
         }
         ShowPane(PaneType.Customize, true);
     }
-    public void ShowAchievements() => GameServices.ShowAchievements();
+    /// <summary>The platform's achievements screen, which a desktop lacks: the player is told how many are unlocked.</summary>
+    public void ShowAchievements()
+    {
+        GameServices.ShowAchievements();
+        Dictionary<string, Achievement> all = AchievementManager.Instance.achievements;
+        PopupManager.CreateAchievementsPopup(all.Values.Count(a => a.unlocked), all.Count);
+    }
+
     public void ShowLeaderboards() => GameServices.ShowLeaderboards();
     public void QuitConfirmedAction() => Application.Quit();
     public void QuitCancelledAction() => quitConfirmPopup?.SetActive(false);

@@ -299,6 +299,11 @@ public class PopupManager : Behaviour
         }
     }
 
+    /// <summary>How many of the game's achievements the player has unlocked.</summary>
+    public static Popup? CreateAchievementsPopup(int unlocked, int total) =>
+        Stock(GetCleanPopup(), null, "menu_achievements", "popup_achievements",
+            new[] { GetFormattedNumber(unlocked), GetFormattedNumber(total) }, Ok());
+
     public static Popup? CreateNoVideoPopup() => Stock(GetCleanPopup(), null, null, "no_video", null, Ok());
 
     public static Popup? CreateFull() => Stock(GetCleanPopup(), null, null, "mech_full_refill", null, Ok());
