@@ -20,7 +20,7 @@ public static partial class PlayFabAuthentication
             return;
         }
         loginRunning = true;
-        bool started = LoginWith(loginData,
+        LoginWith(loginData,
             (kind, _) =>
             {
                 Log("OnLoginSingleCustomDataSuccess - " + kind);
@@ -33,7 +33,6 @@ public static partial class PlayFabAuthentication
                 loginRunning = false;
                 OnFail(error == ErrorType.NoAccountSaved ? ErrorType.NoAccountSaved : ErrorType.PlayFab, msg);
             }, null);
-        if (!started) loginRunning = false;
     }
 
     /// <summary>Logs in with the first identity of the list that works; success names its kind.</summary>
@@ -65,7 +64,7 @@ public static partial class PlayFabAuthentication
                 Later(() => OnFail(ErrorType.Other, "Non custom data succeeded"));
                 return;
             }
-            bool started = LoginWith(entries[i],
+            LoginWith(entries[i],
                 (kind, _) =>
                 {
                     Log("OnLoginCustomDataSuccess - " + kind + ", Name - " + Name);
@@ -77,62 +76,63 @@ public static partial class PlayFabAuthentication
                     Log("OnLoginCustomDataFail - " + kind + ", " + error + ", " + msg);
                     Try(i + 1);
                 }, null);
-            if (!started) loginRunning = false;
         }
         Try(0);
     }
 
-    /// <summary>Starts the login of one identity's kind; false when the kind is unknown and nothing will answer.</summary>
-    private static bool LoginWith(LoginData data, AuthenticationSuccess OnSuccess, AuthenticationFail OnFail, object? customData)
+    /// <summary>Starts the login of one identity's kind; exactly one of the callbacks answers.</summary>
+    private static void LoginWith(LoginData data, AuthenticationSuccess OnSuccess, AuthenticationFail OnFail, object? customData)
     {
         switch (data)
         {
             case AndroidDeviceLoginData d:
                 Log("LoginWithAndroidDeviceID - " + PlayFabHelper.MaskSecret(d.deviceID));
                 Send(data, "LoginWithAndroidDeviceID", [("AndroidDeviceId", d.deviceID)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case CustomIDLoginData d:
                 Log("LoginWithCustomID - " + PlayFabHelper.MaskSecret(d.customID));
                 Send(data, "LoginWithCustomID", [("CustomId", d.customID)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case EmailAddressLoginData d:
                 Log("LoginWithEmailAddress - " + PlayFabHelper.MaskEmail(d.email));
                 Send(data, "LoginWithEmailAddress", [("Email", d.email), ("Password", d.password)], false, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case FacebookLoginData d:
                 Log("LoginWithFacebook - ");
                 Send(data, "LoginWithFacebook", [("AccessToken", d.accessToken)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case GameCenterLoginData d:
                 Log("LoginWithGameCenter - " + d.playerID);
                 Send(data, "LoginWithGameCenter", [("PlayerId", d.playerID)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case GoogleAccountLoginData d:
                 Log("LoginWithGoogleAccount - ");
                 Send(data, "LoginWithGoogleAccount", [("ServerAuthCode", d.accessToken)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case IOSDeviceLoginData d:
                 Log("LoginWithIOSDeviceID - " + PlayFabHelper.MaskSecret(d.deviceID));
                 Send(data, "LoginWithIOSDeviceID", [("DeviceId", d.deviceID)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case KongregateLoginData d:
                 Log("LoginWithKongregate - " + d.kongregateID);
                 Send(data, "LoginWithKongregate", [("KongregateId", d.kongregateID), ("AuthTicket", d.authTicket)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case PlayFabLoginData d:
                 Log("LoginWithPlayFab - " + d.userName);
                 Send(data, "LoginWithPlayFab", [("Username", d.userName), ("Password", d.password)], false, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case SteamLoginData d:
                 Log("LoginWithSteam - ");
                 Send(data, "LoginWithSteam", [("SteamTicket", d.steamTicket)], true, OnSuccess, OnFail, customData);
-                return true;
+                return;
             case TwitchLoginData:
                 Log("LoginWithTwitch - ");
                 Later(() => OnFail(AccountType.Twitch, ErrorType.Other, "In next PF nexo package", customData));
-                return true;
+                return;
             default:
-                return false;
+                // An identity of a kind the library does not know still gets its one answer.
+                Later(() => OnFail(data.Type, ErrorType.Other, "Unsupported login kind", customData));
+                return;
         }
     }
 

@@ -227,6 +227,20 @@ public class CloudScriptProtocolTests
     }
 
     [Fact]
+    public void However_long_the_limit_a_call_ends_within_its_deadline()
+    {
+        using var rig = new BackendRig();
+        rig.LogIn();
+        PlayFabPluginSettings.MaxRequestTime = 1e9f;
+        rig.Answer = _ => BackendRig.RateLimited();
+        var answers = new Answers();
+        answers.Script();
+        rig.Pump();
+        Assert.Equal((1, ErrorType.PlayFab), (answers.Count, answers.Error));
+        Assert.InRange(rig.Clock, 0, PlayFabPluginSettings.MaxCallTime);
+    }
+
+    [Fact]
     public void Before_init_the_first_rate_limit_ends_the_call()
     {
         using var rig = new BackendRig();

@@ -215,6 +215,24 @@ public class LoginTests
         Assert.True(PlayFabAuthentication.LoggedIn);
     }
 
+    private sealed record StrangeLoginData : LoginData
+    {
+        public AccountType Type => (AccountType)99;
+    }
+
+    [Fact]
+    public void An_identity_of_an_unknown_kind_still_gets_one_answer()
+    {
+        using var rig = new BackendRig();
+        PlayFabAuthentication.Init("DRAG");
+        var answers = new Answers();
+        PlayFabAuthentication.LoginWithCustomData(new StrangeLoginData(), answers.Empty, answers.Fail);
+        rig.Pump();
+        Assert.Equal((1, ErrorType.PlayFab), (answers.Count, answers.Error));
+        Assert.Empty(rig.Requests);
+        Assert.False(PlayFabAuthentication.LoginRunning);
+    }
+
     public static TheoryData<LoginData, string, string> Kinds => new()
     {
         { new AndroidDeviceLoginData("dev"), "LoginWithAndroidDeviceID", """{"TitleId":"DRAG","AndroidDeviceId":"dev","CreateAccount":false,"InfoRequestParameters":{"GetUserAccountInfo":true}}""" },
