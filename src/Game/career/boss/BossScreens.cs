@@ -81,8 +81,8 @@ public static class BossScreens
         button.SetActive(false);
         loader.raceButton = button;
 
-        // The way back to the map, where the menu's own back button sits.
-        var back = Child(root.Transform, "BackButton", new Vector3(MenuScene.BackButtonX, MenuScene.BarY, 0));
+        // The way back to the map, under the tier's badge in the corner, clear of the boss.
+        var back = Child(root.Transform, "BackButton", new Vector3(-440f, 236f, 0));
         var (backFace, backLight, backDark) = UiStyle.ButtonColors(0);
         Panel(back.Transform, "Face", Vector3.Zero, 64f, 56f, UiStyle.RadiusMedium, Color.Lerp(backFace, backLight, 0.35f), backFace, backDark, ButtonOrder, 3f);
         Text(back.Transform, "Arrow", new Vector3(-2f, 2f, -2f), "<", 36f, UiStyle.Text, ButtonOrder + 3);
