@@ -43,6 +43,26 @@ public class LegacyClockAndSettingsTests
     }
 
     [Fact]
+    public void The_scripts_own_log_statements_are_copied_only_when_asked()
+    {
+        using var rig = new BackendRig();
+        rig.LogIn();
+        rig.Answer = _ => BackendRig.Ok(new JsonObject
+        {
+            ["FunctionResult"] = new JsonObject { ["ResultType"] = 0 },
+            ["Logs"] = new JsonArray(new JsonObject { ["Level"] = "Info", ["Message"] = "first" }, new JsonObject { ["Level"] = "Debug", ["Message"] = "second" }),
+        });
+        PlayFabHelper.ExecuteCloudScript("f", new Dictionary<string, object?>(), null, null, null);
+        rig.Pump();
+        Assert.DoesNotContain(rig.LogLines, l => l.Contains("server log", StringComparison.Ordinal));
+        PlayFabPluginSettings.ServerLogEnable = true;
+        PlayFabHelper.ExecuteCloudScript("f", new Dictionary<string, object?>(), null, null, null);
+        rig.Pump();
+        Assert.Equal(["[Playfab][Helper] server log: first", "[Playfab][Helper] server log: second"],
+            rig.LogLines.Where(l => l.Contains("server log", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_legacy_request_posts_its_form_to_the_services_own_address()
     {
         using var rig = new BackendRig();
