@@ -15,22 +15,38 @@ public static class ReplayScripts
     /// <summary>Most replays one draw of a search returns.</summary>
     public const int MaxDraw = 20;
 
+    /// <summary>Longest upload id; the game sends 32 hex digits.</summary>
+    public const int MaxUploadIdLength = 64;
+
+    /// <summary>
+    /// The upload after a race. With an "UploadId", an upload resent after its answer was lost is answered
+    /// as a duplicate and stored once.
+    /// </summary>
     public static Task<ScriptOutcome> UpdatePowerAndGameAsync(ScriptCall call) =>
-        StoreAsync(call, call.Args.Int("Power"), call.Args.String("Game", int.MaxValue));
+        StoreAsync(call, call.Args.Int("Power"), call.Args.String("Game", int.MaxValue), UploadId(call));
 
     /// <summary>A replay without a rating beside it: the replay's own rating is the one stored.</summary>
     public static Task<ScriptOutcome> UpdateGameAsync(ScriptCall call) =>
-        StoreAsync(call, null, call.Args.String("GameJson", int.MaxValue));
+        StoreAsync(call, null, call.Args.String("GameJson", int.MaxValue), UploadId(call));
 
-    private static async Task<ScriptOutcome> StoreAsync(ScriptCall call, int? power, string game)
+    private static string? UploadId(ScriptCall call)
+    {
+        string? id = call.Args.OptionalString("UploadId", MaxUploadIdLength);
+        if (id != null && (id.Length == 0 || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or ':')))
+            throw ApiError.InvalidParams("UploadId must be 1 to 64 letters, digits or - _ . :", "UploadId");
+        return id;
+    }
+
+    private static async Task<ScriptOutcome> StoreAsync(ScriptCall call, int? power, string game, string? uploadId)
     {
         Service s = call.Service;
+        if (uploadId != null && (await s.Store.GetReplayAsync(call.Caller))?.UploadId == uploadId) return ScriptOutcome.Ok("duplicate");
         ReplayCheck.Verdict verdict = ReplayCheck.Check(game, power, s.Settings.ReplayMaxChars);
         if (!verdict.Accepted) return ScriptOutcome.Refused("replay refused: " + verdict.Refusal);
         SimCarReplay replay = verdict.Replay!;
         // What others download is the replay as the game writes it, whatever else the upload carried.
         var row = new Store.ReplayRow(call.Caller, replay.rating, replay.ToJson(false), replay.time, (int)replay.raceDistance,
-            replay.carDescriptor!.id!, Secrets.NewPick(), s.NowMs);
+            replay.carDescriptor!.id!, Secrets.NewPick(), s.NowMs, uploadId);
         if (!await s.Store.PutReplayAsync(row, s.Window, s.Settings.UpdatesPerMinute)) throw ApiError.DataUpdateRateExceeded();
         return ScriptOutcome.Ok("accepted");
     }

@@ -83,5 +83,9 @@ internal static class Schema
             """,
             "CREATE INDEX score_changes_age ON score_changes (applied_ms)",
         ],
+        [
+            // The upload id a replay came with, so that a resent upload is stored once.
+            "ALTER TABLE replays ADD COLUMN upload_id TEXT NULL",
+        ],
     ];
 }

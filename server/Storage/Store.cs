@@ -361,10 +361,11 @@ public sealed class Store : IAsyncDisposable
 
     // ---- replays ----
 
-    public sealed record ReplayRow(string Id, int Power, string Game, int TimeMs, int Distance, string CarId, long Pick, long UpdatedMs);
+    public sealed record ReplayRow(string Id, int Power, string Game, int TimeMs, int Distance, string CarId, long Pick, long UpdatedMs,
+        string? UploadId = null);
 
     private const string ReplayUpsert =
-        " ON CONFLICT (playfab_id) DO UPDATE SET power = @p, game = @g, time_ms = @t, distance = @d, car_id = @c, pick = @k, updated_ms = @u";
+        " ON CONFLICT (playfab_id) DO UPDATE SET power = @p, game = @g, time_ms = @t, distance = @d, car_id = @c, pick = @k, updated_ms = @u, upload_id = @up";
 
     /// <summary>Stores a verified replay as the player's current one, unless the player updates too fast.</summary>
     public async Task<bool> PutReplayAsync(ReplayRow row, long window, int limit)
@@ -372,7 +373,7 @@ public sealed class Store : IAsyncDisposable
         (string, object?)[] values =
         [
             ("@key", "upd:" + row.Id), ("@w", window), ("@limit", limit), ("@id", row.Id), ("@p", row.Power), ("@g", row.Game),
-            ("@t", row.TimeMs), ("@d", row.Distance), ("@c", row.CarId), ("@k", row.Pick), ("@u", row.UpdatedMs),
+            ("@t", row.TimeMs), ("@d", row.Distance), ("@c", row.CarId), ("@k", row.Pick), ("@u", row.UpdatedMs), ("@up", row.UploadId),
         ];
         await using Lease lease = await WriteAsync(data);
         DbConnection c = lease.C;
@@ -380,8 +381,8 @@ public sealed class Store : IAsyncDisposable
         {
             // One statement, so one round trip: the hit is counted and the replay written only within the limit.
             object? stored = await ScalarAsync(c, null,
-                $"WITH hit AS ({HitSql}) INSERT INTO replays (playfab_id, power, game, time_ms, distance, car_id, pick, updated_ms) " +
-                "SELECT @id, @p, @g, @t, @d, @c, @k, @u FROM hit WHERE hit.hits <= @limit" + ReplayUpsert + " RETURNING 1", values);
+                $"WITH hit AS ({HitSql}) INSERT INTO replays (playfab_id, power, game, time_ms, distance, car_id, pick, updated_ms, upload_id) " +
+                "SELECT @id, @p, @g, @t, @d, @c, @k, @u, @up FROM hit WHERE hit.hits <= @limit" + ReplayUpsert + " RETURNING 1", values);
             return stored != null;
         }
         await using DbTransaction t = await c.BeginTransactionAsync();
@@ -392,7 +393,7 @@ public sealed class Store : IAsyncDisposable
             return false;
         }
         await ExecuteAsync(c, t,
-            "INSERT INTO replays (playfab_id, power, game, time_ms, distance, car_id, pick, updated_ms) VALUES (@id, @p, @g, @t, @d, @c, @k, @u)" + ReplayUpsert, values);
+            "INSERT INTO replays (playfab_id, power, game, time_ms, distance, car_id, pick, updated_ms, upload_id) VALUES (@id, @p, @g, @t, @d, @c, @k, @u, @up)" + ReplayUpsert, values);
         await t.CommitAsync();
         return true;
     }
@@ -402,8 +403,9 @@ public sealed class Store : IAsyncDisposable
         await using Lease lease = await ReadAsync();
         DbConnection c = lease.C;
         var rows = await QueryAsync(c, null,
-            "SELECT power, game, time_ms, distance, car_id, pick, updated_ms FROM replays WHERE playfab_id = @id",
-            r => new ReplayRow(id, r.GetInt32(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetString(4), r.GetInt64(5), r.GetInt64(6)), ("@id", id));
+            "SELECT power, game, time_ms, distance, car_id, pick, updated_ms, upload_id FROM replays WHERE playfab_id = @id",
+            r => new ReplayRow(id, r.GetInt32(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetString(4), r.GetInt64(5), r.GetInt64(6),
+                r.IsDBNull(7) ? null : r.GetString(7)), ("@id", id));
         return rows.Count == 0 ? null : rows[0];
     }
 

@@ -170,6 +170,34 @@ public abstract class ServerContract(IStoreFixture stores)
     }
 
     [SkippableFact]
+    public async Task AReplayResentWithItsUploadIdIsStoredOnce()
+    {
+        await using TestServer server = await StartAsync();
+        ApiClient p = await server.PlayerAsync("resender");
+        JsonObject Upload(SimCarReplay replay, string? id)
+        {
+            JsonObject args = Replays.Upload(replay);
+            if (id != null) args["UploadId"] = id;
+            return args;
+        }
+        async Task<string> Stored() =>
+            (await p.ScriptAsync("GetGame", new JsonObject { ["PlayerId"] = p.PlayFabId })).Value!.GetValue<string>();
+
+        SimCarReplay first = Replays.Recorded(1), second = Replays.Recorded(2);
+        Assert.Equal(0, (await p.ScriptAsync("UpdatePowerAndGame", Upload(first, "up-1"))).ResultType);
+        Assert.Equal(0, (await p.ScriptAsync("UpdatePowerAndGame", Upload(second, "up-2"))).ResultType);
+        // The second upload's answer was lost and it comes again: answered as done, stored once.
+        Assert.Equal(0, (await p.ScriptAsync("UpdatePowerAndGame", Upload(second, "up-2"))).ResultType);
+        Assert.Equal(second.ToJson(false), await Stored());
+        Assert.Equal(1000, (await p.ScriptAsync("UpdatePowerAndGame", Upload(first, "no spaces"))).ScriptErrorCode);
+
+        await server.RestartAsync();
+        string log = await File.ReadAllTextAsync(Path.Combine(server.Settings.DataDir, RequestLog.FileName));
+        Assert.Equal(2, log.Split('\n').Count(l => l.Contains("UpdatePowerAndGame") && l.Contains(" accepted")));
+        Assert.Equal(1, log.Split('\n').Count(l => l.Contains("UpdatePowerAndGame") && l.Contains(" duplicate")));
+    }
+
+    [SkippableFact]
     public async Task BoardsRankPerTierAndTheWeeklyBoardStartsAgainEachWeek()
     {
         await using TestServer server = await StartAsync();
