@@ -67,6 +67,24 @@ public sealed class DailyScreenTests : IDisposable
         Assert.Equal(fuel - Daily.GetCurrentRace().fuelCost, PlayerData.Fuel);
     }
 
+    // The strip stood with the last day won in the middle of the screen: one side empty, today's card off to the other.
+    [Fact]
+    public void The_cards_fill_the_screen_from_edge_to_edge_and_a_drag_stops_at_the_last_card()
+    {
+        OpenDaily();
+        float half = MenuScene.Half * Device.UIRange, w = DailyScreen.CardWidth / 2f, margin = DailyScreen.EdgeMargin;
+        float Left(int card) => Pane.dailyItems[card].Transform.Position.X - w;
+        float Right(int card) => Pane.dailyItems[card].Transform.Position.X + w;
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(-half + margin, Left(0), 1f);
+        Assert.InRange(Right(Pane.buttonCard), -half, half);
+
+        for (int i = 0; i < 3; i++) rig.Drag(new Vector2(1100f, 360f), new Vector2(200f, 360f), 6);
+        rig.Host.RunSeconds(2f);
+        // It settles on a card at the end, the last one whole on the screen and nothing beyond it.
+        Assert.InRange(Right(Pane.dailyItems.Count - 1), half - margin - 1f, half);
+    }
+
     [Fact]
     public void After_a_loss_the_retry_wait_counts_down_on_the_lost_days_card()
     {

@@ -34,6 +34,8 @@ public class DailyPane : Pane
         CreateList();
         int index = Math.Max(Daily.ClearedDay, 0);
         scrollList?.ForceCurrentElement(index, true);
+        // The strip fills the screen from edge to edge instead of leaving one side empty beside the day in the middle.
+        scrollList?.KeepViewFilled(2f * MenuScene.Half * Device.UIRange, DailyScreen.EdgeMargin);
         currentDay = index + 1;
         currentItemId = currentDay.ToString(CultureInfo.InvariantCulture);
         Refresh();

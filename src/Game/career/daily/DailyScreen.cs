@@ -14,6 +14,8 @@ public static class DailyScreen
     public const string BustedId = "daily_busted";
     public const string BorrowedCarId = "daily_borrowed_car";
     public const float CardWidth = 250f, CardHeight = 430f, CardGap = 26f;
+    /// <summary>The room kept between the outer cards and the screen's edges, for the raceable card's glow.</summary>
+    public const float EdgeMargin = 14f;
     public const float RaceButtonWidth = 200f;
     public const float StripY = -30f, TitleY = 262f;
     /// <summary>Where a card's parts sit, from its centre.</summary>

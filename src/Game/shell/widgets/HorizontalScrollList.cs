@@ -76,6 +76,34 @@ public class HorizontalScrollList : HorizontalRoller
         MoveToEnd();
     }
 
+    /// <summary>
+    /// Bounds that keep <paramref name="viewWidth"/> filled: the strip stops with its first element's left edge
+    /// or its last element's right edge <paramref name="margin"/> inside the view, never with an empty side; a list
+    /// that fits stands still with its elements centred as a group. The strip is put back within them at once.
+    /// </summary>
+    public void KeepViewFilled(float viewWidth, float margin)
+    {
+        Init();
+        if (Count == 0)
+            return;
+        float half = viewWidth / 2f - margin, last = items[Count - 1].LocalPosition.X;
+        float firstAtLeft = -half + elementLength / 2f, lastAtRight = half - elementLength / 2f - last;
+        if (lastAtRight >= firstAtLeft)
+        {
+            // Elements sit one step apart from the first at 0: the group's middle is half the last one's place.
+            snapToElement = false;
+            start = end = -last / 2f;
+        }
+        else
+        {
+            start = lastAtRight;
+            end = firstAtLeft;
+        }
+        currentCoord = Math.Clamp(currentCoord, start, end);
+        speed = 0f;
+        ApplyMove();
+    }
+
     /// <summary>The coordinate that brings element <paramref name="element"/> to the list's origin; 0 for an
     /// empty list. An index outside the list counts as the nearest end.</summary>
     public float GetElementCoord(int element)
@@ -96,8 +124,9 @@ public class HorizontalScrollList : HorizontalRoller
             RefreshCurrentElement();
     }
 
+    // An element the bounds keep from the middle is eased towards only as far as they let the strip go.
     public void SnapToCurrentElement() =>
-        currentCoord = MathUtil.Lerp(currentCoord, GetElementCoord(currentElementIndex), SnapLerp);
+        currentCoord = MathUtil.Lerp(currentCoord, start <= end ? Math.Clamp(GetElementCoord(currentElementIndex), start, end) : GetElementCoord(currentElementIndex), SnapLerp);
 
     /// <summary>One step towards the element nearest the strip's coordinate, if a neighbour is nearer.</summary>
     public void RefreshCurrentElement()
