@@ -11,7 +11,8 @@ namespace Dragstrip.Game.Racing;
 public static class ResultsScreen
 {
     const int Order = 30;
-    const float PanelWidth = 390f, PanelHeight = 300f;
+    public const float PanelWidth = 390f, PanelHeight = 300f;
+    public static readonly Vector2 PlateSize = new(140f, 40f);
     static readonly Vector3 PlayerPanel = new(-315f, 110f, 0), OpponentPanel = new(315f, 110f, 0);
     /// <summary>The view of the cars driving off, between the two panels.</summary>
     static readonly Vector2 CarViewCenter = new(0, 110f), CarViewSize = new(240f, PanelHeight);
@@ -153,10 +154,13 @@ public static class ResultsScreen
         info.roleTag.GameObject.SetActive(false);
         Block(head, "Divider", new Vector3(0, 22f, 0), PanelWidth - 40f, 2f, UiStyle.Line, Order + 1);
 
-        var result = Child(t, "Result", new Vector3(PanelWidth / 2 - 80f, 122f, -2f));
+        // The plate enters at twice its size: it grows from its top right corner, which sits inside the panel's,
+        // so that even at twice its size it stays on the panel.
+        var result = Child(t, "Result", new Vector3(PanelWidth / 2 - 10f, 142f, -2f));
         info.resultGroup = result.Transform;
-        info.resultPlate = Panel(result.Transform, "Plate", Vector3.Zero, 140f, 40f, 20f, Color.White, new Color(0.86f, 0.86f, 0.88f), UiStyle.Night0, Order + 3, 2f);
-        info.resultLabel = Label(result.Transform, "Label", new Vector3(0, 1f, -1f), "results_winner", 20f, UiStyle.Text, Order + 4, 124f);
+        var plateCentre = new Vector3(-PlateSize.X / 2f, -PlateSize.Y / 2f, 0);
+        info.resultPlate = Panel(result.Transform, "Plate", plateCentre, PlateSize.X, PlateSize.Y, 20f, Color.White, new Color(0.86f, 0.86f, 0.88f), UiStyle.Night0, Order + 3, 2f);
+        info.resultLabel = Label(result.Transform, "Label", plateCentre + new Vector3(0, 1f, -1f), "results_winner", 20f, UiStyle.Text, Order + 4, 124f);
 
         var time = Child(t, "Time", new Vector3(0, -30f, 0));
         info.timeGroup = time.Transform;

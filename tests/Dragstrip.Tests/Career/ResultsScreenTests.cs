@@ -1,3 +1,4 @@
+using System.Numerics;
 using Menu.PlayerInfo;
 
 namespace Dragstrip.Tests;
@@ -71,6 +72,26 @@ public sealed class ResultsScreenTests : IDisposable
         Assert.Equal(PaneType.Main, MenuControl.instance.GetCurrentPaneType());
         Assert.Null(Race.current);
         Assert.Single(MenuControl.instance.paneStack);
+    }
+
+    // The "Loser" plate entered at twice its size from the panel's corner and stood out over its edges.
+    [Fact]
+    public void The_result_plates_stay_on_their_panels_while_they_shrink_into_place()
+    {
+        ComeBackFrom(Rival(), won: false);
+        foreach (ResultsRacerInfo info in new[] { Pane.playerDisplay!, Pane.opponentDisplay! })
+        {
+            info.StartAnimation(0f);
+            Assert.Equal(2f, info.resultGroup!.LocalScale.X, 3);
+            Transform panel = info.Transform;
+            Vector2 half = ResultsScreen.PlateSize / 2f;
+            foreach (var corner in new[] { new Vector3(-half.X, -half.Y, 0), new Vector3(half.X, half.Y, 0) })
+            {
+                Vector3 onPanel = panel.InverseTransformPoint(info.resultPlate!.Transform.TransformPoint(corner));
+                Assert.InRange(onPanel.X, -ResultsScreen.PanelWidth / 2f, ResultsScreen.PanelWidth / 2f);
+                Assert.InRange(onPanel.Y, -ResultsScreen.PanelHeight / 2f, ResultsScreen.PanelHeight / 2f);
+            }
+        }
     }
 
     [Fact]
