@@ -202,6 +202,8 @@ public sealed class CarModel : Behaviour
     }
 
     public const string PlateTextName = "PlateText";
+    /// <summary>The stock registration's letters, which a text of the player's own covers.</summary>
+    public const string StockPlateTextName = "StockPlateText";
     /// <summary>Height of the plate's letters, in metres.</summary>
     public const float PlateTextHeight = 0.062f;
 
@@ -219,16 +221,29 @@ public sealed class CarModel : Behaviour
             old.SetParent(null, false);
             Destroy(old.GameObject);
         }
+        plate.Find(StockPlateTextName)?.GameObject.SetActive(string.IsNullOrEmpty(text));
         if (string.IsNullOrEmpty(text)) return;
-        var holder = new GameObject(PlateTextName) { Layer = licenseRenderer.GameObject.Layer };
+        PlateLetters(plate, PlateTextName, text, blank: true);
+    }
+
+    /// <summary>
+    /// Letters on a plate, on a blank of their own when <paramref name="blank"/> (covering what the plate shows), in
+    /// front of the plate and turned round, so that they read left to right from behind the car.
+    /// </summary>
+    public static GameObject PlateLetters(Transform plate, string name, string text, bool blank)
+    {
+        int layer = plate.GameObject.Layer;
+        var holder = new GameObject(name) { Layer = layer };
         holder.Transform.SetParent(plate, false);
-        // In front of the plate, seen from behind the car; turned round, so that the letters read left to right from there.
         holder.Transform.LocalPosition = new Vector3(0, -0.003f, 0.004f);
         holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var b = new MeshBuilder();
-        b.Quad(new Vector3(-0.22f, -0.038f, 0), new Vector3(0.22f, -0.038f, 0), new Vector3(0.22f, 0.038f, 0), new Vector3(-0.22f, 0.038f, 0), Color.White);
-        b.AddTo(holder.Transform, "Blank", new Material("Lit", "PlateBlank") { Color = new Color(0.95f, 0.95f, 0.9f) }).GameObject.Layer = holder.Layer;
-        var letters = new GameObject("Letters") { Layer = holder.Layer };
+        if (blank)
+        {
+            var b = new MeshBuilder();
+            b.Quad(new Vector3(-0.22f, -0.038f, 0), new Vector3(0.22f, -0.038f, 0), new Vector3(0.22f, 0.038f, 0), new Vector3(-0.22f, 0.038f, 0), Color.White);
+            b.AddTo(holder.Transform, "Blank", new Material("Lit", "PlateBlank") { Color = new Color(0.95f, 0.95f, 0.9f) }).GameObject.Layer = layer;
+        }
+        var letters = new GameObject("Letters") { Layer = layer };
         letters.Transform.SetParent(holder.Transform, false);
         letters.Transform.LocalPosition = new Vector3(0, 0, -0.002f);
         var mesh = letters.AddComponent<TextMesh>();
@@ -238,7 +253,23 @@ public sealed class CarModel : Behaviour
         mesh.Alignment = TextAlignment.Center;
         mesh.Color = new Color(0.08f, 0.08f, 0.12f);
         mesh.Text = text;
+        return holder;
     }
+
+    /// <summary>The stock registration of a model: the same made-up letters and number every time it is built.</summary>
+    public static string StockRegistration(string modelId)
+    {
+        // FNV-1a: a string's own hash code changes from run to run.
+        uint h = 2166136261;
+        foreach (char c in modelId) h = (h ^ c) * 16777619;
+        return "DS " + (100 + h % 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The stock registration shown on the plate, empty when the plate has none or a text covers it.</summary>
+    public string GetStockPlateText() =>
+        licenseRenderer?.Transform.Find(StockPlateTextName) is { } stock && stock.GameObject.ActiveSelf
+            ? stock.Find("Letters")?.GetComponent<TextMesh>()?.Text ?? ""
+            : "";
 
     /// <summary>The text on the plate, empty for the stock plate.</summary>
     public string GetPlateText() =>

@@ -174,16 +174,21 @@ public class ShowroomTests
         Assert.Equal(Color.White, paint.Color);
     }
 
+    // The stock plate carried blocky marks that read as nothing: it carries a registration in letters, under a text of one's own.
     [Fact]
-    public void The_plate_text_of_an_owned_car_is_drawn_on_its_plate_and_goes_with_an_empty_one()
+    public void The_plate_text_of_an_owned_car_is_drawn_on_its_plate_and_goes_with_an_empty_one_for_the_stock_registration()
     {
         using var run = new RaceArtRun();
         var showcase = Showroom();
         var car = new PlayerCar { carId = "4", currentDecalId = "1", customPlateText = "RUN 44" };
         showcase.ShowPlayerCar(car);
         Assert.Equal("RUN 44", showcase.model!.GetPlateText());
+        Assert.Equal("", showcase.model.GetStockPlateText());
         showcase.SetCurrentCarPlateText(null);
         Assert.Equal("", showcase.model.GetPlateText());
+        string stock = showcase.model.GetStockPlateText();
+        Assert.Matches("^DS [1-9][0-9]{2}$", stock);
+        Assert.Equal(CarModel.StockRegistration(showcase.model.modelId!), stock);
     }
 
     // ---- the picture renderer ----

@@ -377,6 +377,8 @@ public static class CarModelBuilder
         r.Transform.LocalPosition = new Vector3(0, s.Clearance + 0.24f, s.Z(0) - 0.03f);
         r.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         model.licenseRenderer = r;
+        // The stock registration in letters that read, on the plate's blank face inside its tier's rim.
+        CarModel.PlateLetters(r.Transform, CarModel.StockPlateTextName, CarModel.StockRegistration(model.modelId ?? ""), blank: false);
     }
 
     /// <summary>The tail pipes go into the trim mesh; their nitro anchors are objects of their own.</summary>

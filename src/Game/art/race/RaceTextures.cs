@@ -137,10 +137,9 @@ public static class RaceTextures
             for (int y = 0; y < rowH; y++)
                 for (int x = 0; x < w; x++)
                 {
+                    // The registration is written over the blank in letters (the car model's plate text).
                     bool rim = x < 4 || x >= w - 4 || y < 3 || y >= rowH - 3;
-                    // Blocky glyph-like marks stand for the registration.
-                    bool mark = y is > 9 and < 23 && x is > 14 and < 114 && ((x - 14) % 14) < 9 && Hash01((uint)(x / 3), (uint)(y / 4), (uint)row) > 0.35f;
-                    t.SetPixel(x, y0 + y, rim ? frames[row] : mark ? new Color(0.08f, 0.08f, 0.1f) : new Color(0.95f, 0.95f, 0.9f));
+                    t.SetPixel(x, y0 + y, rim ? frames[row] : new Color(0.95f, 0.95f, 0.9f));
                 }
         }
         t.Apply();
