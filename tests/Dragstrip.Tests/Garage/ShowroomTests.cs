@@ -153,6 +153,36 @@ public class ShowroomTests
         Assert.Equal(0, reflection.PartCount);
     }
 
+    // Mirrored whole, the cabin, roof and wing hung upside down under the body: a box below the floor.
+    [Fact]
+    public void The_floor_mirrors_the_lower_body_and_the_wheels_only()
+    {
+        using var run = new RaceArtRun();
+        var showcase = Showroom();
+        showcase.ShowCar(new CarDescriptor { id = "7", colorId = 3, decalId = "3", decalColorId = 2, partGroupId = "track" });
+        var model = showcase.model!;
+        var reflection = showcase.reflection!;
+        Matrix4x4.Invert(model.Transform.LocalToWorldMatrix, out var toModel);
+        float roof = model.GetComponentsInChildren<MeshRenderer>()
+            .SelectMany(r => r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorldMatrix * toModel).Y)).Max();
+        Assert.Equal(roof * ShowroomReflection.MirroredHeightShare, reflection.mirroredHeight, 3);
+
+        // In the mirror's own space each kept triangle reaches below the cut; the wheels are all there.
+        Matrix4x4.Invert(reflection.image!.LocalToWorldMatrix, out var toImage);
+        int triangles = 0;
+        foreach (var part in reflection.image.GetComponentsInChildren<MeshRenderer>())
+        {
+            var m = part.Transform.LocalToWorldMatrix * toImage;
+            var v = part.Mesh!.Vertices;
+            var ix = part.Mesh.Indices;
+            for (int i = 0; i + 2 < ix.Length; i += 3, triangles++)
+                Assert.True(new[] { ix[i], ix[i + 1], ix[i + 2] }.Min(k => Vector3.Transform(v[k], m).Y) < reflection.mirroredHeight + 0.001f);
+        }
+        Assert.True(triangles > 0);
+        Assert.Contains(reflection.image.GetComponentsInChildren<MeshRenderer>(), r => r.GameObject.Name == "WheelsBack");
+        Assert.DoesNotContain(reflection.image.GetComponentsInChildren<MeshRenderer>(), r => r.GameObject.Name == "Glass");
+    }
+
     [Fact]
     public void A_car_without_decals_part_groups_or_extra_paints_shows_its_defaults()
     {
