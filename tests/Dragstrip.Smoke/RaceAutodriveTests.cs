@@ -43,7 +43,7 @@ public sealed class RaceAutodriveTests : IDisposable
             if (midAsked && mid == null) mid = MidRaceAreas(control);
             if (endAsked && end == null)
             {
-                end = FinishAreas(overlay!);
+                end = FinishAreas(overlay!, control.player.paint ?? Color.White);
                 voicesAfterFinish = string.Join(", ", EngineSound.All.Select(v => v.IsPlaying ? "playing" : "stopped"));
             }
             // The overlay goes on to the menu by itself; the race scene is then gone, with all it registered.
@@ -121,7 +121,7 @@ public sealed class RaceAutodriveTests : IDisposable
         return areas;
     }
 
-    static List<Area> FinishAreas(RaceFinishedOverlay overlay)
+    static List<Area> FinishAreas(RaceFinishedOverlay overlay, Color paint)
     {
         Camera camera = overlay.GetComponentInChildren<Camera>()!;
         SpriteRenderer plate = overlay.resultPlate!;
@@ -132,14 +132,14 @@ public sealed class RaceAutodriveTests : IDisposable
         [
             new Area(overlay.shownWin == true ? "the winner's plate" : "the loser's plate", cx - w * 3 / 4, cy - h / 2, cx + w * 3 / 4, cy + h / 2, Near(plate.Color, 40), 0.45, 0.97),
             new Area("the result text", cx - w * 3 / 4, cy - h / 2, cx + w * 3 / 4, cy + h / 2, Near(UiStyle.Text, 50), 0.03, 0.5),
-            CarPictureArea(camera, overlay.car!.GameObject.GetComponent<SpriteRenderer>()!),
+            CarPictureArea(camera, overlay.car!.GameObject.GetComponent<SpriteRenderer>()!, paint),
         ];
     }
 
-    // Wherever its slide has got to, the painted car shows its orange body (about a seventh of its picture).
-    static Area CarPictureArea(Camera camera, SpriteRenderer car)
+    // Wherever its slide has got to, the picture of the player's own car shows its paint, lit and shaded.
+    static Area CarPictureArea(Camera camera, SpriteRenderer car, Color paint)
     {
         var (x0, y0, x1, y1) = SpriteRect(camera, car);
-        return new Area("the painted car", x0, y0, x1, y1, p => p.R > 150 && p.G is > 40 and < 200 && p.B < 90, 0.08, 0.4);
+        return new Area("the player's car in its paint", x0, y0, x1, y1, Near(paint, 70), 0.05, 0.6);
     }
 }

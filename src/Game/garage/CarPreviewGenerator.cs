@@ -18,6 +18,8 @@ public sealed class CarPreviewGenerator : Behaviour
         public Action<RenderTexture>? completionCallback;
         /// <summary>The plate text drawn on the picture's car (an owned car's own).</summary>
         public string? plateText;
+        /// <summary>A model shown in place of the catalogue car's own, in its stock look (the daily chase's police car).</summary>
+        public string? modelOverride;
 
         public PreviewRequest(CarDescriptor descriptor, Action<RenderTexture>? completionCallback)
         {
@@ -147,11 +149,13 @@ public sealed class CarPreviewGenerator : Behaviour
     {
         long started = Stopwatch.GetTimestamp();
         CarData? car = CarManager.Instance.GetCar(request.descriptor.id);
-        var carModel = car?.modelId == null ? null : CarModel.Spawn(car.modelId);
+        string? modelId = string.IsNullOrEmpty(request.modelOverride) ? car?.modelId : request.modelOverride;
+        var carModel = car == null || modelId == null ? null : CarModel.Spawn(modelId);
         if (carModel != null)
         {
             model = carModel.GameObject;
-            carModel.Setup(request.descriptor, false);
+            if (string.IsNullOrEmpty(request.modelOverride)) carModel.Setup(request.descriptor, false);
+            else carModel.Setup();
             carModel.SetForMenu();
             carModel.ForceFlaresVisible();
             carModel.SetPlate(car!.tier);

@@ -12,6 +12,10 @@ public partial class RaceControl
     void StartPresentation()
     {
         finishedOverlay = RaceFinishedOverlay.Create(race.RaceVariant == RaceVariant.Daily);
+        // The overlay shows the car the player raced: the lent police car in the daily chase.
+        if (race.playerCarParams != null)
+            finishedOverlay?.ShowCarOf(race.playerCarParams.GetDescriptor(), (race.raceData as DailyRaceData)?.carModelOverride,
+                CarManager.instance.IsAlive() ? CarManager.instance!.GetPlayerCar(race.playerCarParams.id)?.customPlateText : null);
         if (RaceLoader.Current is { } loader) loader.GameLoadedAfterDelay(LoaderHideDelay);
         // Without a loading screen the controls come on after the same delay a loader would take.
         else Invoke(nameof(LoaderHidden), LoaderHideDelay);

@@ -36,6 +36,10 @@ public class RaceFinishedOverlay : Behaviour
     public bool isDaily;
     /// <summary>The picture the overlay was prepared with; true for a win.</summary>
     public bool? shownWin;
+    /// <summary>The picture of the player's own car that slides in, once taken; the overlay owns it.</summary>
+    public RenderTexture? carPicture;
+    /// <summary>The size of that picture, in pixels and in the overlay's units.</summary>
+    public const int CarPictureWidth = 512, CarPictureHeight = 288;
 
     public static string GetTag() => "[RaceFinishedOverlay] ";
 
@@ -50,7 +54,39 @@ public class RaceFinishedOverlay : Behaviour
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
-    protected override void OnDestroy() => SceneManager.SceneLoaded -= SceneLoaded;
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= SceneLoaded;
+        if (carPicture != null) Destroy(carPicture);
+    }
+
+    /// <summary>
+    /// Takes a picture of the player's car as it races (its paint, decal, parts and plate, or the lent model of
+    /// <paramref name="modelOverride"/>) in a studio of its own, and lets it slide in where the painted car stood.
+    /// </summary>
+    public void ShowCarOf(CarDescriptor descriptor, string? modelOverride, string? plateText)
+    {
+        if (car?.GetComponent<SpriteRenderer>() is not { } picture || CarManager.FindCar(descriptor.id) == null) return;
+        var studio = ShowroomArt.BuildPreviewStudio(null);
+        studio.rtSizeX = CarPictureWidth;
+        studio.rtSizeY = CarPictureHeight;
+        studio.Generate(new CarPreviewGenerator.PreviewRequest(descriptor, texture =>
+        {
+            // The race scene may have gone (a restart) and taken the picture's holder with it.
+            if (!this.IsAlive() || !picture.IsAlive())
+            {
+                Destroy(texture);
+            }
+            else
+            {
+                if (carPicture != null) Destroy(carPicture);
+                carPicture = texture;
+                picture.Sprite = Sprite.Create(texture, 1f, "finish_car_own");
+            }
+            Destroy(studio.GameObject);
+        })
+        { modelOverride = modelOverride, plateText = plateText });
+    }
 
     public void SetForDaily()
     {
@@ -166,7 +202,8 @@ public class RaceFinishedOverlay : Behaviour
 
     public void InterstitialAdClosed() => GoNext();
 
-    /// <summary>The template: a dimmed screen, a plate with the result that turns and grows, and a painted car that slides in.</summary>
+    /// <summary>The template: a dimmed screen, a plate with the result that turns and grows, and a car that slides in (painted
+    /// until <see cref="ShowCarOf"/> has its picture of the player's own).</summary>
     public static void RegisterTemplate() => Resources.RegisterTemplate(PrefabPath, () =>
     {
         var root = new GameObject("RaceFinishedOverlay") { Layer = RaceOverlayArt.OverlayLayer };

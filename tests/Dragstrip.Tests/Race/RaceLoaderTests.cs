@@ -152,6 +152,11 @@ public class RaceLoaderTests
         Assert.True(host.RunUntil(() => overlay.GameObject.ActiveSelf, 120));
         Assert.Equal(win, overlay.shownWin);
         Assert.Equal(win ? "results_winner" : "results_loser", overlay.resultPic!.id);
+        // The car that slides in is a picture of the one raced, where a painted cartoon car stood.
+        RenderTexture picture = overlay.carPicture!;
+        Assert.NotNull(picture);
+        Assert.Same(picture, overlay.car!.GetComponent<SpriteRenderer>()!.Sprite!.Texture);
+        Assert.Null(GameObject.FindObjectOfType<CarPreviewGenerator>());
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "Menu", 300));
         host.RunFrames(2);
         Assert.False(GameObject.IsAlive(overlay), "the overlay goes away in the menu");
