@@ -18,3 +18,12 @@ public sealed class ClockReadEntry : IVerb
 
     public int Run(string[] args, TextWriter output, TextWriter error) => SaveVerbs.ClockRead(args, output, error);
 }
+
+public sealed class GrantStressEntry : IVerb
+{
+    public string Name => "grant-stress";
+
+    public string Usage => "DIR [SECONDS]   buy and grant store packs again and again, printing each order and grant once saved";
+
+    public int Run(string[] args, TextWriter output, TextWriter error) => StoreVerbs.GrantStress(args, output, error);
+}

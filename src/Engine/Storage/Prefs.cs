@@ -34,6 +34,9 @@ public static class Prefs
     // Why the file must not be written this run (a damaged file that could not be kept aside).
     private static string? writeRefusal;
     private static bool writeRefusalLogged;
+    // Open scopes of DeferSaves, and whether a write was asked for inside them.
+    private static int deferDepth;
+    private static bool deferredSaveAsked;
 
     /// <summary>The time in the names of kept copies; tests fix it.</summary>
     internal static Func<DateTime> StampClock = UniversalNow;
@@ -108,11 +111,45 @@ public static class Prefs
         }
     }
 
+    /// <summary>
+    /// Holds back every <see cref="Save"/> until the returned scope (and any scope around it) ends, then
+    /// writes once if a write was asked for: changes made together reach the disk together or not at all.
+    /// </summary>
+    public static IDisposable DeferSaves()
+    {
+        lock (gate) deferDepth++;
+        return new DeferredSaves();
+    }
+
+    private sealed class DeferredSaves : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            bool write;
+            lock (gate)
+            {
+                if (ended) return;
+                ended = true;
+                deferDepth--;
+                write = deferDepth == 0 && deferredSaveAsked;
+                if (deferDepth == 0) deferredSaveAsked = false;
+            }
+            if (write) Save();
+        }
+    }
+
     /// <summary>Writes the store to disk. A failure is logged and the values stay in memory.</summary>
     public static void Save()
     {
         lock (gate)
         {
+            if (deferDepth > 0)
+            {
+                deferredSaveAsked = true;
+                return;
+            }
             EnsureLoaded();
             var path = FilePath;
             if (path == null || (!dirty && File.Exists(path))) return;
@@ -156,6 +193,8 @@ public static class Prefs
             dirty = false;
             writeRefusal = null;
             writeRefusalLogged = false;
+            deferDepth = 0;
+            deferredSaveAsked = false;
             StampClock = UniversalNow;
         }
     }

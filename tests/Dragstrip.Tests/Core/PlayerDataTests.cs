@@ -133,7 +133,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void TheUnlimitedFuelItemFillsTheTankLeavesTheFlagOffAndIsWrittenAtOnce()
+    public void TheUnlimitedFuelItemSetsTheFlagFillsTheTankAndIsWrittenAtOnce()
     {
         using var run = NewRun();
         PlayerData.TrySpendingFuel(7, false);
@@ -141,11 +141,14 @@ public class PlayerDataTests
 
         PlayerData.SetUnlimitedFuel();
 
-        Assert.False(PlayerData.UnlimitedFuel);
+        Assert.True(PlayerData.UnlimitedFuel);
         Assert.Equal(10, PlayerData.Fuel);
         Assert.Equal(10, Prefs.GetInt("NEW_LOCAL_FUEL_VAL"));
         Assert.Equal(["unlimited", "changed"], events.names);
-        Assert.Contains("\"player\":\"2.1000.10.1.0.0.0.10.0.0.5.0\"", GameRun.StoredBundle());
+        Assert.Contains("\"player\":\"2.1000.10.1.0.0.0.10.0.1.5.0\"", GameRun.StoredBundle());
+        // A race no longer costs fuel.
+        Assert.True(PlayerData.TrySpendingFuel(3, false));
+        Assert.Equal(10, PlayerData.Fuel);
     }
 
     [Fact]

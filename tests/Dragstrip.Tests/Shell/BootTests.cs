@@ -18,7 +18,7 @@ public sealed class BootTests : IDisposable
 
     static readonly HashSet<string> NotYetBuilt =
     [
-        "StoreManager", "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
+        "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications",
         "MultiplayerController",
         "PromotionManager", "Rater",
     ];

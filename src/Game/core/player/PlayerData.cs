@@ -215,12 +215,12 @@ public static class PlayerData
     }
 
     /// <summary>
-    /// The unlimited-fuel item of this edition fills the tank and leaves the flag off; a flag
-    /// set in an older save is still honoured. Written at once, since it was paid for.
+    /// Unlimited fuel, bought in the shop or with a starter pack: the flag is set and the tank filled, so
+    /// races stop costing fuel from now on. Written at once, since it was paid for.
     /// </summary>
     public static void SetUnlimitedFuel()
     {
-        UnlimitedFuel = false;
+        UnlimitedFuel = true;
         Fuel = MaxFuel;
         SaveNow();
         UnlimitedFuelBoughtEvent.Fire();

@@ -38,6 +38,7 @@ public static partial class Global
         Step("PlayerData", PlayerData.Load);
         Step("Options", Options.Load);
         Step("ProfileData", ProfileData.Load);
+        Step("StoreManager", StoreManager.Create);
         Step("EscapeButtonHandler", EscapeButtonHandler.Init);
         Step("PopupManager", PopupManager.Init);
         Step("Analytics", Analytics.Init);
@@ -67,6 +68,7 @@ public static partial class Global
         RaceManager.Instance.Load();
         PlayerData.Load();
         ProfileData.Load();
+        StoreManager.Load();
         AchievementManager.Instance.Load();
         if (TutorialManager.instance.IsAlive())
         {
