@@ -39,6 +39,10 @@ public class MechanicPane : Pane
     public GameObject? fullTankDisplay;
     /// <summary>The tutorial's pointers: at the free first pack, then at the way out once it is taken.</summary>
     public GameObject? mechanicBuy, mechanicLeave;
+    /// <summary>The store's larger tank, shown until the tank is extended, and unlimited fuel, enabled until it is owned.</summary>
+    public GameObject? upgradeTankButton;
+    public DisableableMenuButton? unlimitedTankButton;
+    public TextMesh? tankUpgradePriceDisplay, unlimitedFuelPriceDisplay;
 
     public void SetMode(Mode mode) => currentMode = mode;
 
@@ -51,6 +55,11 @@ public class MechanicPane : Pane
     public override void WillShow()
     {
         base.WillShow();
+        PlayerData.FuelTankExtendedEvent -= UpgradeTankSuccess;
+        PlayerData.FuelTankExtendedEvent += UpgradeTankSuccess;
+        PlayerData.UnlimitedFuelBoughtEvent -= UnlimitedFuelBought;
+        PlayerData.UnlimitedFuelBoughtEvent += UnlimitedFuelBought;
+        RefreshIAPPrices();
         Refresh();
     }
 
@@ -59,6 +68,38 @@ public class MechanicPane : Pane
         base.WillHide();
         this.CancelInvoke(Refresh);
         mechanicLeave?.SetActive(false);
+        Unsubscribe();
+    }
+
+    void Unsubscribe()
+    {
+        PlayerData.FuelTankExtendedEvent -= UpgradeTankSuccess;
+        PlayerData.UnlimitedFuelBoughtEvent -= UnlimitedFuelBought;
+    }
+
+    public void RefreshIAPPrices()
+    {
+        if (tankUpgradePriceDisplay != null) tankUpgradePriceDisplay.Text = StoreManager.GetPriceStringFor(ShopData.FuelExtensionId);
+        if (unlimitedFuelPriceDisplay != null) unlimitedFuelPriceDisplay.Text = StoreManager.GetPriceStringFor(ShopData.UnlimitedFuelId);
+    }
+
+    /// <summary>The larger tank, paid through the store.</summary>
+    public void UpgradeTankAction() => StoreManager.Instance.PurchaseItem(ShopData.FuelExtensionId);
+
+    /// <summary>Unlimited fuel, paid through the store.</summary>
+    public void UnlimitedTankAction() => StoreManager.Instance.PurchaseItem(ShopData.UnlimitedFuelId);
+
+    /// <summary>The tank was granted while the mechanic shows: it steps back to where the player came from.</summary>
+    public void UpgradeTankSuccess()
+    {
+        Refresh();
+        MenuControl.instance?.GoBack();
+    }
+
+    public void UnlimitedFuelBought()
+    {
+        Refresh();
+        MenuControl.instance?.GoBack();
     }
 
     public override void Refresh()
@@ -102,6 +143,10 @@ public class MechanicPane : Pane
         if (refillCostDisplay != null) refillCostDisplay.Text = (mechanicData?.fullRefillCost ?? 0).ToString(CultureInfo.InvariantCulture);
         fullRefillButton?.SetEnabled(!PlayerData.IsFuelFull());
         fullTankDisplay?.SetActive(PlayerData.IsFuelFull());
+        bool payments = StoreManager.CanTakePayments;
+        upgradeTankButton?.SetActive(payments && !PlayerData.FuelTankExtension);
+        unlimitedTankButton?.GameObject.SetActive(payments);
+        unlimitedTankButton?.SetEnabled(!PlayerData.UnlimitedFuel);
         if (PlayerData.IsFuelFull() || PlayerData.UnlimitedFuel)
         {
             fuelCountdownDisplay?.SetActive(false);
@@ -149,7 +194,11 @@ public class MechanicPane : Pane
             PopupManager.CreateInsufficientGoldPopup(NotEnoughPremiumBodyId, null);
             return;
         }
-        if (selectedMechanicOption < BoostCounterKeys.Length && currentOptionCost != 0) RaiseCounter(BoostCounterKeys[selectedMechanicOption]);
+        if (selectedMechanicOption < BoostCounterKeys.Length && currentOptionCost != 0)
+        {
+            int bought = RaiseCounter(BoostCounterKeys[selectedMechanicOption]);
+            Analytics.ReportEvent("premium_boost", new() { ["mechanic_id_" + (selectedMechanicOption + 1).ToString(CultureInfo.InvariantCulture)] = bought });
+        }
         PlayerData.SetMechanicRaces(boosts[selectedMechanicOption].raceCount);
         if (selectedMechanicOption == 0 && TutorialFreeBoost)
         {
@@ -186,5 +235,9 @@ public class MechanicPane : Pane
         return value;
     }
 
-    public override void WillDestroy() => this.CancelInvoke(Refresh);
+    public override void WillDestroy()
+    {
+        this.CancelInvoke(Refresh);
+        Unsubscribe();
+    }
 }

@@ -114,6 +114,21 @@ public static class MechanicScreen
         display.display = countdownLabel;
         pane.fuelCountdownDisplay = display;
         pane.fullTankDisplay = Label(t, "FullTank", new Vector3(0, -110f, 0), "mech_full_refill", UiStyle.BodySize, UiStyle.GoLight, Order + 3, ContentWidth - 60f).GameObject;
+
+        // The store's fuel items, side by side under the countdown; shown only while the store takes payments.
+        const float half = ButtonWidth / 2f - 8f;
+        var tank = StoreButton(t, "UpgradeTankButton", new Vector3(-ButtonWidth / 4f - 4f, -200f, 0), half, pane, nameof(MechanicPane.UpgradeTankAction), "mech_bigger_tank", out pane.tankUpgradePriceDisplay);
+        pane.upgradeTankButton = tank.GameObject;
+        pane.unlimitedTankButton = StoreButton(t, "UnlimitedTankButton", new Vector3(ButtonWidth / 4f + 4f, -200f, 0), half, pane, nameof(MechanicPane.UnlimitedTankAction), "mech_unlimited_fuel", out pane.unlimitedFuelPriceDisplay);
         return group;
+    }
+
+    static DisableableMenuButton StoreButton(Transform parent, string name, Vector3 pos, float width, MechanicPane pane, string action, string textId, out TextMesh price)
+    {
+        var button = GarageWidgets.ButtonOf<DisableableMenuButton>(parent, name, pos, width, ButtonHeight, UiStyle.ButtonColors(1), pane, action, Order + 2);
+        button.canChangeAlpha = true;
+        Label(button.Transform, "Label", new Vector3(0, 16f, -1f), textId, UiStyle.ButtonTextSize - 4f, UiStyle.TextOnAccent, Order + 5, width - 24f);
+        price = Text(button.Transform, "Price", new Vector3(0, -20f, -1f), "", 26f, UiStyle.Gold, Order + 5);
+        return button;
     }
 }

@@ -60,8 +60,8 @@ public class RacePauseWindow : Behaviour
 
     void RefreshLayout()
     {
-        // The larger tank is sold through the publisher's store, which this edition has not got.
-        extendButton.SetActive(false);
+        // The larger tank is sold through the store, while it can take payments and the tank is not owned.
+        extendButton.SetActive(StoreManager.CanTakePayments && StoreManager.CanPurchase(ShopData.FuelExtensionId));
         refillLabel?.Refresh("pause_refill", [(GameData.instance?.mechanic.fullRefillCost ?? 0).ToString(CultureInfo.InvariantCulture)]);
         if (layoutApplied) return;
         layoutApplied = true;
@@ -134,9 +134,10 @@ public class RacePauseWindow : Behaviour
         RestartAction();
     }
 
-    /// <summary>The larger tank is bought through the publisher's store; there is none on this edition.</summary>
+    /// <summary>The larger tank, paid through the store; the window moves on once the tank is granted.</summary>
     public void ExtendAction()
     {
+        if (StoreManager.Instance.PurchaseItem(ShopData.FuelExtensionId) == null) extendButton.SetActive(false);
     }
 
     public void FuelTankExtended()

@@ -14,9 +14,10 @@ public enum ResultsBanner
 /// <summary>
 /// The bottom bar's buttons of the results screen: the restart after a lost race (not a daily or versus
 /// race), and the offer banner, which steers the player to one next step chosen from the outcome, the
-/// fuel left and a rotation over the races run since start. Offers that need a payment through the
-/// publisher (the larger tank, the shop packs) are not made while the game has no such payment; the
-/// banner then stays hidden rather than offering what cannot be bought. The share button stays hidden.
+/// fuel left and a rotation over the races run since start. Offers paid through the store (the larger
+/// tank, the tier's special pack) are made only while the store can take payments and the item would
+/// give something; otherwise the banner stays hidden rather than offering what cannot be bought. The
+/// share button stays hidden.
 /// </summary>
 public class ResultsButtonGroup : Behaviour
 {
@@ -28,6 +29,8 @@ public class ResultsButtonGroup : Behaviour
     public TMPStringLabel? description;
     public MenuButton? middleButton;
     public ResultsBanner banner;
+    /// <summary>The store item of the pack offer on show.</summary>
+    public string? currentIAPId;
 
     /// <summary>Fuel at or below this is low enough for a fuel offer.</summary>
     public const int LowFuel = 2;
@@ -97,11 +100,13 @@ public class ResultsButtonGroup : Behaviour
 
     /// <summary>
     /// Whether the game can make the offer: the refill is paid in premium currency; the mechanic and the
-    /// upgrades need their screens; the tank and the packs need a payment the game does not have.
+    /// upgrades need their screens; the tank and the pack need the store to take the payment.
     /// </summary>
     public static bool CanOffer(ResultsBanner banner) => banner switch
     {
         ResultsBanner.Refill => true,
+        ResultsBanner.Extend => StoreManager.CanTakePayments && StoreManager.CanPurchase(ShopData.FuelExtensionId),
+        ResultsBanner.Pack => StoreManager.CanTakePayments && PackOffer()?.id is { } id && StoreManager.CanPurchase(id),
         ResultsBanner.Mechanic => MenuControl.instance?.HasPane(PaneType.Mechanic) ?? false,
         ResultsBanner.Upgrades => MenuControl.instance?.HasPane(PaneType.Upgrades) ?? false,
         _ => false,
@@ -117,8 +122,14 @@ public class ResultsButtonGroup : Behaviour
         }
         middleGroup?.SetActive(true);
         iconPic?.GameObject.SetActive(true);
+        if (kind == ResultsBanner.Pack)
+        {
+            ShowIAP();
+            return;
+        }
         (string textId, string[] parameters, string method, Sprite? icon) = kind switch
         {
+            ResultsBanner.Extend => ("results_banner_extend", [], nameof(ResultsPane.ExtendAction), MenuSprites.GetIAPSprite(ShopData.FuelExtensionId)),
             ResultsBanner.Refill => ("results_banner_refill",
                 [PopupManager.GetCurrencyTag(CurrencyType.Premium), RefillCost.ToString(System.Globalization.CultureInfo.InvariantCulture)],
                 nameof(ResultsPane.RefillAction), MenuSprites.GetIAPSprite(ShopData.FuelExtensionId)),
@@ -128,6 +139,25 @@ public class ResultsButtonGroup : Behaviour
         description?.Refresh(textId, parameters);
         if (middleButton != null) middleButton.methodToCall = method;
         if (iconPic != null) iconPic.Sprite = icon;
+    }
+
+    /// <summary>The tier's special pack that matches the player's wallet, or none.</summary>
+    public static ShopSpecialItemData.Variant? PackOffer() =>
+        GameData.instance?.shopData?.GetSpecialItem(RaceManager.Instance.ClampedUnlockedTier, PlayerData.Cash, PlayerData.PremiumCurrency);
+
+    /// <summary>The pack offer: what it gives, in cash, premium currency or both.</summary>
+    void ShowIAP()
+    {
+        var offer = PackOffer();
+        currentIAPId = offer?.id;
+        Reward r = offer?.reward ?? default;
+        string cashTag = PopupManager.GetCurrencyTag(CurrencyType.Cash), goldTag = PopupManager.GetCurrencyTag(CurrencyType.Premium);
+        string cash = PopupManager.GetFormattedNumber(r.Cash), gold = PopupManager.GetFormattedNumber(r.PremiumCurrency);
+        if (r.Cash > 0 && r.PremiumCurrency > 0) description?.Refresh("results_banner_iap_combo", [cashTag, cash, goldTag, gold]);
+        else if (r.Cash > 0) description?.Refresh("results_banner_iap", [cashTag, cash]);
+        else description?.Refresh("results_banner_iap", [goldTag, gold]);
+        if (middleButton != null) middleButton.methodToCall = nameof(ResultsPane.IAPAction);
+        if (iconPic != null) iconPic.Sprite = MenuSprites.GetCurrencySprite(r.Cash > 0 ? CurrencyType.Cash : CurrencyType.Premium);
     }
 
     /// <summary>The mechanic's price of a full tank, in premium currency.</summary>

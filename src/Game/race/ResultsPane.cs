@@ -67,6 +67,8 @@ public class ResultsPane : Pane
         PlayerData.FuelTankExtendedEvent += FuelTankExtendedCallback;
         PlayerData.FuelChangedEvent -= FuelChangedCallback;
         PlayerData.FuelChangedEvent += FuelChangedCallback;
+        StoreManager.ItemPurchasedEvent -= ItemPurchased;
+        StoreManager.ItemPurchasedEvent += ItemPurchased;
         MenuControl.InputSuppressed = true;
     }
 
@@ -85,6 +87,7 @@ public class ResultsPane : Pane
         carAnim?.SetActive(false);
         PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
         PlayerData.FuelChangedEvent -= FuelChangedCallback;
+        StoreManager.ItemPurchasedEvent -= ItemPurchased;
         CarManager cars = CarManager.Instance;
         if (cars.preRacePlayerUpgrades != null)
         {
@@ -107,6 +110,7 @@ public class ResultsPane : Pane
     {
         PlayerData.FuelTankExtendedEvent -= FuelTankExtendedCallback;
         PlayerData.FuelChangedEvent -= FuelChangedCallback;
+        StoreManager.ItemPurchasedEvent -= ItemPurchased;
     }
 
     // ---- the show ----
@@ -386,6 +390,40 @@ public class ResultsPane : Pane
     public void FuelChangedCallback()
     {
         if (buttons?.banner == ResultsBanner.Refill && PlayerData.IsFuelFull()) buttons.HideBanner();
+    }
+
+    /// <summary>The larger tank, paid through the store; the banner goes once the tank is granted.</summary>
+    public void ExtendAction()
+    {
+        GameSessionInfo.resultsOfferClicks += 1;
+        GameAnalytics.ReportBarClickToAnalytics("fuel_extend");
+        if (!Device.IsConnected())
+        {
+            PopupManager.CreateNoNetPopup(null);
+            return;
+        }
+        if (StoreManager.Instance.PurchaseItem(ShopData.FuelExtensionId) == null) buttons?.HideBanner();
+    }
+
+    /// <summary>The pack on offer, paid through the store.</summary>
+    public void IAPAction()
+    {
+        if (buttons?.currentIAPId is not { } id) return;
+        GameSessionInfo.resultsOfferClicks += 1;
+        GameSessionInfo.resultsOfferIAPClicked = true;
+        GameAnalytics.ReportBarClickToAnalytics(id);
+        if (!Device.IsConnected())
+        {
+            PopupManager.CreateNoNetPopup(null);
+            return;
+        }
+        if (StoreManager.Instance.PurchaseItem(id) == null) buttons.HideBanner();
+    }
+
+    /// <summary>A pack on offer that was paid for and granted: the banner's offer is used up.</summary>
+    public void ItemPurchased(string itemId, int value)
+    {
+        if (buttons != null && (itemId == buttons.currentIAPId || itemId == ShopData.FuelExtensionId)) buttons.HideBanner();
     }
 
     /// <summary>The mechanic on its boosted races.</summary>

@@ -9,6 +9,9 @@ public interface IStorePurchases
 {
     bool IsInitialized { get; }
 
+    /// <summary>Whether a payment side is attached: without one nothing can be bought and paid offers stay hidden.</summary>
+    bool CanTakePayments { get; }
+
     event Action? Initialized;
 
     /// <summary>Raised with the item's id after an item was paid for and granted.</summary>

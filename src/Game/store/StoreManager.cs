@@ -58,6 +58,8 @@ public class StoreManager : MonoSingleton<StoreManager>, IStorePurchases, IPayme
 
     public static bool CanTakePayments => payments != null;
 
+    bool IStorePurchases.CanTakePayments => CanTakePayments;
+
     public IReadOnlyList<StoreOrder> Orders => orders;
 
     public override void Init()

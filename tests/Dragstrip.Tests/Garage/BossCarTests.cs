@@ -47,6 +47,7 @@ public sealed class BossCarTests : IDisposable
     {
         public readonly List<string> started = new();
         public bool IsInitialized => true;
+        public bool CanTakePayments => true;
         public event Action? Initialized;
         public event Action<string, int>? ItemPurchased;
         public string GetPriceStringFor(string itemId) => itemId.StartsWith("bosscar_", StringComparison.Ordinal) ? "¥ 30" : "";
@@ -164,5 +165,35 @@ public sealed class BossCarTests : IDisposable
         Assert.Equal(1, promotions.shown);
         rig.Back();
         Assert.Equal(PaneType.Main, MenuRig.Menu.GetCurrentPaneType());
+    }
+
+    [Fact]
+    public void The_game_s_own_store_shows_the_offer_once_it_can_take_payments_and_grants_the_car_when_the_order_is_paid()
+    {
+        var promotions = new Promotions { PendingBossCarTier = 1 };
+        Pane.promotions = promotions;
+        Assert.Same(StoreManager.Instance, Pane.store);
+        MenuRig.Menu.ShowPendingBossCar();
+        rig.Settle();
+        Assert.Equal(PaneType.Main, MenuRig.Menu.GetCurrentPaneType());
+
+        var payments = TestPayments.Attach();
+        MenuRig.Menu.ShowPendingBossCar();
+        rig.Settle();
+        Assert.Equal(PaneType.BossCar, MenuRig.Menu.GetCurrentPaneType());
+        var item = GameData.instance!.shopData!.GetBossCar(1)!;
+        Assert.Equal(StoreManager.GetPriceStringFor(item.id), Pane.priceDisplay!.Text);
+        Assert.NotEqual("", Pane.priceDisplay.Text);
+
+        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        rig.TapButton("BuyButton");
+        StoreOrder order = Assert.Single(payments.requests).order;
+        Assert.Equal(item.id, order.itemId);
+        Assert.False(CarManager.Instance.IsCarOwned(item.carId));
+
+        Assert.Equal(GrantResult.Granted, StoreManager.Instance.CompletePayment(order.id, null));
+        rig.Settle();
+        Assert.Equal(item.carId, CarManager.Instance.CurrentPlayerCarId);
+        Assert.Equal(PaneType.Garage, MenuRig.Menu.GetCurrentPaneType());
     }
 }

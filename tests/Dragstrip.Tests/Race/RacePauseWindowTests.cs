@@ -119,4 +119,27 @@ public class RacePauseWindowTests
         Assert.True(run.Host.RunUntil(() => SceneManager.ActiveSceneName == IntersceneLoader.SceneName, 10));
         Assert.True(run.Host.RunUntil(() => SceneManager.ActiveSceneName == "Game_Factory", 100));
     }
+
+    [Fact]
+    public void The_larger_tank_is_offered_only_while_the_store_takes_payments_and_a_paid_tank_leads_to_the_restart()
+    {
+        using var run = new RaceSceneRun();
+        RacePauseWindow window = Paused(run);
+        PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
+        window.RestartAction();
+        Assert.Same(window.fuelGroup, window.ShownGroup);
+        Assert.False(window.extendButton.ActiveSelf);
+        Back(run);
+        Back(run);
+
+        var payments = TestPayments.Attach();
+        window = Paused(run);
+        window.RestartAction();
+        Assert.True(window.extendButton.ActiveSelf);
+        window.ExtendAction();
+        StoreOrder order = Assert.Single(payments.requests).order;
+        Assert.Equal(GrantResult.Granted, StoreManager.Instance.CompletePayment(order.id, null));
+        Assert.Equal((15, 15), (PlayerData.Fuel, PlayerData.MaxFuel));
+        Assert.Same(window.confirmRestartGroup, window.ShownGroup);
+    }
 }

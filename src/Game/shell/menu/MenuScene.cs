@@ -58,7 +58,9 @@ public static class MenuScene
         menu.dealerPane = DealerScreen.Build(root.Transform);
         menu.garagePane = GarageScreen.Build(root.Transform);
         menu.carPane = CustomizeScreen.Build(root.Transform);
-        menu.bossCarPane = BossCarScreen.Build(root.Transform);
+        BossCarPane bossCar = BossCarScreen.Build(root.Transform);
+        bossCar.store = StoreManager.Instance;
+        menu.bossCarPane = bossCar;
         menu.mechanicPane = MechanicScreen.Build(root.Transform);
         menu.dailyPane = DailyScreen.Build(root.Transform);
         menu.profilePane = ProfileScreen.Build(root.Transform);

@@ -257,7 +257,7 @@ public partial class MenuControl : IEscapeBackable
     /// </summary>
     public void ShowPendingBossCar()
     {
-        if (bossCarPane is not BossCarPane pane || pane.promotions?.PendingBossCarTier is not int tier || pane.store == null) return;
+        if (bossCarPane is not BossCarPane pane || pane.promotions?.PendingBossCarTier is not int tier || pane.store is not { CanTakePayments: true }) return;
         if (!pane.SetForBeatenTier(tier))
         {
             pane.promotions.MarkBossCarShown();
