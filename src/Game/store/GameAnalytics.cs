@@ -75,6 +75,23 @@ public static class GameAnalytics
         });
     }
 
+    /// <summary>
+    /// The first session's steps toward the tutorial's races: <paramref name="keyPrefix"/> "racemap_click" when the
+    /// map is opened, "gorace" when a race is started from it; only during the tutorial's street, rival and boss races.
+    /// </summary>
+    public static void ReportFirstSessionRaceStep(string keyPrefix, bool includeBoss)
+    {
+        if (!GameSessionInfo.IsFirst() || !TutorialManager.instance.IsAlive()) return;
+        (string name, string kind)? step = TutorialManager.instance.Step switch
+        {
+            TutorialStep.ZoneRace or TutorialStep.ZoneRaceExplained => ("1st_session_street", "street"),
+            TutorialStep.InfluenceRace or TutorialStep.InfluenceRaceExplained => ("1st_session_ranking", "ranking"),
+            TutorialStep.BossRace or TutorialStep.BossRaceExplained when includeBoss => ("1st_session_boss", "boss"),
+            _ => null,
+        };
+        if (step is { } s) Analytics.AddPendingEvent(s.name, new() { [keyPrefix + "_" + s.kind] = 1 });
+    }
+
     /// <summary>A full tank paid in premium currency, wherever it was bought: counted and reported.</summary>
     public static void PremiumRefillBought()
     {

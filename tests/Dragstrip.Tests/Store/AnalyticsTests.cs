@@ -139,4 +139,26 @@ public sealed class AnalyticsTests : IDisposable
         Analytics.ReportPendingEvent("1st_session_start");
         Assert.Empty(sink.events);
     }
+
+    [Fact]
+    public void In_the_first_session_opening_the_map_and_starting_the_tutorial_s_street_race_collect_its_pending_event()
+    {
+        GameSessionInfo.sessionNumber = 1;
+        TutorialManager.instance!.Step = TutorialStep.ZoneRace;
+        GameAnalytics.ReportFirstSessionRaceStep("racemap_click", includeBoss: false);
+        GameAnalytics.ReportFirstSessionRaceStep("gorace", includeBoss: true);
+        TutorialManager.instance.Step = TutorialStep.BossRace;
+        GameAnalytics.ReportFirstSessionRaceStep("racemap_click", includeBoss: false);
+        GameAnalytics.ReportFirstSessionRaceStep("gorace", includeBoss: true);
+        Analytics.ReportAllPendingEvents();
+
+        Assert.Equal(["racemap_click_street", "gorace_street"], sink.Last("1st_session_street").Keys);
+        Assert.Equal(["gorace_boss"], sink.Last("1st_session_boss").Keys);
+
+        sink.events.Clear();
+        GameSessionInfo.sessionNumber = 2;
+        GameAnalytics.ReportFirstSessionRaceStep("gorace", includeBoss: true);
+        Analytics.ReportAllPendingEvents();
+        Assert.Empty(sink.events);
+    }
 }

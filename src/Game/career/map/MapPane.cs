@@ -233,6 +233,7 @@ public class MapPane : Pane
         }
         lastChosenType = lastSelectedRaceItem.type;
         MenuControl.instance?.GoRace(currentChosenRace);
+        GameAnalytics.ReportFirstSessionRaceStep("gorace", includeBoss: true);
     }
 
     public void ZoneRankChosen(ZoneRaceData.Rank rank)

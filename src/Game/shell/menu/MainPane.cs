@@ -87,7 +87,11 @@ public class MainPane : Pane
 
     static MenuControl? Menu => MenuControl.instance;
 
-    public void PlayAction() => Menu?.ShowPane(PaneType.Map, true);
+    public void PlayAction()
+    {
+        Menu?.ShowPane(PaneType.Map, true);
+        GameAnalytics.ReportFirstSessionRaceStep("racemap_click", includeBoss: false);
+    }
     public void DealerAction() => Menu?.ShowDealerFromMain();
     public void UpgradesAction() => Menu?.ShowUpgrades();
     public void GarageAction() => Menu?.ShowGarage();
