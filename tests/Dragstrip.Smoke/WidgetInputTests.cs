@@ -150,6 +150,25 @@ public sealed class WidgetInputTests : IDisposable
     }
 
     [Fact]
+    public void The_rival_standings_are_wheeled_to_the_first_place_and_dragged_back_down()
+    {
+        using var host = Open(GalleryScene.SceneName + "/" + GalleryMap.RankingPage);
+        var script = new Script();
+        RankingWindow? window = null;
+        int frames = 0;
+        script.Then(() => (window = GameObject.FindObjectOfType<RankingWindow>()) != null && ++frames > 10);
+        script.Then(() => Assert.True(window!.shownPlaces[0] > 1, "a new ladder's standings already show the first place"));
+        // Wheel clicks away from the player over the rows: up to the first place, and no further.
+        script.Then(() => input.MoveTo(At(window!.itemParent!.Position)).Wheel(3).Wheel(3));
+        script.Then(() => window!.shownPlaces[0] == 1);
+        script.Then(() => Assert.Same(window!.trophyGold, window.items[0].trophyDisplay!.Sprite));
+        // Dragged up by a row and a half: one place back down the ranking.
+        script.Then(() => input.Drag(At(window!.itemParent!.Position), At(window.itemParent.Position + new Vector3(0, RankingScreen.RowGap * 1.5f, 0))));
+        script.Then(() => window!.shownPlaces[0] == 2);
+        RunScript(host, script, 60 * 40);
+    }
+
+    [Fact]
     public void Names_typed_in_the_options_are_shown_saved_and_kept_across_restarts_in_Latin_and_Arabic_letters()
     {
         // The name as the player types it in the first run, and the one typed over it in the second.
