@@ -521,7 +521,7 @@ public static class CareerSim
             line.Races++;
             if (won) line.Wins++;
             else line.Losses++;
-            log?.WriteLine(Inv($"t{line.Tier} #{line.Races} {Label(raceData)} car {player.id}@{player.upgradeLevels.ToShortString()}{(player.isBoosted ? " boosted" : "")} {time} ms vs {race.opponentResult?.timeMillis} {(won ? "won" : "lost")} cash {PlayerData.Cash} fuel {PlayerData.Fuel}"));
+            log?.WriteLine(Inv($"t{line.Tier} #{line.Races} {Label(raceData)} car {player.id}@{player.upgradeLevels.ToShortString()}{(player.isBoosted ? " boosted" : "")} {time} ms vs {race.opponentResult?.timeMillis} {(won ? "won" : "lost")} cash {PlayerData.Cash} fuel {PlayerData.Fuel} level {PlayerData.Level}"));
             PassTime(time / 1000.0 + RevvingSeconds + MenuSeconds);
             return won;
         }

@@ -306,7 +306,11 @@ public class CarManager : Behaviour
 
     public void RefreshPendingDeliveries()
     {
-        pendingDeliveries.Clear();
+        // A delivery that has ended but is not fitted yet (its fitting call is due within the second, or fitting is
+        // held back) no longer counts seconds, so the rebuilt list would leave it out and it would never be fitted.
+        pendingDeliveries.RemoveAll(entry => GetPlayerCar(entry.id) is not { } car || car.IsUpgradeBeingDelivered(entry.type, 0)
+            || car.GetUsedUpgradeStage(entry.type) >= car.GetMaxOwnedStage(entry.type, true));
+        foreach (var entry in pendingDeliveries) entry.time = 0;
         foreach (var car in playerCars.Values) car.AddPendingDeliveriesTo(pendingDeliveries);
         RefreshPendingDeliveryTime(false);
     }

@@ -136,7 +136,7 @@ public class OwnedCarRestartTests
             PlayerCar car = cars.CurrentPlayerCar!;
             PlayerCar second = cars.GetPlayerCar("2")!;
             Assert.InRange(car.UpgradeDeliverySeconds(UpgradeType.Nitro, 2), 100, 120);
-            Assert.InRange(second.DeliverySeconds, 280, 300);
+            Assert.InRange(second.DeliverySeconds, second.Data.deliveryTime - 20, second.Data.deliveryTime);
 
             car.SkipUpgradeDelivery(UpgradeType.Nitro);
             car.SetUsedUpgradeStageToOwned(UpgradeType.Nitro);
@@ -216,6 +216,31 @@ public class OwnedCarRestartTests
         cars.suppressAutomaticFitting = false;
         run.RunSeconds(10.5f);
         Assert.Equal(2, car.GetUsedUpgradeStage(UpgradeType.Turbo));
+        Assert.Empty(cars.pendingDeliveries);
+    }
+
+    [Fact]
+    public void A_delivery_that_has_ended_but_is_not_fitted_yet_is_fitted_when_the_list_is_rebuilt_meanwhile()
+    {
+        using var dir = new TempDir();
+        using var booted = Run(dir, Start);
+        var (run, cars) = booted;
+        cars.BuyCar("1", skipDelivery: true, colorId: 0, setAsUsedIfSkipped: true);
+        PlayerCar car = cars.CurrentPlayerCar!;
+        car.SetOwnedUpgradeStage(UpgradeType.Engine, 1, false);
+        car.SetOwnedUpgradeStage(UpgradeType.Engine, 2, false);
+        cars.RefreshPendingDeliveries();
+        int seconds = car.UpgradeDeliverySeconds(UpgradeType.Engine, 2);
+
+        // Ended, with the fitting call still a moment away, when another purchase rebuilds the list.
+        run.RunSeconds(seconds + 0.5f);
+        Assert.False(car.IsUpgradeBeingDelivered(UpgradeType.Engine, 2));
+        Assert.Equal(1, car.GetUsedUpgradeStage(UpgradeType.Engine));
+        car.SetOwnedUpgradeStage(UpgradeType.Turbo, 1, false);
+        cars.RefreshPendingDeliveries();
+
+        run.RunSeconds(2);
+        Assert.Equal(2, car.GetUsedUpgradeStage(UpgradeType.Engine));
         Assert.Empty(cars.pendingDeliveries);
     }
 
