@@ -27,7 +27,7 @@ public sealed class RaceAutodriveTests : IDisposable
         // Against the stock rival the perfect driver is a dozen metres ahead by mid-race, beside the chase
         // camera and out of its view; a stronger rival leads instead and stays in view ahead.
         var asset = DebugRaceAsset.CreateDefault();
-        asset.opponent!.baseEngineMultPercent = 110;
+        asset.opponent!.baseEngineMultPercent = 125;
         control.debugRaceAsset = asset;
 
         string midPath = Path.Combine(window.Folder, "mid-race.png"), endPath = Path.Combine(window.Folder, "finish.png");
