@@ -16,6 +16,7 @@ public sealed class LaunchOptions
         "  --scene NAME       start this scene instead of \"Loader\"\n" +
         "  --frame-stats      print frame-time figures at exit; races show the frame rate\n" +
         "  --autodrive        the player's car drives every race by itself (demos, measurements)\n" +
+        "  --menu-walk        walk through the menu's screens from the first frame it takes input, then quit\n" +
         "  --frame-time MS    every frame of the window moves the game on by MS milliseconds, however long it took\n" +
         "  --seed N           seed of the game's random numbers (a headless run without it uses 1)\n" +
         "  --clock TIME       the device clock starts at TIME (yyyy-MM-ddTHH:mm:ss, local) and runs with the game;\n" +
@@ -34,6 +35,7 @@ public sealed class LaunchOptions
     public string Scene { get; private set; } = "Loader";
     public bool FrameStats { get; private set; }
     public bool Autodrive { get; private set; }
+    public bool MenuWalk { get; private set; }
     public ulong? Seed { get; private set; }
     public double? FrameTimeMs { get; private set; }
     public DateTime? Clock { get; private set; }
@@ -60,6 +62,7 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--autodrive": o.Autodrive = true; break;
+                case "--menu-walk": o.MenuWalk = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {

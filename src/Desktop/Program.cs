@@ -102,11 +102,16 @@ public static class Program
         // own clock stopped (never back, which the game would take for a clock turned back).
         DeviceClock.FollowFrames(o.Clock ?? DateTimeStore.Stored() ?? HeadlessEpoch);
         if (!Start(host, o.Scene)) return 2;
+        var walk = o.MenuWalk ? new MenuWalk() : null;
         int frames = o.Frames ?? HeadlessDefaultFrames;
-        for (int i = 0; i < frames && !host.QuitRequested; i++) host.RunFrame();
+        for (int i = 0; i < frames && !host.QuitRequested; i++)
+        {
+            walk?.Advance();
+            host.RunFrame();
+        }
         if (o.FrameStats) Console.WriteLine($"headless: {Time.FrameCount} frames of {host.FrameTime * 1000:0.##} ms");
-        // A script must see that the game stopped on its error screen instead of reaching the menu.
-        return Global.startFault != null ? 1 : 0;
+        // A script must see that the game stopped on its error screen instead of reaching the menu, or a walk that stopped.
+        return Global.startFault != null || !WalkEnded(walk) ? 1 : 0;
     }
 
     // The frames the figures are about: the menu's from when it first takes input; a race's while it runs at the
@@ -122,6 +127,15 @@ public static class Program
         else if (RaceScenes.AllScenes.Contains(SceneManager.ActiveSceneName) && FullRate) figures.WatchFromNextFrame("of the race");
     }
 
+    /// <summary>Says how the menu walk went; false when it stopped before its end.</summary>
+    static bool WalkEnded(MenuWalk? walk)
+    {
+        if (walk == null) return true;
+        if (walk.Done) Console.WriteLine($"menu walk: all {walk.StepsTaken} steps taken");
+        else Console.Error.WriteLine($"dragstrip: the menu walk stopped after {walk.StepsTaken} steps, waiting to {walk.StoppedAt ?? "go on when the run ended"}");
+        return walk.Done;
+    }
+
     static bool FullRate => Time.TargetFrameRate <= 0 || Time.TargetFrameRate >= 60;
 
     static int RunWindow(LaunchOptions o)
@@ -135,8 +149,10 @@ public static class Program
         bool booting = o.Scene == Global.LoaderSceneName, menuUp = false;
         double? menuShownMs = null;
         var figures = o.FrameStats ? host.CountFigures() : null;
+        var walk = o.MenuWalk ? new MenuWalk() : null;
         host.Run(o.Frames, n =>
         {
+            walk?.Advance();
             bool menuLoaded = SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive();
             menuUp = booting && menuShownMs is null && menuLoaded;
             if (figures != null) Watch(figures, menuLoaded);
@@ -145,7 +161,7 @@ public static class Program
         {
             if (menuUp && menuShownMs is null) menuShownMs = DesktopHost.SinceProcessStartMs();
         });
-        int code = Global.startFault != null ? 1 : 0;
+        int code = Global.startFault != null || !WalkEnded(walk) ? 1 : 0;
 
         if (o.ScreenshotPath is not null)
         {

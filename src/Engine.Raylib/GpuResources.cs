@@ -111,6 +111,12 @@ sealed class GpuResources : IDisposable
         return e.Texture;
     }
 
+    /// <summary>Whether a picture cannot be drawn yet without waiting for its pixels to be painted: its painting is started
+    /// on a worker, and the caller draws a stand-in (nothing) until it is done. Pictures already uploaded are never pending.</summary>
+    public bool Pending(EngineTexture? texture) =>
+        texture is EngineTexture2D { PaintPending: true } image && !(textures.TryGetValue(image, out var e) && e.Version == image.Version)
+        && !image.PaintInBackground();
+
     static bool IsWhite(byte[] rgba) => rgba is [255, 255, 255, 255];
 
     static bool IsOpaque(ReadOnlySpan<byte> rgba)
@@ -206,9 +212,65 @@ sealed class GpuResources : IDisposable
             Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        var texture = RL.LoadTextureFromImage(img);
-        if (image.FilterMode == FilterMode.Trilinear && texture.Id != 0) RL.GenTextureMipmaps(ref texture);
-        return texture;
+        if (image.FilterMode != FilterMode.Trilinear) return RL.LoadTextureFromImage(img);
+        // Software GL makes mipmaps by drawing each level, which first waits for everything the frame has drawn so far:
+        // a few hundred milliseconds in a busy frame. The same 2x2 averages made here cost a millisecond or two.
+        int bytes = MipChainBytes(image.Width, image.Height, out int levels);
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            MipChain(pixels, image.Width, image.Height, chain, levels);
+            img.Data = chain;
+            img.Mipmaps = levels;
+            return RL.LoadTextureFromImage(img);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
+    }
+
+    /// <summary>Bytes of an RGBA picture with every mipmap level down to 1x1 after it, and how many levels that is.</summary>
+    internal static int MipChainBytes(int width, int height, out int levels)
+    {
+        int bytes = 0;
+        levels = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            bytes += w * h * 4;
+            levels++;
+            if (w == 1 && h == 1) return bytes;
+        }
+    }
+
+    /// <summary>Writes the picture and then each smaller level, every texel the average of the 2x2 texels above it
+    /// (an odd last row or column is repeated), one level after another as GL takes them.</summary>
+    internal static unsafe void MipChain(byte* pixels, int width, int height, byte* chain, int levels)
+    {
+        int size = width * height * 4;
+        Buffer.MemoryCopy(pixels, chain, size, size);
+        byte* above = chain;
+        int aw = width, ah = height;
+        for (int level = 1; level < levels; level++)
+        {
+            byte* here = above + aw * ah * 4;
+            int w = Math.Max(1, aw / 2), h = Math.Max(1, ah / 2);
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, ah - 1), y1 = Math.Min(2 * y + 1, ah - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, aw - 1), x1 = Math.Min(2 * x + 1, aw - 1);
+                    byte* a = above + (y0 * aw + x0) * 4, b = above + (y0 * aw + x1) * 4;
+                    byte* c = above + (y1 * aw + x0) * 4, d = above + (y1 * aw + x1) * 4;
+                    byte* o = here + (y * w + x) * 4;
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                }
+            }
+            above = here;
+            aw = w;
+            ah = h;
+        }
     }
 
     static void Free(TextureEntry e)

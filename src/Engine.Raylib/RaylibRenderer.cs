@@ -31,6 +31,8 @@ public sealed partial class RaylibRenderer : IRenderer
     string? screenshotPath;
     // The signature of the frame on screen, and how many frames since have not been drawn.
     bool drawn;
+    // The frame on screen left out a picture still being painted: the next frame is drawn whatever its signature.
+    bool standIns;
     int lastSignature, undrawn;
     long drawnFrames;
 
@@ -71,13 +73,14 @@ public sealed partial class RaylibRenderer : IRenderer
         // A frame that would look like the one on screen is not drawn again (a still menu costs next to
         // nothing), though at least every RefreshFrames frames in case the window needs repainting.
         int signature = FrameSignature.Of(frame);
-        if (screenshotPath is null && drawn && signature == lastSignature && ++undrawn < RefreshFrames)
+        if (screenshotPath is null && drawn && !standIns && signature == lastSignature && ++undrawn < RefreshFrames)
         {
             RL.PollInputEvents();
             return;
         }
         drawn = true;
         undrawn = 0;
+        standIns = false;
         lastSignature = signature;
         gpu.BeginFrame(++drawnFrames);
         Figures.BeginFrame();
@@ -393,7 +396,7 @@ public sealed partial class RaylibRenderer : IRenderer
     void DrawSprite(SpriteRenderer renderer)
     {
         var sprite = renderer.Sprite;
-        if (sprite is null || !EngineObject.IsAlive(sprite.Texture)) return;
+        if (sprite is null || !EngineObject.IsAlive(sprite.Texture) || StillPainted(sprite.Texture)) return;
         var tex = gpu.Texture(sprite.Texture, out bool bottomUp, out bool opaque);
         var b = sprite.Bounds;
         var uv = sprite.Uv;
@@ -433,6 +436,16 @@ public sealed partial class RaylibRenderer : IRenderer
 
     const string ColorAmpProperty = "_ColorAmp";
 
+    // A picture painted on first use (a window's frame, a panel) would hold the frame for as long as its painting takes:
+    // it is painted on a worker and left out of the frames until it is ready, a frame or two later. A frame written
+    // to a file waits for it instead, so screenshots show what the player sees once it is there.
+    bool StillPainted(Texture texture)
+    {
+        if (screenshotPath is not null || !gpu.Pending(texture)) return false;
+        standIns = true;
+        return true;
+    }
+
     void DrawText(TextMesh text, float pixelsPerUnit)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
@@ -462,7 +475,7 @@ public sealed partial class RaylibRenderer : IRenderer
     void DrawInlineSprite(TextMesh text, FontCache.GlyphQuad g, Matrix4x4 world, float alpha)
     {
         var sprites = text.InlineSprites;
-        if (g.Sprite >= sprites.Length || sprites[g.Sprite] is not { } sprite || !EngineObject.IsAlive(sprite.Texture)) return;
+        if (g.Sprite >= sprites.Length || sprites[g.Sprite] is not { } sprite || !EngineObject.IsAlive(sprite.Texture) || StillPainted(sprite.Texture)) return;
         var tex = gpu.Texture(sprite.Texture, out bool bottomUp);
         var uv = sprite.Uv;
         float v0 = uv.Y, v1 = uv.W;

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Dragstrip.Smoke;
 
 /// <summary>What `--frame-stats` prints about a race: its own frames, the phases and each camera's draw calls,
-/// triangles and blended share.</summary>
+/// triangles and blended share; and about the scripted menu walk, its worst frame.</summary>
 public sealed partial class FrameStatsTests : IDisposable
 {
     readonly VirtualDisplay display = new();
@@ -36,5 +36,15 @@ public sealed partial class FrameStatsTests : IDisposable
         Assert.True(Number(hud, "calls") > 0 && Number(hud, "blended") > 0, hud.Value);
         var scene = cameras.Values.Where(m => m.Groups["name"].Value != "UICamera").MaxBy(m => Number(m, "frames"))!;
         Assert.True(Number(scene, "calls") > 10 && Number(scene, "triangles") > 1000, scene.Value);
+    }
+
+    [Fact]
+    public void The_menu_walk_goes_through_every_screen_of_a_fresh_save_and_reports_its_worst_frame()
+    {
+        var run = GameProcess.Run(["--menu-walk", "--frame-stats", "--data-dir", Path.Combine(folder, "walk")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, TimeSpan.FromSeconds(150));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"menu walk: all \d+ steps taken", run.Stdout);
+        Assert.Matches(@"worst frame after the menu takes input: [\d.]+ ms \(frame \d+; work", run.Stdout);
     }
 }

@@ -17,6 +17,8 @@ public sealed class Texture2D : Texture
     // Paints the pixels of a texture made before anything needs them, at most once: plain, or deflated when paintsPacked.
     Func<byte[]>? paint;
     bool paintsPacked;
+    // The painter running on a worker (PaintInBackground); the pixels are taken from it, never painted twice.
+    Task<byte[]>? painting;
 
     public Texture2D(int width, int height, string name = "") : base(width, height)
     {
@@ -75,11 +77,25 @@ public sealed class Texture2D : Texture
         }
     }
 
-    // A deferred texture's pixels, made the first time anything needs them.
+    /// <summary>Whether the pixels of a deferred texture are still to be painted (nothing has drawn or read them yet).</summary>
+    public bool PaintPending => paint is not null;
+
+    /// <summary>Starts painting a deferred texture's pixels on a worker thread, so that the frame that first draws it
+    /// need not wait for them; true once they can be taken at once (or there is nothing to paint). Painters touch only
+    /// their own picture.</summary>
+    public bool PaintInBackground()
+    {
+        if (paint is not { } painter) return true;
+        painting ??= Task.Run(painter);
+        return painting.IsCompleted;
+    }
+
+    // A deferred texture's pixels, made the first time anything needs them (or taken from the worker painting them).
     void PaintIfDeferred()
     {
         if (paint is not { } painter) return;
-        var painted = painter();
+        var painted = painting is { } worker ? worker.GetAwaiter().GetResult() : painter();
+        painting = null;
         if (paintsPacked) packed = painted;
         else
         {

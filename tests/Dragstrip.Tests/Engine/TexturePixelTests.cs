@@ -71,6 +71,29 @@ public class TexturePixelTests
         Assert.Equal(1, painted);
     }
 
+    [Fact]
+    public void Deferred_pixels_painted_in_the_background_are_taken_from_the_worker_and_never_painted_twice()
+    {
+        using var host = new HeadlessHost();
+        int painted = 0;
+        using var go = new ManualResetEventSlim();
+        var tex = Texture2D.Deferred(4, 2, () =>
+        {
+            go.Wait();
+            Interlocked.Increment(ref painted);
+            return Pattern(4, 2);
+        }, "b");
+        Assert.True(tex.PaintPending);
+        Assert.False(tex.PaintInBackground());
+        Assert.False(tex.PaintInBackground());
+        go.Set();
+        // Reading before the worker is done waits for it instead of painting again.
+        Assert.Equal(Pattern(4, 2), tex.Rgba);
+        Assert.False(tex.PaintPending);
+        Assert.True(tex.PaintInBackground());
+        Assert.Equal(1, painted);
+    }
+
     static byte[] Packed(byte[] rgba)
     {
         using var stream = new MemoryStream();
