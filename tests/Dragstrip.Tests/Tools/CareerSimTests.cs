@@ -26,6 +26,20 @@ public class CareerSimTests
         }
     }
 
+    /// <summary>The targets the shipped balance meets; the committed reports are kept in step with a fresh run above.</summary>
+    [Theory]
+    [InlineData(CareerSkill.Perfect, "clears the whole career")]
+    [InlineData(CareerSkill.Good, "clears the whole career without boosts")]
+    [InlineData(CareerSkill.Good, "waits are at most 40% of the elapsed time")]
+    [InlineData(CareerSkill.Casual, "clears the first three boss races of tier 1")]
+    public void The_paced_career_meets_its_target(CareerSkill skill, string target)
+    {
+        string file = new CareerOptions(skill, Paced: true).ReportFile;
+        string[] lines = File.ReadAllLines(Path.Combine(BalanceGenVerb.FindRoot([]), file));
+        string line = Assert.Single(lines, l => l.StartsWith(target + " (", StringComparison.Ordinal) || l.StartsWith(target + ":", StringComparison.Ordinal));
+        Assert.True(line.EndsWith(": PASS", StringComparison.Ordinal), $"{file}: {line}");
+    }
+
     [Theory]
     [InlineData("--skill", "expert")]
     [InlineData("--strategy", "random")]
