@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Dragstrip.Tests;
 
 /// <summary>The pause window's groups, the fuel a restart needs and the way out through quit.</summary>
@@ -67,6 +69,32 @@ public class RacePauseWindowTests
         Assert.Equal(PlayerData.MaxFuel, PlayerData.Fuel);
         Assert.Same(window.confirmRestartGroup, window.ShownGroup);
         Assert.Equal(RaceControl.State.NotStarted, run.Control.state);
+    }
+
+    [Fact]
+    public void A_double_click_on_restart_without_fuel_shows_the_refill_without_paying_it_and_a_click_of_its_own_pays()
+    {
+        using var run = new RaceSceneRun();
+        RacePauseWindow window = Paused(run);
+        PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
+        int cost = GameData.instance!.mechanic.fullRefillCost;
+        PlayerData.AddCurrency(CurrencyType.Premium, cost);
+        int premium = PlayerData.PremiumCurrency;
+        Vector3 at = run.UI.uiCamera!.WorldToScreenPoint(window.restartButton.Transform.Position);
+        run.Host.ScriptTouch(run.Host.NextFrame, at.X, at.Y);
+        run.Host.RunFrames(3);
+        Assert.Same(window.fuelGroup, window.ShownGroup);
+        // The refill for gold opened where Restart was.
+        Assert.True(window.buttons.Single(b => b.gameObject.Name == "Refill").Contains(run.UI.ToUi(new Vector2(at.X, at.Y))));
+        run.Host.ScriptTouch(run.Host.NextFrame, at.X, at.Y);
+        run.Host.RunFrames(3);
+        Assert.Equal((premium, 0), (PlayerData.PremiumCurrency, PlayerData.Fuel));
+        Assert.Same(window.fuelGroup, window.ShownGroup);
+
+        run.Host.RunSeconds(STouchSCamController.GuardSeconds);
+        run.Host.ScriptTouch(run.Host.NextFrame, at.X, at.Y);
+        run.Host.RunFrames(3);
+        Assert.Equal((premium - cost, PlayerData.MaxFuel), (PlayerData.PremiumCurrency, PlayerData.Fuel));
     }
 
     [Fact]
