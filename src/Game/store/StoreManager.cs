@@ -336,7 +336,8 @@ public class StoreManager : MonoSingleton<StoreManager>, IStorePurchases, IPayme
 
     /// <summary>
     /// The price text of an item: the fixed texts of the currency packs and the listed starter packs;
-    /// any other item of the catalogue shows its reference price; an unknown id shows nothing.
+    /// any other item of the catalogue shows its reference price after the currency sign (a sign every
+    /// language's font draws); an unknown id shows nothing.
     /// </summary>
     public static string GetPriceStringFor(string? itemId) => itemId switch
     {
@@ -348,7 +349,7 @@ public class StoreManager : MonoSingleton<StoreManager>, IStorePurchases, IPayme
         "cash_5" or "gold_5" => "5元",
         "cash_6" or "gold_6" => "6元",
         _ => GameData.instance?.shopData?.GetIAPData(itemId) is { referencePrice: > 0f } row
-            ? row.referencePrice.ToString("0.##", CultureInfo.InvariantCulture) + "元"
+            ? GetCurrencyCodeFor(itemId) + row.referencePrice.ToString("0.00", CultureInfo.InvariantCulture)
             : "",
     };
 

@@ -215,7 +215,7 @@ public sealed class StoreManagerTests : IDisposable
     [InlineData("gold_2", "2元")]
     [InlineData("starterpack_5", "2元")]
     [InlineData("gold_6", "6元")]
-    [InlineData("bosscar_1", "2.99元")]
+    [InlineData("bosscar_1", "¥2.99")]
     [InlineData("no_such_item", "")]
     public void Price_texts_are_the_fixed_ones_and_other_items_show_their_reference_price(string? itemId, string expected) =>
         Assert.Equal(expected, StoreManager.GetPriceStringFor(itemId));
