@@ -102,13 +102,9 @@ public static class Program
         // own clock stopped (never back, which the game would take for a clock turned back).
         DeviceClock.FollowFrames(o.Clock ?? DateTimeStore.Stored() ?? HeadlessEpoch);
         if (!Start(host, o.Scene)) return 2;
-        var walk = o.MenuWalk ? new MenuWalk() : null;
+        var walk = Walk(o);
         int frames = o.Frames ?? HeadlessDefaultFrames;
-        for (int i = 0; i < frames && !host.QuitRequested; i++)
-        {
-            walk?.Advance();
-            host.RunFrame();
-        }
+        for (int i = 0; i < frames && !host.QuitRequested; i++) host.RunFrame();
         if (o.FrameStats) Console.WriteLine($"headless: {Time.FrameCount} frames of {host.FrameTime * 1000:0.##} ms");
         // A script must see that the game stopped on its error screen instead of reaching the menu, or a walk that stopped.
         return Global.startFault != null || !WalkEnded(walk) ? 1 : 0;
@@ -125,6 +121,15 @@ public static class Program
         }
         if (menuLoaded && MenuControl.InputEnabled) figures.WatchFromNextFrame("after the menu takes input");
         else if (RaceScenes.AllScenes.Contains(SceneManager.ActiveSceneName) && FullRate) figures.WatchFromNextFrame("of the race");
+    }
+
+    // The walk's steps run where a click's would, inside the frame, so the frame figures count what they cost.
+    static MenuWalk? Walk(LaunchOptions o)
+    {
+        if (!o.MenuWalk) return null;
+        var walk = new MenuWalk();
+        FrameHooks.EarlyUpdate += walk.Advance;
+        return walk;
     }
 
     /// <summary>Says how the menu walk went; false when it stopped before its end.</summary>
@@ -149,10 +154,9 @@ public static class Program
         bool booting = o.Scene == Global.LoaderSceneName, menuUp = false;
         double? menuShownMs = null;
         var figures = o.FrameStats ? host.CountFigures() : null;
-        var walk = o.MenuWalk ? new MenuWalk() : null;
+        var walk = Walk(o);
         host.Run(o.Frames, n =>
         {
-            walk?.Advance();
             bool menuLoaded = SceneManager.ActiveSceneName == Loader.MenuSceneName && !Loader.instance.IsAlive();
             menuUp = booting && menuShownMs is null && menuLoaded;
             if (figures != null) Watch(figures, menuLoaded);
