@@ -377,8 +377,14 @@ public class StoreManager : MonoSingleton<StoreManager>, IStorePurchases, IPayme
         remove => ItemPurchasedEvent -= value;
     }
 
-    /// <summary>Purchases are consumed when granted; there is nothing to restore.</summary>
-    public static void RestorePurchases() { }
+    /// <summary>
+    /// Purchases are consumed when granted, so nothing granted is restored; an order still being paid is
+    /// asked about again, so that a payment whose end was missed can still complete.
+    /// </summary>
+    public static void RestorePurchases()
+    {
+        if (HasInstance()) instance!.ResumePending();
+    }
 
     public static void ReportIAPAttemptToAnalytics(string itemId) { }
 

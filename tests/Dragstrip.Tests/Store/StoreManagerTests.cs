@@ -111,9 +111,14 @@ public sealed class StoreManagerTests : IDisposable
         Assert.Equal((order.id, "gold_1", OrderState.Pending), (resumed.id, resumed.itemId, resumed.state));
         Assert.Equal(before, Now());
 
+        // The options' restore asks again about what is still being paid.
+        StoreManager.RestorePurchases();
+        Assert.Equal(2, payments.requests.Count);
         Assert.Equal(GrantResult.Granted, StoreManager.Instance.CompletePayment(order.id, "receipt"));
         Assert.Equal(GrantResult.AlreadyGranted, StoreManager.Instance.CompletePayment(order.id, "receipt"));
         Assert.Equal(After(before, "gold_1"), Now());
+        StoreManager.RestorePurchases();
+        Assert.Equal(2, payments.requests.Count);
     }
 
     [Fact]

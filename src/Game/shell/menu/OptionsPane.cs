@@ -77,11 +77,15 @@ public class OptionsPane : Pane
 
     public void GetFreeFuelAction() => MenuControl.instance?.ShowMechanic(MechanicPane.Mode.Fuel);
 
-    // The store's restore joins this with the store; offline the no-connection popup answers.
+    /// <summary>Asks the payment side again about purchases still being paid; offline the no-connection popup answers.</summary>
     public void RestoreAction()
     {
         if (!Device.IsConnected())
+        {
             PopupManager.CreateNoNetPopup(null);
+            return;
+        }
+        StoreManager.RestorePurchases();
     }
 
     public void LanguageAction()
