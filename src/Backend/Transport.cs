@@ -3,8 +3,9 @@ using System.Net;
 namespace Qor.PlayFabPhotonPlugin;
 
 /// <summary>One POST to the service: where, the session ticket of the X-Authorization header (none for the
-/// logins and the legacy endpoint), and the body with its content type.</summary>
-public sealed record BackendRequest(Uri Url, string? Ticket, string ContentType, byte[] Body);
+/// logins and the legacy endpoint), and the body with its content type; or, with <paramref name="Get"/>, a
+/// plain GET of a file (a week's archive) with no body.</summary>
+public sealed record BackendRequest(Uri Url, string? Ticket, string ContentType, byte[] Body, bool Get = false);
 
 /// <summary>What came back: the HTTP status and body, or why nothing usable did.</summary>
 public sealed record BackendResponse(int Status, byte[] Body, string? Failure, bool TooLarge = false)
@@ -49,9 +50,12 @@ public sealed class HttpBackendTransport : IBackendTransport
         deadline.CancelAfter(Timeout);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Post, request.Url);
-            message.Content = new ByteArrayContent(request.Body);
-            message.Content.Headers.TryAddWithoutValidation("Content-Type", request.ContentType);
+            using var message = new HttpRequestMessage(request.Get ? HttpMethod.Get : HttpMethod.Post, request.Url);
+            if (!request.Get)
+            {
+                message.Content = new ByteArrayContent(request.Body);
+                message.Content.Headers.TryAddWithoutValidation("Content-Type", request.ContentType);
+            }
             if (request.Ticket != null) message.Headers.TryAddWithoutValidation("X-Authorization", request.Ticket);
             using HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;

@@ -9,6 +9,7 @@ namespace Dragstrip.Server.Tests;
 /// The game's back-end library against the real service on 127.0.0.1: the library's own transport, its
 /// answers pumped by this test as the game's main thread would, its waits run at once.
 /// </summary>
+[Collection(BackendLibraryCollection.Name)]
 public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<SqliteStores>, IDisposable
 {
     private readonly Queue<Action> mainThread = new();

@@ -69,10 +69,29 @@ public sealed class TestServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = Host.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
+    private bool stopped;
+
+    /// <summary>Stops this instance: its port refuses connections until <see cref="StartAgainAsync"/>.</summary>
+    public async Task StopAsync()
+    {
+        await Host.DisposeAsync();
+        stopped = true;
+    }
+
+    /// <summary>Starts a new instance on the store and port of the stopped one.</summary>
+    public async Task StartAgainAsync()
+    {
+        Settings.Port = Host.Port;
+        Http.Dispose();
+        Host = await ServerHost.StartAsync(Settings, balance: Balance);
+        Http = new HttpClient { BaseAddress = Host.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+        stopped = false;
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await Host.DisposeAsync();
+        if (!stopped) await Host.DisposeAsync();
         if (Directory.Exists(Settings.DataDir)) Directory.Delete(Settings.DataDir, true);
     }
 }

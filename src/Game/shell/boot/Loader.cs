@@ -189,6 +189,15 @@ public sealed class Loader : Behaviour, IEscapeBackable
 
     IEnumerator LoadManual()
     {
+        // Returns at once; the answer, if any, comes while the menu loads. The game plays on without the back end.
+        try
+        {
+            PlayFabManager.Instance.LoginSilently();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
         yield return StartCoroutine(LoadMenuScene());
         yield return StartCoroutine(WaitForInterstitialCache());
         yield return StartCoroutine(HandleVersusKillswitch());

@@ -184,6 +184,8 @@ public partial class MenuControl
         if (race.isDebug) return;
 
         bool showResults = BookRace(race, out bool isPlayerBest);
+        // The tutorial's scripted races are no replays of the player's own.
+        if (!race.forfeited && race.RaceVariant != RaceVariant.Tutorial) PlayFabManager.SaveLocalPlayerReplay(race.playerResult?.replay);
         if (race.forfeited)
         {
             if (race.quitToShop) PushPane(shopPane);
