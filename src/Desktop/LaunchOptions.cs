@@ -15,6 +15,8 @@ public sealed class LaunchOptions
         "  --size WxH         window size in pixels (default 1280x720)\n" +
         "  --scene NAME       start this scene instead of \"Loader\"\n" +
         "  --frame-stats      print frame-time figures at exit; races show the frame rate\n" +
+        "  --store-sandbox    test payments and advertisements for this run (no real money moves)\n" +
+        "  --publisher-keys   developer: the keys Q to O feed the publisher plugin's results\n" +
         "  --autodrive        the player's car drives every race by itself (demos, measurements)\n" +
         "  --menu-walk        walk through the menu's screens from the first frame it takes input, then quit\n" +
         "  --frame-time MS    every frame of the window moves the game on by MS milliseconds, however long it took\n" +
@@ -36,6 +38,8 @@ public sealed class LaunchOptions
     public bool FrameStats { get; private set; }
     public bool Autodrive { get; private set; }
     public bool MenuWalk { get; private set; }
+    public bool StoreSandbox { get; private set; }
+    public bool PublisherKeys { get; private set; }
     public ulong? Seed { get; private set; }
     public double? FrameTimeMs { get; private set; }
     public DateTime? Clock { get; private set; }
@@ -63,6 +67,8 @@ public sealed class LaunchOptions
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--autodrive": o.Autodrive = true; break;
                 case "--menu-walk": o.MenuWalk = true; break;
+                case "--store-sandbox": o.StoreSandbox = true; break;
+                case "--publisher-keys": o.PublisherKeys = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {

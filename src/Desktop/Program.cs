@@ -58,6 +58,8 @@ public static class Program
         RaceAutoDriver.On = o.Autodrive;
         // The one switch that takes the back-end library online; without it nothing leaves the machine.
         Qor.PlayFabPhotonPlugin.PlayFabPluginSettings.TrySetServerAddress(o.Backend, out _);
+        PublisherSandbox.ForcedOn = o.StoreSandbox;
+        NexoCallSDK.KeyboardHooks = o.PublisherKeys;
         // A run that measures frame times also shows the frame rate in races.
         TextMeshFPS.ShownInRace = o.FrameStats;
         return new HostOptions { ScreenWidth = o.Width, ScreenHeight = o.Height, DataDir = o.DataDir, Seed = o.Seed };

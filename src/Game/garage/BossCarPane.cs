@@ -95,6 +95,12 @@ public class BossCarPane : Pane
             PopupManager.CreateNoNetPopup(null);
             return;
         }
+        // The game's own store pays through the publisher, which may say that it cannot take payments now.
+        if (store is StoreManager)
+        {
+            if (PublisherPayments.Buy(iapId) == PublisherPayments.Outcome.Unavailable) PopupManager.CreateNoPaymentPopup();
+            return;
+        }
         store.PurchaseItem(iapId);
     }
 

@@ -43,6 +43,8 @@ public class MechanicPane : Pane
     public GameObject? upgradeTankButton;
     public DisableableMenuButton? unlimitedTankButton;
     public TextMesh? tankUpgradePriceDisplay, unlimitedFuelPriceDisplay;
+    /// <summary>The advertisement's button, with the fuel it gives.</summary>
+    public TMPStringLabel? watchLabel;
 
     public void SetMode(Mode mode) => currentMode = mode;
 
@@ -84,10 +86,34 @@ public class MechanicPane : Pane
     }
 
     /// <summary>The larger tank, paid through the store.</summary>
-    public void UpgradeTankAction() => StoreManager.Instance.PurchaseItem(ShopData.FuelExtensionId);
+    public void UpgradeTankAction() => Buy(ShopData.FuelExtensionId);
 
     /// <summary>Unlimited fuel, paid through the store.</summary>
-    public void UnlimitedTankAction() => StoreManager.Instance.PurchaseItem(ShopData.UnlimitedFuelId);
+    public void UnlimitedTankAction() => Buy(ShopData.UnlimitedFuelId);
+
+    /// <summary>Through the store and the publisher: one the publisher cannot take a payment for says so.</summary>
+    void Buy(string itemId)
+    {
+        if (PublisherPayments.Buy(itemId) == PublisherPayments.Outcome.Unavailable) PopupManager.CreateNoPaymentPopup();
+        Refresh();
+    }
+
+    /// <summary>Fuel for an advertisement watched to its end; a full tank needs none.</summary>
+    public void WatchAction()
+    {
+        if (PlayerData.IsFuelFull())
+        {
+            PopupManager.CreateFull();
+            return;
+        }
+        int fuel = mechanicData?.fuelPerVidAd ?? 1;
+        bool started = NexoCallSDK.Instance?.FuleNotEnoughAds(() =>
+        {
+            PlayerData.AddFuel(fuel);
+            if (this.IsAlive()) Refresh();
+        }) == true;
+        if (!started) PopupManager.CreateNoVideoPopup();
+    }
 
     /// <summary>The tank was granted while the mechanic shows: it steps back to where the player came from.</summary>
     public void UpgradeTankSuccess()
@@ -147,6 +173,7 @@ public class MechanicPane : Pane
         upgradeTankButton?.SetActive(payments && !PlayerData.FuelTankExtension);
         unlimitedTankButton?.GameObject.SetActive(payments);
         unlimitedTankButton?.SetEnabled(!PlayerData.UnlimitedFuel);
+        watchLabel?.RefreshWithParams([(mechanicData?.fuelPerVidAd ?? 1).ToString(CultureInfo.InvariantCulture)]);
         if (PlayerData.IsFuelFull() || PlayerData.UnlimitedFuel)
         {
             fuelCountdownDisplay?.SetActive(false);

@@ -95,7 +95,7 @@ public static class MechanicScreen
         Label(t, "Title", new Vector3(0, 200f, 0), "mech_fuel_title", UiStyle.HeadingSize, UiStyle.Text, Order + 3, ContentWidth - 40f);
         Label(t, "Body", new Vector3(0, 130f, 0), "mech_fuel_body", UiStyle.BodySize - 2f, UiStyle.TextDim, Order + 3, ContentWidth - 60f, 3);
 
-        var refill = GarageWidgets.ButtonOf<DisableableMenuButton>(t, "FullRefillButton", new Vector3(0, 10f, 0), ButtonWidth, ButtonHeight, UiStyle.ButtonColors(2), pane,
+        var refill = GarageWidgets.ButtonOf<DisableableMenuButton>(t, "FullRefillButton", new Vector3(0, 45f, 0), ButtonWidth, ButtonHeight, UiStyle.ButtonColors(2), pane,
             nameof(MechanicPane.FullRefillAction), Order + 2);
         refill.canChangeAlpha = true;
         pane.fullRefillButton = refill;
@@ -108,18 +108,23 @@ public static class MechanicScreen
         UiBuild.Picture(price.Transform, "Icon", MenuSprites.GetCurrencySprite(CurrencyType.Premium) ?? CurrencyIcons.Sprites[1], 30f, 30f, new Vector3(-38f, 0, -1f), Order + 5);
         pane.refillCostDisplay = Text(price.Transform, "Cost", new Vector3(MechanicButton.CostWithIconX, 1f, -1f), "0", 28f, UiStyle.CurrencyPremiumText, Order + 5);
 
-        var countdown = Child(t, "Countdown", new Vector3(0, -110f, 0));
+        // A unit of fuel for an advertisement watched to its end.
+        var watch = GarageWidgets.ButtonOf<MenuButton>(t, "WatchButton", new Vector3(0, -52f, 0), ButtonWidth, 70f, UiStyle.ButtonColors(0), pane,
+            nameof(MechanicPane.WatchAction), Order + 2);
+        pane.watchLabel = Label(watch.Transform, "Label", new Vector3(0, 2f, -1f), "mech_watch_video", UiStyle.ButtonTextSize - 4f, UiStyle.Text, Order + 5, ButtonWidth - 24f);
+
+        var countdown = Child(t, "Countdown", new Vector3(0, -130f, 0));
         var countdownLabel = Label(countdown.Transform, "Text", Vector3.Zero, "mech_next_fuel", UiStyle.BodySize, UiStyle.Text, Order + 3, ContentWidth - 60f);
         var display = countdown.AddComponent<FuelCountdownDisplay>();
         display.display = countdownLabel;
         pane.fuelCountdownDisplay = display;
-        pane.fullTankDisplay = Label(t, "FullTank", new Vector3(0, -110f, 0), "mech_full_refill", UiStyle.BodySize, UiStyle.GoLight, Order + 3, ContentWidth - 60f).GameObject;
+        pane.fullTankDisplay = Label(t, "FullTank", new Vector3(0, -130f, 0), "mech_full_refill", UiStyle.BodySize, UiStyle.GoLight, Order + 3, ContentWidth - 60f).GameObject;
 
         // The store's fuel items, side by side under the countdown; shown only while the store takes payments.
         const float half = ButtonWidth / 2f - 8f;
-        var tank = StoreButton(t, "UpgradeTankButton", new Vector3(-ButtonWidth / 4f - 4f, -200f, 0), half, pane, nameof(MechanicPane.UpgradeTankAction), "mech_bigger_tank", out pane.tankUpgradePriceDisplay);
+        var tank = StoreButton(t, "UpgradeTankButton", new Vector3(-ButtonWidth / 4f - 4f, -222f, 0), half, pane, nameof(MechanicPane.UpgradeTankAction), "mech_bigger_tank", out pane.tankUpgradePriceDisplay);
         pane.upgradeTankButton = tank.GameObject;
-        pane.unlimitedTankButton = StoreButton(t, "UnlimitedTankButton", new Vector3(ButtonWidth / 4f + 4f, -200f, 0), half, pane, nameof(MechanicPane.UnlimitedTankAction), "mech_unlimited_fuel", out pane.unlimitedFuelPriceDisplay);
+        pane.unlimitedTankButton = StoreButton(t, "UnlimitedTankButton", new Vector3(ButtonWidth / 4f + 4f, -222f, 0), half, pane, nameof(MechanicPane.UnlimitedTankAction), "mech_unlimited_fuel", out pane.unlimitedFuelPriceDisplay);
         return group;
     }
 

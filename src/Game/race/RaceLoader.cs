@@ -138,12 +138,25 @@ public class RaceLoader : Behaviour
         progressBar?.Set(Progress);
     }
 
-    /// <summary>Starts the race scene's loading. No loading advertisement is shown on this edition, so it continues at once.</summary>
-    public void ContinueLoadAfterDelay() => ContinueLoad();
+    /// <summary>Starts the race scene's loading once the publisher's loading advertisement, when it shows one, has ended.</summary>
+    public void ContinueLoadAfterDelay()
+    {
+        // The fallback and the scene notification can both ask; the advertisement is asked for once.
+        if (startedLoading || waitingForAdvertisement) return;
+        if (NexoCallSDK.Instance is not { } bridge)
+        {
+            ContinueLoad();
+            return;
+        }
+        waitingForAdvertisement = true;
+        bridge.Loading(ContinueLoad);
+    }
+
+    bool waitingForAdvertisement;
 
     void ContinueLoad()
     {
-        // The fallback and the scene notification can both ask; the race scene loads once.
+        // The race scene loads once, whatever asks again.
         if (startedLoading) return;
         startedLoading = true;
         Race? race = Race.current;

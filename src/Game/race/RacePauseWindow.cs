@@ -35,8 +35,8 @@ public class RacePauseWindow : Behaviour
     public GameObject noVidGroup = null!;
     public StringLabel? refillLabel;
     public StringLabel? confirmRestartLabel;
+    public StringLabel? noVidLabel;
     public readonly List<Button> buttons = new();
-    bool layoutApplied;
 
     GameObject[] Groups => [mainGroup, fuelGroup, confirmShopGroup, confirmRestartGroup, noVidGroup];
 
@@ -60,14 +60,17 @@ public class RacePauseWindow : Behaviour
 
     void RefreshLayout()
     {
-        // The larger tank is sold through the store, while it can take payments and the tank is not owned.
-        extendButton.SetActive(StoreManager.CanTakePayments && StoreManager.CanPurchase(ShopData.FuelExtensionId));
+        // The larger tank is sold through the store while it would give something; the advertisement's
+        // button then takes the row alone.
+        bool offer = StoreManager.CanTakePayments && StoreManager.CanPurchase(ShopData.FuelExtensionId);
+        extendButton.SetActive(offer);
+        Vector3 free = freeFuelbutton.Transform.LocalPosition;
+        freeFuelbutton.Transform.LocalPosition = new Vector3(offer ? FuelRowX : 0f, free.Y, free.Z);
         refillLabel?.Refresh("pause_refill", [(GameData.instance?.mechanic.fullRefillCost ?? 0).ToString(CultureInfo.InvariantCulture)]);
-        if (layoutApplied) return;
-        layoutApplied = true;
-        ScaleX(freeFuelbutton.Transform, 2f / 3f);
-        ScaleX(fuelGroup.Transform, 2f / 3f);
     }
+
+    /// <summary>How far the larger tank's and the advertisement's buttons stand either side of the middle.</summary>
+    public const float FuelRowX = 160f;
 
     static void ScaleX(Transform t, float factor)
     {
@@ -110,11 +113,7 @@ public class RacePauseWindow : Behaviour
             confirmRestartLabel?.Refresh("pause_restart_confirm", [FuelCost.ToString(CultureInfo.InvariantCulture)]);
             ShowGroup(confirmRestartGroup);
         }
-        else
-        {
-            ShowGroup(fuelGroup);
-            freeFuelbutton.SetActive(false);
-        }
+        else ShowGroup(fuelGroup);
     }
 
     public void ConfirmRestartAction() => control.Restart();
@@ -134,10 +133,25 @@ public class RacePauseWindow : Behaviour
         RestartAction();
     }
 
-    /// <summary>The larger tank, paid through the store; the window moves on once the tank is granted.</summary>
+    /// <summary>The larger tank, paid through the store and the publisher; the window moves on once the tank is granted.</summary>
     public void ExtendAction()
     {
-        if (StoreManager.Instance.PurchaseItem(ShopData.FuelExtensionId) == null) extendButton.SetActive(false);
+        switch (PublisherPayments.Buy(ShopData.FuelExtensionId))
+        {
+            case PublisherPayments.Outcome.NotForSale:
+                RefreshLayout();
+                break;
+            case PublisherPayments.Outcome.Unavailable:
+                ShowNotAvailable(NexoCallSDK.NoPaymentId);
+                break;
+        }
+    }
+
+    /// <summary>Says why nothing happened, in the window's message group; its button leads back to the fuel offers.</summary>
+    public void ShowNotAvailable(string textId)
+    {
+        noVidLabel?.Refresh(textId, []);
+        ShowGroup(noVidGroup);
     }
 
     public void FuelTankExtended()
@@ -146,7 +160,16 @@ public class RacePauseWindow : Behaviour
         ShowGroup(confirmRestartGroup);
     }
 
-    public void FreeFuelAction() => ShowGroup(noVidGroup);
+    /// <summary>Fuel for watching an advertisement to its end; then the restart is offered when the fuel is enough.</summary>
+    public void FreeFuelAction()
+    {
+        bool started = NexoCallSDK.Instance?.FuleNotEnoughAds(() =>
+        {
+            PlayerData.AddFuel(GameData.instance?.mechanic.fuelPerVidAd ?? 1);
+            if (GameObject.ActiveSelf) RestartAction();
+        }) == true;
+        if (!started) ShowNotAvailable(NexoCallSDK.NoVideoId);
+    }
 
     public void CloseNoVideo() => ShowGroup(fuelGroup);
 
@@ -172,6 +195,8 @@ public class RacePauseWindow : Behaviour
                 continue;
             }
             if (touch.Phase != TouchPhase.Began) continue;
+            // A press on a payment dialog or an advertisement over the race is not the window's.
+            if (Dragstrip.Platform.PlatformOverlay.TakesPointer(touch.Position)) continue;
             Vector2 p = control.ToUi(touch.Position);
             Button? hit = buttons.FirstOrDefault(b => b.Contains(p));
             if (hit != null)
@@ -214,11 +239,11 @@ public class RacePauseWindow : Behaviour
 
         w.fuelGroup = Group(root, "FuelGroup", layer);
         RaceOverlayArt.Label(w.fuelGroup, "Title", "pause_no_fuel", new Vector2(0, 110f), 44f, UiStyle.Text, 13, layer);
-        GameObject refill = w.AddButton(w.fuelGroup, "Refill", "pause_refill", new Vector2(0, -10f), UiStyle.Gold, w.RefillAction, layer, 420f);
+        GameObject refill = w.AddButton(w.fuelGroup, "Refill", "pause_refill", new Vector2(0, 5f), UiStyle.Gold, w.RefillAction, layer, 420f);
         w.refillLabel = refill.GetComponentInChildren<StringLabel>();
-        w.extendButton = w.AddButton(w.fuelGroup, "Extend", "results_banner_extend", new Vector2(0, -80f), UiStyle.Accent, w.ExtendAction, layer, 420f);
-        w.freeFuelbutton = w.AddButton(w.fuelGroup, "FreeFuel", "popup_get_fuel", new Vector2(260f, -80f), UiStyle.Neutral, w.FreeFuelAction, layer);
-        w.AddButton(w.fuelGroup, "Close", "pause_back", new Vector2(0, -130f), UiStyle.Neutral, w.CloseAction, layer);
+        w.extendButton = w.AddButton(w.fuelGroup, "Extend", "mech_bigger_tank", new Vector2(-FuelRowX, -70f), UiStyle.Accent, w.ExtendAction, layer, 300f);
+        w.freeFuelbutton = w.AddButton(w.fuelGroup, "FreeFuel", "popup_get_fuel", new Vector2(FuelRowX, -70f), UiStyle.Neutral, w.FreeFuelAction, layer, 300f);
+        w.AddButton(w.fuelGroup, "Close", "pause_back", new Vector2(0, -145f), UiStyle.Neutral, w.CloseAction, layer);
 
         w.confirmShopGroup = Group(root, "ConfirmShopGroup", layer);
         RaceOverlayArt.Label(w.confirmShopGroup, "Body", "popup_not_enough_gold_body", new Vector2(0, 80f), 32f, UiStyle.Text, 13, layer);
@@ -231,7 +256,7 @@ public class RacePauseWindow : Behaviour
         w.AddButton(w.confirmRestartGroup, "Cancel", "popup_no", new Vector2(150f, -60f), UiStyle.Neutral, w.CancelRestartAction, layer);
 
         w.noVidGroup = Group(root, "NoVideoGroup", layer);
-        RaceOverlayArt.Label(w.noVidGroup, "Body", "no_video", new Vector2(0, 60f), 30f, UiStyle.Text, 13, layer);
+        w.noVidLabel = RaceOverlayArt.Label(w.noVidGroup, "Body", "no_video", new Vector2(0, 60f), 30f, UiStyle.Text, 13, layer);
         w.AddButton(w.noVidGroup, "Ok", "popup_ok", new Vector2(0, -60f), UiStyle.Neutral, w.CloseNoVideo, layer);
 
         w.ShowGroup(w.mainGroup);

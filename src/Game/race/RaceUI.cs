@@ -385,6 +385,7 @@ public class RaceUI : Behaviour, IEscapeBackable
     {
         if (control.CanPause())
         {
+            NexoCallSDK.Instance?.Pause();
             control.Pause();
             ShowPause();
         }

@@ -41,6 +41,8 @@ public class ResultsPane : Pane
     public Race? race;
     public ResultsRacerInfo? playerDisplay, opponentDisplay;
     public ResultsRewards? rewardDisplays;
+    /// <summary>Doubles the race's reward for an advertisement watched to its end; hidden once it has.</summary>
+    public GameObject? doubleBtn;
     public GameObject? newBest;
     public GameObject? skipCollider;
     public bool isPlayerBest;
@@ -70,6 +72,7 @@ public class ResultsPane : Pane
         StoreManager.ItemPurchasedEvent -= ItemPurchased;
         StoreManager.ItemPurchasedEvent += ItemPurchased;
         MenuControl.InputSuppressed = true;
+        NexoCallSDK.Instance?.GameComplete();
     }
 
     public override void ShowFinished()
@@ -132,6 +135,8 @@ public class ResultsPane : Pane
             race.GetIdealStartReward().GetCurrency(currency), race.GetDecalReward().GetCurrency(currency), race.GetBetReward().GetCurrency(currency),
             race.GetTotalReward(), timing.detailedStatsDelay);
         newBest?.SetActive(false);
+        Reward total = race.GetTotalReward();
+        doubleBtn?.SetActive(!versus && (total.Cash > 0 || total.PremiumCurrency > 0) && !TutorialHoldsBottomBar());
         if (versus) carAnim?.PlayForVersus(timing.opponentExitDelay);
         else carAnim?.Play(timing.opponentExitDelay);
 
@@ -347,6 +352,21 @@ public class ResultsPane : Pane
 
     public void ProfileAction() => Menu?.GoBackTo(PaneType.Profile);
 
+    /// <summary>The race's reward once more, for the rewarded advertisement watched to its end.</summary>
+    public void DoubleAward()
+    {
+        if (rewardDisplays == null) return;
+        // The amount is taken now: the advertisement may end after the screen has gone.
+        Reward total = rewardDisplays.totalRewardTemp;
+        GameObject? button = doubleBtn;
+        bool started = NexoCallSDK.Instance?.DoubleAwardAds(() =>
+        {
+            PlayerData.AddReward(total, true);
+            if (button.IsAlive()) button!.SetActive(false);
+        }) == true;
+        if (!started) PopupManager.CreateNoVideoPopup();
+    }
+
     // ---- the offer banner ----
 
     /// <summary>A full tank for the mechanic's price in premium currency, asked before it is paid; the banner goes once it
@@ -402,7 +422,7 @@ public class ResultsPane : Pane
             PopupManager.CreateNoNetPopup(null);
             return;
         }
-        if (StoreManager.Instance.PurchaseItem(ShopData.FuelExtensionId) == null) buttons?.HideBanner();
+        Buy(ShopData.FuelExtensionId);
     }
 
     /// <summary>The pack on offer, paid through the store.</summary>
@@ -417,7 +437,21 @@ public class ResultsPane : Pane
             PopupManager.CreateNoNetPopup(null);
             return;
         }
-        if (StoreManager.Instance.PurchaseItem(id) == null) buttons.HideBanner();
+        Buy(id);
+    }
+
+    /// <summary>An offer that can no longer be bought leaves the banner; one the publisher cannot take a payment for says so.</summary>
+    void Buy(string itemId)
+    {
+        switch (PublisherPayments.Buy(itemId))
+        {
+            case PublisherPayments.Outcome.NotForSale:
+                buttons?.HideBanner();
+                break;
+            case PublisherPayments.Outcome.Unavailable:
+                PopupManager.CreateNoPaymentPopup();
+                break;
+        }
     }
 
     /// <summary>A pack on offer that was paid for and granted: the banner's offer is used up.</summary>

@@ -50,6 +50,11 @@ public static class ResultsScreen
         buttons.restartButton.SetActive(false);
         Banner(bottom.Transform, pane, buttons);
 
+        // Beside the rewards, across from the profile button.
+        pane.doubleBtn = Button(t, "DoubleButton", new Vector3(470f, -215f, 0), 230f, 96f, "results_double_reward", UiStyle.ButtonColors(1), pane,
+            nameof(ResultsPane.DoubleAward), 20f, order: Order + 4, labelLines: 2).GameObject;
+        pane.doubleBtn.SetActive(false);
+
         Button(t, "ProfileButton", new Vector3(-425f, -250f, 0), 150f, 60f, "menu_profile", UiStyle.ButtonColors(0), pane,
             nameof(ResultsPane.ProfileAction), 22f, order: Order + 4);
 

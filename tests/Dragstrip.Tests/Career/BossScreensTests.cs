@@ -242,13 +242,15 @@ public sealed class BossScreensTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_publisher_no_counter_is_marked_as_sent()
+    public void The_desktop_s_publisher_plugin_hears_the_boss_change_counters_with_the_step()
     {
         BossMenuLoader screen = AfterBoss(5, true);
         host!.RunSeconds(1.6f);
         screen.ContinueAction();
         Assert.True(screen.bossChangeAnimPlayed);
-        Assert.False(Prefs.HasKey("EnterLordNumber1"));
+        Assert.True(Prefs.HasKey("EnterLordNumber1"));
+        Assert.Contains("getGameProgress(EnterLordNumber, 1, , , )", PublisherSandbox.Plugin!.Calls);
+        Assert.Contains("getGameProgress(EnterLordTimes, 1, , , )", PublisherSandbox.Plugin.Calls);
     }
 
     [Fact]

@@ -44,10 +44,10 @@ public sealed class ResultsOffersTests : IDisposable
         Assert.Equal(expected, ResultsButtonGroup.ChooseBanner(won, variant, 14000, 13000, gameCount, fuelOk, tankExtended, unlimited, maxed));
 
     [Fact]
-    public void Offers_that_need_a_payment_the_game_lacks_leave_the_banner_hidden()
+    public void The_shop_s_packs_are_not_offered_while_the_larger_tank_is_through_the_publisher()
     {
         Assert.False(ResultsButtonGroup.CanOffer(ResultsBanner.Pack));
-        Assert.False(ResultsButtonGroup.CanOffer(ResultsBanner.Extend));
+        Assert.True(ResultsButtonGroup.CanOffer(ResultsBanner.Extend));
         // The race count is 1 after this race: a win offers a pack, which is not shown.
         ComeBackFrom(Street(), won: true);
         rig.Host.RunSeconds(7.5f);

@@ -277,7 +277,8 @@ public sealed class DealerTests : IDisposable
     public void Back_from_a_tier_opened_for_another_screen_leaves_the_dealer_and_one_opened_from_the_strip_returns_to_it()
     {
         var pane = OpenTier(2);
-        Assert.Equal(CarManager.Instance.GetCarsByTier("2", false).Where(c => !DealerPane.IsAdRewardCar(c.id)).Select(c => c.id), pane.currentCars.Select(c => c.id));
+        // The cars given for an advertisement are on show too: the menu's dealer has the publisher's advertisements.
+        Assert.Equal(CarManager.Instance.GetCarsByTier("2", false).Select(c => c.id), pane.currentCars.Select(c => c.id));
         rig.Back();
         Assert.Equal(DealerPane.State.ChooseFilter, pane.currentState);
         // Back on the strip, focused on the tier the list was opened from.
@@ -305,6 +306,7 @@ public sealed class DealerTests : IDisposable
     [Fact]
     public void The_advertisement_gives_the_car_on_show_when_it_was_asked_for_and_without_advertisements_those_cars_are_not_on_show()
     {
+        ((DealerPane)MenuRig.Menu.dealerPane!).ads = null;
         var pane = OpenTier(2);
         Assert.DoesNotContain(pane.currentCars, c => c.id == "8");
         rig.Back();

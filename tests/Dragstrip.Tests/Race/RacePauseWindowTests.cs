@@ -36,7 +36,8 @@ public class RacePauseWindowTests
         PlayerData.AddFuel(cost + fuelAboveCost);
         window.RestartAction();
         Assert.Same(confirms ? window.confirmRestartGroup : window.fuelGroup, window.ShownGroup);
-        if (!confirms) Assert.False(window.freeFuelbutton.ActiveSelf);
+        // Short of fuel, the fuel offers include the free fuel for an advertisement.
+        if (!confirms) Assert.True(window.freeFuelbutton.ActiveSelf);
 
         // The back key steps back a group and the race stays paused.
         Back(run);

@@ -8,7 +8,7 @@ public sealed class BootTests : IDisposable
     [
         // Init
         "AppStateEventDispatcher", "GameServices", "DistributedPrefs", "SaveManager", "GameData", "CarManager",
-        "RaceManager", "PlayerData", "Options", "ProfileData", "StoreManager", "EscapeButtonHandler", "PopupManager",
+        "RaceManager", "PlayerData", "Options", "ProfileData", "StoreManager", "PublisherPlugin", "EscapeButtonHandler", "PopupManager",
         "Tweening", "SocialMedia", "TapjoyManager", "Notifications", "GraphicalNotifications", "Analytics",
         "MultiplayerController", "CarDeliveriesReport",
         // LateInit

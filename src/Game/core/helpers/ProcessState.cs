@@ -29,7 +29,8 @@ public static class ProcessState
 
     /// <summary>The assemblies whose types' statics the reset covers: the game's and the libraries below it
     /// that keep state of their own (the engine's statics go with its host instead).</summary>
-    internal static readonly Assembly[] Owners = [typeof(ProcessState).Assembly, typeof(Qor.PlayFabPhotonPlugin.PlayFabHelper).Assembly];
+    internal static readonly Assembly[] Owners = [typeof(ProcessState).Assembly, typeof(Qor.PlayFabPhotonPlugin.PlayFabHelper).Assembly,
+        typeof(Dragstrip.Platform.PlatformOverlay).Assembly];
 
     /// <summary>Returns every static of the game that changes at run time to what a new process starts
     /// with: the types' resets in the order of their full names, then those of the closed generic types

@@ -39,6 +39,7 @@ public static partial class Global
         Step("Options", Options.Load);
         Step("ProfileData", ProfileData.Load);
         Step("StoreManager", StoreManager.Create);
+        Step("PublisherPlugin", PublisherSandbox.Install);
         Step("EscapeButtonHandler", EscapeButtonHandler.Init);
         Step("PopupManager", PopupManager.Init);
         Step("Analytics", Analytics.Init);

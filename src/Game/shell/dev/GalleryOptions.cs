@@ -21,11 +21,15 @@ public static class GalleryOptions
         pane.soundIcon = Switch(root.Transform, "Sound", OptionIcons.Sound(), new Vector3(0, 0, 0), pane, nameof(OptionsPane.SoundAction), out pane.soundLabel);
         pane.notificationIcon = Switch(root.Transform, "Notifications", OptionIcons.Bell(), new Vector3(SwitchSpacing, 0, 0), pane, nameof(OptionsPane.NotificationAction), out pane.notificationLabel);
         var grey = UiStyle.ButtonColors(0);
-        var name = MenuWidgets.Button(root.Transform, "NameButton", new Vector3(-150, -180, 0), 440f, 64f, "options_name_none", grey, pane,
+        var name = MenuWidgets.Button(root.Transform, "NameButton", new Vector3(-240, -180, 0), 360f, 64f, "options_name_none", grey, pane,
             nameof(OptionsPane.NameAction), UiStyle.BodySize, Order + 2);
         pane.nameLabel = name.Transform.Find("Label")?.GetComponent<TMPStringLabel>();
-        MenuWidgets.Button(root.Transform, "CreditsButton", new Vector3(250, -180, 0), 280f, 64f, "options_credits", grey, pane,
+        MenuWidgets.Button(root.Transform, "CreditsButton", new Vector3(70, -180, 0), 220f, 64f, "options_credits", grey, pane,
             nameof(OptionsPane.CreditsAction), UiStyle.BodySize, Order + 2);
+        // Test payments and advertisements, in which no real money moves; dim while off.
+        var sandbox = MenuWidgets.Button(root.Transform, "StoreSandboxButton", new Vector3(305, -180, 0), 220f, 64f, "options_store_sandbox", grey, pane,
+            nameof(OptionsPane.StoreSandboxAction), UiStyle.BodySize - 4f, Order + 2);
+        pane.storeSandboxLabel = sandbox.Transform.Find("Label")?.GetComponent<TMPStringLabel>();
         pane.Show();
         return pane;
     }

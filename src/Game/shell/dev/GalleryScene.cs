@@ -62,6 +62,10 @@ public static class GalleryScene
         [GalleryCareer.AfterBossPage] = (parent, _) => GalleryCareer.BuildAfterBoss(parent),
         [GalleryProfile.ProfilePage] = (parent, _) => GalleryProfile.BuildProfile(parent),
         [GalleryProfile.LevelUpPage] = (parent, _) => GalleryProfile.BuildLevelUp(parent),
+        [GallerySandbox.PaymentPage] = (_, _) => GallerySandbox.Build(GallerySandbox.PaymentPage),
+        [GallerySandbox.AdPage] = (_, _) => GallerySandbox.Build(GallerySandbox.AdPage),
+        [GallerySandbox.LoadingAdPage] = (_, _) => GallerySandbox.Build(GallerySandbox.LoadingAdPage),
+        [GallerySandbox.BannerPage] = (_, _) => GallerySandbox.Build(GallerySandbox.BannerPage),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
@@ -107,6 +111,10 @@ public static class GalleryScene
         (GalleryCareer.AfterBossPage, () => null),
         (GalleryProfile.ProfilePage, () => null),
         (GalleryProfile.LevelUpPage, () => null),
+        (GallerySandbox.PaymentPage, () => null),
+        (GallerySandbox.AdPage, () => null),
+        (GallerySandbox.LoadingAdPage, () => null),
+        (GallerySandbox.BannerPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -130,6 +138,7 @@ public static class GalleryScene
         ("PurchaseSuccess", () => PopupManager.CreateIAPSuccessPopup(CurrencyType.Premium, 500)),
         ("RewardSuccess", () => PopupManager.CreateIAPSuccessPopup(new Reward(25000, 100, 0, 0))),
         ("NoVideo", () => PopupManager.CreateNoVideoPopup()),
+        ("NoPayment", () => PopupManager.CreateNoPaymentPopup()),
         ("FullTank", () => PopupManager.CreateFull()),
         ("RequirementSelect", () => new RaceRequirementResolver().SpawnPopup(RaceRequirementResolver.InvalidLabelId, RaceRequirementResolver.InvalidOwnedId, RaceRequirementResolver.SelectId, () => { })),
         ("RequirementBuy", () => new RaceRequirementResolver().SpawnPopup(RaceRequirementResolver.InvalidLabelId, RaceRequirementResolver.InvalidBuyId, RaceRequirementResolver.BuyId, () => { })),

@@ -84,6 +84,8 @@ public class InfoBar : NamespacedMonoBehaviour
 
     public void ShopAction()
     {
+        NexoCallSDK.ReportProgress("EnterShop");
+        NexoCallSDK.Instance?.OpenShop();
         MenuControl.instance?.ShowPane(PaneType.Shop, true);
     }
 }

@@ -87,15 +87,37 @@ public class MainPane : Pane
 
     static MenuControl? Menu => MenuControl.instance;
 
+    // Each reports its publisher counters before it navigates.
     public void PlayAction()
     {
+        NexoCallSDK.ReportProgress("EnterGameInterface");
         Menu?.ShowPane(PaneType.Map, true);
         GameAnalytics.ReportFirstSessionRaceStep("racemap_click", includeBoss: false);
     }
-    public void DealerAction() => Menu?.ShowDealerFromMain();
-    public void UpgradesAction() => Menu?.ShowUpgrades();
-    public void GarageAction() => Menu?.ShowGarage();
-    public void CustomizeAction() => Menu?.ShowCustomize();
+
+    public void DealerAction()
+    {
+        NexoCallSDK.ReportProgress("EnterSalon");
+        Menu?.ShowDealerFromMain();
+    }
+
+    public void UpgradesAction()
+    {
+        NexoCallSDK.ReportProgress("EnterUpgrade");
+        Menu?.ShowUpgrades();
+    }
+
+    public void GarageAction()
+    {
+        NexoCallSDK.ReportProgress("EnterGarage");
+        Menu?.ShowGarage();
+    }
+
+    public void CustomizeAction()
+    {
+        NexoCallSDK.ReportProgress("EnterAdjust");
+        Menu?.ShowCustomize();
+    }
     public void DailyAction() => Menu?.ShowPane(PaneType.Daily, true);
     public void ProfileAction() => Menu?.ShowPane(PaneType.Profile, true);
     public void OptionsAction() => Menu?.ShowPane(PaneType.Options, true);

@@ -15,6 +15,8 @@ public class OptionsPane : Pane
     public StringLabel? notificationLabel;
     public GameObject? freeFuelButton;
     public TMPStringLabel? nameLabel;
+    /// <summary>The store sandbox's button label, full while the sandbox is on.</summary>
+    public TMPStringLabel? storeSandboxLabel;
 
     public override void WillShow()
     {
@@ -37,6 +39,8 @@ public class OptionsPane : Pane
         soundLabel?.RefreshWithId(Options.SoundEnabled ? "options_sound_on" : "options_sound_off");
         SetIcon(notificationIcon, Options.NotificationsEnabled);
         notificationLabel?.RefreshWithId(Options.NotificationsEnabled ? "options_notifications_on" : "options_notifications_off");
+        if (storeSandboxLabel?.display?.tmPro is { } sandboxText)
+            sandboxText.Color = sandboxText.Color.WithAlpha(PublisherSandbox.IsOn ? 1f : OffAlpha);
         if (nameLabel != null)
         {
             if (PlayerData.Name.Trim().Length > 0)
@@ -71,6 +75,13 @@ public class OptionsPane : Pane
     }
 
     /// <summary>The name window, to change the driver's name; the screen shows the new one when it closes.</summary>
+    /// <summary>Turns the store sandbox on or off: test payments and advertisements, no real money.</summary>
+    public void StoreSandboxAction()
+    {
+        PublisherSandbox.SetStored(!PublisherSandbox.StoredOn);
+        Refresh();
+    }
+
     public void NameAction() => MenuControl.instance?.initialNameWindow?.ShowForRename(Refresh);
 
     public void CreditsAction() => MenuControl.instance?.creditsWindow?.Show();

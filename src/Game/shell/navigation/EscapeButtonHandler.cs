@@ -23,6 +23,8 @@ public static class EscapeButtonHandler
 
     public static void EscapePressed()
     {
+        // A payment dialog or an advertisement over the game takes the back key itself.
+        if (Dragstrip.Platform.PlatformOverlay.HoldsInput) return;
         if (backStack.Count > 0)
             backStack[^1].EscapeButtonAction();
     }

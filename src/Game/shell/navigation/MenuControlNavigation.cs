@@ -89,9 +89,14 @@ public partial class MenuControl : IEscapeBackable
     protected override void Start()
     {
         Global.LateInit();
+        NexoCallSDK.MenuStarted();
         TutorialManager tutorial = TutorialManager.Instance;
         if (upgradePane is UpgradePane upgrades) upgrades.tutorial = tutorial;
-        if (dealerPane is DealerPane dealer) dealer.tutorial = tutorial;
+        if (dealerPane is DealerPane dealer)
+        {
+            dealer.tutorial = tutorial;
+            dealer.ads ??= new BridgeAds();
+        }
         if (carPane is CustomizeCarPane customize) customize.tutorial = tutorial;
         foreach (var pane in panes.Values) pane.Init();
         deliveryWindow?.Init();

@@ -304,6 +304,9 @@ public class PopupManager : Behaviour
         Stock(GetCleanPopup(), null, "menu_achievements", "popup_achievements",
             new[] { GetFormattedNumber(unlocked), GetFormattedNumber(total) }, Ok());
 
+    /// <summary>A paid button pressed while the publisher cannot take a payment.</summary>
+    public static Popup? CreateNoPaymentPopup() => Stock(GetCleanPopup(), null, null, NexoCallSDK.NoPaymentId, null, Ok());
+
     public static Popup? CreateNoVideoPopup() => Stock(GetCleanPopup(), null, null, "no_video", null, Ok());
 
     public static Popup? CreateFull() => Stock(GetCleanPopup(), null, null, "mech_full_refill", null, Ok());

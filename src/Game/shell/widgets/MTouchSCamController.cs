@@ -31,6 +31,8 @@ public class MTouchSCamController : TouchSCamController
                         break;
                     // A finger whose end was never seen begins afresh: its old entry is replaced.
                     touchedObjects.Remove(id);
+                    if (Dragstrip.Platform.PlatformOverlay.TakesPointer(touch.Position))
+                        break;
                     if (!TryHit(touch.Position, ref touchedObject) || !touchedObject.IsAlive())
                         break;
                     touchedObject.OnTouchDown(touch.Position);

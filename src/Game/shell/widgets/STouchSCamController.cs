@@ -49,6 +49,9 @@ public class STouchSCamController : TouchSCamController
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                // A press on a platform window (a payment dialog, an advertisement) is not the game's.
+                if (Dragstrip.Platform.PlatformOverlay.TakesPointer(touch.Position))
+                    return;
                 if (!TryHit(touch.Position, ref touchedObject))
                     return;
                 if (AppearedSinceLastTouch(touchedObject))
