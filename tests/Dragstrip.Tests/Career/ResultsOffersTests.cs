@@ -44,16 +44,17 @@ public sealed class ResultsOffersTests : IDisposable
         Assert.Equal(expected, ResultsButtonGroup.ChooseBanner(won, variant, 14000, 13000, gameCount, fuelOk, tankExtended, unlimited, maxed));
 
     [Fact]
-    public void The_shop_s_packs_are_not_offered_while_the_larger_tank_is_through_the_publisher()
+    public void With_the_publisher_s_payments_the_larger_tank_and_the_tier_s_pack_are_offered()
     {
-        Assert.False(ResultsButtonGroup.CanOffer(ResultsBanner.Pack));
+        Assert.True(StoreManager.CanTakePayments);
         Assert.True(ResultsButtonGroup.CanOffer(ResultsBanner.Extend));
-        // The race count is 1 after this race: a win offers a pack, which is not shown.
+        // The race count is 1 after this race: a win offers the tier's pack.
         ComeBackFrom(Street(), won: true);
         rig.Host.RunSeconds(7.5f);
         Assert.True(Pane.bottomBar!.GameObject.ActiveSelf);
-        Assert.False(Pane.buttons!.middleGroup!.ActiveSelf);
-        Assert.Equal(ResultsBanner.None, Pane.buttons.banner);
+        Assert.Equal(ResultsBanner.Pack, Pane.buttons!.banner);
+        Assert.True(Pane.buttons.middleGroup!.ActiveSelf);
+        Assert.Equal(nameof(ResultsPane.IAPAction), Pane.buttons.middleButton!.methodToCall);
     }
 
     [Fact]

@@ -68,6 +68,11 @@ public static class ADsID
         "gold_1", "gold_2", "gold_3", "gold_4", "gold_5", "gold_6",
     ];
 
+    /// <summary>Whether a code is one of the purchases: "0" to "16" and our own two, written without sign or leading zero.</summary>
+    public static bool IsPurchaseCode(string code) =>
+        int.TryParse(code, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 18 &&
+        code == n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The purchase code of an item: its own for the publisher's table, else the code of its kind.</summary>
     public static string PurchaseCodeFor(string itemId, bool bossCar = false)
     {

@@ -147,8 +147,7 @@ public partial class NexoCallSDK : Singleton<NexoCallSDK>
         string[] parts = s.Split('|');
         string code = parts[0];
         string request = parts.Length > 1 ? parts[1] : "";
-        int purchase = Array.IndexOf(ADsID.PurchaseItems, code);
-        if (purchase >= 0 || code == ADsID.BuyBossCar || code == ADsID.BuySpecialOffer)
+        if (ADsID.IsPurchaseCode(code))
         {
             PublisherPayments.instance?.Completed(code, request);
             return;
