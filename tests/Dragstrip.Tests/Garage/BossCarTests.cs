@@ -68,6 +68,8 @@ public sealed class BossCarTests : IDisposable
     [Fact]
     public void Without_a_store_that_takes_payments_or_without_a_pending_offer_nothing_is_shown()
     {
+        // A platform without a payment side: the desktop's publisher plugin is taken away.
+        StoreManager.Payments = null;
         var promotions = new Promotions { PendingBossCarTier = 1 };
         Pane.promotions = promotions;
         MenuRig.Menu.ShowPendingBossCar();
@@ -170,6 +172,8 @@ public sealed class BossCarTests : IDisposable
     [Fact]
     public void The_game_s_own_store_shows_the_offer_once_it_can_take_payments_and_grants_the_car_when_the_order_is_paid()
     {
+        // A platform without a payment side: the desktop's publisher plugin is taken away.
+        StoreManager.Payments = null;
         var promotions = new Promotions { PendingBossCarTier = 1 };
         Pane.promotions = promotions;
         Assert.Same(StoreManager.Instance, Pane.store);

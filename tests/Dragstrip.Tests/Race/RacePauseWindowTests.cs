@@ -153,6 +153,8 @@ public class RacePauseWindowTests
     public void The_larger_tank_is_offered_only_while_the_store_takes_payments_and_a_paid_tank_leads_to_the_restart()
     {
         using var run = new RaceSceneRun();
+        // A platform without a payment side: the desktop's publisher plugin is taken away.
+        StoreManager.Payments = null;
         RacePauseWindow window = Paused(run);
         PlayerData.TrySpendingFuel(PlayerData.Fuel, false);
         window.RestartAction();

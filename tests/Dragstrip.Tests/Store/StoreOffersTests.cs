@@ -87,6 +87,8 @@ public sealed class StoreOffersTests : IDisposable
     [Fact]
     public void The_mechanic_sells_the_larger_tank_and_unlimited_fuel_only_while_the_store_takes_payments()
     {
+        // A platform without a payment side: the desktop's publisher plugin is taken away.
+        StoreManager.Payments = null;
         var menu = MenuControl.instance!;
         var pane = (MechanicPane)menu.mechanicPane!;
         menu.ShowMechanic(MechanicPane.Mode.Fuel);
