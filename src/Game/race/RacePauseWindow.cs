@@ -239,11 +239,11 @@ public class RacePauseWindow : Behaviour
 
         w.fuelGroup = Group(root, "FuelGroup", layer);
         RaceOverlayArt.Label(w.fuelGroup, "Title", "pause_no_fuel", new Vector2(0, 110f), 44f, UiStyle.Text, 13, layer);
-        GameObject refill = w.AddButton(w.fuelGroup, "Refill", "pause_refill", new Vector2(0, 5f), UiStyle.Gold, w.RefillAction, layer, 420f);
+        GameObject refill = w.AddButton(w.fuelGroup, "Refill", "pause_refill", new Vector2(0, -10f), UiStyle.Gold, w.RefillAction, layer, 420f);
         w.refillLabel = refill.GetComponentInChildren<StringLabel>();
-        w.extendButton = w.AddButton(w.fuelGroup, "Extend", "mech_bigger_tank", new Vector2(-FuelRowX, -70f), UiStyle.Accent, w.ExtendAction, layer, 300f);
-        w.freeFuelbutton = w.AddButton(w.fuelGroup, "FreeFuel", "popup_get_fuel", new Vector2(FuelRowX, -70f), UiStyle.Neutral, w.FreeFuelAction, layer, 300f);
-        w.AddButton(w.fuelGroup, "Close", "pause_back", new Vector2(0, -145f), UiStyle.Neutral, w.CloseAction, layer);
+        w.extendButton = w.AddButton(w.fuelGroup, "Extend", "mech_bigger_tank", new Vector2(-FuelRowX, -80f), UiStyle.Accent, w.ExtendAction, layer, 300f);
+        w.freeFuelbutton = w.AddButton(w.fuelGroup, "FreeFuel", "popup_get_fuel", new Vector2(FuelRowX, -80f), UiStyle.Neutral, w.FreeFuelAction, layer, 300f);
+        w.AddButton(w.fuelGroup, "Close", "pause_back", new Vector2(0, -148f), UiStyle.Neutral, w.CloseAction, layer);
 
         w.confirmShopGroup = Group(root, "ConfirmShopGroup", layer);
         RaceOverlayArt.Label(w.confirmShopGroup, "Body", "popup_not_enough_gold_body", new Vector2(0, 80f), 32f, UiStyle.Text, 13, layer);
