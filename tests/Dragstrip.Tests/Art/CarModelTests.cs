@@ -52,6 +52,59 @@ public class CarModelTests
     }
 
     [Fact]
+    public void The_catalogue_shows_eight_bodies_none_twice_in_a_tier_and_sits_lower_wider_and_on_bigger_wheels_tier_by_tier()
+    {
+        var shapes = Enumerable.Range(1, 35).Select(n => CarShape.ForModel("Car_" + n)).ToArray();
+        Assert.True(shapes.Select(s => s.Style).Distinct().Count() >= 8, "eight body styles or more");
+        var tiers = shapes.Chunk(7).ToArray();
+        foreach (var (tier, i) in tiers.Select((t, i) => (t, i + 1)))
+            Assert.True(tier.Select(s => s.Style).Distinct().Count() == tier.Length, $"tier {i} repeats a body: {string.Join(", ", tier.Select(s => s.Style))}");
+        for (int t = 1; t < tiers.Length; t++)
+        {
+            Assert.True(tiers[t].Average(s => s.Shoulder.Max()) < tiers[t - 1].Average(s => s.Shoulder.Max()), $"tier {t + 1} sits lower");
+            Assert.True(tiers[t].Average(s => s.WheelRadius / s.Length) > tiers[t - 1].Average(s => s.WheelRadius / s.Length) * 0.99f, $"tier {t + 1} keeps its wheels");
+            Assert.True(tiers[t].Average(s => s.Width) > tiers[t - 1].Average(s => s.Width) * 0.99f, $"tier {t + 1} is no narrower");
+        }
+    }
+
+    [Fact]
+    public void Every_car_takes_its_three_kits_and_the_track_kit_brings_its_own_nitro_anchors()
+    {
+        using var run = new RaceArtRun();
+        foreach (var car in RaceArtRun.Data.cars!)
+        {
+            int n = CarShape.ModelNumber(car.modelId!);
+            foreach (var kit in CarKits.Names)
+            {
+                var go = Resources.Load<GameObject>($"PartGroups/car_{n}/{kit}");
+                Assert.True(go != null, $"{car.modelId}: no {kit} kit");
+                if (kit != "stock") Assert.NotEmpty(go!.GetComponentsInChildren<MeshRenderer>(true));
+                if (kit == "track") Assert.NotEmpty(go!.GetComponent<CarModelPartGroup>()!.nitroEffectSlots);
+            }
+        }
+    }
+
+    [Fact]
+    public void Body_shells_are_smooth_within_their_panels_and_closed_with_their_lamps_on_the_outside()
+    {
+        using var run = new RaceArtRun();
+        foreach (var id in new[] { "Car_1", "Car_6", "Car_14", "Car_29", CarModelBuilder.PoliceModelId })
+        {
+            var m = CarModel.Spawn(id)!;
+            var mesh = m.colorableRenderers[0].GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            // Shared corners: far fewer vertices than four per quad, and normals that are not all face normals.
+            Assert.True(mesh.VertexCount < mesh.Indices.Length / 3, $"{id}: {mesh.VertexCount} vertices for {mesh.Indices.Length / 3} triangles");
+            Assert.True(m.colorableRenderers[0].SharedMaterial!.CullBackFaces, $"{id}: the shell is drawn from outside only");
+            var bounds = m.colorableRenderers[0].LocalBounds;
+            foreach (var lamp in new Renderer[] { m.flareR!, m.flareL! })
+                Assert.True(lamp.Transform.LocalPosition.Z >= bounds.Max.Z - 0.01f, $"{id}: {lamp.GameObject.Name} sits inside the nose");
+            Assert.True(m.licenseRenderer!.Transform.LocalPosition.Z <= bounds.Min.Z, $"{id}: the plate sits inside the tail");
+            Assert.Contains(m.GetComponentsInChildren<Transform>(true), t => t.GameObject.Name == CarModelBuilder.LampGlowName);
+            EngineObject.DestroyImmediate(m.GameObject);
+        }
+    }
+
+    [Fact]
     public void Paint_decal_decal_colour_and_body_kit_change_the_model_in_both_looks()
     {
         using var run = new RaceArtRun();

@@ -408,24 +408,59 @@ public static class CarModelBuilder
         var wheelMat = new Material("Lit", "Wheel");
         wheelMat.SetColor("_SpecColor", new Color(0.5f, 0.5f, 0.5f));
         var blurMat = new Material("Unlit", "BlurRim") { Color = new Color(0.55f, 0.56f, 0.6f, 0f), RenderQueue = 2700 };
-        float r = s.WheelRadius, tw = 0.24f + (s.Style is CarBodyStyle.Muscle or CarBodyStyle.Wedge ? 0.04f : 0);
+        float r = s.WheelRadius, tw = CarBody.TyreWidth(s);
         int spokes = 5 + s.Variant % 3;
         var rim = s.Variant % 4 == 1 ? new Color(0.15f, 0.15f, 0.16f) : s.Variant % 4 == 3 ? new Color(0.75f, 0.6f, 0.25f) : Chrome;
+        var rubber = new Color(0.05f, 0.05f, 0.055f);
+        var wall = new Color(0.085f, 0.085f, 0.09f);
+        var well = new Color(0.08f, 0.08f, 0.085f);
         void Wheel(MeshBuilder b, float x)
         {
             float outward = MathF.Sign(x);
-            b.Cylinder(new Vector3(x, 0, 0), r, tw, 16, new Color(0.06f, 0.06f, 0.065f), new Color(0.08f, 0.08f, 0.08f));
-            float face = x + outward * (tw / 2 + 0.004f);
-            b.RingX(new Vector3(face, 0, 0), r * 0.62f, r * 0.7f, 16, rim);
-            b.RingX(new Vector3(face, 0, 0), 0, r * 0.14f, 8, rim * 0.8f);
-            b.RingX(new Vector3(face - outward * 0.002f, 0, 0), 0, r * 0.62f, 12, new Color(0.1f, 0.1f, 0.11f));
+            int start = b.VertexCount;
+            const int segments = 18;
+            // The tyre turned from its profile: sidewall from the rim, rounded shoulder, flat tread, and back.
+            (float R, float A, Color C)[] profile =
+            [
+                (0.66f, -0.46f, wall), (0.85f, -0.5f, wall), (0.96f, -0.45f, rubber), (1f, -0.3f, rubber),
+                (1f, 0.3f, rubber), (0.96f, 0.45f, rubber), (0.85f, 0.5f, wall), (0.68f, 0.46f, wall),
+            ];
+            Vector3 P(float radius, float axial, float angle) =>
+                new(x + outward * axial, MathF.Sin(angle) * radius, MathF.Cos(angle) * radius);
+            for (int i = 0; i < segments; i++)
+            {
+                float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+                for (int k = 0; k + 1 < profile.Length; k++)
+                {
+                    var (r0, x0, c0) = profile[k];
+                    var (r1, x1, _) = profile[k + 1];
+                    b.Quad(P(r0 * r, x0 * tw, a0), P(r1 * r, x1 * tw, a0), P(r1 * r, x1 * tw, a1), P(r0 * r, x0 * tw, a1), c0);
+                }
+            }
+            b.Smooth(start, 50f);
+            // The rim: a bright lip, a barrel going in to the dish, spokes across it and a hub.
+            float lipA = 0.46f * tw, dishA = lipA - 0.07f;
+            for (int i = 0; i < segments; i++)
+            {
+                float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+                b.Quad(P(0.68f * r, lipA, a0), P(0.6f * r, lipA + 0.004f, a0), P(0.6f * r, lipA + 0.004f, a1), P(0.68f * r, lipA, a1), rim);
+                b.Quad(P(0.6f * r, lipA + 0.004f, a0), P(0.58f * r, dishA, a0), P(0.58f * r, dishA, a1), P(0.6f * r, lipA + 0.004f, a1), rim * 0.55f);
+                b.Triangle(P(0, dishA, 0), P(0.58f * r, dishA, a0), P(0.58f * r, dishA, a1), well);
+                // The inner face closes the wheel seen from under the car.
+                b.Triangle(P(0, -0.46f * tw, 0), P(0.66f * r, -0.46f * tw, a0), P(0.66f * r, -0.46f * tw, a1), well);
+            }
             for (int i = 0; i < spokes; i++)
             {
                 float a = i * MathF.Tau / spokes;
-                b.Placement = Matrix4x4.CreateRotationX(a) * Matrix4x4.CreateTranslation(face + outward * 0.003f, 0, 0);
-                b.Box(new Vector3(0, r * 0.38f, 0), new Vector3(0.012f, r * 0.5f, 0.055f), rim);
+                // Spokes lean out from the deep hub to the lip, giving the wheel its dish.
+                b.Placement = Matrix4x4.CreateRotationZ(-outward * 0.2f) * Matrix4x4.CreateTranslation(0, r * 0.36f, 0) * Matrix4x4.CreateRotationX(a)
+                    * Matrix4x4.CreateTranslation(x + outward * (lipA - 0.028f), 0, 0);
+                b.Box(Vector3.Zero, new Vector3(0.022f, r * 0.5f, 0.05f), rim);
                 b.Placement = Matrix4x4.Identity;
             }
+            b.Placement = Matrix4x4.CreateTranslation(x + outward * (lipA - 0.035f), 0, 0);
+            b.Cylinder(Vector3.Zero, r * 0.15f, 0.05f, 8, rim * 0.85f, rim);
+            b.Placement = Matrix4x4.Identity;
         }
         GameObject Node(string name, Transform parent, Vector3 pos)
         {

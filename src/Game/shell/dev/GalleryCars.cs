@@ -21,6 +21,15 @@ public static class GalleryCars
     public const string BossCarPage = "BossCar";
     public const string ShowroomPage = "Showroom";
     public const string PreviewsPage = "Previews";
+    /// <summary>The same sheet with every car in one plain white paint, no decal and no kit: their bare shapes side by side.</summary>
+    public const string OutlinesPage = "PreviewOutlines";
+
+    /// <summary>Where the sheet puts the picture of the car at <paramref name="index"/>, in UI units from the screen's centre.</summary>
+    public static Vector2 PreviewTile(int index) =>
+        new((index % PreviewColumns - (PreviewColumns - 1) / 2f) * (PreviewCellW + 4f), 200f - index / PreviewColumns * (PreviewCellH + 34f));
+
+    public const int PreviewColumns = 7;
+    public const float PreviewCellW = 170f, PreviewCellH = 86f;
 
     /// <summary>The cars the pages show, each page another one of the catalogue.</summary>
     public const string DealerCar = "3", DeliveryCar = "5", GarageCar = "9", CustomizeCar = "14", BossCar = "33", ShowroomCar = "22", OwnedCar = "1";
@@ -196,26 +205,25 @@ public static class GalleryCars
     }
 
     /// <summary>Every catalogue car rendered on request, each in another of its paints, decals and body kits.</summary>
-    public static void BuildPreviews(Transform parent)
+    public static void BuildPreviews(Transform parent, bool plain = false)
     {
         var stage = Stage(parent, hall: false);
         var cars = GameData.instance!.cars!.Where(c => c?.id != null).ToArray();
         var root = Child(parent, "Previews", Vector3.Zero);
         Panel(root.Transform, "Sheet", new Vector3(0, -30f, 10f), 1240f, 640f, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Line, 20);
-        const int columns = 7;
-        const float cellW = 170f, cellH = 86f;
+        const float cellW = PreviewCellW, cellH = PreviewCellH;
         var sheet = root.AddComponent<PreviewSheet>();
         sheet.generator = stage.Previews;
         for (int i = 0; i < cars.Length; i++)
         {
             var car = cars[i]!;
-            int col = i % columns, row = i / columns;
-            var pos = new Vector3((col - (columns - 1) / 2f) * (cellW + 4f), 200f - row * (cellH + 34f), 0);
+            var tile = PreviewTile(i);
+            var pos = new Vector3(tile.X, tile.Y, 0);
             Panel(root.Transform, "Tile" + car.id, pos + new Vector3(0, 0, 2f), cellW, cellH, UiStyle.RadiusMedium, UiStyle.Night2, UiStyle.Night1, UiStyle.Line, 21, 2f);
             var pic = Child(root.Transform, "Car" + car.id, pos).AddComponent<SpriteRenderer>();
             pic.SortingOrder = 22;
             Text(root.Transform, "Name" + car.id, pos + new Vector3(0, -cellH / 2f - 12f, 0), car.displayName == null ? "" : StringManager.Get(car.displayName), UiStyle.SmallSize, UiStyle.TextDim, 22);
-            var look = new CarDescriptor
+            var look = plain ? new CarDescriptor { id = car.id, colorId = 0, decalId = "", decalColorId = 0, partGroupId = "" } : new CarDescriptor
             {
                 id = car.id,
                 colorId = car.colorIds[i % car.colorIds.Length],
