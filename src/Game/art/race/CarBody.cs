@@ -114,15 +114,15 @@ public static class CarBody
     static List<float> Stations(CarShape s)
     {
         var shares = new SortedSet<float>();
-        const int n = 30;
+        const int n = 24;
         for (int i = 0; i <= n; i++) shares.Add(0.5f - 0.5f * MathF.Cos(MathF.PI * i / n));
         float ra = ArchRadius(s);
         foreach (float axle in new[] { s.FrontAxleZ, s.RearAxleZ })
         {
             foreach (float edge in new[] { -1.001f, -0.999f, 0.999f, 1.001f })
                 shares.Add((axle + edge * ra + s.Length / 2) / s.Length);
-            for (int k = 1; k < 8; k++)
-                shares.Add((axle - ra * MathF.Cos(MathF.PI * k / 8) + s.Length / 2) / s.Length);
+            for (int k = 1; k < 7; k++)
+                shares.Add((axle - ra * MathF.Cos(MathF.PI * k / 7) + s.Length / 2) / s.Length);
         }
         // Stations too close to a neighbour add faces no one sees.
         var list = new List<float>();

@@ -418,7 +418,7 @@ public static class CarModelBuilder
         {
             float outward = MathF.Sign(x);
             int start = b.VertexCount;
-            const int segments = 18;
+            const int segments = 16;
             // The tyre turned from its profile: sidewall from the rim, rounded shoulder, flat tread, and back.
             (float R, float A, Color C)[] profile =
             [
