@@ -361,11 +361,27 @@ public class CarManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// Lists the running deliveries for the notices; the notices themselves (timers and local
-    /// notifications) are not part of the game yet.
-    /// </summary>
-    public void SetNotifications() => RefreshPendingDeliveries();
+    /// <summary>A widget countdown and a reminder for each running upgrade and car delivery.</summary>
+    public void SetNotifications()
+    {
+        RefreshPendingDeliveries();
+        DateTime now = DeviceClock.Now;
+        foreach (var entry in pendingDeliveries)
+        {
+            string id = entry.GetNotifId();
+            GraphicalNotifications.SetTimer(id, StringManager.Get("widget_upgrade_label"), StringManager.Get("widget_upgrade_full_label"), entry.time);
+            Notifications.Instance.CreateNotification(id, now.AddSeconds(entry.time),
+                StringManager.Get("notif_upg", [GetUpgradeName(entry.type)]), "");
+        }
+        foreach (var car in playerCars.Values)
+        {
+            if (!car.IsBeingDelivered) continue;
+            string id = car.GetNotifId();
+            string name = car.Data.displayName == null ? "" : StringManager.Get(car.Data.displayName);
+            GraphicalNotifications.SetTimer(id, StringManager.Get("widget_car_label"), StringManager.Get("widget_car_full_label"), car.DeliverySeconds);
+            Notifications.Instance.CreateNotification(id, now.AddSeconds(car.DeliverySeconds), StringManager.Get("notif_car", [name]), "");
+        }
+    }
 
     public static string GetUpgradeName(UpgradeType kind) => StringManager.Get(kind switch
     {

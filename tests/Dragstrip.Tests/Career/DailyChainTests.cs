@@ -170,16 +170,21 @@ public class DailyChainTests
     public void Pausing_asks_for_the_reminder_that_fits_the_day()
     {
         using var run = new CareerRun(null, Afternoon);
+        var scheduler = new RecordingNotificationService();
+        var widget = new RecordingWidget(0);
+        Notifications.Service = scheduler;
+        WidgetBinding.widget = widget;
+        Notifications.Allowed = true;
         DailyManager daily = run.Daily;
         daily.SetNotifications();
-        Notifications.Scheduled reminder = Notifications.Instance.ScheduledNotifications[2];
+        var reminder = scheduler.waiting[2];
         Assert.Equal(("not_mostwanted", new DateTime(2031, 5, 6, 18, 0, 0)), (reminder.Icon, reminder.FireTime.AddTicks(-(reminder.FireTime.Ticks % TimeSpan.TicksPerSecond))));
-        Assert.False(GraphicalNotifications.Timers.ContainsKey("daily"));
+        Assert.Empty(widget.calls);
 
         daily.RaceFinished(false);
         daily.SetNotifications();
-        Notifications.Scheduled failed = Notifications.Instance.ScheduledNotifications[0];
+        var failed = scheduler.waiting[0];
         Assert.InRange((failed.FireTime - DailyManager.Now).TotalSeconds, daily.races[0].cooldownSeconds - 1, daily.races[0].cooldownSeconds);
-        Assert.Equal(daily.CooldownSeconds, GraphicalNotifications.Timers["daily"].Seconds);
+        Assert.Contains(widget.calls, call => call.StartsWith("create ", StringComparison.Ordinal) && call.Contains($" {daily.CooldownSeconds} ", StringComparison.Ordinal));
     }
 }

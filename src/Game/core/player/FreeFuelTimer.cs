@@ -210,9 +210,12 @@ public class FreeFuelTimer : Behaviour
         }
     }
 
-    /// <summary>The fuel-refilled notice for when the tank will be full; notifications are not part of the game yet.</summary>
+    /// <summary>The fuel-refilled reminder for when the tank will be full.</summary>
     public void SetNotifs()
     {
+        if (PlayerData.IsFuelFull()) return;
+        Notifications.Instance.CreateNotification("fuelrefill", DeviceClock.Now.AddSeconds(GetFullRefillTime()),
+            StringManager.Get("notif_fuel_refilled"), "");
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -42,6 +42,8 @@ public static partial class Global
         Step("PublisherPlugin", PublisherSandbox.Install);
         Step("EscapeButtonHandler", EscapeButtonHandler.Init);
         Step("PopupManager", PopupManager.Init);
+        Step("Notifications", Notifications.Create);
+        Step("GraphicalNotifications", GraphicalNotifications.Init);
         Step("Analytics", Analytics.Init);
         Step("CarDeliveriesReport", () => CarManager.Instance.ReportCarDeliveriesToAnalytics());
         initialized = true;

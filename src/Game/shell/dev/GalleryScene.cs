@@ -136,6 +136,12 @@ public static class GalleryScene
         ("RaceImpossible", () => PopupManager.CreateRaceImpossiblePopup(null, null)),
         ("LowFuelDaily", () => PopupManager.CreateLowFuelDailyPopup(null, null)),
         ("NoNet", () => PopupManager.CreateNoNetPopup(null)),
+        ("NotificationPrompt", () =>
+        {
+            var prompt = new NotificationsPromptWindow();
+            prompt.ShowFor(Notifications.Place.Fuel);
+            return prompt.popup;
+        }),
         ("TankSuccess", () => PopupManager.CreateIAPTankSuccessPopup()),
         ("PurchaseSuccess", () => PopupManager.CreateIAPSuccessPopup(CurrencyType.Premium, 500)),
         ("RewardSuccess", () => PopupManager.CreateIAPSuccessPopup(new Reward(25000, 100, 0, 0))),

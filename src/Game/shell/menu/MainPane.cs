@@ -48,7 +48,18 @@ public class MainPane : Pane
     {
         base.WillShow();
         RefreshMarks();
-        if (DistributedPrefs.SaveConflictExists()) ShowSaveConflictWindow();
+        ShowEntryPopup();
+    }
+
+    /// <summary>The one popup that greets the player on coming back to the main screen, if any.</summary>
+    void ShowEntryPopup()
+    {
+        if (DistributedPrefs.SaveConflictExists())
+            ShowSaveConflictWindow();
+        else if (PlayerData.Fuel == 0 && Notifications.CanAskForNotifs(Notifications.Place.Fuel))
+            Menu?.notifPromptWindow.ShowFor(Notifications.Place.Fuel);
+        else if (Global.initialized && DailyManager.Instance.CooldownSeconds >= 1 && Notifications.CanAskForNotifs(Notifications.Place.Daily))
+            Menu?.notifPromptWindow.ShowFor(Notifications.Place.Daily);
     }
 
     public void RefreshMarks()
