@@ -406,6 +406,7 @@ public sealed class TutorialSessionTests : IDisposable
         Assert.Equal(rival.HasPlayerWon() ? 1 : 0, tier.influenceRaceGroup.CurrentStep);
         Start();
         Assert.True(Tutorial.IsDone());
-        Assert.Null(TopPopup);
+        // The chase now cools down, so the main screen asks, this once, whether it may remind the player.
+        Assert.Equal(NotificationsPromptWindow.BodyId(Notifications.Place.Daily), TopPopup!.bodyDisplay!.id);
     }
 }
