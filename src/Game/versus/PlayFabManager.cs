@@ -132,12 +132,19 @@ public sealed class PlayFabManager : MonoSingleton<PlayFabManager>
         manager.UpdateReplay(replay.rating, replay.ToJson(false));
     }
 
+    /// <summary>Another player's replay, or null when there is none or it is not one the game could have recorded.</summary>
     public void GetReplay(string playfabId, Action<string?>? FinishedCallback) =>
-        PlayFabMultiplayer_v1.GetGame(playfabId, game => FinishedCallback?.Invoke(game), (_, _) => FinishedCallback?.Invoke(null));
+        PlayFabMultiplayer_v1.GetGame(playfabId, game =>
+        {
+            SimCarReplay? replay = PeerRecords.ReadReplay(game, out string refusal);
+            if (replay == null) Log.Warning("A player's replay was skipped: " + refusal);
+            FinishedCallback?.Invoke(replay?.ToJson(false));
+        }, (_, _) => FinishedCallback?.Invoke(null));
 
+    /// <summary>Opponents for a versus race; those whose replays do not pass the game's checks are left out.</summary>
     public void GetPlayers(IntRange firstRange, int firstCount, IntRange secondRange, int secondCount, Action<List<PlayerGameData>?>? FinishedCallback) =>
         PlayFabMultiplayer_v1.GetPlayers(firstRange.min, firstRange.max, firstCount, secondRange.min, secondRange.max, secondCount,
-            list => FinishedCallback?.Invoke(list), (_, _) => FinishedCallback?.Invoke(null));
+            list => FinishedCallback?.Invoke(PeerRecords.Opponents(list)), (_, _) => FinishedCallback?.Invoke(null));
 
     public void GetLeaderboard(int tier, bool resettable, Action<bool, List<VersusLeaderboardPlayer>>? FinishedCallback) =>
         PlayFabMultiplayer_v1.GetLeaderboad(tier, resettable, list => FinishedCallback?.Invoke(true, GetLeaderboardSuccess(list)),
