@@ -16,8 +16,9 @@ RUN_PACKAGES=(
 )
 # What the tests add: a virtual display (xvfb-run needs xauth), the X test extension's client library,
 # through which the window tests send their input, and the PostgreSQL server the back-end service's tests
-# start in a temporary folder.
-TEST_PACKAGES=(xvfb xauth libxtst6 postgresql)
+# start in a temporary folder; a private D-Bus session bus with its monitor and gdbus, through which the
+# reminders reach a desktop's notification service.
+TEST_PACKAGES=(xvfb xauth libxtst6 postgresql dbus-daemon dbus-bin libglib2.0-bin)
 
 # Prints "NAME STATUS" for each of the named packages dpkg knows ("installed", "config-files", ...);
 # names it does not know print nothing. One dpkg-query for the lot, read to its end: a pipe into grep -q

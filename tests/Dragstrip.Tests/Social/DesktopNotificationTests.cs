@@ -92,7 +92,8 @@ public sealed class DesktopNotificationTests : IDisposable
     [Fact]
     public async Task On_a_session_bus_the_notify_call_reaches_the_notification_service_name()
     {
-        if (!File.Exists("/usr/bin/dbus-daemon") || !File.Exists("/usr/bin/dbus-monitor")) return;
+        // test.sh installs the bus and its monitor with the other test packages.
+        Assert.True(File.Exists("/usr/bin/dbus-daemon") && File.Exists("/usr/bin/dbus-monitor"), "dbus-daemon and dbus-monitor are not installed");
         using var bus = StartProcess("/usr/bin/dbus-daemon", "--session", "--nofork", "--print-address=1");
         try
         {
