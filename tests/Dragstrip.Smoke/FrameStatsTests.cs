@@ -34,7 +34,9 @@ public sealed partial class FrameStatsTests : IDisposable
         // The scene's camera draws the scenery and the cars; the HUD's draws blended panels over it.
         var hud = cameras["UICamera"];
         Assert.True(Number(hud, "calls") > 0 && Number(hud, "blended") > 0, hud.Value);
-        var scene = cameras.Values.Where(m => m.Groups["name"].Value != "UICamera").MaxBy(m => Number(m, "frames"))!;
+        // Of the cameras that drew anything (the store sandbox's own camera is on with nothing to draw), the one
+        // that drew the most frames is the race's.
+        var scene = cameras.Values.Where(m => m.Groups["name"].Value != "UICamera" && Number(m, "calls") > 0).MaxBy(m => Number(m, "frames"))!;
         Assert.True(Number(scene, "calls") > 10 && Number(scene, "triangles") > 1000, scene.Value);
     }
 

@@ -26,7 +26,7 @@ public sealed class MechanicWalkTests : IDisposable
     [Fact]
     public void A_boost_is_bought_and_a_capped_race_is_adjusted_by_hand_raced_and_put_back()
     {
-        var host = walk.Open();
+        using var host = walk.Open();
         RaceAutoDriver.On = true;
         host.LoadFirstScene(Global.LoaderSceneName);
 

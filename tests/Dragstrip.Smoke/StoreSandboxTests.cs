@@ -27,7 +27,7 @@ public sealed class StoreSandboxTests : IDisposable
     [Fact]
     public void The_tank_is_paid_a_cancelled_purchase_gives_nothing_and_only_a_video_watched_to_the_end_gives_fuel()
     {
-        var host = walk.Open();
+        using var host = walk.Open();
         host.LoadFirstScene(Global.LoaderSceneName);
         int fuel = 0;
         var steps = new List<Step>
