@@ -14,12 +14,7 @@ public static partial class PlayFabAuthentication
             Later(() => OnFail(refused, ""));
             return;
         }
-        if (loginRunning)
-        {
-            Later(() => OnFail(ErrorType.Other, LoginInProgressMessage));
-            return;
-        }
-        loginRunning = true;
+        if (!BeginLogin(OnFail)) return;
         LoginWith(loginData,
             (kind, _) =>
             {
@@ -49,12 +44,7 @@ public static partial class PlayFabAuthentication
             Later(() => OnFail(ErrorType.Other, "Login priority not set"));
             return;
         }
-        if (loginRunning)
-        {
-            Later(() => OnFail(ErrorType.Other, LoginInProgressMessage));
-            return;
-        }
-        loginRunning = true;
+        if (!BeginLogin(OnFail)) return;
         LoginData[] entries = loginPriority.ToArray();
         void Try(int i)
         {

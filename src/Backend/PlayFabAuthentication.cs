@@ -125,6 +125,18 @@ public static partial class PlayFabAuthentication
 
     private static void Later(Action action) => PlayFabPluginSettings.Dispatch(action);
 
+    /// <summary>Takes the one login slot, or answers <paramref name="OnFail"/> (once, later) that a login already holds it.</summary>
+    private static bool BeginLogin(Error OnFail)
+    {
+        if (loginRunning)
+        {
+            Later(() => OnFail(ErrorType.Other, LoginInProgressMessage));
+            return false;
+        }
+        loginRunning = true;
+        return true;
+    }
+
     private static JsonObject CustomIdLogin(string id, bool create, bool withInfo)
     {
         var body = new JsonObject { ["TitleId"] = PlayFabClient.TitleId, ["CustomId"] = id, ["CreateAccount"] = create };
@@ -195,12 +207,7 @@ public static partial class PlayFabAuthentication
             Later(() => OnFail(ErrorType.NoAccountSaved, ""));
             return;
         }
-        if (loginRunning)
-        {
-            Later(() => OnFail(ErrorType.Other, LoginInProgressMessage));
-            return;
-        }
-        loginRunning = true;
+        if (!BeginLogin(OnFail)) return;
         PlayFabClient.Call("LoginWithCustomID", CustomIdLogin(id, true, true), null, reply =>
         {
             if (!reply.Ok || LoginResult.Read(reply.Data!.Value) is not { } result)
@@ -240,12 +247,7 @@ public static partial class PlayFabAuthentication
             Later(() => OnFail(refused, ""));
             return;
         }
-        if (loginRunning)
-        {
-            Later(() => OnFail(ErrorType.Other, LoginInProgressMessage));
-            return;
-        }
-        loginRunning = true;
+        if (!BeginLogin(OnFail)) return;
         string newId = GetDate() + RandomString();
         Log("Custom ID - " + PlayFabHelper.MaskSecret(newId));
         PlayFabClient.Call("LoginWithCustomID", CustomIdLogin(newId, true, true), null, reply =>
