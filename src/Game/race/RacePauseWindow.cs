@@ -190,8 +190,7 @@ public class RacePauseWindow : Behaviour
         {
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
-                lastEndTime = Time.RealtimeAsDouble;
-                lastEndPosition = touch.Position;
+                guard.Ended(touch.Position);
                 continue;
             }
             if (touch.Phase != TouchPhase.Began) continue;
@@ -210,16 +209,13 @@ public class RacePauseWindow : Behaviour
     }
 
     Button? lastPressed;
-    double lastEndTime = double.NegativeInfinity;
-    Vector2 lastEndPosition;
+    readonly DoubleClickGuard guard = new();
 
     // As the menu's buttons: a press right after a touch ended, where it ended, on another button than that touch pressed
     // is the second half of a double click (Restart's refill for gold opens where Restart was), not a choice.
     bool AppearedSinceLastTouch(Button hit, Vector2 position)
     {
-        if (hit == lastPressed || Time.RealtimeAsDouble - lastEndTime >= STouchSCamController.GuardSeconds) return false;
-        float near = STouchSCamController.GuardDistance * Math.Max(1, Screen.Height);
-        return Vector2.DistanceSquared(position, lastEndPosition) <= near * near;
+        return hit != lastPressed && guard.SoonAndNear(position);
     }
 
     /// <summary>Builds the window's groups under <paramref name="root"/>, hidden, for the HUD <paramref name="ui"/>.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Dragstrip.Game.Shell;
 
 /// <summary>
@@ -24,8 +22,7 @@ public class STouchSCamController : TouchSCamController
 
     Touchable? lastEnded;
     bool lastEndedHidden;
-    double lastEndTime = double.NegativeInfinity;
-    Vector2 lastEndPosition;
+    readonly DoubleClickGuard guard = new();
 
     protected override bool MultiTouch => false;
 
@@ -82,16 +79,12 @@ public class STouchSCamController : TouchSCamController
     {
         lastEnded = receiver;
         lastEndedHidden = receiver != null && !(receiver.IsAlive() && receiver.GameObject.ActiveInHierarchy);
-        lastEndTime = Time.RealtimeAsDouble;
-        lastEndPosition = touch.Position;
+        guard.Ended(touch.Position);
     }
 
     bool AppearedSinceLastTouch(Touchable? receiver)
     {
-        if (receiver == null || Time.RealtimeAsDouble - lastEndTime >= GuardSeconds)
-            return false;
-        float near = GuardDistance * Math.Max(1, Screen.Height);
-        if (Vector2.DistanceSquared(touch.Position, lastEndPosition) > near * near)
+        if (receiver == null || !guard.SoonAndNear(touch.Position))
             return false;
         return receiver != lastEnded || lastEndedHidden;
     }
