@@ -58,8 +58,16 @@ public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<Sq
             result = value;
             answers++;
         });
+        await PumpUntil(() => answers > 0);
+        Assert.Equal(1, answers);
+        return result!;
+    }
+
+    /// <summary>Runs the main thread's queue until <paramref name="done"/> holds, for 30 s at most.</summary>
+    private async Task PumpUntil(Func<bool> done)
+    {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (answers == 0 && DateTime.UtcNow < deadline)
+        while (!done() && DateTime.UtcNow < deadline)
         {
             Action? next = null;
             lock (mainThread)
@@ -67,8 +75,6 @@ public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<Sq
             if (next != null) next();
             else await Task.Delay(2);
         }
-        Assert.Equal(1, answers);
-        return result!;
     }
 
     private Task<(bool ok, ErrorType error, string message, object? value)> ScriptAsync(string function, Dictionary<string, object?>? args = null) =>
@@ -122,15 +128,7 @@ public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<Sq
         var stale = await ScriptAsync("GetFacebookData");
         Assert.Equal(ErrorType.WrongSessionTicket, stale.error);
         Assert.False(PlayFabAuthentication.LoggedIn);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!PlayFabAuthentication.LoggedIn && DateTime.UtcNow < deadline)
-        {
-            Action? next = null;
-            lock (mainThread)
-                if (mainThread.Count > 0) next = mainThread.Dequeue();
-            if (next != null) next();
-            else await Task.Delay(2);
-        }
+        await PumpUntil(() => PlayFabAuthentication.LoggedIn);
         Assert.True(PlayFabAuthentication.LoggedIn);
         Assert.Equal(account, PlayFabAuthentication.PlayFabId);
         Assert.True((await ScriptAsync("GetFacebookData")).ok);
