@@ -50,9 +50,11 @@ echo "Running the tests in $jobs processes at once"
 # per test process keeps to two, so that the processes side by side share the cores instead of fighting for them.
 export LP_NUM_THREADS=${LP_NUM_THREADS:-2}
 
-# The style check runs beside the tests. The code keeps the style .editorconfig gives; `dotnet format Dragstrip.slnx`
-# mends what this finds.
+# The style check runs beside the tests, at a lower priority: it has minutes to spare while the longest test groups
+# run, and the groups should not wait for cores it holds. The code keeps the style .editorconfig gives;
+# `dotnet format Dragstrip.slnx` mends what this finds.
 (
+  renice -n 10 -p "$BASHPID" >/dev/null 2>&1
   dotnet format whitespace Dragstrip.slnx --verify-no-changes -v q &&
     dotnet format style Dragstrip.slnx --verify-no-changes --severity warn -v q
 ) >"$work/format.log" 2>&1 &
