@@ -127,7 +127,8 @@ public static class ScreenAreas
                 return v > 40 && s > least && Math.Min(d, 360 - d) < 20;
             };
         }
-        if (value > 180) return p => Math.Min(p.R, Math.Min(p.G, p.B)) >= 225 && Hsv(p.R, p.G, p.B).S < 0.12f;
+        // Seen against the light a white body shades down to a light grey, still well above the road's.
+        if (value > 180) return p => Math.Min(p.R, Math.Min(p.G, p.B)) >= 200 && Hsv(p.R, p.G, p.B).S < 0.12f;
         // Silver and mid greys: a plain grey that is neither the dark of the shadows nor the white of the sky.
         if (value > 110) return p => Hsv(p.R, p.G, p.B) is { V: >= 100 and <= 235, S: < 0.15f };
         return p => Hsv(p.R, p.G, p.B) is { V: < 90, S: < 0.2f };
