@@ -17,6 +17,8 @@ public sealed class LaunchOptions
         "  --frame-stats      print frame-time figures at exit; races show the frame rate\n" +
         "  --store-sandbox    test payments and advertisements for this run (no real money moves)\n" +
         "  --publisher-keys   developer: the keys Q to O feed the publisher plugin's results\n" +
+        "  --social-standin   developer: the social network's stand-in logs in as a made-up player (no network)\n" +
+        "  --social-friends   developer: as --social-standin, and that player has a fixed list of friends\n" +
         "  --autodrive        the player's car drives every race by itself (demos, measurements)\n" +
         "  --menu-walk        walk through the menu's screens from the first frame it takes input, then quit\n" +
         "  --frame-time MS    every frame of the window moves the game on by MS milliseconds, however long it took\n" +
@@ -40,6 +42,8 @@ public sealed class LaunchOptions
     public bool MenuWalk { get; private set; }
     public bool StoreSandbox { get; private set; }
     public bool PublisherKeys { get; private set; }
+    public bool SocialStandIn { get; private set; }
+    public bool SocialFriends { get; private set; }
     public ulong? Seed { get; private set; }
     public double? FrameTimeMs { get; private set; }
     public DateTime? Clock { get; private set; }
@@ -69,6 +73,8 @@ public sealed class LaunchOptions
                 case "--menu-walk": o.MenuWalk = true; break;
                 case "--store-sandbox": o.StoreSandbox = true; break;
                 case "--publisher-keys": o.PublisherKeys = true; break;
+                case "--social-standin": o.SocialStandIn = true; break;
+                case "--social-friends": o.SocialFriends = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {

@@ -60,6 +60,12 @@ public static class Program
         Qor.PlayFabPhotonPlugin.PlayFabPluginSettings.TrySetServerAddress(o.Backend, out _);
         PublisherSandbox.ForcedOn = o.StoreSandbox;
         NexoCallSDK.KeyboardHooks = o.PublisherKeys;
+        // The desktop has no social network: only these developer settings give its stand-in a player and friends.
+        Dragstrip.Platform.Social.SocialNetwork.StandIn = new Dragstrip.Platform.Social.SocialStandInSettings
+        {
+            Identity = o.SocialStandIn,
+            Friends = o.SocialFriends,
+        };
         // A run that measures frame times also shows the frame rate in races.
         TextMeshFPS.ShownInRace = o.FrameStats;
         return new HostOptions { ScreenWidth = o.Width, ScreenHeight = o.Height, DataDir = o.DataDir, Seed = o.Seed };
