@@ -92,6 +92,11 @@ public sealed class UpgradeScreenSmokeTests : IDisposable
         [
             new("the delivery window", () => walk.Idle() && Menu!.deliveryWindow!.IsActive() && !PopupManager.HasActivePopups(), 30, () => Shoot("window", WindowAreas)),
             new("the wait", () => walk.Idle(), 5, () => walk.ClickOn(Menu!.deliveryWindow!.Transform.Find("Confirmation")!.Find("WaitButton")!)),
+            // The first wait of a save asks about reminders; the save keeps the "no", so a later run is not asked.
+            new("the reminder question", () => walk.Idle() && (Top() != null || OnUpgrades() && Pane.deliveryButtonGroup!.GameObject.ActiveSelf), 30, () =>
+            {
+                if (Top()?.bodyDisplay?.id == NotificationsPromptWindow.BodyId(Notifications.Place.Upgrade)) walk.Answer(NotificationsPromptWindow.NotNowId);
+            }),
             new("the countdown", () => walk.Idle() && OnUpgrades() && Pane.deliveryButtonGroup!.GameObject.ActiveSelf, 40, () =>
             {
                 countdowns.Add(Pane.deliveryButtonGroup!.timeDisplay!.Text);

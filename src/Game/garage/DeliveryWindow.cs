@@ -168,6 +168,11 @@ public class DeliveryWindow : Window, IEscapeBackable
     {
         if (!IsActive()) return;
         Hide();
+        // A wait is where a reminder helps: the player is asked once per place whether the game may send one.
+        var place = shownItemType == ItemType.Car ? Notifications.Place.Car : Notifications.Place.Upgrade;
+        if (Notifications.CanAskForNotifs(place)) MenuControl.instance?.notifPromptWindow.ShowFor(place);
+        if (place == Notifications.Place.Car && carData != null)
+            Analytics.AddPendingEvent("tier" + carData.tier.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_wait_start", new() { ["start"] = 1 });
     }
 
     /// <summary>Pays the skip and runs the seller's skip; without enough premium currency the shop is offered instead.</summary>

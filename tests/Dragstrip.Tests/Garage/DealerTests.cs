@@ -142,6 +142,11 @@ public sealed class DealerTests : IDisposable
         Assert.Equal(second.deliverySkipCost.ToString(CultureInfo.InvariantCulture), window.skipPriceDisplay!.Text);
         rig.Tap(window.Transform.Find("Confirmation")!.Find("WaitButton")!);
         Assert.False(window.IsActive());
+        // A car on its way is where a reminder helps: the player is asked once, and a "no" is kept.
+        Assert.Equal(NotificationsPromptWindow.BodyId(Notifications.Place.Car), MenuRig.TopPopup!.bodyDisplay!.id);
+        rig.Answer(NotificationsPromptWindow.NotNowId);
+        Assert.True(Notifications.AskedAboutNotifsCar);
+        Assert.False(Notifications.Allowed);
         var owned = CarManager.Instance.GetPlayerCar(second.id)!;
         Assert.True(owned.IsBeingDelivered);
         Assert.Equal(first, CarManager.Instance.CurrentPlayerCarId);
@@ -174,6 +179,7 @@ public sealed class DealerTests : IDisposable
         rig.Tap(pane.carCycler!.nextArrow!);
         BuyShownForCash();
         rig.Tap(MenuRig.Menu.deliveryWindow!.Transform.Find("Confirmation")!.Find("WaitButton")!);
+        rig.Answer(NotificationsPromptWindow.NotNowId);
         Assert.True(pane.deliveryGroup!.GameObject.ActiveSelf);
         rig.Host.RunSeconds(second.deliveryTime - 3f);
         Assert.True(pane.deliveryGroup.GameObject.ActiveSelf);
@@ -207,6 +213,7 @@ public sealed class DealerTests : IDisposable
         Assert.True(CarManager.Instance.GetPlayerCar(first.id)!.IsBeingDelivered);
         Assert.Equal(0, PlayerData.VersusCurrency);
         rig.Tap(MenuRig.Menu.deliveryWindow.Transform.Find("Confirmation")!.Find("WaitButton")!);
+        rig.Answer(NotificationsPromptWindow.NotNowId);
 
         // Premium: at once, and it becomes the current car.
         rig.Tap(pane.carCycler!.nextArrow!);

@@ -161,6 +161,10 @@ public sealed class UpgradeScreenTests : IDisposable
         BuyForCash(pane);
         rig.Tap(Menu.deliveryWindow!.Transform.Find("Confirmation")!.Find("WaitButton")!);
         Assert.False(Menu.deliveryWindow.IsActive());
+        // An upgrade on its way asks about reminders once per run; a "yes" is kept for good.
+        Assert.Equal(NotificationsPromptWindow.BodyId(Notifications.Place.Upgrade), TopPopup!.bodyDisplay!.id);
+        rig.Answer(NotificationsPromptWindow.AllowId);
+        Assert.True(Notifications.Allowed && Notifications.AskedAboutNotifsUpgrade);
         int premium = PlayerData.PremiumCurrency;
         var skip = pane.deliveryButtonGroup!.button!;
 
@@ -401,6 +405,7 @@ public sealed class UpgradeScreenTests : IDisposable
         // Stage 3 comes by delivery; the window in front takes every tap until it is closed.
         Assert.True(Menu.deliveryWindow!.IsActive());
         rig.Tap(Menu.deliveryWindow.Transform.Find("Confirmation")!.Find("WaitButton")!);
+        rig.Answer(NotificationsPromptWindow.NotNowId);
 
         // Another kind never warns; better tires let the engine go on.
         Car.SetOwnedUpgradeStage(UpgradeType.Tires, 2, true);
