@@ -19,6 +19,17 @@ public sealed class HttpRequest : IAsyncWait
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    // For addresses checked against a list before they are fetched: a redirect would lead elsewhere.
+    private static readonly HttpClient directClient = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        Proxy = new LoopbackBypassProxy(HttpClient.DefaultProxy),
+        SslOptions = new System.Net.Security.SslClientAuthenticationOptions { RemoteCertificateValidationCallback = ValidateServer },
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
     // Certificates trusted beyond the system's, by their SHA-256 hash.
     private static readonly HashSet<string> trustedCertificates = new(StringComparer.OrdinalIgnoreCase);
 
@@ -56,6 +67,7 @@ public sealed class HttpRequest : IAsyncWait
     private readonly CancellationTokenSource cancel = new();
     private long bytesReceived;
     private long maxResponseBytes = long.MaxValue;
+    private bool followRedirects = true;
     private bool sent;
 
     private HttpRequest(string method, string url, List<KeyValuePair<string, string>>? form)
@@ -108,6 +120,13 @@ public sealed class HttpRequest : IAsyncWait
         return this;
     }
 
+    /// <summary>Without redirects, a redirect is the answer itself (its status, an error): only the address asked is fetched.</summary>
+    public HttpRequest SetFollowRedirects(bool follow)
+    {
+        followRedirects = follow;
+        return this;
+    }
+
     /// <summary>Starts the transfer (once).</summary>
     public HttpRequest Send()
     {
@@ -155,7 +174,7 @@ public sealed class HttpRequest : IAsyncWait
                     msg.Content.Headers.TryAddWithoutValidation(name, value);
                 }
             }
-            using var response = await client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var response = await (followRedirects ? client : directClient).SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             result.Code = (int)response.StatusCode;
             foreach (var h in response.Headers.Concat(response.Content.Headers))
                 result.Headers[h.Key] = string.Join(", ", h.Value);

@@ -17,7 +17,7 @@ public sealed class HttpsLoopbackServer : LoopbackListener
 {
     public sealed record Request(string Method, string PathAndQuery, Dictionary<string, string> Headers, string Body);
 
-    public sealed record Reply(int Status, string Body, int? AnnouncedLength = null);
+    public sealed record Reply(int Status, string Body, int? AnnouncedLength = null, byte[]? Bytes = null, string? Location = null, bool Hang = false);
 
     private readonly Func<Request, Reply> handler;
 
@@ -60,14 +60,20 @@ public sealed class HttpsLoopbackServer : LoopbackListener
             lock (Requests) Requests.Add(request);
 
             Reply reply = handler(request);
-            byte[] payload = Encoding.UTF8.GetBytes(reply.Body);
+            if (reply.Hang)
+            {
+                await Task.Delay(Timeout.Infinite, Stopping);
+                return;
+            }
+            byte[] payload = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
             string head = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : reply.Status == 429 ? "Too Many Requests" : "Error")}\r\n"
+                + (reply.Location != null ? $"Location: {reply.Location}\r\n" : "")
                 + $"Content-Length: {reply.AnnouncedLength ?? payload.Length}\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n";
             await tls.WriteAsync(Encoding.ASCII.GetBytes(head));
             await tls.WriteAsync(payload);
             await tls.FlushAsync();
         }
-        catch (Exception e) when (e is IOException or AuthenticationException or ObjectDisposedException or SocketException)
+        catch (Exception e) when (e is IOException or AuthenticationException or ObjectDisposedException or SocketException or OperationCanceledException)
         {
         }
     }
