@@ -76,6 +76,7 @@ public static partial class PlayFabAuthentication
         loggedIn = false;
         loginRunning = false;
         lastLogin = null;
+        visitingClaimedAccount = false;
     }
 
     public static string Name =>
@@ -86,7 +87,8 @@ public static partial class PlayFabAuthentication
     public static string? SessionTicket => sessionTicket;
     public static FacebookInfo? FacebookInfo => facebookInfo;
     public static bool Initialized => initialized;
-    public static bool LoggedIn => initialized && loggedIn;
+    /// <summary>Logged in to the player's own account (not while a Facebook flow is logged in to another one).</summary>
+    public static bool LoggedIn => initialized && loggedIn && !visitingClaimedAccount;
 
     /// <summary>True from the start of a login until its one answer.</summary>
     public static bool LoginRunning => loginRunning;

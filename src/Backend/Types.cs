@@ -105,3 +105,6 @@ public delegate void StringDictionaryResult(Dictionary<string, string> stringDic
 public delegate void StringListResult(List<string> list);
 public delegate void StringResult(string text);
 public delegate void UserListResult(List<UserLeaderboardData> userList);
+public delegate void LinkFacebookError(ErrorType errorType, string msg, FacebookUserData? user);
+public delegate void LinkFacebookPokerError(ErrorType errorType, string msg, FacebookUserPokerData? user);
+public delegate void FacebookUserPOkerDataListResult(List<FacebookUserPokerData> list);

@@ -1,3 +1,4 @@
+using Dragstrip.Platform.Social;
 using Qor.PlayFabPhotonPlugin;
 
 namespace Dragstrip.Game.Versus;
@@ -28,6 +29,8 @@ public sealed class PlayFabManager : MonoSingleton<PlayFabManager>
     public const int MaxReplayChars = 9999;
 
     public bool IsLoggingIn { get; private set; }
+    // The social network's token of the last Facebook link, in memory only: a secret, never logged or saved.
+    private string facebookToken = "";
     private bool? doesPlayerHaveFBDataSaved;
     private string savedFBId = "";
 
@@ -159,4 +162,50 @@ public sealed class PlayFabManager : MonoSingleton<PlayFabManager>
         list.Select(l => new VersusLeaderboardPlayer { pos = l.position, points = l.score, name = "Player", facebookId = "" }).ToList();
 
     public static string ErrorToString(ErrorType err, string msg) => err + " => " + msg;
+
+    /// <summary>
+    /// Links the player's social-network identity to the back-end account: the social network logs the player in
+    /// first (on the desktop its stand-in, which answers "not available" without its developer setting).
+    /// </summary>
+    public void LinkFacebook()
+    {
+        ISocialNetwork social = SocialNetwork.Current;
+        social.Login((status, msg) =>
+        {
+            if (status != SocialStatus.Success || social.AccessToken.Length == 0)
+            {
+                FacebookLoginFail(ErrorType.Other, msg);
+                return;
+            }
+            facebookToken = social.AccessToken;
+            PlayFabAuthentication.LinkFacebook(facebookToken, new List<string>(), LinkFacebookSuccess, LinkFacebookFail);
+        });
+    }
+
+    public void FacebookLoginFail(ErrorType errorType, string msg)
+    {
+        Log.Info("Social login failed (" + errorType + (msg.Length > 0 ? ", " + msg : "") + ")");
+        IsLoggingIn = false;
+    }
+
+    public void LinkFacebookSuccess() => Log.Info("The social identity is linked to the back-end account");
+
+    /// <summary>
+    /// Another account holds the identity (the library is back on the player's own account), or the flow ended logged
+    /// out: either way the player's account logs in again.
+    /// </summary>
+    public void LinkFacebookFail(ErrorType errorType, string msg, FacebookUserData? user)
+    {
+        Log.Info("Linking the social identity failed (" + errorType + (msg.Length > 0 ? ", " + msg : "") + ")");
+        if ((errorType == ErrorType.AccountAlreadyLinked && user != null) || errorType == ErrorType.LogOut) Login();
+    }
+
+    public void OverrideFacebookSuccess()
+    {
+    }
+
+    public void OverrideFacebookFail(ErrorType errorType, string msg)
+    {
+        if (errorType == ErrorType.LogOut) Login();
+    }
 }
