@@ -109,7 +109,7 @@ public sealed class OutboxEndToEndTests(SqliteStores stores) : IClassFixture<Sql
         string account = PlayFabAuthentication.PlayFabId!;
         for (int race = 0; race < 3; race++)
         {
-            PlayFabManager.SaveLocalPlayerReplay(Replays.Recorded(race));
+            VersusManager.SaveLocalPlayerReplay(Replays.Recorded(race));
             Assert.NotNull(PlayFabMultiplayer_v1.GameDataToSend);
             await PumpUntil(() => PlayFabMultiplayer_v1.GameDataToSend == null);
         }
@@ -117,7 +117,7 @@ public sealed class OutboxEndToEndTests(SqliteStores stores) : IClassFixture<Sql
         // The service stops: the next race's replay is stored at once and tried again later, each wait longer.
         await server.StopAsync();
         SimCarReplay last = Replays.Recorded(3);
-        PlayFabManager.SaveLocalPlayerReplay(last);
+        VersusManager.SaveLocalPlayerReplay(last);
         Assert.Contains(account, StoredOutbox());
         await PumpUntil(() => waits.Asked.Count >= 3, letTimePass: true);
         Assert.Equal([3f, 6f, 12f], waits.Asked.Take(3));

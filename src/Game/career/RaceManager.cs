@@ -114,12 +114,13 @@ public class RaceManager : Behaviour
     /// <summary>
     /// Books a race the menu hands back: the completed-race counters, the race's group (ladders, bosses,
     /// the daily chain) and the achievements that follow, then the save. Versus and tutorial races have
-    /// no place in the career and save nothing.
+    /// no place in the career: a versus race goes to the versus mode's streak.
     /// </summary>
     public void RaceFinished(RaceData race, bool hasWon, bool doesRaceCount)
     {
         if (TutorialManager.instance.IsAlive()) TutorialManager.instance.RaceBooked(race.Variant, hasWon);
         if (doesRaceCount) TotalRacesCompleted++;
+        if (race is VersusRaceData versus && doesRaceCount) VersusManager.Instance?.RaceFinished(versus, hasWon);
         if (race.Variant is RaceVariant.Versus or RaceVariant.Tutorial) return;
 
         RaceTier tier = race.Tier >= 1 && race.Tier <= tiers.Length

@@ -32,7 +32,7 @@ public static class PeerRecords
         else if (!replay.IsUsable()) refusal = "the car is not in the catalogue or its levels are not 0 to 5";
         else if (replay.inputs is not { Length: > 0 } inputs) refusal = "the replay holds no inputs";
         else if (!Increasing(inputs)) refusal = "the input frames do not increase or lie beyond any race";
-        else if ((replay.playerName ?? "").Length > MaxNameLength || (replay.playerName ?? "").Any(char.IsControl)) refusal = "the name is too long or holds control characters";
+        else if (!IsUsableName(replay.playerName ?? "")) refusal = "the name is too long or holds control characters";
         if (refusal.Length > 0) return null;
         replay!.playerName = PlainText(replay.playerName ?? "");
         return replay;
@@ -47,6 +47,9 @@ public static class PeerRecords
         }
         return true;
     }
+
+    /// <summary>Whether a peer's name may be shown: short and without control characters.</summary>
+    public static bool IsUsableName(string? name) => name != null && name.Length <= MaxNameLength && !name.Any(char.IsControl);
 
     /// <summary>A name as plain text: the brackets that open the labels' markup become round ones.</summary>
     public static string PlainText(string name) =>

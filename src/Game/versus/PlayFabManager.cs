@@ -128,13 +128,6 @@ public sealed class PlayFabManager : MonoSingleton<PlayFabManager>
         PlayFabMultiplayer_v1.UpdatePower(rating, serializedReplay);
     }
 
-    /// <summary>After a race: the player's replay goes to the outbox while an account is logged in.</summary>
-    public static void SaveLocalPlayerReplay(SimCarReplay? replay)
-    {
-        if (replay == null || !PlayFabAuthentication.LoggedIn || Instance is not { } manager) return;
-        manager.UpdateReplay(replay.rating, replay.ToJson(false));
-    }
-
     /// <summary>Another player's replay, or null when there is none or it is not one the game could have recorded.</summary>
     public void GetReplay(string playfabId, Action<string?>? FinishedCallback) =>
         PlayFabMultiplayer_v1.GetGame(playfabId, game =>
@@ -144,10 +137,13 @@ public sealed class PlayFabManager : MonoSingleton<PlayFabManager>
             FinishedCallback?.Invoke(replay?.ToJson(false));
         }, (_, _) => FinishedCallback?.Invoke(null));
 
-    /// <summary>Opponents for a versus race; those whose replays do not pass the game's checks are left out.</summary>
+    /// <summary>
+    /// Opponents for a versus race, as the service answered; the search checks each replay itself
+    /// (<see cref="VersusReplayResult.AddReplay"/>) so that the refused ones are named.
+    /// </summary>
     public void GetPlayers(IntRange firstRange, int firstCount, IntRange secondRange, int secondCount, Action<List<PlayerGameData>?>? FinishedCallback) =>
         PlayFabMultiplayer_v1.GetPlayers(firstRange.min, firstRange.max, firstCount, secondRange.min, secondRange.max, secondCount,
-            list => FinishedCallback?.Invoke(PeerRecords.Opponents(list)), (_, _) => FinishedCallback?.Invoke(null));
+            list => FinishedCallback?.Invoke(list), (_, _) => FinishedCallback?.Invoke(null));
 
     public void GetLeaderboard(int tier, bool resettable, Action<bool, List<VersusLeaderboardPlayer>>? FinishedCallback) =>
         PlayFabMultiplayer_v1.GetLeaderboad(tier, resettable, list => FinishedCallback?.Invoke(true, GetLeaderboardSuccess(list)),

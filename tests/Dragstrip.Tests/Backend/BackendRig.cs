@@ -61,6 +61,9 @@ internal sealed class BackendRig : IDisposable, IBackendTransport, IBackendSched
 
     public double Now => Clock;
 
+    /// <summary>The engine the rig runs on, for tests that also run frames.</summary>
+    public HeadlessHost Host => host;
+
     public void After(float seconds, Action<bool> then)
     {
         Waits.Add(seconds);

@@ -32,6 +32,7 @@ public static class GameBoot
         DevScenes.Register();
         RaceScenes.Register();
         NormalRaceLoader.RegisterTemplate();
+        VersusRaceLoader.RegisterTemplate();
         BossScreens.RegisterTemplates();
         SceneManager.Register(BossMenuLoader.SceneName, BossScreens.BuildAfterBossScene);
         RaceFinishedOverlay.RegisterTemplate();

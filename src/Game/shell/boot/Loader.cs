@@ -254,6 +254,7 @@ public sealed class Loader : Behaviour, IEscapeBackable
     {
         while (!versusKillswitchFetcher!.IsReady) yield return null;
         versusKillswitchFetcher.UpdateValueIfNecessary();
+        VersusManager.Instance.modeEnabled = versusKillswitchFetcher.versusEnabled;
         if (MenuControl.instance.IsAlive()) MenuControl.instance!.RefreshTopBarVisibility();
     }
 

@@ -128,8 +128,16 @@ public partial class MenuControl
     /// </summary>
     public bool ProceedWithRace(RaceData raceData, CarParams carParams)
     {
-        int stake = raceData is VersusRaceData versus ? versus.betValue : 0;
+        // A versus race's stake is taken once, before anything else is spent; a stake that cannot be taken
+        // stops the launch, so a race never runs (and pays twice the stake) unpaid.
+        var versus = raceData as VersusRaceData;
+        int stake = versus is { stakePaid: false } ? Math.Max(0, versus.betValue) : 0;
         if (!PlayerData.CanSpendFuel(raceData.fuelCost) || !PlayerData.CanSpendCurrency(CurrencyType.Versus, stake)) return false;
+        if (versus is { stakePaid: false })
+        {
+            if (stake > 0 && !PlayerData.TrySpendingCurrency(CurrencyType.Versus, stake)) return false;
+            versus.stakePaid = true;
+        }
 
         PlayerData.TrySpendingFuel(raceData.fuelCost, false);
         ProfileData.FuelUsed(raceData.fuelCost);
@@ -151,7 +159,6 @@ public partial class MenuControl
                 ProfileData.AddPowerBoost();
             }
         }
-        if (stake > 0) PlayerData.TrySpendingCurrency(CurrencyType.Versus, stake);
 
         if (PlayerData.UnlimitedFuel) LoadCurrentRace();
         else Invoke(nameof(LoadCurrentRace), RaceLoadDelay);
@@ -185,7 +192,7 @@ public partial class MenuControl
 
         bool showResults = BookRace(race, out bool isPlayerBest);
         // The tutorial's scripted races are no replays of the player's own.
-        if (!race.forfeited && race.RaceVariant != RaceVariant.Tutorial) PlayFabManager.SaveLocalPlayerReplay(race.playerResult?.replay);
+        if (!race.forfeited && race.RaceVariant != RaceVariant.Tutorial) VersusManager.SaveLocalPlayerReplay(race.playerResult?.replay);
         if (race.forfeited)
         {
             if (race.quitToShop) PushPane(shopPane);
@@ -235,6 +242,9 @@ public partial class MenuControl
             ProfileData.RaceWonWithCar(carId);
         }
         PlayerData.AddReward(reward, false);
+        // A won versus race pays the stake back twice; the points count it once.
+        if (race.raceData is VersusRaceData versus && reward.VersusCurrency > 0)
+            VersusManager.Instance?.ChangeVersusPoints(versus.Tier, reward.VersusCurrency - (won ? versus.betValue : 0));
         if (result != null) ProfileData.AddShifts(result.earlyShifts, result.perfectShifts, result.lateShifts);
         ProfileData.AddReward(reward);
         GameAnalytics.ReportResultToAnalytics(race);

@@ -219,7 +219,7 @@ public partial class MenuControl : IEscapeBackable
 
     public void ToggleBackButton(bool shouldShow) => InfoBar.instance?.ToggleBackButton(shouldShow);
 
-    /// <summary>One bar is up: the versus layout only while the versus mode is on, which this edition never turns on.</summary>
+    /// <summary>One bar is up: the versus layout only while the versus mode is shown.</summary>
     public void RefreshTopBarVisibility()
     {
         bool versus = VersusModeEnabled;
@@ -231,8 +231,8 @@ public partial class MenuControl : IEscapeBackable
         (versus ? newBar : oldBar)?.Init();
     }
 
-    /// <summary>The versus mode's switch; off until the versus mode exists to take the remote value.</summary>
-    public static bool VersusModeEnabled => false;
+    /// <summary>The versus mode shows only when a developer turned its entry on and the remote switch allows it.</summary>
+    public static bool VersusModeEnabled => VersusEntry.IsShown;
 
     public Camera? GetUICamera() => mainCam;
 
