@@ -132,7 +132,13 @@ public static partial class PlayFabAuthentication
             if (!reply.Ok || LoginResult.Read(reply.Data!.Value) is not { } claimed)
             {
                 Log(FailText(v.LoginHandler + "Fail", reply));
-                // The login did not happen: the client package is still the player's.
+                // A refused login leaves the client package the player's; an answer that could not be read may have
+                // moved it to the other account, so the player must log in again.
+                if (reply.Ok)
+                {
+                    LoggedOut(v.LoginFailMessage(reply));
+                    return;
+                }
                 Return();
                 fail(ErrorType.Other, v.LoginFailMessage(reply));
                 return;

@@ -24,6 +24,7 @@ public class FacebookFlowTests
         public BackendResponse Answer(SeenRequest r)
         {
             string step = r.Function ?? r.Api;
+            if (Failing == "unreadable " + step) return BackendRig.Ok(new JsonObject { ["SessionTicket"] = "T-claimed" });
             if (step == Failing)
                 return r.Function != null ? BackendRig.ScriptResult(2, JsonValue.Create("refused")) : BackendRig.Refused(400, 1000, "InvalidParams", "no");
             switch (step)
@@ -142,6 +143,7 @@ public class FacebookFlowTests
     public static TheoryData<string?, ErrorType, string, bool> LinkVisitFailures => new()
     {
         { "LoginWithFacebook", ErrorType.Other, PlayFabAuthentication.LoginWithFacebookFailMessage, true },
+        { "unreadable LoginWithFacebook", ErrorType.LogOut, PlayFabAuthentication.LoginWithFacebookFailMessage, false },
         { "GetUserData", ErrorType.LogOut, PlayFabAuthentication.GetUserDataFailMessage, false },
         { "LoginWithCustomID", ErrorType.LogOut, PlayFabAuthentication.GetUserDataFailMessage, false },
         { "SetSessionTicket", ErrorType.LogOut, PlayFabAuthentication.SetSessionTicketFailMessage, false },
