@@ -11,10 +11,11 @@ public class VersusAvatarFetcher : Behaviour, IVersusAvatarFetcher
     public string? currentId;
     /// <summary>The picture's width and height on screen, in units.</summary>
     public float displaySize = 64f;
-    /// <summary>The cache it registers with.</summary>
+    /// <summary>The cache it registers with; the versus manager's unless set.</summary>
     public VersusAvatarKeeper? keeper;
 
-    VersusAvatarKeeper? Keeper => keeper.IsAlive() ? keeper : null;
+    // Never makes the manager: a fetcher torn down with its scene must not bring one up.
+    VersusAvatarKeeper? Keeper => keeper.IsAlive() ? keeper : VersusManager.HasInstance() ? VersusManager.Instance.avatarKeeper : null;
 
     public void FetchAvatar(string? id)
     {

@@ -21,6 +21,7 @@ internal sealed class BackendRig : IDisposable, IBackendTransport, IBackendSched
     public const string Address = "https://backend.test/";
 
     private readonly HeadlessHost host;
+
     private readonly Queue<Action> mainThread = new();
     private readonly List<(double due, Action<bool> then)> waits = new();
     private readonly int testThread = Environment.CurrentManagedThreadId;
