@@ -115,8 +115,21 @@ public static class AccountServices
         throw ApiError.NotAuthorized($"{call.Api} is not offered: this server cannot verify the credential with its provider");
     }
 
-    public static Task<JsonNode?> SendAccountRecoveryEmailAsync(ApiCall call) =>
-        throw ApiError.NotAuthorized("This server sends no e-mail");
+    /// <summary>
+    /// The account-recovery request. This server sends no e-mail: it answers as the service does once a mail is on
+    /// its way, and the request log notes the request against the account the address belongs to. An address that
+    /// belongs to nobody gets the same answer, so the call cannot tell who has an account.
+    /// </summary>
+    public static async Task<JsonNode?> SendAccountRecoveryEmailAsync(ApiCall call)
+    {
+        await Logins.CheckTitleAndRateAsync(call);
+        string email = call.Body.String("Email", MaxEmailLength);
+        if (!MailAddress.TryCreate(email, out MailAddress? parsed) || parsed.Address != email) throw ApiError.InvalidEmailAddress();
+        var login = await call.Service.Store.FindPasswordLoginAsync(true, email);
+        if (login != null) call.SignedIn(login.Value.id);
+        call.Note = login != null ? "recovery asked, no e-mail sent" : "recovery asked for an unknown address";
+        return new JsonObject();
+    }
 
     public static async Task<JsonNode?> GetTimeAsync(ApiCall call)
     {

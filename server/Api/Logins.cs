@@ -55,7 +55,7 @@ public static class Logins
     public static Task<JsonNode?> UnverifiableAsync(ApiCall call) =>
         throw ApiError.NotAuthorized($"{call.Api} is not offered: this server cannot verify the credential with its provider");
 
-    private static async Task CheckTitleAndRateAsync(ApiCall call)
+    internal static async Task CheckTitleAndRateAsync(ApiCall call)
     {
         string title = call.Service.Settings.TitleId;
         if (title.Length > 0 && call.Body.OptionalString("TitleId", 64) != title) throw ApiError.InvalidTitleId();

@@ -79,7 +79,7 @@ public sealed record TwitchLoginData(string accessToken) : LoginData
 }
 
 /// <summary>The Facebook identity linked to the back-end account.</summary>
-public readonly record struct FacebookInfo(string facebookID, string facebookFullName)
+public readonly record struct FacebookInfo(string facebookID, string facebookFullName) : AccountInfo
 {
     public AccountType Type => AccountType.Facebook;
 }

@@ -108,3 +108,4 @@ public delegate void UserListResult(List<UserLeaderboardData> userList);
 public delegate void LinkFacebookError(ErrorType errorType, string msg, FacebookUserData? user);
 public delegate void LinkFacebookPokerError(ErrorType errorType, string msg, FacebookUserPokerData? user);
 public delegate void FacebookUserPOkerDataListResult(List<FacebookUserPokerData> list);
+public delegate void UserDataResult(UserData userData);

@@ -133,4 +133,53 @@ public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<Sq
         Assert.Equal(account, PlayFabAuthentication.PlayFabId);
         Assert.True((await ScriptAsync("GetFacebookData")).ok);
     }
+
+    private Task<(ErrorType error, string message)> EmptyAsync(Action<EmptyResult, Error> start) =>
+        RunAsync<(ErrorType, string)>(done => start(() => done((ErrorType.None, "")), (e, m) => done((e, m))));
+
+    [Fact]
+    public async Task The_account_services_act_on_the_players_own_account_and_nothing_claims_what_the_server_cannot_check()
+    {
+        ServerSettings settings = await stores.NewStoreAsync();
+        await using TestServer server = await TestServer.StartAsync(settings);
+        Online(server.Host.BaseAddress);
+
+        // A second player takes a name first, so the player's try at it is refused.
+        await RunAsync<string>(done => PlayFabAuthentication.CreateAccount(id => done(id), (e, m) => done($"failed: {e} {m}")));
+        Assert.Equal(ErrorType.None, (await EmptyAsync((ok, fail) => PlayFabAuthentication.SetDisplayName("Night Owl", ok, fail))).error);
+        string player = await RunAsync<string>(done => PlayFabAuthentication.CreateAccount(id => done(id), (e, m) => done($"failed: {e} {m}")));
+        Assert.DoesNotContain("failed", player, StringComparison.Ordinal);
+
+        Assert.Equal((ErrorType.None, ""), await EmptyAsync(PlayFabAuthentication.CheckSessionTicket));
+        Assert.Equal((ErrorType.None, ""), await EmptyAsync(PlayFabAuthentication.SetSessionTicket));
+        Assert.Equal((ErrorType.NameNotAvailable, ""), await EmptyAsync((ok, fail) => PlayFabAuthentication.SetDisplayName("night owl", ok, fail)));
+        Assert.Equal((ErrorType.None, ""), await EmptyAsync((ok, fail) => PlayFabAuthentication.SetDisplayName("Quick Rosa", ok, fail)));
+        Assert.Equal("Quick Rosa", PlayFabAuthentication.Name);
+
+        var links = await RunAsync<List<AccountType>>(done => PlayFabAuthentication.LinkAccounts([new PlayFabLinkData("rosa", "rosa@example.com", "gear-five")],
+            (ok, _) => done(ok), (_, _) => done([])));
+        Assert.Equal([AccountType.PlayFab], links);
+        UserData? info = await RunAsync<UserData?>(done => PlayFabAuthentication.GetAccountInfo(u => done(u), (_, _) => done(null)));
+        Assert.Equal("Quick Rosa", info!.displayName);
+        Assert.Equal([AccountType.CustomID, AccountType.PlayFab, AccountType.EmailAddress], info.accountInfoList.Select(i => i.Type));
+
+        var friends = await RunAsync<List<FacebookUserPokerData>?>(done => PlayFabAuthentication.GetFacebookFriends(l => done(l), (_, _) => done(null)));
+        Assert.Empty(friends!);
+        DateTime now = await RunAsync<DateTime>(done => PlayFabAuthentication.GetTime(t => done(t), (_, _) => done(default)));
+        Assert.Equal(server.Clock.GetUtcNow().UtcDateTime, now, TimeSpan.FromSeconds(1));
+        var inventory = await RunAsync<GetUserInventoryResult?>(done => PlayFabAuthentication.GetUserInventory(r => done(r), (_, _) => done(null)));
+        Assert.Empty(inventory!.Inventory);
+        var grant = await RunAsync<(ErrorType, string)>(done => PlayFabAuthentication.AddUserVirtualCurrencyRequest("GD", 1000, _ => done((ErrorType.None, "")), (e, m) => done((e, m))));
+        Assert.Equal(ErrorType.PlayFab, grant.Item1);
+        Assert.NotEmpty(grant.Item2);
+
+        // The service vouches for no Facebook token, so a link is refused as the service's error and the player stays logged in.
+        var facebook = await RunAsync<(ErrorType, string)>(done => PlayFabAuthentication.LinkFacebook("stand-in-token", ["a"], () => done((ErrorType.None, "")), (e, m, _) => done((e, m))));
+        Assert.Equal(ErrorType.PlayFab, facebook.Item1);
+        Assert.True(PlayFabAuthentication.LoggedIn);
+
+        // The recovery request is answered alike for a known and an unknown address, and no mail leaves the server.
+        Assert.Equal((ErrorType.None, ""), await EmptyAsync((ok, fail) => PlayFabAuthentication.ResetUserPassword("rosa@example.com", ok, fail)));
+        Assert.Equal((ErrorType.None, ""), await EmptyAsync((ok, fail) => PlayFabAuthentication.ResetUserPassword("nobody@example.com", ok, fail)));
+    }
 }

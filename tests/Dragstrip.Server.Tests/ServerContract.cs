@@ -365,6 +365,29 @@ public abstract class ServerContract(IStoreFixture stores)
     }
 
     [SkippableFact]
+    public async Task ARecoveryRequestSendsNoMailAndAnswersAlikeWhetherTheAddressHasAnAccountOrNot()
+    {
+        await using TestServer server = await StartAsync();
+        ApiClient p = await server.PlayerAsync("recovering");
+        Assert.Equal(200, (await p.PostAsync("AddUsernamePassword", new JsonObject { ["Username"] = "rosa", ["Email"] = "rosa@example.com", ["Password"] = "gear-five" })).Status);
+        ApiClient anyone = server.Client();
+        Task<ApiClient.Reply> Ask(string email, string title = "DRAG") =>
+            anyone.PostAsync("SendAccountRecoveryEmail", new JsonObject { ["Email"] = email, ["TitleId"] = title });
+
+        ApiClient.Reply known = await Ask("rosa@example.com"), unknown = await Ask("nobody@example.com");
+        Assert.Equal((200, "{}"), (known.Status, known.Data!.ToJsonString()));
+        Assert.Equal((200, "{}"), (unknown.Status, unknown.Data!.ToJsonString()));
+        Assert.Equal(1005, (await Ask("not an address")).ErrorCode);
+        Assert.Equal(1004, (await Ask("rosa@example.com", "XXXX")).ErrorCode);
+
+        await server.RestartAsync();
+        string log = await File.ReadAllTextAsync(Path.Combine(server.Settings.DataDir, RequestLog.FileName));
+        Assert.Contains("recovery asked, no e-mail sent", log);
+        Assert.Contains("recovery asked for an unknown address", log);
+        Assert.DoesNotContain("rosa@example.com", log);
+    }
+
+    [SkippableFact]
     public async Task FaultsArmedByATestAreServedAndAStoppedServerRefusesConnections()
     {
         await using TestServer server = await StartAsync();

@@ -452,7 +452,7 @@ public static class CareerSim
         private static CarParams RaceParams(PlayerCar car, RaceData race)
         {
             CarParams p = car.GetParams();
-            if (race is RestrictionRaceData capped && p.Rating > capped.maxRating) CarManager.LowerUnderRating(p, capped.maxRating, CarManager.AutoUpgradeOrder);
+            if (race is ModifiedRaceData capped && p.Rating > capped.maxRating) CarManager.LowerUnderRating(p, capped.maxRating, CarManager.AutoUpgradeOrder);
             return p;
         }
 
@@ -490,7 +490,7 @@ public static class CareerSim
             RaceData raceData = choice.Race;
             string? driven = cars.CurrentPlayerCarId;
             cars.CurrentPlayerCarId = choice.Car.carId;
-            if (raceData is RestrictionRaceData capped && choice.Car.GetRating() > capped.maxRating)
+            if (raceData is ModifiedRaceData capped && choice.Car.GetRating() > capped.maxRating)
             {
                 cars.RecordPreRaceUpgrades();
                 cars.AutoAdjustCurrentPlayerCar(capped.maxRating);

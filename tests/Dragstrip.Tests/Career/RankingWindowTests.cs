@@ -149,8 +149,11 @@ public sealed class RankingWindowTests : IDisposable
         host.RunFrames(12);
         Assert.Equal(2, window.shownPlaces[0]);
         Assert.True(window.IsActive());
-        host.ScriptScroll(host.NextFrame, rows.X, rows.Y, -5f);
-        host.RunFrames(2);
+        for (int i = 0; i < n; i++)
+        {
+            host.ScriptScroll(host.NextFrame, rows.X, rows.Y, -1f);
+            host.RunFrames(2);
+        }
         Assert.Equal(n + 1, window.shownPlaces[^1]);
         Assert.Equal(4, window.playerItemIndex);
         Assert.Same(window.playerBG, window.items[4].underlay!.Sprite);
