@@ -158,9 +158,21 @@ public sealed class WidgetInputTests : IDisposable
         int frames = 0;
         script.Then(() => (window = GameObject.FindObjectOfType<RankingWindow>()) != null && ++frames > 10);
         script.Then(() => Assert.True(window!.shownPlaces[0] > 1, "a new ladder's standings already show the first place"));
-        // Wheel clicks away from the player over the rows: up to the first place, and no further.
-        script.Then(() => input.MoveTo(At(window!.itemParent!.Position)).Wheel(3).Wheel(3));
-        script.Then(() => window!.shownPlaces[0] == 1);
+        // Wheel clicks away from the player over the rows, three at a time, however long the ladder: up to the
+        // first place, and no further for three more.
+        int turns = 0;
+        script.Then(() => input.MoveTo(At(window!.itemParent!.Position)));
+        script.Then(() =>
+        {
+            if (!input.Idle) return false;
+            if (window!.shownPlaces[0] == 1) return true;
+            Assert.True(++turns <= 40, "forty turns of the wheel never reached the first place");
+            input.Wheel(3);
+            return false;
+        });
+        script.Then(() => input.Wheel(3));
+        script.Then(() => input.Idle);
+        script.Then(() => Assert.Equal(1, window!.shownPlaces[0]));
         script.Then(() => Assert.Same(window!.trophyGold, window.items[0].trophyDisplay!.Sprite));
         // Dragged up by a row and a half: one place back down the ranking.
         script.Then(() => input.Drag(At(window!.itemParent!.Position), At(window.itemParent.Position + new Vector3(0, RankingScreen.RowGap * 1.5f, 0))));
