@@ -32,7 +32,7 @@ public class VersusAvatarKeeper : Behaviour
 
     public void GetAvatar(string avatarId, IVersusAvatarFetcher fetcher)
     {
-        if (string.IsNullOrEmpty(avatarId)) return;
+        if (string.IsNullOrEmpty(avatarId) || avatarId.Length > VersusAvatarSettings.MaxIdLength) return;
         VersusAvatar? avatar = Find(avatarId);
         bool created = avatar == null;
         if (avatar == null)

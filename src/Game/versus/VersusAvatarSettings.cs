@@ -12,6 +12,8 @@ public static class VersusAvatarSettings
     public const int MaxBytes = 256 * 1024;
     public const int MaxSide = 256;
     public const float TimeoutSeconds = 10f;
+    /// <summary>Avatar ids come from other players: a longer one is no id at all.</summary>
+    public const int MaxIdLength = 512;
 
     public static IReadOnlyList<string> AllowedHosts { get; set; } = [];
 

@@ -85,6 +85,11 @@ public sealed class VersusAvatarTests : IDisposable
         Assert.False(f.avatarRenderer.Enabled);
         Assert.Empty(keeper.avatars[0].fetchers);
 
+        // An id longer than any real one is taken for none.
+        f.FetchAvatar(new string('x', VersusAvatarSettings.MaxIdLength + 1));
+        Assert.False(f.avatarRenderer.Enabled);
+        Assert.Single(keeper.avatars);
+
         f.FetchAvatar("racer-4");
         Assert.True(f.avatarRenderer.Enabled);
         Assert.Equal(["racer-3", "racer-4"], keeper.avatars.Select(e => e.id));
