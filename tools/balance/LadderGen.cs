@@ -21,8 +21,8 @@ public static partial class LadderGen
 
     public static readonly Plan[] Plans =
     [
-        new("ladderraces", "influence", Between: 2, Before: 0, After: 3, SameCar: false, Named: true),
-        new("limitedraces", "limited", Between: 2, Before: 3, After: 3, SameCar: true, Named: false),
+        new("ladderraces", "influence", Between: 4, Before: 0, After: 5, SameCar: false, Named: true),
+        new("limitedraces", "limited", Between: 4, Before: 6, After: 5, SameCar: true, Named: false),
     ];
 
     /// <summary>How far above the fastest car of a ladder, fully upgraded and driven perfectly, its last made rung stays (ms):

@@ -88,7 +88,8 @@ public static class CareerSim
         private readonly Dictionary<(string, string, bool, RaceDistance), int> perfectTimes = [];
         // Losses at a race with one set of levels: the player tries a rung it expects to win, but not for ever.
         private readonly Dictionary<(RaceData, string), int> losses = [];
-        // How much slower than the simulated time the player has been driving, as shares of it.
+        // How much slower than the simulated time the player has been driving, in ms: the hands lose their time at
+        // the launch and the shifts, which a quarter and a half mile have alike, not as a share of the race.
         private readonly Queue<double> recentLoss = new();
         private double lossMean, lossSpread;
         private string? awaitedCar;
@@ -174,20 +175,20 @@ public static class CareerSim
         }
 
         /// <summary>The time the player expects of itself: the simulated one, slowed as its driving has been lately.</summary>
-        private int Estimate(CarParams p, RaceData race) => (int)(PerfectTime(p, race.distance) * (1 + lossMean));
+        private int Estimate(CarParams p, RaceData race) => (int)(PerfectTime(p, race.distance) + lossMean);
 
         /// <summary>The chance of winning as the player sees it, from the expected margin and how much its driving varies.</summary>
         private double WinChance(CarParams p, RaceData race)
         {
             int perfect = PerfectTime(p, race.distance);
-            double margin = race.targetTime - perfect * (1 + lossMean);
-            double spread = Math.Max(perfect * lossSpread, 16);
+            double margin = race.targetTime - (perfect + lossMean);
+            double spread = Math.Max(lossSpread, 16);
             return 1 / (1 + Math.Exp(-1.7 * margin / spread));
         }
 
         private void Learn(int perfect, int actual)
         {
-            recentLoss.Enqueue((double)actual / perfect - 1);
+            recentLoss.Enqueue(actual - perfect);
             if (recentLoss.Count > 40) recentLoss.Dequeue();
             lossMean = recentLoss.Average();
             lossSpread = Math.Sqrt(recentLoss.Sum(x => (x - lossMean) * (x - lossMean)) / recentLoss.Count);

@@ -146,6 +146,8 @@ public partial class GameData
                 case "fuel_refill_seconds_fast": d.fuelRefillFastSeconds = ToInt(row["price"]); break;
                 case "fuel_refill": d.mechanic.fullRefillCost = ToInt(row["price"]); break;
                 case "fuel_per_vidad": d.mechanic.fuelPerVidAd = ToInt(row["item_amount"]); break;
+                // The boost's power is authored with the packs it belongs to; without the row it stays the built-in percentage.
+                case "mech_power_percent": d.mechanic.helpPowerMultiplierPercent = ToInt(row["item_amount"], new MechanicData().helpPowerMultiplierPercent); break;
             }
         }
     });

@@ -320,13 +320,19 @@ public sealed class SheetReaderTests : IDisposable
         data.mechanic.boosts = [];
         data.LoadMechanicData(Rows(["shop_item_type", "order", "price", "item_amount"],
             ["mech_tune", "0", "1", "1"], ["mech_tune", "3", "20", "6"], ["mech_tune", "1", "5", "1"],
-            ["fuel_refill_seconds", "", "400", ""], ["fuel_refill", "", "8", ""], ["fuel_per_vidad", "", "", "2"], ["other", "", "1", "1"]));
+            ["fuel_refill_seconds", "", "400", ""], ["fuel_refill", "", "8", ""], ["fuel_per_vidad", "", "", "2"], ["other", "", "1", "1"],
+            ["mech_power_percent", "", "", "140"]));
 
         MechanicHelpData?[] boosts = data.mechanic.boosts;
         Assert.Equal(3, boosts.Length);
         Assert.Null(boosts[1]);
         Assert.Equal((5, 20), (boosts[0]!.premiumCost, boosts[2]!.premiumCost));
         Assert.Equal((400, 8, 2), (data.fuelRefillSeconds, data.mechanic.fullRefillCost, data.mechanic.fuelPerVidAd));
+        Assert.Equal(140, data.mechanic.helpPowerMultiplierPercent);
+
+        // An empty percentage keeps the built-in boost rather than a boost that takes all power away.
+        data.LoadMechanicData(Rows(["shop_item_type", "order", "price", "item_amount"], ["mech_power_percent", "", "", ""]));
+        Assert.Equal(105, data.mechanic.helpPowerMultiplierPercent);
     }
 
     [Fact]

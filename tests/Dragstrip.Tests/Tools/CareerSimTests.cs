@@ -31,6 +31,8 @@ public class CareerSimTests
     [InlineData(CareerSkill.Perfect, "clears the whole career")]
     [InlineData(CareerSkill.Good, "clears the whole career without boosts")]
     [InlineData(CareerSkill.Good, "waits are at most 40% of the elapsed time")]
+    [InlineData(CareerSkill.Good, "the longest run of one identical race is at most 6")]
+    [InlineData(CareerSkill.Early, "clears tier 1 with the mechanic's boosts")]
     [InlineData(CareerSkill.Casual, "clears the first three boss races of tier 1")]
     public void The_paced_career_meets_its_target(CareerSkill skill, string target)
     {
