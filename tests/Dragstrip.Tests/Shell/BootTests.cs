@@ -20,7 +20,7 @@ public sealed class BootTests : IDisposable
     [
         "Tweening", "SocialMedia", "TapjoyManager",
         "MultiplayerController",
-        "PromotionManager", "Rater",
+        "PromotionManager",
     ];
 
     readonly TempDir data = new();

@@ -59,8 +59,8 @@ public class MapPane : Pane
     public override void ShowFinished()
     {
         base.ShowFinished();
-        // The rating prompt that would follow has no rater in this edition.
         if (pendingDemoTier is { } tier) PlayNewTierDemo(tier - 1);
+        else Rater.AskFromMap();
     }
 
     public override void Refresh()

@@ -58,6 +58,7 @@ public static partial class Global
         Step("AchievementManager", () => AchievementManager.Create());
         Step("GameSessionInfo", GameSessionInfo.Init);
         Step("FallbackAudioListener", FallbackAudioListener.Create);
+        Step("Rater", () => Rater.Instance.Init());
         Step("DateTimeStore", DateTimeStore.Init);
         lateInitialized = true;
     }

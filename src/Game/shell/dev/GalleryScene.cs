@@ -150,6 +150,18 @@ public static class GalleryScene
             prompt.ShowFor(Notifications.Place.Fuel);
             return prompt.popup;
         }),
+        ("Rater", () =>
+        {
+            var window = new RaterWindow();
+            window.Show();
+            return window.mainGroup;
+        }),
+        ("RaterThanks", () =>
+        {
+            var window = new RaterWindow();
+            window.ShowThanks();
+            return window.thanksGroup;
+        }),
         ("TankSuccess", () => PopupManager.CreateIAPTankSuccessPopup()),
         ("PurchaseSuccess", () => PopupManager.CreateIAPSuccessPopup(CurrencyType.Premium, 500)),
         ("RewardSuccess", () => PopupManager.CreateIAPSuccessPopup(new Reward(25000, 100, 0, 0))),

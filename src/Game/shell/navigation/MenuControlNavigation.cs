@@ -30,6 +30,7 @@ public partial class MenuControl : IEscapeBackable
     public CreditsWindow? creditsWindow;
     public DeliveryWindow? deliveryWindow;
     public NotificationsPromptWindow notifPromptWindow = new();
+    public RaterWindow raterWindow = new();
     public RankingWindow? rankingWindow, rankingWindowMultiplayer;
 
     /// <summary>The showroom of the dealer, garage and customisation screens, and the boss-car offer's own.</summary>
