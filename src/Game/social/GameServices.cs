@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text;
+using Dragstrip.Platform.GameServices;
 
 namespace Dragstrip.Game.Social;
 
 /// <summary>
-/// The link to the platform game services (sign-in, achievements, leaderboards, cloud snapshot).
-/// No such service is attached on the desktop, so only the bookkeeping around it runs: reported
-/// best scores wait in a queue in the preference store, sign-in attempts are recorded, and every
-/// mirrored save stamps the snapshot date. The handlers through which a service would answer are
-/// kept so that one can be attached later.
+/// The link to the platform game services (sign-in, achievements, leaderboards, cloud snapshot),
+/// reached through <see cref="GameServicesPlatform.Current"/> (on the desktop a stand-in that takes
+/// everything and logs it). Best scores wait in a queue in the preference store until the service
+/// confirms them, and unlocked achievements until it took them; both go once the player is signed in.
+/// Every mirrored save stamps the snapshot date; no snapshot is written.
 /// </summary>
 public static class GameServices
 {
@@ -33,6 +34,11 @@ public static class GameServices
     public static bool firstSilent = true;
     public static bool arePrefsReady;
     public static string? snapProgress;
+    /// <summary>The player is signed in to the service in this run.</summary>
+    public static bool isSignedIn;
+    /// <summary>When the open sign-in attempt started (real time), so a service that never answers does not block the next one.</summary>
+    static float authStartedAt;
+    public const float AuthTimeoutSeconds = 30f;
 
     public static readonly Dictionary<AchievID, string> achievIDMap = BuildAchievMap();
     public static readonly Dictionary<LeaderboardID, string> leaderboardIDMap = BuildLeaderboardMap();
@@ -46,6 +52,8 @@ public static class GameServices
         logEnabled = firstSnapshotProcessed = isLoadingSnapshot = isAuthenticating = arePrefsReady = false;
         useGoogleDrive = firstSilent = true;
         snapProgress = null;
+        isSignedIn = false;
+        authStartedAt = 0f;
     }
 
     private static Dictionary<AchievID, string> BuildAchievMap()
@@ -77,19 +85,34 @@ public static class GameServices
         }
     }
 
+    static IGameServicesPlatform Platform => GameServicesPlatform.Current;
+
     public static void AuthenticatePlayer(bool force)
     {
-        if (isAuthenticating) return;
+        if (isAuthenticating)
+        {
+            // An attempt the service never answered ends after a while, so the player can try again.
+            if (Time.RealtimeSinceStartup - authStartedAt < AuthTimeoutSeconds) return;
+            isAuthenticating = false;
+            afterSignInEvent = null;
+        }
         bool allowed = force || Prefs.GetInt(AutoLogKey, 1) == 1;
         isAuthenticating = true;
-        if (!allowed || !(Application.InternetReachability != NetworkReachability.NotReachable))
+        // Whether the service can be reached is the platform's to say (the desktop's stand-in is on this machine).
+        if (!allowed || !Platform.IsAvailable)
         {
             isAuthenticating = false;
             FirstSnapshotProcessed("auth");
             return;
         }
         if (force) firstSilent = true;
-        // No platform service answers here, so the attempt stays open for the run.
+        authStartedAt = Time.RealtimeSinceStartup;
+        Platform.SignIn((ok, reason) =>
+        {
+            if (!isAuthenticating) return;
+            if (ok) PlayerAuthenticated();
+            else PlayerAuthFailed(reason);
+        });
     }
 
     public static void ForceAuthenticatePlayer() { }
@@ -98,6 +121,8 @@ public static class GameServices
 
     public static void LogOut()
     {
+        if (isSignedIn) Platform.SignOut();
+        isSignedIn = false;
         Prefs.SetInt(AutoLogKey, 0);
         Prefs.Save();
     }
@@ -108,6 +133,7 @@ public static class GameServices
 
     public static void PlayerAuthenticated()
     {
+        isSignedIn = true;
         if (!firstSnapshotProcessed && useGoogleDrive) LoadSnapshot();
         PlayerAuthdEvent?.Invoke();
         TryReportSavedAchieves();
@@ -137,6 +163,7 @@ public static class GameServices
 
     public static void PlayerSignedOut()
     {
+        isSignedIn = false;
         Prefs.SetInt(AutoLogKey, 0);
         Prefs.Save();
     }
@@ -154,7 +181,37 @@ public static class GameServices
             ScoreReportFailed("score must be positive");
             return;
         }
+        // A board the game does not have (a tier beyond the last) is not kept under a shared placeholder.
+        if (!IsKnownBoard(leaderboardID))
+        {
+            Log.Info("[GameServices] score for an unknown board skipped: " + leaderboardID);
+            return;
+        }
         SaveReportScoreData(leaderboardID, score, isTime);
+        if (isSignedIn) SubmitQueued(leaderboardID);
+    }
+
+    static bool IsKnownBoard(string id) => id != EmptyId && leaderboardIDMap.ContainsValue(id);
+
+    /// <summary>Sends the queued score of a board; only the confirmation of that very score takes it off the queue.</summary>
+    static void SubmitQueued(string leaderboardId)
+    {
+        if (QueuedScore(leaderboardId) is not long score) return;
+        Platform.SubmitScore(leaderboardId, score, ok =>
+        {
+            if (ok) ScoreReportedAnd(leaderboardId, score.ToString(CultureInfo.InvariantCulture));
+            else ScoreReportFailedAnd(leaderboardId, "refused");
+        });
+    }
+
+    /// <summary>The score waiting in the queue for a board, if any.</summary>
+    public static long? QueuedScore(string leaderboardId)
+    {
+        string[] parts = Prefs.GetString(SavedScoresKey, "").Split('|');
+        for (int i = 0; i + 1 < parts.Length; i += 2)
+            if (parts[i] == leaderboardId && long.TryParse(parts[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long score))
+                return score;
+        return null;
     }
 
     /// <summary>Records a race time on its tier's board, the lifetime distance (miles, times 100) and, for a personal best, the best-time board.</summary>
@@ -243,7 +300,14 @@ public static class GameServices
 
     public static void ScoreReported(string message) => UpdateReportScoreData(message);
 
-    public static void ScoreReportedAnd(string leaderboardId, string scoreReport) => ScoreReported(leaderboardId);
+    /// <summary>A confirmation of one score: a better one queued since then stays queued.</summary>
+    public static void ScoreReportedAnd(string leaderboardId, string scoreReport)
+    {
+        if (long.TryParse(scoreReport, NumberStyles.Integer, CultureInfo.InvariantCulture, out long confirmed)
+            && QueuedScore(leaderboardId) is long queued && queued != confirmed)
+            return;
+        ScoreReported(leaderboardId);
+    }
 
     public static void ScoreReportFailed(string reason) { }
 
@@ -264,9 +328,21 @@ public static class GameServices
         return EmptyId;
     }
 
-    public static void ReportAchiev(string achievID) { }
+    /// <summary>Hands an unlocked achievement to the service while signed in; otherwise it waits, unreported, for the next sign-in.</summary>
+    public static void ReportAchiev(string achievID)
+    {
+        if (!isSignedIn || achievID == EmptyId || !achievIDMap.ContainsValue(achievID)) return;
+        Platform.UnlockAchievement(achievID, ok =>
+        {
+            if (ok) AchievReported(achievID);
+            else AchievReportFailed(achievID);
+        });
+    }
 
-    public static void ReportAchiev(AchievID achievID) { }
+    public static void ReportAchiev(AchievID achievID)
+    {
+        if (achievIDMap.TryGetValue(achievID, out string? id)) ReportAchiev(id);
+    }
 
     public static void IncrementAchiev(AchievID achievID, int numSteps) { }
 
@@ -274,10 +350,26 @@ public static class GameServices
 
     public static void LoadAchievementsData() { }
 
-    // Achievements are reported once the achievement manager exists.
-    public static void TryReportSavedAchieves() { }
+    public static void TryReportSavedAchieves()
+    {
+        if (!AchievementManager.instance.IsAlive()) return;
+        foreach (var achievement in AchievementManager.instance!.achievements.Values.ToList())
+            if (achievement.unlocked && !achievement.reportedToServices) achievement.TryReportToGameServices();
+    }
 
-    public static void AchievReported(string message) { }
+    /// <summary>The service took an achievement: it is marked reported and the table written, so it is not sent again.</summary>
+    public static void AchievReported(string message)
+    {
+        if (!AchievementManager.instance.IsAlive()) return;
+        bool changed = false;
+        foreach (var achievement in AchievementManager.instance!.achievements.Values)
+        {
+            if (achievement.reportedToServices || GetAchieveBundleId(achievement.id ?? "") != message) continue;
+            achievement.reportedToServices = true;
+            changed = true;
+        }
+        if (changed) AchievementManager.instance.SaveAchievs();
+    }
 
     public static void AchieveUnlockedSuccess(string achievementId, bool newlyUnlocked) => AchievReported(achievementId);
 

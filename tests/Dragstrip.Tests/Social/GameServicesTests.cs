@@ -1,15 +1,27 @@
+using Dragstrip.Platform.GameServices;
+
 namespace Dragstrip.Tests;
 
 public sealed class GameServicesTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    private readonly DesktopGameServices standIn;
+    private readonly List<Action> pending = new();
+
+    /// <summary>The service's answers so far arrive, in order.</summary>
+    private void Answer()
+    {
+        var answers = pending.ToList();
+        pending.Clear();
+        foreach (var answer in answers) answer();
+    }
+
     public GameServicesTests()
     {
-        GameServices.isAuthenticating = false;
-        GameServices.firstSnapshotProcessed = false;
-        GameServices.arePrefsReady = false;
-        GameServices.firstSilent = true;
+        ProcessState.Reset();
+        standIn = new DesktopGameServices(pending.Add);
+        GameServicesPlatform.Current = standIn;
     }
 
     public void Dispose() => host.Dispose();
@@ -35,12 +47,12 @@ public sealed class GameServicesTests : IDisposable
     [InlineData(1, RaceDistance.Half, LeaderboardID.Tier_1_BestTimeHalfMile)]
     [InlineData(5, RaceDistance.Quarter, LeaderboardID.Tier_5_BestTimeQuarterMile)]
     [InlineData(5, RaceDistance.Half, LeaderboardID.Tier_5_BestTimeHalfMile)]
-    [InlineData(6, RaceDistance.Quarter, LeaderboardID.empty_id)]
-    [InlineData(0, RaceDistance.Half, LeaderboardID.empty_id)]
-    public void ARaceTimeGoesToItsTiersBoard(int tier, RaceDistance distance, LeaderboardID expected)
+    [InlineData(6, RaceDistance.Quarter, null)]
+    [InlineData(0, RaceDistance.Half, null)]
+    public void ARaceTimeGoesToItsTiersBoardAndATierWithoutOneIsSkipped(int tier, RaceDistance distance, LeaderboardID? expected)
     {
         GameServices.TryReportTimeAndDistance(9000, tier, "1", distance, 0f, false);
-        Assert.Equal($"{Id(expected)}|9000|", Queue);
+        Assert.Equal(expected is { } board ? $"{Id(board)}|9000|" : "", Queue);
     }
 
     [Fact]
@@ -77,8 +89,59 @@ public sealed class GameServicesTests : IDisposable
         Assert.False(GameServices.isAuthenticating);
         Assert.True(GameServices.firstSnapshotProcessed);
 
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameServices.AuthenticatePlayer(true);
+        Assert.True(GameServices.isAuthenticating);
+        Answer();
+        Assert.True(GameServices.isSignedIn);
+        Assert.Equal(1, Prefs.GetInt(GameServices.AutoLogKey, 0));
+    }
+
+    [Fact]
+    public void ScoresWaitForTheSignInAndOnlyTheConfirmedScoreLeavesTheQueue()
+    {
+        GameServices.TryReportCollectedCars(4);
+        Answer();
+        Assert.Empty(standIn.Accepted);
+        Assert.Equal($"{Id(LeaderboardID.CollectedCars)}|4|", Queue);
+
+        GameServices.AuthenticatePlayer(true);
+        Answer();
+        Assert.Equal(["signed in", $"score {Id(LeaderboardID.CollectedCars)} 4"], standIn.Accepted);
+        Answer();
+        Assert.Equal("", Queue);
+
+        // A better count queued before the service confirms the last one stays until its own confirmation.
+        GameServices.TryReportCollectedCars(5);
+        var confirmationOf5 = pending.Single();
+        pending.Clear();
+        GameServices.TryReportCollectedCars(6);
+        confirmationOf5();
+        Assert.Equal($"{Id(LeaderboardID.CollectedCars)}|6|", Queue);
+        Answer();
+        Assert.Equal("", Queue);
+    }
+
+    sealed class SilentServices : IGameServicesPlatform
+    {
+        public int signIns;
+        public bool IsAvailable => true;
+        public void SignIn(Action<bool, string> done) => signIns++;
+        public void SignOut() { }
+        public void SubmitScore(string leaderboardId, long score, Action<bool> done) { }
+        public void UnlockAchievement(string achievementId, Action<bool> done) { }
+    }
+
+    [Fact]
+    public void ASignInTheServiceNeverAnswersGivesWayToANewOneAfterAWhile()
+    {
+        var silent = new SilentServices();
+        GameServicesPlatform.Current = silent;
+        GameServices.AuthenticatePlayer(true);
+        GameServices.AuthenticatePlayer(true);
+        Assert.Equal(1, silent.signIns);
+        host.RunSeconds(GameServices.AuthTimeoutSeconds + 1f);
+        GameServices.AuthenticatePlayer(true);
+        Assert.Equal(2, silent.signIns);
         Assert.True(GameServices.isAuthenticating);
     }
 
@@ -123,5 +186,49 @@ public sealed class GameServicesTests : IDisposable
         GameServices.SaveSnapshot("Main", []);
         Assert.True(Prefs.HasKey(GameServices.SnapshotDateKey));
         Assert.False(SaveManager.isForcedDelayedSave);
+    }
+}
+
+/// <summary>Achievements of the booted game reach the service once the player signs in, and are not sent again.</summary>
+public sealed class GameServicesAchievementTests : IDisposable
+{
+    readonly TempDir data = new();
+    HeadlessHost host;
+
+    public GameServicesAchievementTests()
+    {
+        host = GameProcessState.NewHost(data.Path);
+        GameProcessState.Boot(host);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ProcessState.Reset();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void AnAchievementUnlockedWhileSignedOutIsSentAtTheSignInAndMarkedForGood()
+    {
+        var standIn = new Dragstrip.Platform.GameServices.DesktopGameServices();
+        Dragstrip.Platform.GameServices.GameServicesPlatform.Current = standIn;
+        var master = AchievementManager.Instance.achievements["7"];
+        master.Unlock();
+        AchievementManager.Instance.SaveAchievs();
+        host.RunFrames(2);
+        Assert.False(master.reportedToServices);
+        Assert.DoesNotContain(standIn.Accepted, e => e.StartsWith("achievement", StringComparison.Ordinal));
+
+        GameServices.AuthenticatePlayer(true);
+        host.RunFrames(3);
+        Assert.Contains("achievement " + GameServices.GetAchieveBundleId("7"), standIn.Accepted);
+        Assert.True(master.reportedToServices);
+        Assert.Contains("7.1.1", AchievementManager.Instance.GetAchievsString());
+
+        int sent = standIn.Accepted.Count;
+        GameServices.PlayerAuthenticated();
+        host.RunFrames(3);
+        Assert.DoesNotContain(standIn.Accepted.Skip(sent), e => e.StartsWith("achievement", StringComparison.Ordinal));
     }
 }
