@@ -81,6 +81,7 @@ public class RaceManager : Behaviour
         UnlockedTier = tier;
         if (tier <= 5) SetDemoForTier(tier);
         Save();
+        if (MultiplayerController.CanUseMultiplayer()) MultiplayerController.GetAllDataForTier(false, false);
     }
 
     public void SetDemoForTier(int tier)

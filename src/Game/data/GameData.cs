@@ -141,6 +141,8 @@ public partial class GameData
     {
         for (int i = 0; i < raceTiers.Length; i++) raceTiers[i].Setup(i + 1);
         revPowerCompression.Refresh();
+        // The prepared replays ship empty; the developer sheet tool fills them in a running game.
+        mockReplayHolder ??= new MockReplaysHolder();
     }
 
     /// <summary>The row of the level table for a level, the index clamped to the table.</summary>

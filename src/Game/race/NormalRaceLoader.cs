@@ -47,6 +47,22 @@ public class NormalRaceLoader : RaceLoader
 
     public void ToggleMultiplayerBox(bool show) => multiplayerOpponentBox?.SetActive(show);
 
+    /// <summary>The multiplayer opponent's panel: picture on the left, name, car and ladder place beside it.</summary>
+    public static MultiplayerOpponentBox BuildOpponentBox(GameObject box, bool isLoader)
+    {
+        RaceOverlayArt.Box(box, "Panel", Vector2.Zero, new Vector2(420f, 132f), new Color(0.04f, 0.05f, 0.08f, 0.86f), 5);
+        RaceOverlayArt.Box(box, "PanelEdge", new Vector2(0, -66f), new Vector2(420f, 4f), UiStyle.Accent, 6);
+        RaceOverlayArt.Box(box, "PictureFrame", new Vector2(-150f, 0), new Vector2(104f, 104f), UiStyle.Night0, 6);
+        var panel = box.AddComponent<MultiplayerOpponentBox>();
+        panel.isLoader = isLoader;
+        panel.spriteRend = RaceOverlayArt.Sprite(box, "Picture", UiSprites.WhitePath, new Vector2(-150f, 0), new Vector2(MultiplayerOpponentBox.PictureSize, MultiplayerOpponentBox.PictureSize), UiStyle.TextDim, 7);
+        panel.noPicSprite = panel.spriteRend.Sprite;
+        panel.nameLabel = RaceOverlayArt.Text(box, "Name", "", new Vector2(50f, 34f), 32f, UiStyle.Text, 7);
+        panel.carName = RaceOverlayArt.Text(box, "Car", "", new Vector2(50f, -6f), 24f, UiStyle.AccentLight, 7);
+        panel.position = RaceOverlayArt.Text(box, "Place", "", new Vector2(50f, -42f), 24f, UiStyle.TextDim, 7);
+        return panel;
+    }
+
     public override void GameLoaded()
     {
         base.GameLoaded();
@@ -82,6 +98,7 @@ public class NormalRaceLoader : RaceLoader
         loader.progressBar = bar;
         var box = RaceOverlayArt.Child(root, "MultiplayerOpponentBox", RaceOverlayArt.OverlayLayer, new Vector2(0, 120f));
         box.SetActive(false);
+        BuildOpponentBox(box, isLoader: true);
         loader.multiplayerOpponentBox = box;
         return root;
     });

@@ -479,7 +479,15 @@ public class ResultsPane : Pane
     /// <summary>A larger tank bought while the results show: the banner's fuel offer is void.</summary>
     public void FuelTankExtendedCallback() => buttons?.HideBanner();
 
-    public void GoNext() => Menu?.GoBack();
+    public void GoNext()
+    {
+        if (MultiplayerController.CanUseMultiplayer())
+        {
+            MultiplayerController.IsInMultiplayerRace = false;
+            MultiplayerController.instance?.SetRankingOpponents();
+        }
+        Menu?.GoBack();
+    }
 
     /// <summary>The same race again with the current car, through every check of a launch; its opponent is kept.</summary>
     public void RestartAction()

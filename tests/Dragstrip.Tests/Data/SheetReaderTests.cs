@@ -412,6 +412,8 @@ public sealed class SheetReaderTests : IDisposable
         Assert.Contains(replay.inputs!, f => f.shift && f.frame == 192);
         Assert.All(replay.inputs!.Where(f => f.frame > 200), f => Assert.True(f.nitro));
 
+        // The balance data's set-up makes the list; without one there is nothing to replace.
+        data.mockReplayHolder = null;
         Assert.Throws<SheetDataException>(() => data.LoadVersusMockReplays(Rows(header[1..], Row("", "m")[1..])));
         data.mockReplayHolder = new MockReplaysHolder();
         data.LoadVersusMockReplays(Rows(header[1..], Row("", "m")[1..]));

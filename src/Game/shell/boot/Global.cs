@@ -45,6 +45,7 @@ public static partial class Global
         Step("Notifications", Notifications.Create);
         Step("GraphicalNotifications", GraphicalNotifications.Init);
         Step("Analytics", Analytics.Init);
+        Step("MultiplayerController", MultiplayerController.Init);
         Step("CarDeliveriesReport", () => CarManager.Instance.ReportCarDeliveriesToAnalytics());
         initialized = true;
     }

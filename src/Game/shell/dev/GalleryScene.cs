@@ -71,6 +71,7 @@ public static class GalleryScene
         [GallerySandbox.AdPage] = (_, _) => GallerySandbox.Build(GallerySandbox.AdPage),
         [GallerySandbox.LoadingAdPage] = (_, _) => GallerySandbox.Build(GallerySandbox.LoadingAdPage),
         [GallerySandbox.BannerPage] = (_, _) => GallerySandbox.Build(GallerySandbox.BannerPage),
+        [GalleryLegacy.OpponentBoxPage] = (parent, _) => GalleryLegacy.BuildOpponentBox(parent),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
@@ -125,6 +126,7 @@ public static class GalleryScene
         (GallerySandbox.AdPage, () => null),
         (GallerySandbox.LoadingAdPage, () => null),
         (GallerySandbox.BannerPage, () => null),
+        (GalleryLegacy.OpponentBoxPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -144,6 +146,8 @@ public static class GalleryScene
         ("RaceImpossible", () => PopupManager.CreateRaceImpossiblePopup(null, null)),
         ("LowFuelDaily", () => PopupManager.CreateLowFuelDailyPopup(null, null)),
         ("NoNet", () => PopupManager.CreateNoNetPopup(null)),
+        ("MultiplayerOffline", MultiplayerController.ShowLostConnectionPopup),
+        ("MultiplayerBackOnline", MultiplayerController.ShowConnectionBackPopup),
         ("NotificationPrompt", () =>
         {
             var prompt = new NotificationsPromptWindow();

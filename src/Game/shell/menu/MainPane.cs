@@ -103,6 +103,7 @@ public class MainPane : Pane
     {
         NexoCallSDK.ReportProgress("EnterGameInterface");
         Menu?.ShowPane(PaneType.Map, true);
+        MultiplayerController.ConnectionStatePopup();
         GameAnalytics.ReportFirstSessionRaceStep("racemap_click", includeBoss: false);
     }
 
