@@ -28,6 +28,8 @@ public sealed class ServerSettings
     public int LoginsPerMinute { get; set; } = 60;
     /// <summary>Most rows of one archived week; a larger board keeps its top.</summary>
     public int ArchiveMaxRows { get; set; } = 10000;
+    /// <summary>Lines of a best-time board the legacy endpoint gives, the asking player's own line besides.</summary>
+    public int BestTimesMaxRows { get; set; } = 100;
     /// <summary>Test-only: lets a test arm rate limits, errors, delays and aborts through /_test/faults.</summary>
     public bool FaultInjection { get; set; }
     public TimeSpan HousekeepingInterval { get; set; } = TimeSpan.FromMinutes(10);

@@ -30,6 +30,7 @@ public static class LegacyEndpoint
         if (title.Length > 0 && form["titleID"] != title) return Answer(PhpResultType.SecretKeyNotFound, "");
         string type = form["type"].ToString();
         note("type " + type);
+        if (type == "2") return await BestTimesAsync(service, form["arg1"].ToString(), form["arg2"].ToString());
         if (type is not ("0" or "1")) return Answer(PhpResultType.InternalError, "unsupported action");
         string statistic = form["arg1"].ToString();
         if (service.Balance.TierOf(statistic) is not { } tier ||
@@ -39,6 +40,43 @@ public static class LegacyEndpoint
         string url = $"{BaseUrl(service, http)}{ArchivePath}/{Uri.EscapeDataString(statistic)}/{iteration}.txt";
         var urls = new JsonObject { ["urls"] = new JsonArray(new JsonObject { ["iteration"] = iteration, ["url"] = url }) };
         return Answer(PhpResultType.Success, urls.ToJsonString());
+    }
+
+    /// <summary>
+    /// A tier's best-time board over one distance ("Tier_3_BestTimeHalfMile"): every player's current replay in a
+    /// car of that tier, fastest first, as the service's leaderboard entries (<c>PlayFabId</c>, <c>DisplayName</c>: the
+    /// replay's driver name, <c>StatValue</c>: the time in ms, <c>Position</c> from 0). The player named by arg2 gets
+    /// their own line at the end when it is not among the first.
+    /// </summary>
+    private static async Task<JsonObject> BestTimesAsync(Service service, string board, string asking)
+    {
+        if (BoardOf(board) is not var (tier, distance)) return Answer(PhpResultType.GetContentFail, "");
+        string[] cars = [.. (service.Balance.Data.cars ?? []).Where(c => c?.tier == tier && c.id != null).Select(c => c.id!)];
+        var rows = await service.Store.BestTimesAsync(cars, distance, int.MaxValue);
+        var lines = new JsonArray();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (i >= service.Settings.BestTimesMaxRows && rows[i].id != asking) continue;
+            lines.Add(new JsonObject
+            {
+                ["PlayFabId"] = rows[i].id,
+                ["DisplayName"] = SimCarReplay.FromJson(rows[i].game)?.playerName ?? "",
+                ["StatValue"] = rows[i].timeMs,
+                ["Position"] = i,
+            });
+        }
+        return Answer(PhpResultType.Success, lines.ToJsonString());
+    }
+
+    /// <summary>The tier and distance of a best-time board's name, or none for any other name.</summary>
+    public static (int tier, int distance)? BoardOf(string board)
+    {
+        const string prefix = "Tier_";
+        if (!board.StartsWith(prefix, StringComparison.Ordinal) || board.Length < prefix.Length + 2 || board[prefix.Length + 1] != '_') return null;
+        int tier = board[prefix.Length] - '0';
+        string rest = board[(prefix.Length + 2)..];
+        int distance = rest switch { "BestTimeQuarterMile" => 0, "BestTimeHalfMile" => 1, _ => -1 };
+        return tier is >= 1 and <= 5 && distance >= 0 ? (tier, distance) : null;
     }
 
     private static string BaseUrl(Service service, HttpContext http) =>

@@ -435,6 +435,23 @@ public sealed class Store : IAsyncDisposable
         return found;
     }
 
+    /// <summary>
+    /// The fastest current replays over <paramref name="distance"/> in any of <paramref name="carIds"/>, fastest
+    /// first (an equal time: the one uploaded first), at most <paramref name="limit"/>: id, time in ms and the replay.
+    /// </summary>
+    public async Task<List<(string id, int timeMs, string game)>> BestTimesAsync(IReadOnlyCollection<string> carIds, int distance, int limit)
+    {
+        if (carIds.Count == 0) return [];
+        await using Lease lease = await ReadAsync();
+        DbConnection c = lease.C;
+        // One parameter per car: the catalogue bounds the list.
+        var names = carIds.Select((_, i) => "@c" + i).ToArray();
+        var values = carIds.Select((id, i) => ("@c" + i, (object?)id)).Append(("@d", distance)).Append(("@n", limit)).ToArray();
+        return await QueryAsync(c, null,
+            $"SELECT playfab_id, time_ms, game FROM replays WHERE distance = @d AND car_id IN ({string.Join(", ", names)}) ORDER BY time_ms, updated_ms, playfab_id LIMIT @n",
+            r => (r.GetString(0), r.GetInt32(1), r.GetString(2)), values);
+    }
+
     public async Task<Dictionary<string, Profile>> ProfilesAsync(IReadOnlyCollection<string> ids)
     {
         var profiles = new Dictionary<string, Profile>();

@@ -266,6 +266,46 @@ public abstract class ServerContract(IStoreFixture stores)
     }
 
     [SkippableFact]
+    public async Task TheLegacyEndpointGivesATiersBestTimesFastestFirstWithTheAskersOwnLine()
+    {
+        await using TestServer server = await StartAsync(s => s.BestTimesMaxRows = 1);
+        ApiClient a = await server.PlayerAsync("a"), b = await server.PlayerAsync("b"), c = await server.PlayerAsync("c");
+        SimCarReplay first = Replays.Recorded(0);
+        string Board(SimCarReplay r) =>
+            $"Tier_{TestServer.Balance.Data.cars!.First(car => car.id == r.carDescriptor!.id).tier}_BestTime{(r.raceDistance == RaceDistance.Half ? "Half" : "Quarter")}Mile";
+        var uploads = new List<(ApiClient player, SimCarReplay replay)>();
+        foreach (var (player, i, name) in new[] { (a, 0, "Alpha"), (b, 0, "Bravo"), (c, 1, "Charlie") })
+        {
+            SimCarReplay replay = Replays.Recorded(i);
+            replay.playerName = name;
+            Assert.Equal(0, (await player.ScriptAsync("UpdatePowerAndGame", Replays.Upload(replay))).ResultType);
+            uploads.Add((player, replay));
+            server.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        async Task<JsonObject> Php(string type, string board, string asking)
+        {
+            var form = new FormUrlEncodedContent([new("type", type), new("titleID", "DRAG"), new("arg1", board), new("arg2", asking)]);
+            using HttpResponseMessage response = await server.Http.PostAsync("PlayFab.php", form);
+            return (JsonObject)JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        }
+        // Equal times: the one uploaded first stands higher. Only the first line is given, and the asker's own besides.
+        var expected = uploads.Where(u => Board(u.replay) == Board(first)).OrderBy(u => u.replay.time).ToList();
+        ApiClient last = expected[^1].player;
+        JsonObject answer = await Php("2", Board(first), last.PlayFabId!);
+        Assert.Equal(0, answer["resultType"]!.GetValue<int>());
+        var lines = JsonNode.Parse(answer["data"]!.GetValue<string>())!.AsArray()
+            .Select(l => (l!["PlayFabId"]!.GetValue<string>(), l["DisplayName"]!.GetValue<string>(), l["StatValue"]!.GetValue<int>(), l["Position"]!.GetValue<int>())).ToList();
+        Assert.Equal([(expected[0].player.PlayFabId!, expected[0].replay.playerName!, expected[0].replay.time, 0),
+            (last.PlayFabId!, expected[^1].replay.playerName!, expected[^1].replay.time, expected.Count - 1)], lines);
+        Assert.Single(JsonNode.Parse((await Php("2", Board(first), ""))["data"]!.GetValue<string>())!.AsArray());
+
+        Assert.Equal(2, (await Php("2", "Tier_9_BestTimeHalfMile", ""))["resultType"]!.GetValue<int>());
+        Assert.Equal(2, (await Php("2", "TotalDistance", ""))["resultType"]!.GetValue<int>());
+        Assert.Equal(3, (await Php("7", Board(first), ""))["resultType"]!.GetValue<int>());
+    }
+
+    [SkippableFact]
     public async Task RateLimitsAnswerWithTheServicesCodesAndLiftInTheNextWindow()
     {
         await using TestServer server = await StartAsync(s => (s.RequestsPerMinute, s.UpdatesPerMinute, s.LoginsPerMinute) = (6, 2, 3));
