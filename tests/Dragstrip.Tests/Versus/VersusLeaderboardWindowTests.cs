@@ -158,4 +158,35 @@ public sealed class VersusLeaderboardWindowTests : IDisposable
         rig.Host.RunSeconds(VersusLeaderboardWindow.WaitSeconds + 1f);
         Assert.Single(PopupManager.stack);
     }
+    [Theory]
+    [InlineData(5000)]
+    [InlineData(0)]
+    public void The_developer_board_ranks_the_player_among_twenty_and_keeps_the_top_and_the_players_neighbours(int points)
+    {
+        VersusManager manager = VersusManager.Instance;
+        manager.GetOrCreateProgress(1).versusPoints = points;
+        List<VersusLeaderboardPlayer>? board = null;
+        manager.GenerateDebugLeaderboardPlayers(1, (ok, list) => board = list);
+
+        Assert.NotNull(board);
+        VersusLeaderboardPlayer me = Assert.Single(board, l => l.isLocal);
+        Assert.Equal(manager.localPlayerId, me.id);
+        Assert.Equal(board.OrderByDescending(l => l.points).Select(l => l.pos), board.Select(l => l.pos));
+        if (points > 0)
+        {
+            // First: the first top + above + below lines.
+            Assert.Equal(1, me.pos);
+            Assert.Equal([1, 2, 3, 4, 5, 6, 7], board.Select(l => l.pos));
+        }
+        else
+        {
+            Assert.Equal(21, me.pos);
+            Assert.All(board, l => Assert.True(l.pos < 3 || (l.pos >= 19 && l.pos <= 23), "line " + l.pos));
+        }
+
+        bool called = false;
+        manager.leaderboards = [];
+        manager.GenerateDebugLeaderboardPlayers(1, (ok, list) => called = ok && list.Count == 0);
+        Assert.True(called);
+    }
 }
