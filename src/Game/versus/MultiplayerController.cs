@@ -156,8 +156,9 @@ public class MultiplayerController : Behaviour
             Connectivity.networkStateChange += ConnectionState;
             startPos = new int[RaceManager.Instance.TierCount + 1];
             InitTimeSource();
-            pendingLeaderboards = new List<LeaderboardID>();
+            // The stored boards come back before the queue exists, so reading them moves no queue.
             MultiplayerPlayerData.Init();
+            pendingLeaderboards = new List<LeaderboardID>();
             GetAllDataForTier(false, false);
             MultiplayerDataRefresher.Init();
             MultiplayerDataRefresher.instance!.StartRefreshCheck();
