@@ -16,6 +16,7 @@ public sealed class LaunchOptions
         "  --scene NAME       start this scene instead of \"Loader\"\n" +
         "  --frame-stats      print frame-time figures at exit; races show the frame rate\n" +
         "  --store-sandbox    test payments and advertisements for this run (no real money moves)\n" +
+        "  --versus           developer: show the versus mode's entry on the career map for this run\n" +
         "  --publisher-keys   developer: the keys Q to O feed the publisher plugin's results\n" +
         "  --social-standin   developer: the social network's stand-in logs in as a made-up player (no network)\n" +
         "  --social-friends   developer: as --social-standin, and that player has a fixed list of friends\n" +
@@ -41,6 +42,7 @@ public sealed class LaunchOptions
     public bool Autodrive { get; private set; }
     public bool MenuWalk { get; private set; }
     public bool StoreSandbox { get; private set; }
+    public bool Versus { get; private set; }
     public bool PublisherKeys { get; private set; }
     public bool SocialStandIn { get; private set; }
     public bool SocialFriends { get; private set; }
@@ -72,6 +74,7 @@ public sealed class LaunchOptions
                 case "--autodrive": o.Autodrive = true; break;
                 case "--menu-walk": o.MenuWalk = true; break;
                 case "--store-sandbox": o.StoreSandbox = true; break;
+                case "--versus": o.Versus = true; break;
                 case "--publisher-keys": o.PublisherKeys = true; break;
                 case "--social-standin": o.SocialStandIn = true; break;
                 case "--social-friends": o.SocialFriends = true; break;

@@ -59,6 +59,7 @@ public static class Program
         // The one switch that takes the back-end library online; without it nothing leaves the machine.
         Qor.PlayFabPhotonPlugin.PlayFabPluginSettings.TrySetServerAddress(o.Backend, out _);
         PublisherSandbox.ForcedOn = o.StoreSandbox;
+        Dragstrip.Game.Versus.VersusEntry.ForcedOn = o.Versus;
         NexoCallSDK.KeyboardHooks = o.PublisherKeys;
         // The desktop has no social network: only these developer settings give its stand-in a player and friends.
         Dragstrip.Platform.Social.SocialNetwork.StandIn = new Dragstrip.Platform.Social.SocialStandInSettings

@@ -85,6 +85,7 @@ public class ResultsPane : Pane
     public override void WillHide()
     {
         base.WillHide();
+        (race?.raceData as VersusRaceData)?.Cleanup();
         Menu?.RemovePane(PaneType.Results);
         carAnim?.Clear();
         carAnim?.SetActive(false);
@@ -203,8 +204,11 @@ public class ResultsPane : Pane
         }
         opponentDisplay.SetActive(true);
         CarData? car = CarManager.Instance.GetCar(opponent.carParams.id);
-        opponentDisplay.SetRacer((opponent.Name ?? "").ShortenTo(NameLength), CarName(car), opponent.rating, car?.tier ?? race.raceData.Tier);
-        if (race.raceData is DailyRaceData daily) opponentDisplay.SetCriminal(daily.criminalPicIndex);
+        // A versus rival's name is another player's: plain text only.
+        string opponentName = race.raceData is VersusRaceData ? PeerRecords.PlainText(opponent.Name ?? "") : opponent.Name ?? "";
+        opponentDisplay.SetRacer(opponentName.ShortenTo(NameLength), CarName(car), opponent.rating, car?.tier ?? race.raceData.Tier);
+        if (race.raceData is VersusRaceData) opponentDisplay.SetVersus();
+        else if (race.raceData is DailyRaceData daily) opponentDisplay.SetCriminal(daily.criminalPicIndex);
         else if (race.raceData is BossRaceData boss) opponentDisplay.SetBoss(boss.picIdOverride);
         bool won = race.HasPlayerWon();
         Race.Result result = race.opponentResult ?? new Race.Result();

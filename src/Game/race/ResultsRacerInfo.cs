@@ -51,6 +51,9 @@ public class ResultsRacerInfo : Behaviour
 
     public void SetBoss(string? picId) => SetRole("results_boss", UiStyle.Gold);
 
+    /// <summary>The rival of a versus race: another player's replay.</summary>
+    public void SetVersus() => SetRole(MapTier.VersusNameId, UiStyle.VersusViolet);
+
     private void SetRole(string id, Color color)
     {
         if (roleTag == null) return;

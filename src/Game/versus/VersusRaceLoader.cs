@@ -27,7 +27,7 @@ public class VersusRaceLoader : RaceLoader
             background.Sprite = Resources.Load<Sprite>(MenuArt.TierLoaderPrefix + Math.Clamp(race == null ? 1 : RaceScenes.MapTier(race.raceData), 1, MenuArt.TierCount));
         if (race?.raceData is not VersusRaceData versus) return;
         if (stakeDisplay != null) stakeDisplay.Text = StakeText(versus.betValue);
-        if (playerInfo != null) playerInfo.Text = RacerText(PlayerData.Name, race.playerCarParams);
+        if (playerInfo != null) playerInfo.Text = RacerText(PlayerData.Name.Length > 0 ? PlayerData.Name : StringManager.Get("results_player"), race.playerCarParams);
         if (opponentInfo != null && versus.opponent is { } opponent) opponentInfo.Text = RacerText(opponent.Name, opponent.GetCarParams());
     }
 
@@ -37,8 +37,8 @@ public class VersusRaceLoader : RaceLoader
     /// <summary>A racer's line: the name (plain text, shortened), the car's name and its rating.</summary>
     public static string RacerText(string? name, CarParams? car)
     {
-        string carName = CarManager.FindCar(car?.id)?.displayName ?? "";
-        return (name ?? "").ShortenTo(NameLength) + "\n" + carName + "  " + (car?.Rating ?? 0).ToString(CultureInfo.InvariantCulture);
+        string carName = VersusReplayItem.CarName(CarManager.FindCar(car?.id));
+        return PeerRecords.PlainText(name ?? "").ShortenTo(NameLength) + "\n" + carName + "  " + (car?.Rating ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     public override void GameLoaded()

@@ -147,7 +147,8 @@ public class MapTier : Behaviour
             master.SetActive(open);
             if (open) GetItem(MapItem.Type.RaceBoss)?.SetActive(false);
         }
-        GetItem(MapItem.Type.Versus)?.SetActive(false);
+        // Hidden unless a developer turned the versus entry on and the remote switch allows it.
+        GetItem(MapItem.Type.Versus)?.SetActive(MenuControl.VersusModeEnabled);
     }
 
     public void ItemPressed(MapItem item)
@@ -157,7 +158,10 @@ public class MapTier : Behaviour
             case MapItem.Type.Mechanic:
                 MenuControl.instance?.ShowMechanic();
                 break;
-            case >= MapItem.Type.Versus:
+            case MapItem.Type.Versus:
+                if (MenuControl.VersusModeEnabled && tierData != null) MenuControl.instance?.ShowVersus(tierData.Tier);
+                break;
+            case > MapItem.Type.Versus:
                 break;
             default:
                 if (item is RaceMapItem race) control?.PlayerSelectedRace(race);

@@ -71,5 +71,11 @@ public class DeveloperMenu : Behaviour
             string name = DevScenes.Scenes[i].Name;
             if (GUIGrid.Button(i, GUIGrid.Rows - 1, name)) SceneManager.LoadScene(DevScenes.Prefix + name);
         }
+        // The versus mode's entry on the career map, kept in the preference store.
+        if (GUIGrid.Button(0, GUIGrid.Rows - 2, VersusEntry.StoredOn ? "Versus: on" : "Versus: off"))
+        {
+            VersusEntry.SetStored(!VersusEntry.StoredOn);
+            MenuControl.instance?.RefreshTopBarVisibility();
+        }
     }
 }

@@ -64,6 +64,7 @@ public static class MenuScene
         menu.mechanicPane = MechanicScreen.Build(root.Transform);
         menu.dailyPane = DailyScreen.Build(root.Transform);
         menu.profilePane = ProfileScreen.Build(root.Transform);
+        menu.versusPane = VersusScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);

@@ -248,6 +248,13 @@ public partial class MenuControl : IEscapeBackable
     }
 
     public void ShowOptions() => ShowPane(PaneType.Options, true);
+
+    /// <summary>The versus screen of one tier, with the way back to where it was opened from.</summary>
+    public void ShowVersus(int tier)
+    {
+        if (versusPane is VersusPane versus) versus.tier = tier;
+        ShowPane(PaneType.Versus, true);
+    }
     /// <summary>The dealer from the main screen: it starts at the tier strip.</summary>
     public void ShowDealerFromMain()
     {
