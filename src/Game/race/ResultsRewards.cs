@@ -106,13 +106,16 @@ public class ResultsRewards : Behaviour
 
         totalRewardTemp = totalReward;
         waitTime = delay;
-        // A total of no cash with premium currency shows only the premium; one of nothing shows 0 cash.
-        bool showCash = !(totalReward.Cash <= 0 && totalReward.PremiumCurrency != 0);
+        // A total of no cash with premium or versus coins shows only those; one of nothing shows 0 cash. A versus
+        // race's coins are its total: a "0 cash" there would hide what was won.
+        bool showVersus = totalReward.VersusCurrency > 0;
+        bool showCash = !(totalReward.Cash <= 0 && (totalReward.PremiumCurrency != 0 || showVersus));
         totalCash?.SetActive(showCash);
         if (showCash) totalCash?.SetAnimated(totalReward.Cash, delay + 0.7f);
         totalPremium?.SetActive(totalReward.PremiumCurrency > 0);
         if (totalReward.PremiumCurrency > 0) totalPremium?.SetAnimated(totalReward.PremiumCurrency, delay + 0.8f);
-        totalVersus?.SetActive(false);
+        totalVersus?.SetActive(showVersus);
+        if (showVersus) totalVersus?.SetAnimated(totalReward.VersusCurrency, delay + 0.7f);
 
         totalLabel?.SetActive(false);
         Invoke(nameof(PlaySound), delay + 0.7f);
@@ -127,7 +130,7 @@ public class ResultsRewards : Behaviour
     public void ForceFinish()
     {
         CancelInvoke();
-        foreach (ResultsReward? row in new[] { raceFinish, idealShifts, idealStart, bonusDecal, bet, totalCash, totalPremium })
+        foreach (ResultsReward? row in new[] { raceFinish, idealShifts, idealStart, bonusDecal, bet, totalCash, totalPremium, totalVersus })
             row?.ForceFinish();
         ShowTotalLabel();
     }

@@ -1,9 +1,9 @@
 namespace Dragstrip.Game.Versus;
 
 /// <summary>
-/// Whether the versus mode can be reached: its entry on the career map and the versus coins of the top
-/// bar. Hidden unless a developer turns it on (the developer setting, or --versus for one run), and
-/// then still only while the remote versus switch is on.
+/// Whether the versus mode can be reached: its entry on the career map and the versus layout of the top bar.
+/// Hidden, as the remote versus switch leaves it in this edition (the build parameters keep it off), unless a
+/// developer asks for it: the developer setting, or --versus for one run.
 /// </summary>
 public static class VersusEntry
 {
@@ -16,10 +16,7 @@ public static class VersusEntry
 
     public static bool Requested => ForcedOn || StoredOn;
 
-    /// <summary>The remote switch as the boot left it; on until it says otherwise.</summary>
-    public static bool RemoteSwitchOn => !VersusManager.HasInstance() || VersusManager.Instance.modeEnabled;
-
-    public static bool IsShown => Requested && RemoteSwitchOn;
+    public static bool IsShown => Requested;
 
     [ProcessReset]
     static void ResetForProcess() => ForcedOn = false;

@@ -76,6 +76,33 @@ public sealed class ResultsScreenTests : IDisposable
 
     // The "Loser" plate entered at twice its size from the panel's corner and stood out over its edges.
     [Fact]
+    public void A_versus_race_shows_its_rival_as_a_versus_rival_and_its_coins_as_the_total_and_continue_leads_to_the_versus_screen()
+    {
+        var versus = new VersusRaceData
+        {
+            Tier = 1, betValue = 30, stakePaid = true,
+            winReward = Reward.WithCurrency(CurrencyType.Versus, 10), loseReward = Reward.WithCurrency(CurrencyType.Versus, 2),
+            opponent = new Opponent { name = "[gold]Alice", carParams = new CarParams { id = "1" }, rating = 100 },
+        };
+        int coins = PlayerData.VersusCurrency;
+        Race race = ComeBackFrom(versus, won: true);
+        ResultsPane pane = Pane;
+        rig.Host.RunSeconds(6f);
+        int total = race.GetTotalReward().VersusCurrency;
+        Assert.Equal(coins + total, PlayerData.VersusCurrency);
+        Assert.Equal(total - 30, VersusManager.Instance.GetVersusPoints(1));
+        Assert.Equal("(gold)Alice", pane.opponentDisplay!.nameDisplay!.Text);
+        Assert.Equal(MapTier.VersusNameId, pane.opponentDisplay.roleTag!.id);
+        Assert.True(pane.rewardDisplays!.totalVersus!.GameObject.ActiveSelf);
+        Assert.False(pane.rewardDisplays.totalCash!.GameObject.ActiveSelf);
+        Assert.Equal(total.ToString("n0", FormatHelper.numberFormatter), pane.rewardDisplays.totalVersus.amountDisplay!.Text);
+
+        pane.NextAction();
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(PaneType.Versus, MenuControl.instance!.GetCurrentPaneType());
+    }
+
+    [Fact]
     public void The_result_plates_stay_on_their_panels_while_they_shrink_into_place()
     {
         ComeBackFrom(Rival(), won: false);

@@ -98,7 +98,13 @@ public sealed class DeveloperScreenTests : IDisposable
         host.RunFrames(135);
 
         Assert.True(Global.debugGUIEnabled);
-        Assert.Equal(DevScenes.Scenes.Select(s => s.Name), Drawn.Where(c => c.Kind == GuiCommandKind.Button).Select(c => c.Text));
+        // The developer scenes, and the switch of the versus mode's entry.
+        Assert.Equal([.. DevScenes.Scenes.Select(s => s.Name), "Versus: off"], Drawn.Where(c => c.Kind == GuiCommandKind.Button).Select(c => c.Text));
+        Assert.False(MenuControl.VersusModeEnabled);
+        Click(0, GUIGrid.Rows - 2);
+        host.RunFrames(5);
+        Assert.True(VersusEntry.StoredOn);
+        Assert.True(MenuControl.VersusModeEnabled);
         Click(2, GUIGrid.Rows - 1);
         host.RunFrames(5);
         Assert.Equal("Dev/ProtoRace", SceneManager.ActiveSceneName);

@@ -223,7 +223,8 @@ public partial class MenuControl : IEscapeBackable
     /// <summary>One bar is up: the versus layout only while the versus mode is shown.</summary>
     public void RefreshTopBarVisibility()
     {
-        bool versus = VersusModeEnabled;
+        // The menu builds one bar so far: it stays up whatever the versus mode's switch says.
+        bool versus = VersusModeEnabled && newBar != null;
         oldBar?.GameObject.SetActive(!versus);
         newBar?.GameObject.SetActive(versus);
         bool xmas = GameData.instance?.xmasEnabled ?? false;
