@@ -28,7 +28,7 @@ public class VersusPane : Pane
     public VersusReplay? chosenReplay;
     public GameObject? mainGroup;
     public VersusBetWindow? betChooseGroup;
-    /// <summary>The leaderboards window, when the screen has one; its button shows only then.</summary>
+    /// <summary>The leaderboards window.</summary>
     public Window? leaderboardGroup;
     public GameObject? leaderboardButton;
     public TMPStringLabel? versusPointsDisplay;
@@ -157,15 +157,17 @@ public class VersusPane : Pane
     {
         mainGroup?.SetActive(true);
         betChooseGroup?.SetActive(false);
+        if (leaderboardGroup is VersusLeaderboardWindow { } board && board.GameObject.ActiveSelf) board.Hide();
         leaderboardGroup?.GameObject.SetActive(false);
     }
 
     public void ShowLeaderboards()
     {
         if (leaderboardGroup == null) return;
-        mainGroup?.SetActive(false);
+        // The window covers the main view, which stays behind it for when the window closes itself.
         betChooseGroup?.SetActive(false);
-        leaderboardGroup.GameObject.SetActive(true);
+        if (leaderboardGroup is VersusLeaderboardWindow board) board.Show(tier);
+        else leaderboardGroup.GameObject.SetActive(true);
     }
 
     public void ShowLeaderboardsAction() => ShowLeaderboards();

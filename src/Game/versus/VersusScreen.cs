@@ -38,7 +38,7 @@ public static class VersusScreen
         Button(buttons.Transform, "RefreshButton", new Vector3(ViewX - 150f, 0, 0), 250f, 64f, "refresh_vs", UiStyle.ButtonColors(0), pane, nameof(VersusPane.RefreshReplayListAction));
         pane.leaderboardButton = Button(buttons.Transform, "LeaderboardsButton", new Vector3(ViewX + 150f, 0, 0), 250f, 64f, "leaderboards_vs",
             UiStyle.ButtonColors(0), pane, nameof(VersusPane.ShowLeaderboardsAction)).GameObject;
-        pane.leaderboardButton.SetActive(false);
+        pane.leaderboardGroup = VersusScreens.BuildLeaderboardWindow(root.Transform);
 
         pane.fbWindow = BuildConnectWindow(root.Transform, pane);
         pane.loadingWindow = BuildNotice(root.Transform, "LoadingWindow", "signing_in_vs");
