@@ -18,9 +18,13 @@ internal sealed class MenuRig : IDisposable
 
     /// <param name="fixture">The save the game starts on; none for a fresh one.</param>
     /// <param name="frameTime">How much time each frame the host runs stands for.</param>
-    public MenuRig(string? fixture, float frameTime = 0.05f)
+    /// <summary>Runs on every start, after the process reset and before the boot (settings a launch option would give).</summary>
+    readonly Action? beforeBoot;
+
+    public MenuRig(string? fixture, float frameTime = 0.05f, Action? beforeBoot = null)
     {
         this.frameTime = frameTime;
+        this.beforeBoot = beforeBoot;
         if (fixture != null) SaveFixtures.Write(fixture, dir.Path, Clock);
         Host = Start();
     }
@@ -40,6 +44,7 @@ internal sealed class MenuRig : IDisposable
     {
         var next = GameProcessState.NewHost(dir.Path, frameTime: frameTime);
         DeviceClock.source = Clock;
+        beforeBoot?.Invoke();
         GameProcessState.Boot(next);
         next.RunSeconds(0.5f);
         return next;

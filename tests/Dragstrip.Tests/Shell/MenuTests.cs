@@ -104,9 +104,16 @@ public sealed class MenuTests : IDisposable
             achievements.bodyDisplay.display!.tmPro!.Text);
         achievements.Close();
         host.RunSeconds(0.5f);
+        // The rewards screen needs the social network: offline it says so, and closing that goes back.
         Tap("RewardsButton");
-        Assert.True(ToastShown);
-        HideToast();
+        Assert.False(ToastShown);
+        host.RunSeconds(1f);
+        Assert.Equal(PaneType.SocialRewards, MenuControl.instance!.GetCurrentPaneType());
+        PopupManager.stack.Peek()!.CloseAction();
+        host.RunSeconds(1f);
+        Assert.Equal(PaneType.Main, MenuControl.instance.GetCurrentPaneType());
+        if (!pane.buttonBarItems.ActiveSelf) Tap("MoreButton");
+        host.RunSeconds(0.5f);
 
         Tap("AboutButton");
         Assert.True(MainPane.isShowAbout);

@@ -42,6 +42,7 @@ public static partial class Global
         Step("PublisherPlugin", PublisherSandbox.Install);
         Step("EscapeButtonHandler", EscapeButtonHandler.Init);
         Step("PopupManager", PopupManager.Init);
+        Step("SocialMedia", SocialMedia.Init);
         Step("Notifications", Notifications.Create);
         Step("GraphicalNotifications", GraphicalNotifications.Init);
         Step("Analytics", Analytics.Init);

@@ -71,6 +71,9 @@ public static class GalleryScene
         [GalleryVersus.LeaderboardGlobalPage] = (parent, _) => GalleryVersus.BuildLeaderboard(parent, VersusLeaderboardWindow.Timeframe.Global),
         [GalleryVersus.LeaderboardLastWeekPage] = (parent, _) => GalleryVersus.BuildLeaderboard(parent, VersusLeaderboardWindow.Timeframe.LastWeek),
         [GalleryVersus.StreakPage] = (parent, _) => GalleryVersus.BuildStreak(parent),
+        [GallerySocial.RewardsPage] = (parent, _) => GallerySocial.Build(parent, GallerySocial.RewardsPage),
+        [GallerySocial.LoginPage] = (parent, _) => GallerySocial.Build(parent, GallerySocial.LoginPage),
+        [GallerySocial.FavoursPage] = (parent, _) => GallerySocial.Build(parent, GallerySocial.FavoursPage),
         [GallerySandbox.PaymentPage] = (_, _) => GallerySandbox.Build(GallerySandbox.PaymentPage),
         [GallerySandbox.AdPage] = (_, _) => GallerySandbox.Build(GallerySandbox.AdPage),
         [GallerySandbox.LoadingAdPage] = (_, _) => GallerySandbox.Build(GallerySandbox.LoadingAdPage),
@@ -130,6 +133,9 @@ public static class GalleryScene
         (GalleryVersus.LeaderboardGlobalPage, () => null),
         (GalleryVersus.LeaderboardLastWeekPage, () => null),
         (GalleryVersus.StreakPage, () => null),
+        (GallerySocial.RewardsPage, () => null),
+        (GallerySocial.LoginPage, () => null),
+        (GallerySocial.FavoursPage, () => null),
         (GallerySandbox.PaymentPage, () => null),
         (GallerySandbox.AdPage, () => null),
         (GallerySandbox.LoadingAdPage, () => null),
@@ -174,6 +180,8 @@ public static class GalleryScene
             window.ShowThanks();
             return window.thanksGroup;
         }),
+        ("FreeCarPrize", () => Stocked(SocialMedia.PrizePopupBodyId, SocialMedia.PrizePopupButtonId)),
+        ("ShareReward", () => Stocked(SocialMedia.ShareRewardBodyId, "popup_ok", "1")),
         ("TankSuccess", () => PopupManager.CreateIAPTankSuccessPopup()),
         ("PurchaseSuccess", () => PopupManager.CreateIAPSuccessPopup(CurrencyType.Premium, 500)),
         ("RewardSuccess", () => PopupManager.CreateIAPSuccessPopup(new Reward(25000, 100, 0, 0))),
@@ -239,6 +247,18 @@ public static class GalleryScene
             build(root.Transform, pager);
         else
             pager.OpenPopup();
+    }
+
+    /// <summary>A plain popup with one body text and one green button.</summary>
+    static Popup? Stocked(string bodyId, string buttonId, params string[] parameters)
+    {
+        var popup = PopupManager.GetCleanPopup();
+        if (popup == null) return null;
+        popup.Init(null);
+        popup.HideLabel();
+        popup.SetBody(bodyId, parameters);
+        popup.SetButtons([new PopupButtonParams(PopupButton.Variant.Green, null, true, buttonId)]);
+        return popup;
     }
 
     static void BuildNameEntry(Transform parent)
