@@ -41,6 +41,9 @@ public static class SaveFixtures
             // Every fixture is a player past the tutorial; a first start is an empty folder.
             TutorialManager.Instance.SkipTutorial();
             fixture.Make();
+            // A fixture's player has already been offered the boss cars and starter packs of the tiers behind them.
+            PromotionManager.Instance.MarkBossCarShown();
+            PromotionManager.Instance.ResetStarterPackCounter();
             host.RunFrame();
             host.RaiseQuit();
         }

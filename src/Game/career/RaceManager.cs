@@ -80,6 +80,8 @@ public class RaceManager : Behaviour
     {
         UnlockedTier = tier;
         if (tier <= 5) SetDemoForTier(tier);
+        // The tier below has had its bosses beaten: its boss car and a starter pack may follow.
+        if (tier <= 6 && PromotionManager.instance.IsAlive()) PromotionManager.instance!.MarkTierFinished(tier);
         Save();
         if (MultiplayerController.CanUseMultiplayer()) MultiplayerController.GetAllDataForTier(false, false);
     }
@@ -136,6 +138,10 @@ public class RaceManager : Behaviour
                 break;
             case RaceVariant.Daily:
                 if (DailyManager.Instance.AreAllWon()) AchievementManager.Instance.AllDailyRacesWon();
+                break;
+            // The first boss race of the career, won or lost (forfeits too), leads to a starter pack two menu starts later.
+            case RaceVariant.Boss when race.Tier == 1:
+                if (PromotionManager.instance.IsAlive()) PromotionManager.instance!.FirstBossRaced();
                 break;
             // A forfeited race was not completed: the street and fixed-car counts stay within the total.
             case RaceVariant.Zone when doesRaceCount:

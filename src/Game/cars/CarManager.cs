@@ -302,6 +302,7 @@ public class CarManager : Behaviour
         SavePlayerCars();
         AchievementManager.Instance.CarBought();
         GameServices.TryReportCollectedCars(playerCars.Count);
+        if (PromotionManager.instance.IsAlive()) PromotionManager.instance!.RefreshPack();
     }
 
     public void RefreshPendingDeliveries()

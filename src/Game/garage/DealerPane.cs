@@ -213,6 +213,8 @@ public class DealerPane : Pane
         if (carChangeCount == 0 && tutorial.ShouldBuyCar) dealerCarSwitch?.SetActive(true);
     }
 
+    public const string NormalPromotionBodyId = "popup_normal_promotion";
+
     void ShowNormalPromotionPopup()
     {
         promotions!.NotifiedAboutNormalPromotions = true;
@@ -221,7 +223,7 @@ public class DealerPane : Pane
         popup.Init(null);
         popup.SetPic(GameConstants.CharAgent);
         popup.SetLabel("popup_boss_hello_label", null);
-        popup.SetBody("popup_normal_promotion", null);
+        popup.SetBody(NormalPromotionBodyId, null);
         popup.SetButtons(
         [
             new PopupButtonParams(PopupButton.Variant.Grey, null, true, "popup_no_thanks"),

@@ -271,6 +271,9 @@ public sealed class NoCarTests : IDisposable
         rig.Tap(pane.noCars.Transform.Find("DealerButton")!);
         rig.Settle();
         Assert.Equal(PaneType.CarShop, MenuRig.Menu.GetCurrentPaneType());
+        // Entered as from the main screen, the dealer first tells of its promotions.
+        Assert.Equal(DealerPane.NormalPromotionBodyId, MenuRig.TopPopup!.bodyDisplay!.id);
+        rig.Answer("popup_no_thanks");
         rig.Back();
         Assert.Equal(PaneType.Garage, MenuRig.Menu.GetCurrentPaneType());
     }

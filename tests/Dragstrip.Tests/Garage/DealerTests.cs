@@ -12,6 +12,9 @@ public sealed class DealerTests : IDisposable
 {
     readonly MenuRig rig = new("new-player");
 
+    // The dealer at catalogue prices; the promotions' own tests and the fakes below give it promotions.
+    public DealerTests() => Pane.promotions = null;
+
     public void Dispose() => rig.Dispose();
 
     static DealerPane Pane => (DealerPane)MenuRig.Menu.dealerPane!;

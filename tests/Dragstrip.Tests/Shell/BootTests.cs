@@ -19,7 +19,6 @@ public sealed class BootTests : IDisposable
     static readonly HashSet<string> NotYetBuilt =
     [
         "Tweening", "TapjoyManager",
-        "PromotionManager",
     ];
 
     readonly TempDir data = new();

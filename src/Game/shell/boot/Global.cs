@@ -58,6 +58,7 @@ public static partial class Global
         Step("TutorialManager", () => TutorialManager.Create());
         Step("TutorialPaneScripts", () => TutorialPaneScripts.Create());
         Step("AchievementManager", () => AchievementManager.Create());
+        Step("PromotionManager", () => PromotionManager.Create());
         Step("GameSessionInfo", GameSessionInfo.Init);
         Step("FallbackAudioListener", FallbackAudioListener.Create);
         Step("Rater", () => Rater.Instance.Init());
@@ -71,6 +72,7 @@ public static partial class Global
     {
         if (loadFromManager) SaveManager.Instance.Load();
         CarManager.Instance.Load();
+        if (PromotionManager.instance.IsAlive()) PromotionManager.instance!.Load();
         RaceManager.Instance.Load();
         PlayerData.Load();
         ProfileData.Load();

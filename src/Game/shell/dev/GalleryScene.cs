@@ -79,6 +79,7 @@ public static class GalleryScene
         [GallerySandbox.LoadingAdPage] = (_, _) => GallerySandbox.Build(GallerySandbox.LoadingAdPage),
         [GallerySandbox.BannerPage] = (_, _) => GallerySandbox.Build(GallerySandbox.BannerPage),
         [GalleryLegacy.OpponentBoxPage] = (parent, _) => GalleryLegacy.BuildOpponentBox(parent),
+        [GalleryStore.StarterPackPage] = (parent, _) => GalleryStore.BuildStarterPack(parent),
     };
 
     /// <summary>The pages in order: the widgets, the options and results screens, the scrolling widgets, the
@@ -141,6 +142,7 @@ public static class GalleryScene
         (GallerySandbox.LoadingAdPage, () => null),
         (GallerySandbox.BannerPage, () => null),
         (GalleryLegacy.OpponentBoxPage, () => null),
+        (GalleryStore.StarterPackPage, () => null),
         ("InfoPopup", () => PopupManager.CreateInfoPopup(null, null, "popup_are_you_sure", "popup_consecutive_losses")),
         ("InsufficientCash", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Cash)),
         ("InsufficientPremium", () => PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium)),
@@ -188,6 +190,10 @@ public static class GalleryScene
         ("NoVideo", () => PopupManager.CreateNoVideoPopup()),
         ("NoPayment", () => PopupManager.CreateNoPaymentPopup()),
         ("FullTank", () => PopupManager.CreateFull()),
+        ("FreeRefill", () => PopupManager.CreateFreeRefillPopup(() => { })),
+        ("StarterPackChanged", () => PopupManager.CreateStarterPackSellerPopup(MainPane.StarterPackChangedId, () => { })),
+        ("StarterPackLastChance", () => PopupManager.CreateStarterPackSellerPopup(MainPane.StarterPackLastChanceId, () => { })),
+        ("StarterPackExit", () => PopupManager.CreateStarterPackExitPopup(() => { })),
         ("RequirementSelect", () => new RaceRequirementResolver().SpawnPopup(RaceRequirementResolver.InvalidLabelId, RaceRequirementResolver.InvalidOwnedId, RaceRequirementResolver.SelectId, () => { })),
         ("RequirementBuy", () => new RaceRequirementResolver().SpawnPopup(RaceRequirementResolver.InvalidLabelId, RaceRequirementResolver.InvalidBuyId, RaceRequirementResolver.BuyId, () => { })),
         ("RequirementRating", () => RaceRequirementResolver.CreateRatingPopup(412, 380, null, null)),

@@ -54,6 +54,17 @@ public sealed class MenuWalk
     static bool MenuUp => MenuControl.instance != null && SceneManager.ActiveSceneName == Loader.MenuSceneName
         && !Loader.instance.IsAlive() && MenuControl.InputEnabled;
 
+    // Once a run the dealer tells of its promotions: the walk says no thanks and goes on.
+    static Popup? DealerNews
+    {
+        get
+        {
+            PopupManager.PruneStack();
+            var top = PopupManager.stack.Peek();
+            return top.IsAlive() && !top!.willClose && top.bodyDisplay?.id == DealerPane.NormalPromotionBodyId ? top : null;
+        }
+    }
+
     static Popup? Guide => TutorialPaneScripts.Instance.activePopup is { } p && p.IsAlive() && p.GameObject.IsAlive() && !p.willClose ? p : null;
 
     bool Settled() => ++settled >= SettleFrames;
@@ -95,6 +106,11 @@ public sealed class MenuWalk
     public void Advance()
     {
         if (Done || StoppedAt != null) return;
+        if (DealerNews is { } news)
+        {
+            news.ButtonAction(0);
+            return;
+        }
         var (name, ready, act) = steps[next];
         if (!ready())
         {

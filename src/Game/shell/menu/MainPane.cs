@@ -24,6 +24,9 @@ public class MainPane : Pane
     public GameObject? customizeMark, upgradesMark, dealerMark, dailyMark;
     public bool buttonBarVisible;
     public bool isShowingSaveConflict;
+    public StarterPackCountdownDisplay? starterPackCountdown;
+    /// <summary>Opens the current starter pack; shown while one is offered.</summary>
+    public GameObject? starterPackButton;
     /// <summary>The arrow on the side bar's tab: it points the way the bar will move.</summary>
     public TextMesh? buttonBarArrow;
 
@@ -48,18 +51,90 @@ public class MainPane : Pane
     {
         base.WillShow();
         RefreshMarks();
-        ShowEntryPopup();
+        // A boss car waiting to be offered comes first: the offer opens once this screen is up.
+        if (!BossCarOfferWaits()) ShowEntryPopup();
+        RefreshStarterPackCountdown();
     }
+
+    static PromotionManager? Promotions => Global.lateInitialized ? PromotionManager.Instance : null;
+
+    static bool BossCarOfferWaits() =>
+        Menu?.bossCarPane is BossCarPane { store.CanTakePayments: true } pane && pane.promotions?.PendingBossCarTier != null;
 
     /// <summary>The one popup that greets the player on coming back to the main screen, if any.</summary>
     void ShowEntryPopup()
     {
+        var promotions = Promotions;
         if (DistributedPrefs.SaveConflictExists())
             ShowSaveConflictWindow();
+        else if (promotions != null && PlayerData.Fuel == 0 && !PlayerData.UnlimitedFuel && TutorialManager.Instance.IsDone() && !promotions.FreeFuelRefillUsed)
+        {
+            promotions.MarkFreeFuelUsed();
+            PopupManager.CreateFreeRefillPopup(PlayerData.RefillFuel);
+        }
         else if (PlayerData.Fuel == 0 && Notifications.CanAskForNotifs(Notifications.Place.Fuel))
             Menu?.notifPromptWindow.ShowFor(Notifications.Place.Fuel);
         else if (Global.initialized && DailyManager.Instance.CooldownSeconds >= 1 && Notifications.CanAskForNotifs(Notifications.Place.Daily))
             Menu?.notifPromptWindow.ShowFor(Notifications.Place.Daily);
+        else if (promotions != null)
+            ShowStarterPackEntry(promotions);
+    }
+
+    /// <summary>The starter pack's turn: a due offer starts (or its replacement is announced), a waiting replacement or an offer whose time is over is pointed at.</summary>
+    void ShowStarterPackEntry(PromotionManager promotions)
+    {
+        bool shown = false;
+        if (promotions.starterPackPromptCounter == 0)
+        {
+            if (promotions.HasStarterPackActive())
+            {
+                promotions.GetNewStarterPack(refreshTime: false, bypassNew: true);
+                PopupManager.CreateStarterPackSellerPopup(StarterPackChangedId, ShowStarterPackWindow);
+                promotions.ResetStarterPackCounter();
+                shown = true;
+            }
+            else
+            {
+                promotions.GetNewStarterPack(refreshTime: true, bypassNew: false);
+                if (promotions.HasStarterPackActive())
+                {
+                    ShowStarterPackWindow();
+                    shown = true;
+                }
+            }
+        }
+        if (shown || !promotions.HasStarterPackActive()) return;
+        if (promotions.HasNewStarterPackPending())
+        {
+            promotions.MarkNewStarterPackShown();
+            PopupManager.CreateStarterPackSellerPopup(StarterPackChangedId, ShowStarterPackWindow);
+        }
+        else if (promotions.SecondsUntilCurrentPackEnd < 0)
+        {
+            PopupManager.CreateStarterPackSellerPopup(StarterPackLastChanceId, ShowStarterPackWindow);
+        }
+    }
+
+    public const string StarterPackChangedId = "starter_pack_changed";
+    public const string StarterPackLastChanceId = "starter_pack_last_chance_entry";
+
+    static void ShowStarterPackWindow() => Menu?.starterPackWindow?.ShowForCurrent();
+
+    /// <summary>The countdown and the button that opens the offer show while a pack is offered.</summary>
+    public void RefreshStarterPackCountdown()
+    {
+        bool active = Promotions?.HasStarterPackActive() == true;
+        starterPackButton?.SetActive(active);
+        if (starterPackCountdown == null) return;
+        starterPackCountdown.SetActive(active);
+        if (active) starterPackCountdown.RefreshTime();
+    }
+
+    /// <summary>The main screen's starter-pack button: the player opened the offer.</summary>
+    public void ShowCurrentStarterPack()
+    {
+        GameSessionInfo.manuallyEnteredIntoStarter = true;
+        ShowStarterPackWindow();
     }
 
     public void RefreshMarks()
@@ -76,6 +151,7 @@ public class MainPane : Pane
     public override void ShowFinished()
     {
         base.ShowFinished();
+        if (BossCarOfferWaits()) Menu?.ShowPendingBossCar();
         if (buttonBarInitialized || buttonBar == null) return;
         initialBarPos = buttonBar.LocalPosition;
         buttonBarInitialized = true;

@@ -74,6 +74,7 @@ public static class MenuScene
         menu.rankingWindowMultiplayer = RankingScreen.Build(root.Transform, multi: true);
         menu.quickUpgradesWindow = QuickUpgradesScreen.Build(root.Transform);
         menu.levelPopup = LevelUpScreen.Build(root.Transform);
+        menu.starterPackWindow = StarterPackScreen.Build(root.Transform);
         MenuTutorialItems.Build(root, menu.mainPane, menu.mapPane as MapPane, menu.dailyPane as DailyPane, menu.dealerPane as DealerPane);
         // The developer overlay, off until the hidden switch on the logo is held.
         root.AddComponent<DeveloperMenu>();
@@ -240,6 +241,18 @@ public static class MenuScene
         Button(items.Transform, "AchievementsButton", new Vector3(0, 80f, 0), itemW, 60f, "menu_achievements", grey, pane, nameof(MainPane.AchievementsAction), 20f, labelLines: 2);
         Button(items.Transform, "RewardsButton", new Vector3(0, 0, 0), itemW, 60f, "menu_rewards", grey, pane, nameof(MainPane.SocialRewardsAction), 20f, labelLines: 2);
         Button(items.Transform, "AboutButton", new Vector3(0, -80f, 0), itemW, 60f, "menu_about", grey, pane, nameof(MainPane.ShowAboutAction), 20f, labelLines: 2);
+
+        // The starter pack's button on the right, with the countdown to the offer's end under it.
+        var pack = Button(t, "StarterPackButton", new Vector3(DesignHalfWidth - 110f, 60f, 0), 190f, 84f, "starter_pack_label", UiStyle.ButtonColors(2), pane,
+            nameof(MainPane.ShowCurrentStarterPack), 24f, labelLines: 2);
+        Float(pack.GameObject, UIFloatingElement.UIFloatSide.Right);
+        pane.starterPackButton = pack.GameObject;
+        var countdown = Text(t, "StarterPackCountdown", new Vector3(DesignHalfWidth - 110f, 0f, 0), "", 26f, UiStyle.Gold, 12);
+        Float(countdown.GameObject, UIFloatingElement.UIFloatSide.Right);
+        pane.starterPackCountdown = countdown.GameObject.AddComponent<StarterPackCountdownDisplay>();
+        pane.starterPackCountdown.display = countdown;
+        pack.GameObject.SetActive(false);
+        countdown.GameObject.SetActive(false);
 
         pane.aboutPanel = BuildAboutPanel(t, pane);
         return pane;

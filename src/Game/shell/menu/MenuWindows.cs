@@ -124,7 +124,7 @@ public static class MenuWindows
 
     // What both windows are made of before their own content: the window's object and component, the
     // dimming behind, the frame, and the title over its rule in the frame's header band.
-    static (T Window, Transform Root) Window<T>(Transform parent, string name, string framePath, float width, float height, string titleId)
+    public static (T Window, Transform Root) Window<T>(Transform parent, string name, string framePath, float width, float height, string titleId)
         where T : Component, new()
     {
         var root = UiBuild.Child(parent, name, new Vector3(0, 0, Z));

@@ -31,6 +31,7 @@ public partial class MenuControl : IEscapeBackable
     public DeliveryWindow? deliveryWindow;
     public NotificationsPromptWindow notifPromptWindow = new();
     public RaterWindow raterWindow = new();
+    public StarterPackWindow? starterPackWindow;
     public RankingWindow? rankingWindow, rankingWindowMultiplayer;
 
     /// <summary>The showroom of the dealer, garage and customisation screens, and the boss-car offer's own.</summary>
@@ -100,11 +101,16 @@ public partial class MenuControl : IEscapeBackable
             dealer.ads ??= new BridgeAds();
         }
         if (carPane is CustomizeCarPane customize) customize.tutorial = tutorial;
+        PromotionManager promotions = PromotionManager.Instance;
+        if (dealerPane is DealerPane withPromotions) withPromotions.promotions ??= promotions;
+        if (bossCarPane is BossCarPane bossCar) bossCar.promotions ??= promotions;
+        if (starterPackWindow != null) starterPackWindow.mainButton = mainPane?.starterPackButton;
         foreach (var pane in panes.Values) pane.Init();
         deliveryWindow?.Init();
         if (mainPane != null) paneStack.Push(mainPane);
         // Back from a race: its outcome is booked before the first pane shows.
         if (Race.current != null) StartFromRaceResults();
+        promotions.DecrementStarterPackCounter();
         ShowTopPane();
         EscapeButtonHandler.Register(this);
         Time.TargetFrameRate = 60;

@@ -264,6 +264,34 @@ public class PopupManager : Behaviour
             Button(PopupButton.Variant.Orange, null, "popup_no"));
     }
 
+    /// <summary>The one free refill: the agent's gift, given whichever way the popup is closed.</summary>
+    public static Popup? CreateFreeRefillPopup(Action refill) =>
+        CharPopup(GameConstants.CharAgent, refill, FreeRefillBodyId, Button(PopupButton.Variant.Orange, refill, "popup_ok"));
+
+    public const string FreeRefillBodyId = "popup_free_refill";
+
+    /// <summary>The seller points at the starter pack (a new one, or the last chance for the current one); either way of closing opens it.</summary>
+    public static Popup? CreateStarterPackSellerPopup(string bodyId, Action showPack) =>
+        CharPopup(GameConstants.CharSeller, showPack, bodyId, Button(PopupButton.Variant.Orange, showPack, "popup_ok"));
+
+    /// <summary>Closing a starter pack whose time is over: "yes" lets it go for good, "no" keeps it open.</summary>
+    public static Popup? CreateStarterPackExitPopup(Action confirmExit) =>
+        CharPopup(GameConstants.CharSeller, null, StarterPackWindow.ExitPromptId,
+            Button(PopupButton.Variant.Orange, confirmExit, "popup_yes"),
+            Button(PopupButton.Variant.Orange, null, "popup_no"));
+
+    // A character popup whose title stays the template's own.
+    static Popup? CharPopup(string picture, Action? closeAction, string bodyId, params PopupButtonParams[] buttons)
+    {
+        var popup = GetCleanCharPopup();
+        if (popup == null) return null;
+        popup.SetPic(picture);
+        popup.Init(closeAction);
+        popup.SetBody(bodyId, null);
+        popup.SetButtons(buttons);
+        return popup;
+    }
+
     public static Popup? CreateNoNetPopup(Action? onExit) =>
         Stock(Spawn<Popup>(NoNetPopupPath), onExit, "network_conn_error_vs", "please_try_again_later_vs", null,
             Button(PopupButton.Variant.Green, onExit, "popup_ok"));
