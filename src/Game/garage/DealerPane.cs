@@ -63,7 +63,10 @@ public class DealerPane : Pane
     public GameObject? rewardGroup;
     public SpriteRenderer? rewardBtnUnderlay;
 
-    /// <summary>The promotions; none until they exist, and then the dealer sells at catalogue prices only.</summary>
+    /// <summary>Under the discount badge: the time left until the tier promotions are drawn again.</summary>
+    public OfferCountdownDisplay? promotionCountdown;
+
+    /// <summary>The promotions; without them the dealer sells at catalogue prices only.</summary>
     public ICarPromotions? promotions;
     /// <summary>The rewarded advertisements; without them the cars they give are not on show at all.</summary>
     public IRewardedAds? ads;
@@ -442,6 +445,7 @@ public class DealerPane : Pane
                 currentCarPrice = new Price(Discounted(car.price.Cash, d), car.price.PremiumCurrency, car.price.VersusCurrency);
                 discountGroup?.SetActive(true);
                 discountDisplay?.SetLocalizedText(Percent(d).ToString(CultureInfo.InvariantCulture));
+                promotionCountdown?.Set(promotions.SecondsUntilDayEnd);
             }
             else
             {

@@ -125,6 +125,9 @@ public static class DealerScreen
         pane.discountDisplay = Text(badge.Transform, "Discount", new Vector3(-8f, 2f, -1f), "0", 28f, UiStyle.Text, Order + 8);
         Text(badge.Transform, "Percent", new Vector3(22f, -4f, -1f), "%", 16f, UiStyle.Text, Order + 8);
         pane.discountGroup = badge.GameObject;
+        var ends = Text(badge.Transform, "PromotionCountdown", new Vector3(0, -56f, -1f), "", UiStyle.CaptionSize, UiStyle.Gold, Order + 8);
+        pane.promotionCountdown = ends.GameObject.AddComponent<OfferCountdownDisplay>();
+        pane.promotionCountdown.display = ends;
         badge.GameObject.SetActive(false);
 
         // The left column: the paint selector, the delivery notice and the offer's stamps.

@@ -17,6 +17,9 @@ public interface ICarPromotions
     /// <summary>The promotion car the dealer advertises, or null.</summary>
     string? GetBestNormalPromoCar();
 
+    /// <summary>Seconds until the tier promotions are drawn again (the end of the local day they were drawn on).</summary>
+    int SecondsUntilDayEnd { get; }
+
     /// <summary>The dealer's normal-promotion popup was already shown in this run.</summary>
     bool NotifiedAboutNormalPromotions { get; set; }
 

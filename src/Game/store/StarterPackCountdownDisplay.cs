@@ -1,7 +1,7 @@
 namespace Dragstrip.Game.Store;
 
-/// <summary>The starter pack's countdown: the seconds to the offer's end, ticking down once a second and stopping at zero.</summary>
-public class StarterPackCountdownDisplay : Behaviour
+/// <summary>The countdown of an offer: the seconds to its end, ticking down once a second and stopping at zero.</summary>
+public class OfferCountdownDisplay : Behaviour
 {
     public TextMesh? display;
     public int currentSeconds;
@@ -18,8 +18,6 @@ public class StarterPackCountdownDisplay : Behaviour
         if (display != null) display.Text = FormatHelper.FormatSeconds(currentSeconds);
     }
 
-    public void RefreshTime() => Set(PromotionManager.Instance.SecondsUntilCurrentPackEnd);
-
     public void Tick()
     {
         currentSeconds = Math.Max(currentSeconds - 1, 0);
@@ -32,6 +30,12 @@ public class StarterPackCountdownDisplay : Behaviour
         if (!active) this.CancelInvoke(Tick);
         GameObject.SetActive(active);
     }
+}
+
+/// <summary>The starter pack's countdown, read from the promotions.</summary>
+public class StarterPackCountdownDisplay : OfferCountdownDisplay
+{
+    public void RefreshTime() => Set(PromotionManager.Instance.SecondsUntilCurrentPackEnd);
 
     // Back from the background the clock may have moved on.
     protected override void OnApplicationPause(bool paused)

@@ -42,7 +42,7 @@ public static class StarterPackScreen
         window.currencyGroup2 = CurrencySlot(t, "Currency2");
         var fuel = Slot(t, "UnlimitedFuel");
         if (MenuSprites.GetIAPSprite(ShopData.UnlimitedFuelId) is { } fuelPicture)
-            UiBuild.Picture(fuel.Transform, "Picture", fuelPicture, 110f, 110f, new Vector3(0, 22f, 0), PictureOrder);
+            UiBuild.Picture(fuel.Transform, "Picture", fuelPicture, StarterPackWindow.PictureSize, StarterPackWindow.PictureSize, new Vector3(0, 22f, -1f), PictureOrder);
         UiBuild.RichLabel(fuel.Transform, "Label", new Vector3(0, -60f, 0), UiStyle.BodySize, UiStyle.Text, SlotWidth - 20f, 1, TextOrder).SetId("mech_unlimited_fuel");
         window.unlimitedFuelPack = fuel;
         var car = UiBuild.Child(t, "CarPack", Vector3.Zero);
@@ -76,7 +76,14 @@ public static class StarterPackScreen
     {
         var slot = Slot(parent, name);
         var pic = UiBuild.Child(slot.Transform, "Picture", new Vector3(0, 22f, -1f));
-        var amount = UiBuild.RichLabel(slot.Transform, "Amount", new Vector3(0, -60f, 0), UiStyle.BodySize, UiStyle.Text, SlotWidth - 20f, 1, TextOrder);
-        return new StarterPackWindow.CurrencyGroup { group = slot, pic = pic.Transform, display = amount.display };
+        // A plain rich text: the amount is set in code, not looked up by a text id.
+        var amount = UiBuild.Text(slot.Transform, "Amount", new Vector3(0, -60f, 0), UiStyle.BodySize, UiStyle.Text, TextOrder);
+        var fit = amount.GameObject.AddComponent<TextFit>();
+        fit.text = amount;
+        fit.maxWidth = SlotWidth - 20f;
+        fit.maxLines = 1;
+        var rich = amount.GameObject.AddComponent<SpritableTextMeshPro>();
+        rich.tmPro = amount;
+        return new StarterPackWindow.CurrencyGroup { group = slot, pic = pic.Transform, display = rich };
     }
 }

@@ -27,17 +27,14 @@ public class StarterPackWindow : Window, IEscapeBackable
             display?.SetText(MenuSprites.GetCurrencyTextTag(pack.type, 0) + " " + pack.amount.ToString("n0", FormatHelper.numberFormatter));
             if (spawnedPic.IsAlive()) EngineObject.Destroy(spawnedPic);
             spawnedPic = null;
-            if (pic == null || string.IsNullOrEmpty(pack.picId)) return;
-            var art = MenuSprites.GetIAPGameObject(pack.picId);
-            if (art == null) return;
-            art.Transform.SetParent(pic, false);
-            art.Transform.LocalPosition = Vector3.Zero;
-            art.Transform.LocalScale = new Vector3(PictureScale, PictureScale, 1f);
-            spawnedPic = art;
+            if (pic == null || string.IsNullOrEmpty(pack.picId) || MenuSprites.GetIAPSprite(pack.picId) is not { } art) return;
+            // The shop's picture of the currency, at the slot's picture size.
+            spawnedPic = UiBuild.Picture(pic, "Art", art, PictureSize, PictureSize, Vector3.Zero, PictureOrder).GameObject;
         }
     }
 
-    public const float PictureScale = 0.6f;
+    public const float PictureSize = 110f;
+    public const int PictureOrder = 153;
 
     public TextMesh? timeDisplay;
     public CurrencyGroup currencyGroup1 = new();

@@ -33,6 +33,7 @@ public sealed class BossCarTests : IDisposable
         public float GetNormalPromoDiscount(int carTier, int playerTier) => 0f;
         public string? GetBestNormalPromoCar() => null;
         public bool NotifiedAboutNormalPromotions { get; set; }
+        public int SecondsUntilDayEnd => 3600;
         public string? GetCurrentSpecialPromoCar() => null;
         public float GetCurrentSpecialPromoDiscount() => 0.25f;
         public int GetCurrentSpecialPromoBonus() => 0;

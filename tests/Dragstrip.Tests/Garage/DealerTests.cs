@@ -372,6 +372,7 @@ public sealed class DealerTests : IDisposable
         public float GetNormalPromoDiscount(int carTier, int playerTier) => playerTier - carTier == 0 ? 0.15f : 0.25f;
         public string? GetBestNormalPromoCar() => normal.TryGetValue(2, out var id) ? id : null;
         public bool NotifiedAboutNormalPromotions { get; set; }
+        public int SecondsUntilDayEnd => 3600;
         public string? GetCurrentSpecialPromoCar() => special;
         public float GetCurrentSpecialPromoDiscount() => 0.25f;
         public int GetCurrentSpecialPromoBonus() => 37500;
@@ -401,6 +402,8 @@ public sealed class DealerTests : IDisposable
         Assert.Equal("10", pane.currentCar!.id);
         Assert.True(pane.discountGroup!.ActiveSelf);
         Assert.Equal("25", pane.discountDisplay!.Text);
+        // Under the badge, the time until the promotions are drawn again.
+        Assert.Equal(FormatHelper.FormatSeconds(3600), pane.promotionCountdown!.display!.Text);
         var car = pane.currentCar;
         Assert.Equal(DealerPane.Discounted(car.price.Cash, 0.25f), pane.currentCarPrice.Cash);
         Assert.Equal(pane.currentCarPrice.Cash.ToString("n0", FormatHelper.numberFormatter), pane.priceButtonGroup!.cashButton!.display!.Text);

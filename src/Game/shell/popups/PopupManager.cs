@@ -280,16 +280,12 @@ public class PopupManager : Behaviour
             Button(PopupButton.Variant.Orange, confirmExit, "popup_yes"),
             Button(PopupButton.Variant.Orange, null, "popup_no"));
 
-    // A character popup whose title stays the template's own.
+    // A character's greeting over the message.
     static Popup? CharPopup(string picture, Action? closeAction, string bodyId, params PopupButtonParams[] buttons)
     {
         var popup = GetCleanCharPopup();
-        if (popup == null) return null;
-        popup.SetPic(picture);
-        popup.Init(closeAction);
-        popup.SetBody(bodyId, null);
-        popup.SetButtons(buttons);
-        return popup;
+        popup?.SetPic(picture);
+        return Stock(popup, closeAction, "popup_boss_hello_label", bodyId, null, buttons);
     }
 
     public static Popup? CreateNoNetPopup(Action? onExit) =>
