@@ -104,6 +104,30 @@ public class CarModelTests
         }
     }
 
+    [Theory]
+    [InlineData("Car_7", true)] // muscle
+    [InlineData("Car_5", true)] // pick-up
+    [InlineData("Car_14", true)] // wedge
+    [InlineData("Car_1", false)] // hatch
+    [InlineData("Car_3", false)] // estate
+    public void Muscle_wedge_and_pickup_bodies_wear_painted_lips_standing_out_over_their_arches(string id, bool lipped)
+    {
+        using var run = new RaceArtRun();
+        var s = CarShape.ForModel(id);
+        var m = CarModel.Spawn(id)!;
+        var mesh = m.colorableRenderers[0].GameObject.GetComponent<MeshFilter>()!.Mesh!;
+        // How far the paint just over each arch's crown stands out of the body's plan there.
+        float crown = s.WheelRadius + CarBody.ArchRadius(s);
+        foreach (float axle in new[] { s.FrontAxleZ, s.RearAxleZ })
+        {
+            float standOut = mesh.Vertices.Where(v => MathF.Abs(v.Z - axle) < 0.12f && v.Y > crown - 0.01f && v.Y < crown + 0.1f)
+                .Max(v => MathF.Abs(v.X) - s.HalfWidthAt((v.Z + s.Length / 2) / s.Length));
+            if (lipped) Assert.True(standOut > CarBody.ArchLipFlare(s) * 0.4f, $"{id}: the arch at {axle:0.00} stands {standOut:0.000} out");
+            else Assert.True(standOut <= 0.005f, $"{id}: the arch at {axle:0.00} stands {standOut:0.000} out");
+        }
+        EngineObject.DestroyImmediate(m.GameObject);
+    }
+
     [Fact]
     public void Paint_decal_decal_colour_and_body_kit_change_the_model_in_both_looks()
     {

@@ -63,7 +63,10 @@ public static class CarBody
     // sill, widest a third of the way up, leaning in toward the shoulder.
     static float FlankX(float h) => 0.94f + 0.06f * Smoothstep(0, 0.32f, h) - 0.03f * Smoothstep(0.55f, 1f, h);
 
-    static readonly float[] FlankSteps = [0, 0.14f, 0.34f, 0.6f, 0.84f, 1];
+    // Heights of the flank's rows, as shares from the floor to the shoulder roll. The rows keep their
+    // heights along the whole body, so a panel's faces line up over the arches instead of bunching
+    // into the narrow band above each one; rows under an arch's edge fold onto it.
+    static readonly float[] FlankSteps = [0, 0.2f, 0.42f, 0.6f, 0.72f, 0.83f, 0.92f, 1];
 
     /// <summary>The height of the deck (bonnet, boot) at one station and half-width share from the centre line.</summary>
     public static float DeckHeight(CarShape s, float t, float xShare)
@@ -77,21 +80,81 @@ public static class CarBody
         return top + crown;
     }
 
+    // The top of the flank at a share along the body: the wings rise over the arches where the deck lies
+    // low (wedges, low noses).
+    static float SideHeight(CarShape s, float t)
+    {
+        float top = s.ShoulderAt(t) - EndDrop(t);
+        ArchBottom(s, s.Z(t), out float archTop);
+        return MathF.Max(top, archTop > 0 ? archTop + 0.07f : 0);
+    }
+
+    // The flank's half-width at a share along the body and a height, as the section there draws it.
+    static float FlankHalfWidth(CarShape s, float t, float y)
+    {
+        float roll = SideHeight(s, t) - 0.06f;
+        return s.HalfWidthAt(t) * EndWidth(t) * FlankX((y - s.Clearance) / MathF.Max(0.05f, roll - s.Clearance));
+    }
+
+    /// <summary>Whether the body wears flared lips round its wheel arches.</summary>
+    public static bool HasArchLips(CarShape s) => s.Style is CarBodyStyle.Muscle or CarBodyStyle.Wedge or CarBodyStyle.Pickup;
+
+    /// <summary>How far an arch lip stands out of the flank at its crown.</summary>
+    public static float ArchLipFlare(CarShape s) => s.Style == CarBodyStyle.Pickup ? 0.035f : 0.05f;
+
+    // A flared lip round each arch in the body's paint: it rises out of the panel a hand's width above the
+    // opening, stands out over the tyre and rolls under into the well, fading into the flank at both ends.
+    static void ArchLips(CarShape s, MeshBuilder b, Color colour)
+    {
+        const int steps = 16;
+        float ra = ArchRadius(s), y0 = s.WheelRadius, flare = ArchLipFlare(s), vTop = s.Shoulder.Max();
+        // (radial distance from the opening's edge, share of the flare standing out)
+        (float R, float O)[] profile = [(0.085f, 0), (0.04f, 0.7f), (0.012f, 1f), (-0.004f, 0.85f), (-0.016f, -0.5f)];
+        foreach (float axle in new[] { s.FrontAxleZ, s.RearAxleZ })
+            foreach (int side in new[] { -1, 1 })
+            {
+                Vector3 P(int step, int k)
+                {
+                    float a = -MathF.PI / 2 + MathF.PI * step / steps;
+                    float fade = Smoothstep(0, 0.3f, 1 - MathF.Abs(a) / (MathF.PI / 2));
+                    float r = ra + profile[k].R;
+                    float y = y0 + MathF.Cos(a) * r, z = axle + MathF.Sin(a) * r;
+                    float t = Math.Clamp((z + s.Length / 2) / s.Length, 0, 1);
+                    return new Vector3(side * (FlankHalfWidth(s, t, y) + 0.004f + profile[k].O * flare * fade), y, z);
+                }
+                for (int i = 0; i < steps; i++)
+                    for (int k = 0; k + 1 < profile.Length; k++)
+                    {
+                        Vector3 p0 = P(i, k), p1 = P(i, k + 1), p2 = P(i + 1, k + 1), p3 = P(i + 1, k);
+                        // Wound to face away from the lip's inside: behind the panel, just above the opening.
+                        var centre = (p0 + p1 + p2 + p3) / 4;
+                        float a = -MathF.PI / 2 + MathF.PI * (i + 0.5f) / steps;
+                        var inside = new Vector3(side * (FlankHalfWidth(s, Math.Clamp((centre.Z + s.Length / 2) / s.Length, 0, 1), centre.Y) - 0.05f),
+                            y0 + MathF.Cos(a) * (ra + 0.03f), axle + MathF.Sin(a) * (ra + 0.03f));
+                        var n = Vector3.Cross(p1 - p0, p2 - p0);
+                        // UVs as the loft lays them (along the body, up the side), so decals run on over the lip
+                        // and its corners weld.
+                        Vector2 Uv(Vector3 p) => new(Math.Clamp((p.Z + s.Length / 2) / s.Length, 0, 1), Math.Clamp((p.Y - s.Clearance) / (vTop - s.Clearance), 0, 1));
+                        if (Vector3.Dot(n, centre - inside) >= 0) b.Quad(p0, p1, p2, p3, colour, Uv(p0), Uv(p1), Uv(p2), Uv(p3));
+                        else b.Quad(p0, p3, p2, p1, colour, Uv(p0), Uv(p3), Uv(p2), Uv(p1));
+                    }
+            }
+    }
+
     /// <summary>The lower body's cross-section at share <paramref name="t"/>: from the right sill over the deck to the left sill.</summary>
     static Vector3[] Section(CarShape s, float t)
     {
         float z = s.Z(t);
         float hw = s.HalfWidthAt(t) * EndWidth(t);
         float top = s.ShoulderAt(t) - EndDrop(t);
-        float bottom = ArchBottom(s, z, out float archTop);
-        // Wings rise over the arches where the deck lies low (wedges, low noses).
-        float side = MathF.Max(top, archTop > 0 ? archTop + 0.07f : 0);
+        float bottom = ArchBottom(s, z, out _);
+        float side = SideHeight(s, t);
         float roll = side - 0.06f;
         float floor = s.Clearance;
         var right = new List<Vector3>();
         foreach (float f in FlankSteps)
         {
-            float y = bottom + (roll - bottom) * f;
+            float y = MathF.Max(bottom, floor + (roll - floor) * f);
             right.Add(new Vector3(hw * FlankX((y - floor) / MathF.Max(0.05f, roll - floor)), y, z));
         }
         float lean = FlankX(1);
@@ -153,6 +216,12 @@ public static class CarBody
         }
         paint.Loft(under, new Color(0.25f, 0.25f, 0.26f));
         paint.Smooth(start, CreaseDegrees);
+        if (HasArchLips(s))
+        {
+            int lips = paint.VertexCount;
+            ArchLips(s, paint, colour);
+            paint.Smooth(lips, 60f);
+        }
 
         float ra = ArchRadius(s);
         foreach (float axle in new[] { s.FrontAxleZ, s.RearAxleZ })

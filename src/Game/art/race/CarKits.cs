@@ -42,8 +42,10 @@ public static class CarKits
             b.Box(new Vector3(side * ww / 2, wingY + 0.02f, wz), new Vector3(0.02f, 0.16f, 0.38f), accent);
             b.Box(new Vector3(side * (s.HalfWidthAt(0.5f) * 0.98f), s.Clearance - 0.02f, 0), new Vector3(0.1f, 0.08f, s.WheelBase * 0.8f), Carbon);
         }
+        // The diffuser: a plate along the floor under the tail and fins standing in the rear valance, not below it.
+        b.Box(new Vector3(0, s.Clearance - 0.008f, zr + 0.16f), new Vector3(s.HalfWidthAt(0.03f) * 1.5f, 0.016f, 0.34f), Carbon, bottom: true);
         for (int i = -2; i <= 2; i++)
-            b.Box(new Vector3(i * 0.22f, s.Clearance - 0.02f, zr + 0.15f), new Vector3(0.02f, 0.12f, 0.3f), Carbon);
+            b.Box(new Vector3(i * 0.22f, s.Clearance + 0.03f, zr + 0.12f), new Vector3(0.02f, 0.08f, 0.26f), Carbon, bottom: true);
         var group = root.AddComponent<CarModelPartGroup>();
         var slots = new List<GameObject>();
         foreach (int side in new[] { -1, 1 })

@@ -384,20 +384,21 @@ public static class CarModelBuilder
     /// <summary>The tail pipes go into the trim mesh; their nitro anchors are objects of their own.</summary>
     static void BuildExhausts(CarShape s, MeshBuilder b, Transform body, CarModel model)
     {
-        float z = s.Z(0) + 0.05f;
-        float y = s.Clearance + 0.07f;
+        // Short tips leaving the valance under the bumper, not pipes hanging below it.
+        float z = s.Z(0) + 0.03f;
+        float y = s.Clearance + 0.06f;
         float[] xs = s.Style is CarBodyStyle.Muscle or CarBodyStyle.Wedge ? [-0.42f, -0.3f, 0.3f, 0.42f] : [-0.4f, 0.4f];
         var slots = new List<GameObject>();
         foreach (float x in xs)
         {
             var pipe = new Vector3(x, y, z);
             b.Placement = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(pipe);
-            b.Cylinder(Vector3.Zero, 0.045f, 0.22f, 8, Chrome, new Color(0.02f, 0.02f, 0.02f));
+            b.Cylinder(Vector3.Zero, 0.04f, 0.14f, 8, Chrome, new Color(0.02f, 0.02f, 0.02f));
             b.Placement = Matrix4x4.Identity;
             if (xs.Length == 4 && (x == -0.3f || x == 0.3f)) continue;
             var slot = new GameObject("NitroSlot");
             slot.Transform.SetParent(body, false);
-            slot.Transform.LocalPosition = new Vector3(x, y, z - 0.12f);
+            slot.Transform.LocalPosition = new Vector3(x, y, z - 0.08f);
             slots.Add(slot);
         }
         model.nitroEffectSlots = slots.ToArray();

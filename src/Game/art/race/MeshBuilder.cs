@@ -290,9 +290,24 @@ public sealed class MeshBuilder
             {
                 int j = (i + 1) % a.Length;
                 Vector2 V(Vector3 p, float u) => new(u, Math.Clamp((p.Y - vBottom) / Math.Max(1e-3f, vTop - vBottom), 0, 1));
-                Quad(a[i], a[j], b[j], b[i], col, V(a[i], ua), V(a[j], ua), V(b[j], ub), V(b[i], ub));
+                // Points folded onto one another (a section's rows meeting at an edge) leave a triangle or nothing.
+                bool foldA = a[i] == a[j], foldB = b[i] == b[j];
+                if (foldA && foldB) continue;
+                if (foldA) LoftTriangle(a[i], b[j], b[i], col, V(a[i], ua), V(b[j], ub), V(b[i], ub));
+                else if (foldB) LoftTriangle(a[i], a[j], b[j], col, V(a[i], ua), V(a[j], ua), V(b[j], ub));
+                else Quad(a[i], a[j], b[j], b[i], col, V(a[i], ua), V(a[j], ua), V(b[j], ub), V(b[i], ub));
             }
         }
+    }
+
+    void LoftTriangle(Vector3 a, Vector3 b, Vector3 c, Color col, Vector2 uvA, Vector2 uvB, Vector2 uvC)
+    {
+        var n = FaceNormal(a, b, c);
+        int i = Vertex(a, n, uvA, col);
+        Vertex(b, n, uvB, col);
+        Vertex(c, n, uvC, col);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        closed.Add(false);
     }
 
     /// <summary>Fills a convex ring (the end of a loft) as a fan.</summary>
