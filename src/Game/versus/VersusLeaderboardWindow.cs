@@ -29,6 +29,8 @@ public class VersusLeaderboardWindow : Window
         public BoxCollider? collider;
     }
 
+    /// <summary>The versus screen it is shown on (the one it is built under); none in the gallery.</summary>
+    public VersusPane? parent;
     public Func<Transform, VersusLeaderboardItem>? leaderboardItemPrefab;
     public readonly List<VersusLeaderboardItem> leaderboardItems = new();
     public Transform? leaderboardItemParent;
@@ -50,6 +52,7 @@ public class VersusLeaderboardWindow : Window
 
     public void Show(int tier)
     {
+        parent ??= GetComponentInParent<VersusPane>();
         this.tier = tier;
         PlaceTimeframeButtons();
         base.Show();
@@ -77,8 +80,12 @@ public class VersusLeaderboardWindow : Window
 
     public void TimeframeLastAction() => SetTimeframe(Timeframe.LastWeek);
 
-    /// <summary>The window's close button.</summary>
-    public void CloseAction() => Hide();
+    /// <summary>The window's close button: back to the versus screen's main view.</summary>
+    public void CloseAction()
+    {
+        if (parent != null) parent.ShowMain();
+        else Hide();
+    }
 
     public void RequestPlayers()
     {
@@ -149,6 +156,11 @@ public class VersusLeaderboardWindow : Window
 
     void Failed()
     {
+        if (parent != null)
+        {
+            parent.GettingLeaderboardPlayersFailed();
+            return;
+        }
         Hide();
         PopupManager.CreateNoNetPopup(null);
     }

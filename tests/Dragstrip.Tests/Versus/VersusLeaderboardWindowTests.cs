@@ -189,4 +189,28 @@ public sealed class VersusLeaderboardWindowTests : IDisposable
         manager.GenerateDebugLeaderboardPlayers(1, (ok, list) => called = ok && list.Count == 0);
         Assert.True(called);
     }
+    [Fact]
+    public void On_the_versus_screen_a_failure_goes_back_to_its_main_view_with_the_popup_and_close_does_too()
+    {
+        var screen = new GameObject("VersusPane");
+        VersusPane pane = screen.AddComponent<VersusPane>();
+        pane.mainGroup = new GameObject("Main");
+        VersusLeaderboardWindow onScreen = VersusScreens.BuildLeaderboardWindow(screen.Transform);
+        pane.leaderboardGroup = onScreen;
+        pane.mainGroup.SetActive(false);
+
+        // Never logged in: the board fails at once.
+        pane.ShowLeaderboards();
+        Assert.Same(pane, onScreen.parent);
+        Assert.False(onScreen.IsActive());
+        Assert.True(pane.mainGroup.ActiveSelf);
+        Assert.Single(PopupManager.stack);
+
+        rig.LogIn();
+        pane.ShowLeaderboards();
+        Assert.True(onScreen.IsActive());
+        onScreen.CloseAction();
+        Assert.False(onScreen.IsActive());
+        Assert.False(onScreen.isWaitingForPlayers);
+    }
 }
