@@ -71,11 +71,23 @@ public sealed class MenuTests : IDisposable
     [Theory]
     [InlineData("ShopButton")]
     [InlineData("Currency")]
-    public void A_button_whose_screen_is_not_built_keeps_the_main_pane_up_and_says_so(string button)
+    public void The_top_bars_shop_button_and_wallet_open_the_shop(string button)
+    {
+        Tap(button);
+        host.RunSeconds(0.5f);
+        Assert.False(ToastShown);
+        Assert.Equal(PaneType.Shop, menu.GetCurrentPaneType());
+        Assert.True(menu.shopPane!.GameObject.ActiveSelf && !menu.mainPane!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_button_whose_screen_is_not_built_keeps_the_main_pane_up_and_says_so()
     {
         Assert.True(MenuControl.InputEnabled);
-        Tap(button);
-        Assert.True(ToastShown, "no toast for " + button);
+        // Every screen of the menu is built: one taken out of the table stands for a screen of later work.
+        menu.panes.Remove(PaneType.Shop);
+        Tap("ShopButton");
+        Assert.True(ToastShown, "no toast for the shop");
         Assert.Equal(StringManager.Get(MenuControl.ComingSoonTextId), TiShiMgr._Instance!.info!.Text);
         Assert.Same(menu.mainPane, Assert.Single(menu.paneStack));
         Assert.True(menu.mainPane!.GameObject.ActiveSelf);

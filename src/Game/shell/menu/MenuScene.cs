@@ -66,6 +66,7 @@ public static class MenuScene
         menu.profilePane = ProfileScreen.Build(root.Transform);
         menu.versusPane = VersusScreen.Build(root.Transform);
         menu.socialRewardsPane = SocialRewardsScreen.Build(root.Transform);
+        menu.shopPane = ShopScreen.Build(root.Transform);
         menu.oldBar = BuildInfoBar(root.Transform);
         menu.initialNameWindow = MenuWindows.BuildNameWindow(root.Transform);
         menu.creditsWindow = MenuWindows.BuildCreditsWindow(root.Transform);

@@ -289,6 +289,13 @@ public partial class MenuControl : IEscapeBackable
 
     public void ShowMechanic() => ShowMechanic(MechanicPane.Mode.Race);
     public void ShowShop() => ShowPane(PaneType.Shop, true);
+
+    /// <summary>The shop opened on the page of one currency.</summary>
+    public void ShowShop(CurrencyType currencyType)
+    {
+        ShowPane(PaneType.Shop, true);
+        (shopPane as ShopPane)?.ForceWindow(currencyType);
+    }
     /// <summary>The upgrade screen for the current car; without a car the player is told to get one first.</summary>
     public void ShowUpgrades()
     {

@@ -127,8 +127,7 @@ public class PopupManager : Behaviour
 
     public static void GoToShop() => MenuControl.instance?.ShowShop();
 
-    // The shop opens on its first tab until its currency tabs exist.
-    public static void GoToShop(CurrencyType currency) => GoToShop();
+    public static void GoToShop(CurrencyType currency) => MenuControl.instance?.ShowShop(currency);
 
     static PopupButtonParams Button(PopupButton.Variant variant, Action? action, string labelId) =>
         new(variant, action, true, labelId);
