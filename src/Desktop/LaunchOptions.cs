@@ -28,6 +28,9 @@ public sealed class LaunchOptions
         "                     a headless run without it starts where the save's clock stopped\n" +
         "  --backend URL      the back-end service's address (https, or http on this machine); without it the game\n" +
         "                     stays offline and sends nothing\n" +
+        "  --publisher-texts URL  where the about panel fetches the publisher's legal texts (https, or http on this\n" +
+        "                     machine); without it the texts built into the game show\n" +
+        "  --service-phone N  the customer-service telephone number the about panel may show\n" +
         "  --help             show this text";
 
     public bool Headless { get; private set; }
@@ -52,6 +55,8 @@ public sealed class LaunchOptions
     public bool Help { get; private set; }
     /// <summary>The back-end service's base address, "" when offline.</summary>
     public string Backend { get; private set; } = "";
+    public string PublisherTexts { get; private set; } = "";
+    public string ServicePhone { get; private set; } = "";
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -151,6 +156,23 @@ public sealed class LaunchOptions
                     if (Qor.PlayFabPhotonPlugin.PlayFabPluginSettings.CheckAddress(v, out string? why) is null)
                         return Fail(out error, $"--backend {why}");
                     o.Backend = v;
+                    break;
+                }
+                case "--publisher-texts":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--publisher-texts needs the texts' address, such as https://example.org/apk/raw/");
+                    if (!Dragstrip.Game.Store.PublisherTexts.TrySetDownloadBase(v, out string? why))
+                        return Fail(out error, $"--publisher-texts {why}");
+                    o.PublisherTexts = v;
+                    break;
+                }
+                case "--service-phone":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.Length > 32 || !v.All(c => char.IsAsciiDigit(c) || c is '+' or '-' or ' ' or '(' or ')'))
+                        return Fail(out error, "--service-phone needs a telephone number of digits, spaces and + - ( )");
+                    o.ServicePhone = v;
                     break;
                 }
                 case "--scene":

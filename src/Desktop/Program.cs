@@ -60,6 +60,8 @@ public static class Program
         Qor.PlayFabPhotonPlugin.PlayFabPluginSettings.TrySetServerAddress(o.Backend, out _);
         PublisherSandbox.ForcedOn = o.StoreSandbox;
         Dragstrip.Game.Versus.VersusEntry.ForcedOn = o.Versus;
+        PublisherTexts.TrySetDownloadBase(o.PublisherTexts, out _);
+        PublisherTexts.ServicePhone = o.ServicePhone;
         NexoCallSDK.KeyboardHooks = o.PublisherKeys;
         // The desktop has no social network: only these developer settings give its stand-in a player and friends.
         Dragstrip.Platform.Social.SocialNetwork.StandIn = new Dragstrip.Platform.Social.SocialStandInSettings

@@ -275,18 +275,50 @@ public static class MenuScene
 
     static void Float(GameObject go, UIFloatingElement.UIFloatSide side) => go.AddComponent<UIFloatingElement>().side = side;
 
-    static GameObject BuildAboutPanel(Transform parent, MainPane pane)
+    /// <summary>The about panel: the game's line, the publisher's company, its user agreement and privacy policy side by
+    /// side, and the customer-service elements the publisher's plugin allows. A touch anywhere closes it.</summary>
+    public static GameObject BuildAboutPanel(Transform parent, MainPane? pane)
     {
         var about = Child(parent, "AboutPanel", new Vector3(0, 0, -100f));
-        Block(about.Transform, "Dim", new Vector3(0, 0, 2f), Half * 2f * 2.4f, Half * 2f, UiStyle.Dim, 100);
-        Panel(about.Transform, "Frame", Vector3.Zero, 620f, 300f, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Accent, 101);
-        Text(about.Transform, "Title", new Vector3(0, 90f, -1f), LoaderScene.TitleText, UiStyle.HeadingSize, UiStyle.Text, 102);
-        Label(about.Transform, "Body", new Vector3(0, -20f, -1f), "menu_about_text", UiStyle.BodySize, UiStyle.TextDim, 102, 540f, 3);
+        var t = about.Transform;
+        Block(t, "Dim", new Vector3(0, 0, 2f), Half * 2f * 2.4f, Half * 2f, UiStyle.Dim, 100);
+        Panel(t, "Frame", Vector3.Zero, AboutWidth, AboutHeight, UiStyle.RadiusLarge, UiStyle.PanelRaised, UiStyle.Panel, UiStyle.Accent, 101);
+        Text(t, "Title", new Vector3(0, 270f, -1f), LoaderScene.TitleText, UiStyle.HeadingSize, UiStyle.Text, 102);
+        Label(t, "Body", new Vector3(0, 215f, -1f), "menu_about_text", UiStyle.BodySize, UiStyle.TextDim, 102, AboutWidth - 80f, 2);
+        var publisher = about.AddComponent<About>();
+        publisher.company = Text(t, "Company", new Vector3(0, 165f, -1f), "", UiStyle.BodySize, UiStyle.Gold, 102);
+        (publisher.yh, publisher._yhRect) = LegalText(t, "UserAgreement", -AboutColumnX, "about_user_agreement");
+        (publisher.ys, publisher._ysRect) = LegalText(t, "PrivacyPolicy", AboutColumnX, "about_privacy_policy");
+
+        var phone = Child(t, "Telephone", new Vector3(0, -262f, -1f));
+        Text(phone.Transform, "Icon", new Vector3(-16f, 0, 0), "\u260E", 30f, UiStyle.GoLight, 102, TextAnchor.MiddleRight);
+        publisher.iphonNumber = Text(phone.Transform, "Number", Vector3.Zero, "", UiStyle.BodySize, UiStyle.Text, 102, TextAnchor.MiddleLeft);
+        publisher.iphon = phone;
+        var service = Text(t, "CustomerService", new Vector3(0, -296f, -1f), " ", UiStyle.BodySize - 2f, UiStyle.TextDim, 102);
+        service.GameObject.AddComponent<kefu>().text = service;
+
         var box = about.AddComponent<BoxCollider>();
         box.Size = new Vector3(Half * 2f * 2.4f, Half * 2f, 10f);
         about.AddComponent<AboutPanel>().pane = pane;
         about.SetActive(false);
         return about;
+    }
+
+    public const float AboutWidth = 960f, AboutHeight = 660f, AboutColumnX = 228f, LegalTextWidth = 400f;
+
+    /// <summary>One legal text under its heading: plain text (never read for tags), wrapped, in a container that grows with it.</summary>
+    static (TextMesh Text, SpriteRenderer Rect) LegalText(Transform parent, string name, float x, string headingId)
+    {
+        Label(parent, name + "Heading", new Vector3(x, 118f, -1f), headingId, UiStyle.BodySize, UiStyle.Text, 102, LegalTextWidth);
+        var rect = Block(parent, name + "Rect", new Vector3(x, 96f, -1f), LegalTextWidth + 24f, 40f, UiStyle.Night1.WithAlpha(0.85f), 102, new Vector2(0.5f, 1f));
+        var text = Text(parent, name, new Vector3(x - LegalTextWidth / 2f, 86f, -2f), "", UiStyle.BodySize - 6f, UiStyle.TextDim, 103, TextAnchor.UpperLeft);
+        text.RichText = false;
+        var fit = text.GameObject.AddComponent<TextFit>();
+        fit.text = text;
+        fit.maxWidth = LegalTextWidth;
+        fit.maxLines = 18;
+        fit.maxHeight = About.MaxContainerHeight - 20f;
+        return (text, rect);
     }
 
     static InfoBar BuildInfoBar(Transform parent)
