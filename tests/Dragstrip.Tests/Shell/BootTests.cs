@@ -18,7 +18,7 @@ public sealed class BootTests : IDisposable
 
     static readonly HashSet<string> NotYetBuilt =
     [
-        "Tweening", "TapjoyManager",
+        "Tweening",
     ];
 
     readonly TempDir data = new();

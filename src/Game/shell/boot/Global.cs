@@ -43,6 +43,7 @@ public static partial class Global
         Step("EscapeButtonHandler", EscapeButtonHandler.Init);
         Step("PopupManager", PopupManager.Init);
         Step("SocialMedia", SocialMedia.Init);
+        Step("TapjoyManager", TapjoyManager.Init);
         Step("Notifications", Notifications.Create);
         Step("GraphicalNotifications", GraphicalNotifications.Init);
         Step("Analytics", Analytics.Init);
