@@ -87,7 +87,8 @@ public class ShopPane : Pane
     public override void ShowFinished()
     {
         base.ShowFinished();
-        AdditionalAnalyticsData.TotalShopVisits++;
+        int visits = ++AdditionalAnalyticsData.TotalShopVisits;
+        SocialMedia.instance?.ReportEvent("shop_entry", new Dictionary<string, object?> { ["total_shop_entries"] = visits });
     }
 
     public override void WillHide()
