@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Dragstrip.Tests;
 
 /// <summary>The car models made in code: their parts and shapes, and what paint, decals, body kits and the race animations do to them.</summary>
@@ -126,6 +128,79 @@ public class CarModelTests
             else Assert.True(standOut <= 0.005f, $"{id}: the arch at {axle:0.00} stands {standOut:0.000} out");
         }
         EngineObject.DestroyImmediate(m.GameObject);
+    }
+
+    [Fact]
+    public void Every_car_has_far_meshes_with_far_fewer_triangles_for_its_body_glass_trim_and_wheels()
+    {
+        using var run = new RaceArtRun();
+        foreach (var id in CarModelBuilder.CatalogueModelIds())
+        {
+            var m = CarModel.Spawn(id)!;
+            var lod = m.GetComponent<CarLod>()!;
+            Assert.Equal(6, lod.filters.Length);
+            Assert.Contains(m.colorableRenderers[0].GetComponent<MeshFilter>(), lod.filters);
+            int near = 0, far = 0;
+            for (int i = 0; i < lod.filters.Length; i++)
+            {
+                AssertSaneMesh(lod.farMeshes[i], $"{id}/{lod.farMeshes[i].Name}");
+                Assert.True(lod.farMeshes[i].Indices.Length < lod.nearMeshes[i].Indices.Length, $"{id}/{lod.farMeshes[i].Name} is no lighter");
+                near += lod.nearMeshes[i].Indices.Length / 3;
+                far += lod.farMeshes[i].Indices.Length / 3;
+            }
+            Assert.True(far < near * 0.5f, $"{id}: {far} far triangles for {near} near");
+            // The far shell is as long and as wide as the near one: the car's length and place stay put.
+            var nb = lod.nearMeshes[0].Bounds;
+            var fb = lod.farMeshes[0].Bounds;
+            Assert.Equal(nb.Size.Z, fb.Size.Z, 2);
+            Assert.InRange(fb.Size.X, nb.Size.X - 0.03f, nb.Size.X + 0.005f);
+            EngineObject.DestroyImmediate(m.GameObject);
+        }
+    }
+
+    [Fact]
+    public void A_race_car_seen_small_switches_to_its_far_meshes_keeping_its_parts_and_a_menu_car_never_does()
+    {
+        using var run = new RaceArtRun();
+        var cam = new GameObject("RaceCam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var race = RaceModel("Car_7");
+        race.SetDecal("2");
+        var menu = CarModel.Spawn("Car_7")!;
+        var lod = race.GetComponent<CarLod>()!;
+        var paint = race.colorableRenderers[0];
+        var paintFilter = paint.GetComponent<MeshFilter>()!;
+        var nearMesh = paintFilter.Mesh;
+        // The car's length covers this share of the screen's height at a distance, with the camera's 60 degrees.
+        float At(float share) => race.GetLength() / (2 * share * MathF.Tan(MathF.PI / 6));
+        void View(float share)
+        {
+            cam.Transform.Position = new Vector3(0, 0, -At(share));
+            run.Host.RunFrame();
+        }
+
+        View(0.5f);
+        Assert.False(lod.IsFar);
+        Assert.Same(nearMesh, paintFilter.Mesh);
+        View(0.1f);
+        Assert.True(lod.IsFar);
+        Assert.NotSame(nearMesh, paintFilter.Mesh);
+        Assert.False(menu.GetComponent<CarLod>()!.IsFar);
+        Assert.Same(menu.GetComponent<CarLod>()!.nearMeshes[0], menu.colorableRenderers[0].GetComponent<MeshFilter>()!.Mesh);
+        // Only the meshes change: the paint with its decal, the wheels, lights, plate and nitro flames are the same objects.
+        Assert.Same(paint, race.colorableRenderers[0]);
+        Assert.Same(race.envMaterial, paint.SharedMaterial);
+        Assert.Same(Resources.Load<Texture>("Decals/decal_stripes"), race.envMaterial!.GetTexture("_Decal"));
+        Assert.All(race.wheelRenderers, w => Assert.True(w.Enabled && w.GameObject.ActiveInHierarchy));
+        Assert.NotEmpty(race.nitroEffects);
+        Assert.True(race.flareR!.GameObject.ActiveInHierarchy && race.licenseRenderer!.GameObject.ActiveInHierarchy);
+        // Between the two bars the car keeps what it has, so it does not flicker at one distance.
+        View((CarLod.FarBelow + CarLod.NearAbove) / 2);
+        Assert.True(lod.IsFar);
+        View(0.3f);
+        Assert.False(lod.IsFar);
+        Assert.Same(nearMesh, paintFilter.Mesh);
+        View((CarLod.FarBelow + CarLod.NearAbove) / 2);
+        Assert.False(lod.IsFar);
     }
 
     [Fact]

@@ -67,6 +67,7 @@ public static class CarBody
     // heights along the whole body, so a panel's faces line up over the arches instead of bunching
     // into the narrow band above each one; rows under an arch's edge fold onto it.
     static readonly float[] FlankSteps = [0, 0.2f, 0.42f, 0.6f, 0.72f, 0.83f, 0.92f, 1];
+    static readonly float[] FarFlankSteps = [0, 0.42f, 0.72f, 0.9f, 1];
 
     /// <summary>The height of the deck (bonnet, boot) at one station and half-width share from the centre line.</summary>
     public static float DeckHeight(CarShape s, float t, float xShare)
@@ -104,12 +105,14 @@ public static class CarBody
 
     // A flared lip round each arch in the body's paint: it rises out of the panel a hand's width above the
     // opening, stands out over the tyre and rolls under into the well, fading into the flank at both ends.
-    static void ArchLips(CarShape s, MeshBuilder b, Color colour)
+    static void ArchLips(CarShape s, MeshBuilder b, Color colour, CarDetail detail)
     {
-        const int steps = 16;
+        int steps = detail == CarDetail.Far ? 6 : 16;
         float ra = ArchRadius(s), y0 = s.WheelRadius, flare = ArchLipFlare(s), vTop = s.Shoulder.Max();
         // (radial distance from the opening's edge, share of the flare standing out)
-        (float R, float O)[] profile = [(0.085f, 0), (0.04f, 0.7f), (0.012f, 1f), (-0.004f, 0.85f), (-0.016f, -0.5f)];
+        (float R, float O)[] profile = detail == CarDetail.Far
+            ? [(0.085f, 0), (0.012f, 1f), (-0.016f, -0.5f)]
+            : [(0.085f, 0), (0.04f, 0.7f), (0.012f, 1f), (-0.004f, 0.85f), (-0.016f, -0.5f)];
         foreach (float axle in new[] { s.FrontAxleZ, s.RearAxleZ })
             foreach (int side in new[] { -1, 1 })
             {
@@ -142,7 +145,7 @@ public static class CarBody
     }
 
     /// <summary>The lower body's cross-section at share <paramref name="t"/>: from the right sill over the deck to the left sill.</summary>
-    static Vector3[] Section(CarShape s, float t)
+    static Vector3[] Section(CarShape s, float t, CarDetail detail)
     {
         float z = s.Z(t);
         float hw = s.HalfWidthAt(t) * EndWidth(t);
@@ -152,7 +155,7 @@ public static class CarBody
         float roll = side - 0.06f;
         float floor = s.Clearance;
         var right = new List<Vector3>();
-        foreach (float f in FlankSteps)
+        foreach (float f in detail == CarDetail.Far ? FarFlankSteps : FlankSteps)
         {
             float y = MathF.Max(bottom, floor + (roll - floor) * f);
             right.Add(new Vector3(hw * FlankX((y - floor) / MathF.Max(0.05f, roll - floor)), y, z));
@@ -174,18 +177,19 @@ public static class CarBody
     }
 
     // Shares along the body: closer together at the ends, and round each arch by even steps of its angle.
-    static List<float> Stations(CarShape s)
+    static List<float> Stations(CarShape s, CarDetail detail)
     {
         var shares = new SortedSet<float>();
-        const int n = 24;
+        bool far = detail == CarDetail.Far;
+        int n = far ? 10 : 24, archSteps = far ? 4 : 7;
         for (int i = 0; i <= n; i++) shares.Add(0.5f - 0.5f * MathF.Cos(MathF.PI * i / n));
         float ra = ArchRadius(s);
         foreach (float axle in new[] { s.FrontAxleZ, s.RearAxleZ })
         {
             foreach (float edge in new[] { -1.001f, -0.999f, 0.999f, 1.001f })
                 shares.Add((axle + edge * ra + s.Length / 2) / s.Length);
-            for (int k = 1; k < 7; k++)
-                shares.Add((axle - ra * MathF.Cos(MathF.PI * k / 7) + s.Length / 2) / s.Length);
+            for (int k = 1; k < archSteps; k++)
+                shares.Add((axle - ra * MathF.Cos(MathF.PI * k / archSteps) + s.Length / 2) / s.Length);
         }
         // Stations too close to a neighbour add faces no one sees.
         var list = new List<float>();
@@ -196,11 +200,11 @@ public static class CarBody
     }
 
     /// <summary>Adds the lower body to <paramref name="paint"/> and the wheel wells to <paramref name="trim"/>.</summary>
-    public static void BuildLower(CarShape s, MeshBuilder paint, MeshBuilder trim, Color colour)
+    public static void BuildLower(CarShape s, MeshBuilder paint, MeshBuilder trim, Color colour, CarDetail detail = CarDetail.Full)
     {
         int start = paint.VertexCount;
-        var shares = Stations(s);
-        var rings = shares.Select(t => Section(s, t)).ToList();
+        var shares = Stations(s, detail);
+        var rings = shares.Select(t => Section(s, t, detail)).ToList();
         paint.Loft(rings, colour, shares, s.Clearance, s.Shoulder.Max());
         EndCap(paint, rings[0], s.Clearance, -1, colour);
         EndCap(paint, rings[^1], s.Clearance, 1, colour);
@@ -219,14 +223,14 @@ public static class CarBody
         if (HasArchLips(s))
         {
             int lips = paint.VertexCount;
-            ArchLips(s, paint, colour);
+            ArchLips(s, paint, colour, detail);
             paint.Smooth(lips, 60f);
         }
 
         float ra = ArchRadius(s);
         foreach (float axle in new[] { s.FrontAxleZ, s.RearAxleZ })
             foreach (int sideSign in new[] { -1, 1 })
-                Well(s, trim, axle, ra, sideSign, inner);
+                Well(s, trim, axle, ra, sideSign, inner, detail == CarDetail.Far ? 6 : 14);
     }
 
     // Closes an end of the loft: the ring's outline and the floor line under it, fanned from its middle
@@ -248,9 +252,8 @@ public static class CarBody
     }
 
     // The dark wheel well: a liner curving over the tyre from the flank to the inner wall, and that wall.
-    static void Well(CarShape s, MeshBuilder b, float axle, float ra, int side, float inner)
+    static void Well(CarShape s, MeshBuilder b, float axle, float ra, int side, float inner, int steps)
     {
-        const int steps = 14;
         float y0 = s.WheelRadius;
         // From the floor behind the wheel, over it, to the floor in front.
         float low = MathF.Asin(Math.Clamp((s.Clearance - y0) / ra, -1, 1));
@@ -269,15 +272,18 @@ public static class CarBody
     /// Adds the cabin: its painted roof, rails and pillars to <paramref name="paint"/> and its windows to
     /// <paramref name="glass"/>. A roadster has only its windscreen in a painted frame.
     /// </summary>
-    public static void BuildCabin(CarShape s, MeshBuilder paint, MeshBuilder glass, Color colour)
+    public static void BuildCabin(CarShape s, MeshBuilder paint, MeshBuilder glass, Color colour, CarDetail detail = CarDetail.Full)
     {
         int paintStart = paint.VertexCount, glassStart = glass.VertexCount;
         bool open = s.Style == CarBodyStyle.Roadster;
         float t0 = s.RearGlass, t1 = s.Windscreen;
         var shares = new List<float>();
-        const int n = 16;
+        int n = detail == CarDetail.Far ? 6 : 16;
         for (int i = 0; i <= n; i++) shares.Add(t0 + (t1 - t0) * i / n);
-        foreach (float extra in new[] { s.RoofStart, s.RoofEnd, (s.RoofStart + s.RoofEnd) / 2 })
+        float mid = (s.RoofStart + s.RoofEnd) / 2;
+        // The far cabin's few sections keep a narrow strip round the middle for the B-pillar.
+        float[] extras = detail == CarDetail.Far ? [s.RoofStart, s.RoofEnd, mid - 0.02f, mid + 0.02f] : [s.RoofStart, s.RoofEnd, mid];
+        foreach (float extra in extras)
             if (!shares.Any(x => MathF.Abs(x - extra) < 0.004f)) shares.Add(extra);
         shares.Sort();
         float bPillar = s.Style is CarBodyStyle.Sedan or CarBodyStyle.Estate ? (s.RoofStart + s.RoofEnd) / 2 : -1;

@@ -117,6 +117,21 @@ public static class CarModelBuilder
         BuildExhausts(shape, trim, body.Transform, model);
         model.matteRenderer = trim.AddTo(body.Transform, "Trim", new Material("Lit", "Trim"));
 
+        // The far versions of the shell, glass and trim, drawn while the car is small in the race.
+        var lod = root.AddComponent<CarLod>();
+        lod.model = model;
+        var farPaint = new MeshBuilder();
+        var farTrim = new MeshBuilder();
+        var farGlass = new MeshBuilder();
+        CarBody.BuildLower(shape, farPaint, farTrim, white, CarDetail.Far);
+        CarBody.BuildCabin(shape, farPaint, farGlass, white, CarDetail.Far);
+        BuildBodyDetails(shape, farPaint, police, white);
+        BuildTrim(shape, farTrim, police, CarDetail.Far);
+        BuildExhausts(shape, farTrim, null, null, CarDetail.Far);
+        lod.Add(paintRenderer.GetComponent<MeshFilter>()!, farPaint.ToMesh("Paint_far"));
+        lod.Add(model.glass.GetComponent<MeshFilter>()!, farGlass.ToMesh("Glass_far"));
+        lod.Add(model.matteRenderer.GetComponent<MeshFilter>()!, farTrim.ToMesh("Trim_far"));
+
         b = new MeshBuilder();
         BuildInterior(shape, b);
         model.interior = b.AddTo(body.Transform, "Interior", new Material("Lit", "Interior")).GameObject;
@@ -128,7 +143,7 @@ public static class CarModelBuilder
 
         BuildLights(shape, body.Transform, model, police);
         BuildPlate(shape, body.Transform, model);
-        BuildWheels(shape, root.Transform, model);
+        BuildWheels(shape, root.Transform, model, lod);
         BuildShadow(shape, root.Transform);
         return root;
     }
@@ -169,8 +184,9 @@ public static class CarModelBuilder
             }
     }
 
-    static void BuildTrim(CarShape s, MeshBuilder b, bool police)
+    static void BuildTrim(CarShape s, MeshBuilder b, bool police, CarDetail detail = CarDetail.Full)
     {
+        bool far = detail == CarDetail.Far;
         float hwF = s.HalfWidthAt(1f), hwR = s.HalfWidthAt(0f);
         float zf = s.Z(1f) + 0.01f, zr = s.Z(0f) - 0.01f;
         // Valances under the nose and tail, and the grille: a dark recess with slats across it.
@@ -181,7 +197,8 @@ public static class CarModelBuilder
         float gw = s.Style == CarBodyStyle.Wedge ? hwF * 1.2f : hwF * (0.78f + (s.Variant % 3) * 0.1f);
         float gh = Math.Max(0.06f, noseTop * (s.Style is CarBodyStyle.Muscle or CarBodyStyle.Pickup ? 0.36f : 0.26f));
         b.Box(new Vector3(0, gy, zf - 0.012f), new Vector3(gw, gh, 0.03f), new Color(0.02f, 0.02f, 0.025f));
-        int slats = 2 + s.Variant % 3;
+        // Far away the slats, handles and mirror glass are under a pixel.
+        int slats = far ? 0 : 2 + s.Variant % 3;
         var slat = s.Variant % 2 == 0 ? Chrome : new Color(0.12f, 0.12f, 0.13f);
         for (int i = 0; i < slats; i++)
             b.Box(new Vector3(0, gy - gh / 2 + gh * (i + 1) / (slats + 1), zf + 0.006f), new Vector3(gw * 0.96f, 0.012f, 0.012f), slat);
@@ -192,6 +209,7 @@ public static class CarModelBuilder
             float x = side * (s.HalfWidthAt(0.5f) * 0.94f + 0.005f);
             float skirt = s.FrontAxleZ - s.RearAxleZ - 2 * archGap;
             b.Box(new Vector3(x, s.Clearance + 0.025f, (s.FrontAxleZ + s.RearAxleZ) / 2), new Vector3(0.035f, 0.06f, skirt), Trim);
+            if (far) continue;
             float hy = s.ShoulderAt(0.5f) - 0.13f;
             b.Box(new Vector3(side * (s.HalfWidthAt(0.52f) * 0.975f + 0.006f), hy, s.Z(0.52f)), new Vector3(0.016f, 0.025f, 0.13f), Chrome);
             // The mirror's glass, facing back from its housing.
@@ -381,8 +399,9 @@ public static class CarModelBuilder
         CarModel.PlateLetters(r.Transform, CarModel.StockPlateTextName, CarModel.StockRegistration(model.modelId ?? ""), blank: false);
     }
 
-    /// <summary>The tail pipes go into the trim mesh; their nitro anchors are objects of their own.</summary>
-    static void BuildExhausts(CarShape s, MeshBuilder b, Transform body, CarModel model)
+    /// <summary>The tail pipes go into the trim mesh; their nitro anchors are objects of their own, made
+    /// with the full mesh only (<paramref name="model"/> null for the far one).</summary>
+    static void BuildExhausts(CarShape s, MeshBuilder b, Transform? body, CarModel? model, CarDetail detail = CarDetail.Full)
     {
         // Short tips leaving the valance under the bumper, not pipes hanging below it.
         float z = s.Z(0) + 0.03f;
@@ -393,18 +412,18 @@ public static class CarModelBuilder
         {
             var pipe = new Vector3(x, y, z);
             b.Placement = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(pipe);
-            b.Cylinder(Vector3.Zero, 0.04f, 0.14f, 8, Chrome, new Color(0.02f, 0.02f, 0.02f));
+            b.Cylinder(Vector3.Zero, 0.04f, 0.14f, detail == CarDetail.Far ? 5 : 8, Chrome, new Color(0.02f, 0.02f, 0.02f));
             b.Placement = Matrix4x4.Identity;
-            if (xs.Length == 4 && (x == -0.3f || x == 0.3f)) continue;
+            if (model == null || body == null || (xs.Length == 4 && (x == -0.3f || x == 0.3f))) continue;
             var slot = new GameObject("NitroSlot");
             slot.Transform.SetParent(body, false);
             slot.Transform.LocalPosition = new Vector3(x, y, z - 0.08f);
             slots.Add(slot);
         }
-        model.nitroEffectSlots = slots.ToArray();
+        if (model != null) model.nitroEffectSlots = slots.ToArray();
     }
 
-    static void BuildWheels(CarShape s, Transform root, CarModel model)
+    static void BuildWheels(CarShape s, Transform root, CarModel model, CarLod lod)
     {
         var wheelMat = new Material("Lit", "Wheel");
         wheelMat.SetColor("_SpecColor", new Color(0.5f, 0.5f, 0.5f));
@@ -415,17 +434,20 @@ public static class CarModelBuilder
         var rubber = new Color(0.05f, 0.05f, 0.055f);
         var wall = new Color(0.085f, 0.085f, 0.09f);
         var well = new Color(0.08f, 0.08f, 0.085f);
-        void Wheel(MeshBuilder b, float x)
+        void Wheel(MeshBuilder b, float x, CarDetail detail)
         {
             float outward = MathF.Sign(x);
             int start = b.VertexCount;
-            const int segments = 16;
+            bool far = detail == CarDetail.Far;
+            int segments = far ? 10 : 16;
             // The tyre turned from its profile: sidewall from the rim, rounded shoulder, flat tread, and back.
-            (float R, float A, Color C)[] profile =
-            [
-                (0.66f, -0.46f, wall), (0.85f, -0.5f, wall), (0.96f, -0.45f, rubber), (1f, -0.3f, rubber),
-                (1f, 0.3f, rubber), (0.96f, 0.45f, rubber), (0.85f, 0.5f, wall), (0.68f, 0.46f, wall),
-            ];
+            (float R, float A, Color C)[] profile = far
+                ? [(0.66f, -0.46f, wall), (0.92f, -0.5f, wall), (1f, -0.3f, rubber), (1f, 0.3f, rubber), (0.92f, 0.5f, wall), (0.68f, 0.46f, wall)]
+                :
+                [
+                    (0.66f, -0.46f, wall), (0.85f, -0.5f, wall), (0.96f, -0.45f, rubber), (1f, -0.3f, rubber),
+                    (1f, 0.3f, rubber), (0.96f, 0.45f, rubber), (0.85f, 0.5f, wall), (0.68f, 0.46f, wall),
+                ];
             Vector3 P(float radius, float axial, float angle) =>
                 new(x + outward * axial, MathF.Sin(angle) * radius, MathF.Cos(angle) * radius);
             for (int i = 0; i < segments; i++)
@@ -446,10 +468,12 @@ public static class CarModelBuilder
                 float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
                 b.Quad(P(0.68f * r, lipA, a0), P(0.6f * r, lipA + 0.004f, a0), P(0.6f * r, lipA + 0.004f, a1), P(0.68f * r, lipA, a1), rim);
                 b.Quad(P(0.6f * r, lipA + 0.004f, a0), P(0.58f * r, dishA, a0), P(0.58f * r, dishA, a1), P(0.6f * r, lipA + 0.004f, a1), rim * 0.55f);
-                b.Triangle(P(0, dishA, 0), P(0.58f * r, dishA, a0), P(0.58f * r, dishA, a1), well);
+                // Far away the dish stands for the spokes it leaves out.
+                b.Triangle(P(0, dishA, 0), P(0.58f * r, dishA, a0), P(0.58f * r, dishA, a1), far ? rim * 0.7f : well);
                 // The inner face closes the wheel seen from under the car.
                 b.Triangle(P(0, -0.46f * tw, 0), P(0.66f * r, -0.46f * tw, a0), P(0.66f * r, -0.46f * tw, a1), well);
             }
+            if (far) return;
             for (int i = 0; i < spokes; i++)
             {
                 float a = i * MathF.Tau / spokes;
@@ -482,10 +506,20 @@ public static class CarModelBuilder
         model.frontWheelR = Node("FrontWheelR", model.frontWheelGroupR.Transform, Vector3.Zero);
         model.frontWheelL = Node("FrontWheelL", model.frontWheelGroupL.Transform, Vector3.Zero);
         model.backWheels = Node("BackWheels", root, new Vector3(0, r, s.RearAxleZ));
-        var fr = Mesh(model.frontWheelR.Transform, "WheelFR", b => Wheel(b, 0.001f), wheelMat);
-        var fl = Mesh(model.frontWheelL.Transform, "WheelFL", b => Wheel(b, -0.001f), wheelMat);
-        var back = Mesh(model.backWheels.Transform, "WheelsBack", b => { Wheel(b, tx); Wheel(b, -tx); }, wheelMat);
+        var fr = Mesh(model.frontWheelR.Transform, "WheelFR", b => Wheel(b, 0.001f, CarDetail.Full), wheelMat);
+        var fl = Mesh(model.frontWheelL.Transform, "WheelFL", b => Wheel(b, -0.001f, CarDetail.Full), wheelMat);
+        var back = Mesh(model.backWheels.Transform, "WheelsBack", b => { Wheel(b, tx, CarDetail.Full); Wheel(b, -tx, CarDetail.Full); }, wheelMat);
         model.wheelRenderers = [fr, fl, back];
+        MeshBuilder far = new();
+        Wheel(far, 0.001f, CarDetail.Far);
+        lod.Add(fr.GetComponent<MeshFilter>()!, far.ToMesh("WheelFR_far"));
+        far.Clear();
+        Wheel(far, -0.001f, CarDetail.Far);
+        lod.Add(fl.GetComponent<MeshFilter>()!, far.ToMesh("WheelFL_far"));
+        far.Clear();
+        Wheel(far, tx, CarDetail.Far);
+        Wheel(far, -tx, CarDetail.Far);
+        lod.Add(back.GetComponent<MeshFilter>()!, far.ToMesh("WheelsBack_far"));
         // Motion blur discs over the rims: they fade in with the wheel speed.
         void Blur(MeshBuilder b, float x, float z)
         {
