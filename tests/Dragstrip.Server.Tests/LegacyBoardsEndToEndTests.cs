@@ -15,7 +15,7 @@ namespace Dragstrip.Server.Tests;
 [Collection(BackendLibraryCollection.Name)]
 public sealed class LegacyBoardsEndToEndTests(SqliteStores stores) : IClassFixture<SqliteStores>, IDisposable
 {
-    private readonly Queue<Action> mainThread = new();
+    private readonly MainThreadQueue mainThread = new();
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "dragstrip-legacy-" + Guid.NewGuid().ToString("N")[..12]);
     private HeadlessHost? game;
 
@@ -25,20 +25,6 @@ public sealed class LegacyBoardsEndToEndTests(SqliteStores stores) : IClassFixtu
         ProcessState.Reset();
         GameData.instance = TestServer.Balance.Data;
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-    }
-
-    private async Task PumpUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "no answer in 30 s");
-            Action? next = null;
-            lock (mainThread)
-                if (mainThread.Count > 0) next = mainThread.Dequeue();
-            if (next != null) next();
-            else await Task.Delay(2);
-        }
     }
 
     [Fact]
@@ -61,19 +47,16 @@ public sealed class LegacyBoardsEndToEndTests(SqliteStores stores) : IClassFixtu
         GameData.instance = TestServer.Balance.Data;
         game = new HeadlessHost(new HostOptions { DataDir = dataDir });
         PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
-        PlayFabPluginSettings.Dispatch = a =>
-        {
-            lock (mainThread) mainThread.Enqueue(a);
-        };
+        mainThread.Attach();
         Assert.True(PlayFabPluginSettings.TrySetServerAddress(server.Host.BaseAddress.ToString(), out _));
         PlayFabManager.Instance.Login();
-        await PumpUntil(() => !PlayFabManager.Instance.IsLoggingIn);
+        await mainThread.PumpUntil(() => !PlayFabManager.Instance.IsLoggingIn);
 
         MultiplayerController.instance = CreationHelper.SpawnScriptInstance<MultiplayerController>(null);
         MultiplayerPlayerData.Init();
         MultiplayerController.pendingLeaderboards = [];
         MultiplayerController.GetPlayerScore(board, false);
-        await PumpUntil(() => !MultiplayerController.isDataLoading);
+        await mainThread.PumpUntil(() => !MultiplayerController.isDataLoading);
 
         Assert.Equal(["Alpha", "(b)Bravo(/b)"], MultiplayerPlayerData.playerData[board].Select(p => p.displayName));
         Assert.Equal([1.0, 2.0], MultiplayerPlayerData.playerData[board].Select(p => p.rank));

@@ -12,7 +12,7 @@ namespace Dragstrip.Server.Tests;
 [Collection(BackendLibraryCollection.Name)]
 public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<SqliteStores>, IDisposable
 {
-    private readonly Queue<Action> mainThread = new();
+    private readonly MainThreadQueue mainThread = new();
 
     private sealed class NoWaits : IBackendScheduler
     {
@@ -33,10 +33,7 @@ public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<Sq
     {
         PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
         PlayFabPluginSettings.Scheduler = waits;
-        PlayFabPluginSettings.Dispatch = a =>
-        {
-            lock (mainThread) mainThread.Enqueue(a);
-        };
+        mainThread.Attach();
         Assert.True(PlayFabPluginSettings.TrySetServerAddress(address.ToString(), out _));
         PlayFabAuthentication.Init("DRAG");
     }
@@ -58,23 +55,9 @@ public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<Sq
             result = value;
             answers++;
         });
-        await PumpUntil(() => answers > 0);
+        await mainThread.PumpUntil(() => answers > 0);
         Assert.Equal(1, answers);
         return result!;
-    }
-
-    /// <summary>Runs the main thread's queue until <paramref name="done"/> holds, for 30 s at most.</summary>
-    private async Task PumpUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Action? next = null;
-            lock (mainThread)
-                if (mainThread.Count > 0) next = mainThread.Dequeue();
-            if (next != null) next();
-            else await Task.Delay(2);
-        }
     }
 
     private Task<(bool ok, ErrorType error, string message, object? value)> ScriptAsync(string function, Dictionary<string, object?>? args = null) =>
@@ -128,7 +111,7 @@ public sealed class LibraryEndToEndTests(SqliteStores stores) : IClassFixture<Sq
         var stale = await ScriptAsync("GetFacebookData");
         Assert.Equal(ErrorType.WrongSessionTicket, stale.error);
         Assert.False(PlayFabAuthentication.LoggedIn);
-        await PumpUntil(() => PlayFabAuthentication.LoggedIn);
+        await mainThread.PumpUntil(() => PlayFabAuthentication.LoggedIn);
         Assert.True(PlayFabAuthentication.LoggedIn);
         Assert.Equal(account, PlayFabAuthentication.PlayFabId);
         Assert.True((await ScriptAsync("GetFacebookData")).ok);

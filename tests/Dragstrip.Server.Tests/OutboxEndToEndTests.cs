@@ -15,7 +15,7 @@ namespace Dragstrip.Server.Tests;
 [Collection(BackendLibraryCollection.Name)]
 public sealed class OutboxEndToEndTests(SqliteStores stores) : IClassFixture<SqliteStores>, IDisposable
 {
-    private readonly Queue<Action> mainThread = new();
+    private readonly MainThreadQueue mainThread = new();
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "dragstrip-outbox-" + Guid.NewGuid().ToString("N")[..12]);
     private HeadlessHost? game;
 
@@ -55,10 +55,7 @@ public sealed class OutboxEndToEndTests(SqliteStores stores) : IClassFixture<Sql
         waits = new ManualWaits();
         PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
         PlayFabPluginSettings.Scheduler = waits;
-        PlayFabPluginSettings.Dispatch = a =>
-        {
-            lock (mainThread) mainThread.Enqueue(a);
-        };
+        mainThread.Attach();
         Assert.True(PlayFabPluginSettings.TrySetServerAddress(address.ToString(), out _));
         _ = PlayFabManager.Instance;
     }
@@ -72,19 +69,14 @@ public sealed class OutboxEndToEndTests(SqliteStores stores) : IClassFixture<Sql
     }
 
     /// <summary>Runs the main thread until the condition holds; waits run only when asked.</summary>
-    private async Task PumpUntil(Func<bool> done, bool letTimePass = false)
+    private Task PumpUntil(Func<bool> done, bool letTimePass = false) =>
+        mainThread.PumpUntil(done, "the outbox did not get there", letTimePass ? RunDueWaits : null);
+
+    private bool RunDueWaits()
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the outbox did not get there in 30 s");
-            Action? next = null;
-            lock (mainThread)
-                if (mainThread.Count > 0) next = mainThread.Dequeue();
-            if (next != null) next();
-            else if (letTimePass && waits.Pending > 0) waits.RunDue();
-            else await Task.Delay(2);
-        }
+        if (waits.Pending == 0) return false;
+        waits.RunDue();
+        return true;
     }
 
     private static string? StoredOutbox() => Prefs.GetString(PlayFabMultiplayer_v1.GameDataKey, "") is { Length: > 0 } s ? s : null;
@@ -100,7 +92,7 @@ public sealed class OutboxEndToEndTests(SqliteStores stores) : IClassFixture<Sql
         // A fresh save has no account: the start-up login sends nothing.
         PlayFabManager.Instance.LoginSilently();
         Assert.False(PlayFabManager.Instance.IsLoggingIn);
-        lock (mainThread) Assert.Empty(mainThread);
+        Assert.True(mainThread.IsEmpty);
 
         // An account exists (the versus screen's login made it); three races upload their replays.
         PlayFabManager.Instance.Login();

@@ -18,7 +18,7 @@ namespace Dragstrip.Server.Tests;
 [Collection(BackendLibraryCollection.Name)]
 public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClassFixture<SqliteStores>, IDisposable
 {
-    private readonly Queue<Action> mainThread = new();
+    private readonly MainThreadQueue mainThread = new();
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "dragstrip-vboard-" + Guid.NewGuid().ToString("N")[..12]);
     private HeadlessHost? game;
 
@@ -38,10 +38,7 @@ public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClass
         PopupManager.Init();
         PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
         PlayFabPluginSettings.Scheduler = new NoWaits();
-        PlayFabPluginSettings.Dispatch = a =>
-        {
-            lock (mainThread) mainThread.Enqueue(a);
-        };
+        mainThread.Attach();
         Assert.True(PlayFabPluginSettings.TrySetServerAddress(address.ToString(), out _));
         _ = PlayFabManager.Instance;
     }
@@ -52,21 +49,6 @@ public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClass
         ProcessState.Reset();
         GameData.instance = TestServer.Balance.Data;
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-    }
-
-    /// <summary>Runs the back end's answers on the main thread until the condition holds; no frame runs, so no wait of the game's runs out meanwhile.</summary>
-    private async Task PumpUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "no answer in 30 s");
-            Action? next = null;
-            lock (mainThread)
-                if (mainThread.Count > 0) next = mainThread.Dequeue();
-            if (next != null) next();
-            else await Task.Delay(2);
-        }
     }
 
     private static async Task Score(TestServer server, string who, int points)
@@ -89,7 +71,7 @@ public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClass
 
         StartGame(server.Host.BaseAddress);
         PlayFabManager.Instance.Login();
-        await PumpUntil(() => !PlayFabManager.Instance.IsLoggingIn);
+        await mainThread.PumpUntil(() => !PlayFabManager.Instance.IsLoggingIn);
         Assert.True(PlayFabManager.Instance.IsLoggedIn);
 
         VersusLeaderboardWindow window = VersusScreens.BuildLeaderboardWindow(new GameObject("Screen").Transform);
@@ -97,7 +79,7 @@ public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClass
         Assert.Equal(VersusLeaderboardWindow.Timeframe.CurrentWeek, window.currentTimeframe);
         Assert.True(window.isWaitingForPlayers);
         Assert.True(window.loadingGroup!.ActiveSelf);
-        await PumpUntil(() => !window.isWaitingForPlayers);
+        await mainThread.PumpUntil(() => !window.isWaitingForPlayers);
         Assert.Equal([(0, 90), (1, 30), (2, 20)], window.players.Select(p => (p.pos, p.points)));
         Assert.Equal(["1.", "2.", "3."], window.leaderboardItems.Where(l => l.GameObject.ActiveSelf).Select(l => l.posDisplay!.Text));
         Assert.True(window.loadedGroup!.ActiveSelf);
@@ -106,7 +88,7 @@ public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClass
         window.TimeframeCurrentAction();
         Assert.False(window.isWaitingForPlayers);
         window.TimeframeGlobalAction();
-        await PumpUntil(() => !window.isWaitingForPlayers);
+        await mainThread.PumpUntil(() => !window.isWaitingForPlayers);
         Assert.Equal([420, 350, 300, 280, 90], window.players.Select(p => p.points));
         Assert.True(window.globalTimeframeUnderlay!.ActiveSelf);
         Assert.False(window.currentTimeframeUnderlay!.ActiveSelf);
@@ -121,7 +103,7 @@ public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClass
         // Its answer, when it comes, is dropped.
         int popups = PopupManager.stack.Count;
         await Task.Delay(2000);
-        await PumpUntil(() => mainThread.Count == 0);
+        await mainThread.PumpUntil(() => mainThread.IsEmpty);
         Assert.Empty(window.players);
         Assert.Equal(popups, PopupManager.stack.Count);
     }
