@@ -211,28 +211,22 @@ public partial class SocialMedia : Behaviour
     public int GetDonorsCount() => donorsCnt;
     public int GetRequestersCount() => requestersCnt;
 
-    public void UseFuel(bool delFromServ)
-    {
-        if (fuelRequestIds.Count > 0)
-        {
-            if (delFromServ) SocialMediaDeleter.DeleteRequest(fuelRequestIds[0], false);
-            fuelRequestIds.RemoveAt(0);
-            Prefs.SetString(FuelIdsKey, SocialEntries.JoinList(fuelRequestIds));
-        }
-        prevFuelCnt = Math.Max(prevFuelCnt - 1, 0);
-        Prefs.SetInt(FuelCntKey, prevFuelCnt);
-    }
+    public void UseFuel(bool delFromServ) => prevFuelCnt = UseGift(fuelRequestIds, FuelIdsKey, prevFuelCnt, FuelCntKey, delFromServ);
 
-    public void UsePowerBoost(bool delFromServ)
+    public void UsePowerBoost(bool delFromServ) => prevPowerBoostCnt = UseGift(powerBoostsRequestIds, PbIdsKey, prevPowerBoostCnt, PbCntKey, delFromServ);
+
+    // Takes the oldest gift of a kind off its stored list (and off the network when asked) and answers the count left, stored.
+    static int UseGift(List<string> requestIds, string idsKey, int count, string countKey, bool delFromServ)
     {
-        if (powerBoostsRequestIds.Count > 0)
+        if (requestIds.Count > 0)
         {
-            if (delFromServ) SocialMediaDeleter.DeleteRequest(powerBoostsRequestIds[0], false);
-            powerBoostsRequestIds.RemoveAt(0);
-            Prefs.SetString(PbIdsKey, SocialEntries.JoinList(powerBoostsRequestIds));
+            if (delFromServ) SocialMediaDeleter.DeleteRequest(requestIds[0], false);
+            requestIds.RemoveAt(0);
+            Prefs.SetString(idsKey, SocialEntries.JoinList(requestIds));
         }
-        prevPowerBoostCnt = Math.Max(prevPowerBoostCnt - 1, 0);
-        Prefs.SetInt(PbCntKey, prevPowerBoostCnt);
+        count = Math.Max(count - 1, 0);
+        Prefs.SetInt(countKey, count);
+        return count;
     }
 
     public bool IsNewNotificationCenterNotif()
