@@ -79,6 +79,9 @@ public sealed class CarScreensSmokeTests : IDisposable
                 cashAtStart = PlayerData.Cash;
                 walk.ClickOn(Find("DealerButton"));
             }),
+            // Once a run the dealer tells of its promotions: the new player says no thanks.
+            new("the dealer's promotion news", () => walk.Asks("popup_boss_hello_label") && MenuWalk.Top()!.bodyDisplay?.id == DealerPane.NormalPromotionBodyId, 20,
+                () => walk.Answer("popup_no_thanks")),
             // Tier 1 is the strip's selected filter, so one click opens it.
             new("the tier strip", () => walk.On(PaneType.CarShop) && Dealer.currentState == DealerPane.State.ChooseFilter, 40, () =>
             {
