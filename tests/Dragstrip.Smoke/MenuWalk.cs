@@ -108,15 +108,20 @@ public sealed class MenuWalk : IDisposable
     public sealed record Step(string What, Func<bool> Ready, int Settle, Action Act, Func<bool>? Done = null);
 
     /// <summary>Runs the steps in turn for at most <paramref name="frames"/> frames, <paramref name="eachFrame"/> (told the
-    /// frame's index) before them in every frame; returns the step the walk stopped before, or null when it went
-    /// through them all.</summary>
+    /// frame's index) before them in every frame; the window closes once every step is taken. Returns the step the
+    /// walk stopped before, or null when it went through them all.</summary>
     public static string? Run(DesktopHost host, List<Step> steps, int frames, Action<int>? eachFrame = null)
     {
         int index = 0, held = 0;
         host.Run(frames, n =>
         {
             eachFrame?.Invoke(n);
-            if (index >= steps.Count) return;
+            if (index >= steps.Count)
+            {
+                // Nothing more to do: waiting out the frame budget only makes the test longer.
+                Application.Quit();
+                return;
+            }
             if (!steps[index].Ready())
             {
                 held = 0;
