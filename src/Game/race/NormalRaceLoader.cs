@@ -7,7 +7,6 @@ public class NormalRaceLoader : RaceLoader
 {
     public const string HintPrefix = "hint_";
     /// <summary>The loading bar's size, in UI units.</summary>
-    public const float BarWidth = 560f, BarHeight = 10f;
 
     public StringLabel? raceNameDisplay;
     public StringLabel? descriptionDisplay;
@@ -74,28 +73,13 @@ public class NormalRaceLoader : RaceLoader
     {
         var root = new GameObject("RaceLoader") { Layer = RaceOverlayArt.OverlayLayer };
         var loader = root.AddComponent<NormalRaceLoader>();
-        // Over the race's HUD and the menu until the race scene is ready.
-        Camera camera = RaceOverlayArt.Camera(root, 95f);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
+        loader.background = BuildCover(root, 220f, UiStyle.Accent);
         float h = RaceOverlayArt.CoverHeight;
-        RaceOverlayArt.Box(root, "Backdrop", Vector2.Zero, new Vector2(RaceOverlayArt.CoverWidth, h), UiStyle.Night1, 0);
-        loader.background = RaceOverlayArt.Sprite(root, "TierBackdrop", MenuArt.TierLoaderPrefix + 1, Vector2.Zero, Vector2.One, Color.White, 1);
-        RaceOverlayArt.Box(root, "Band", new Vector2(0, -h / 2f + 110f), new Vector2(RaceOverlayArt.CoverWidth, 220f), new Color(0.04f, 0.05f, 0.08f, 0.82f), 2);
-        RaceOverlayArt.Box(root, "BandEdge", new Vector2(0, -h / 2f + 220f), new Vector2(RaceOverlayArt.CoverWidth, 4f), UiStyle.Accent, 3);
         loader.raceNameDisplay = RaceOverlayArt.Label(root, "RaceName", "", new Vector2(0, -h / 2f + 175f), 52f, UiStyle.Text, 4);
         loader.descriptionDisplay = RaceOverlayArt.Label(root, "Description", "", new Vector2(0, -h / 2f + 118f), 28f, UiStyle.AccentLight, 4);
         loader.tipDisplay = RaceOverlayArt.Label(root, "Tip", "", new Vector2(0, -h / 2f + 50f), 24f, UiStyle.TextDim, 4);
         // The loading bar just inside the band's top edge, filling from the left.
-        float barY = -h / 2f + 208f;
-        RaceOverlayArt.Box(root, "BarTrack", new Vector2(0, barY), new Vector2(BarWidth, BarHeight), UiStyle.Night0, 3);
-        var fill = RaceOverlayArt.Child(root, "BarFill", RaceOverlayArt.OverlayLayer, new Vector2(-BarWidth / 2f, barY));
-        RaceOverlayArt.Box(fill, "Fill", new Vector2(0.5f, 0f), new Vector2(1f, BarHeight), UiStyle.Accent, 4);
-        fill.Transform.LocalScale = new Vector3(BarWidth, 1f, 1f);
-        var bar = fill.AddComponent<ProgressBar>();
-        bar.mainBar = fill.Transform;
-        bar.Init();
-        bar.Set(0f);
-        loader.progressBar = bar;
+        loader.progressBar = BuildBar(root, -h / 2f + 208f, UiStyle.Accent);
         var box = RaceOverlayArt.Child(root, "MultiplayerOpponentBox", RaceOverlayArt.OverlayLayer, new Vector2(0, 120f));
         box.SetActive(false);
         BuildOpponentBox(box, isLoader: true);

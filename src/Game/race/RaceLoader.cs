@@ -28,6 +28,39 @@ public class RaceLoader : Behaviour
         instance = null;
     }
 
+    public const float BarWidth = 560f, BarHeight = 10f;
+
+    /// <summary>
+    /// A loading screen's cover on <paramref name="root"/>: its own camera over the race's HUD and the menu until the
+    /// race scene is ready, a backdrop the size of the screen with the tier's picture (returned, for the loader to set),
+    /// and a dark band of <paramref name="bandHeight"/> along the bottom edged in <paramref name="edge"/>.
+    /// </summary>
+    protected static SpriteRenderer BuildCover(GameObject root, float bandHeight, Color edge)
+    {
+        Camera camera = RaceOverlayArt.Camera(root, 95f);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        float h = RaceOverlayArt.CoverHeight;
+        RaceOverlayArt.Box(root, "Backdrop", Vector2.Zero, new Vector2(RaceOverlayArt.CoverWidth, h), UiStyle.Night1, 0);
+        SpriteRenderer background = RaceOverlayArt.Sprite(root, "TierBackdrop", MenuArt.TierLoaderPrefix + 1, Vector2.Zero, Vector2.One, Color.White, 1);
+        RaceOverlayArt.Box(root, "Band", new Vector2(0, -h / 2f + bandHeight / 2f), new Vector2(RaceOverlayArt.CoverWidth, bandHeight), new Color(0.04f, 0.05f, 0.08f, 0.82f), 2);
+        RaceOverlayArt.Box(root, "BandEdge", new Vector2(0, -h / 2f + bandHeight), new Vector2(RaceOverlayArt.CoverWidth, 4f), edge, 3);
+        return background;
+    }
+
+    /// <summary>The loading bar centred at height <paramref name="y"/>, filling from the left in <paramref name="fill"/>, empty.</summary>
+    protected static ProgressBar BuildBar(GameObject root, float y, Color fill)
+    {
+        RaceOverlayArt.Box(root, "BarTrack", new Vector2(0, y), new Vector2(BarWidth, BarHeight), UiStyle.Night0, 3);
+        var bar = RaceOverlayArt.Child(root, "BarFill", RaceOverlayArt.OverlayLayer, new Vector2(-BarWidth / 2f, y));
+        RaceOverlayArt.Box(bar, "Fill", new Vector2(0.5f, 0f), new Vector2(1f, BarHeight), fill, 4);
+        bar.Transform.LocalScale = new Vector3(BarWidth, 1f, 1f);
+        var progress = bar.AddComponent<ProgressBar>();
+        progress.mainBar = bar.Transform;
+        progress.Init();
+        progress.Set(0f);
+        return progress;
+    }
+
     public bool isLoaded;
     public float timeOnInterscene;
     public bool startedLoading;

@@ -52,13 +52,8 @@ public class VersusRaceLoader : RaceLoader
     {
         var root = new GameObject("VersusRaceLoader") { Layer = RaceOverlayArt.OverlayLayer };
         var loader = root.AddComponent<VersusRaceLoader>();
-        Camera camera = RaceOverlayArt.Camera(root, 95f);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
+        loader.background = BuildCover(root, 260f, UiStyle.VersusViolet);
         float h = RaceOverlayArt.CoverHeight;
-        RaceOverlayArt.Box(root, "Backdrop", Vector2.Zero, new Vector2(RaceOverlayArt.CoverWidth, h), UiStyle.Night1, 0);
-        loader.background = RaceOverlayArt.Sprite(root, "TierBackdrop", MenuArt.TierLoaderPrefix + 1, Vector2.Zero, Vector2.One, Color.White, 1);
-        RaceOverlayArt.Box(root, "Band", new Vector2(0, -h / 2f + 130f), new Vector2(RaceOverlayArt.CoverWidth, 260f), new Color(0.04f, 0.05f, 0.08f, 0.82f), 2);
-        RaceOverlayArt.Box(root, "BandEdge", new Vector2(0, -h / 2f + 260f), new Vector2(RaceOverlayArt.CoverWidth, 4f), UiStyle.VersusViolet, 3);
         RaceOverlayArt.Box(root, "PlayerPlate", new Vector2(-330f, -h / 2f + 175f), new Vector2(420f, 110f), UiStyle.Night0, 3);
         RaceOverlayArt.Box(root, "OpponentPlate", new Vector2(330f, -h / 2f + 175f), new Vector2(420f, 110f), UiStyle.Night0, 3);
         loader.playerInfo = RaceOverlayArt.Text(root, "PlayerInfo", "", new Vector2(-330f, -h / 2f + 175f), 30f, UiStyle.Text, 4);
@@ -66,16 +61,7 @@ public class VersusRaceLoader : RaceLoader
         RaceOverlayArt.Text(root, "Vs", "VS", new Vector2(0, -h / 2f + 195f), 56f, UiStyle.VersusViolet, 4);
         loader.stakeDisplay = RaceOverlayArt.Text(root, "Stake", "", new Vector2(0, -h / 2f + 140f), 28f, UiStyle.AccentLight, 4);
         loader.tipDisplay = RaceOverlayArt.Label(root, "Tip", "", new Vector2(0, -h / 2f + 50f), 24f, UiStyle.TextDim, 4);
-        float barY = -h / 2f + 248f;
-        RaceOverlayArt.Box(root, "BarTrack", new Vector2(0, barY), new Vector2(NormalRaceLoader.BarWidth, NormalRaceLoader.BarHeight), UiStyle.Night0, 3);
-        var fill = RaceOverlayArt.Child(root, "BarFill", RaceOverlayArt.OverlayLayer, new Vector2(-NormalRaceLoader.BarWidth / 2f, barY));
-        RaceOverlayArt.Box(fill, "Fill", new Vector2(0.5f, 0f), new Vector2(1f, NormalRaceLoader.BarHeight), UiStyle.VersusViolet, 4);
-        fill.Transform.LocalScale = new Vector3(NormalRaceLoader.BarWidth, 1f, 1f);
-        var bar = fill.AddComponent<ProgressBar>();
-        bar.mainBar = fill.Transform;
-        bar.Init();
-        bar.Set(0f);
-        loader.progressBar = bar;
+        loader.progressBar = BuildBar(root, -h / 2f + 248f, UiStyle.VersusViolet);
         return root;
     });
 }
