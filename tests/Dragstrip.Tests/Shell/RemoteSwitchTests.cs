@@ -27,13 +27,7 @@ public sealed class RemoteSwitchTests : IDisposable
         data.Dispose();
     }
 
-    void Parameters(params (string key, string value)[] entries)
-    {
-        File.WriteAllText(content.File("project-plugin-params-current.txt"), "test");
-        var members = string.Join(",", entries.Select(e => $"\"{e.key}\":\"{e.value}\""));
-        File.WriteAllText(content.File("project-plugin-params-config-test.json"), "{\"parameters\":{" + members + "}}");
-        ParameterManager.ResetInstance();
-    }
+    void Parameters(params (string key, string value)[] entries) => BuildParameterFiles.Write(content, entries);
 
     static T Spawn<T>() where T : RemoteSwitchFetcher, new() => CreationHelper.SpawnScriptInstance<T>(PersistentAnchor.Get());
 

@@ -23,13 +23,7 @@ public sealed class LegacyMultiplayerTests : IDisposable
         data.Dispose();
     }
 
-    void Parameters(params (string key, string value)[] entries)
-    {
-        File.WriteAllText(content.File("project-plugin-params-current.txt"), "test");
-        var members = string.Join(",", entries.Select(e => $"\"{e.key}\":\"{e.value}\""));
-        File.WriteAllText(content.File("project-plugin-params-config-test.json"), "{\"parameters\":{" + members + "}}");
-        ParameterManager.ResetInstance();
-    }
+    void Parameters(params (string key, string value)[] entries) => BuildParameterFiles.Write(content, entries);
 
     static PlatformScore Line(string name, double rank, string id, string picture = "") =>
         new() { displayName = name, rank = rank, playerId = id, pictureUrl = picture };
