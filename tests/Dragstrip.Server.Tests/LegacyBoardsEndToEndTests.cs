@@ -19,13 +19,7 @@ public sealed class LegacyBoardsEndToEndTests(SqliteStores stores) : IClassFixtu
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "dragstrip-legacy-" + Guid.NewGuid().ToString("N")[..12]);
     private HeadlessHost? game;
 
-    public void Dispose()
-    {
-        game?.Dispose();
-        ProcessState.Reset();
-        GameData.instance = TestServer.Balance.Data;
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-    }
+    public void Dispose() => ServiceGame.End(game, dataDir);
 
     [Fact]
     public async Task A_tiers_board_comes_from_the_service_checked_fastest_first_and_stored_for_the_next_run()
@@ -43,12 +37,7 @@ public sealed class LegacyBoardsEndToEndTests(SqliteStores stores) : IClassFixtu
             server.Clock.Advance(TimeSpan.FromSeconds(1));
         }
 
-        ProcessState.Reset();
-        GameData.instance = TestServer.Balance.Data;
-        game = new HeadlessHost(new HostOptions { DataDir = dataDir });
-        PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
-        mainThread.Attach();
-        Assert.True(PlayFabPluginSettings.TrySetServerAddress(server.Host.BaseAddress.ToString(), out _));
+        game = ServiceGame.Start(new HostOptions { DataDir = dataDir }, server.Host.BaseAddress, mainThread);
         PlayFabManager.Instance.Login();
         await mainThread.PumpUntil(() => !PlayFabManager.Instance.IsLoggingIn);
 

@@ -48,25 +48,12 @@ public sealed class OutboxEndToEndTests(SqliteStores stores) : IClassFixture<Sql
     private void StartGame(Uri address)
     {
         game?.Dispose();
-        ProcessState.Reset();
-        // The service runs in this process and checks replays against the balance the reset just dropped.
-        GameData.instance = TestServer.Balance.Data;
-        game = new HeadlessHost(new HostOptions { DataDir = dataDir });
         waits = new ManualWaits();
-        PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
-        PlayFabPluginSettings.Scheduler = waits;
-        mainThread.Attach();
-        Assert.True(PlayFabPluginSettings.TrySetServerAddress(address.ToString(), out _));
+        game = ServiceGame.Start(new HostOptions { DataDir = dataDir }, address, mainThread, waits);
         _ = PlayFabManager.Instance;
     }
 
-    public void Dispose()
-    {
-        game?.Dispose();
-        ProcessState.Reset();
-        GameData.instance = TestServer.Balance.Data;
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-    }
+    public void Dispose() => ServiceGame.End(game, dataDir);
 
     /// <summary>Runs the main thread until the condition holds; waits run only when asked.</summary>
     private Task PumpUntil(Func<bool> done, bool letTimePass = false) =>

@@ -31,25 +31,13 @@ public sealed class VersusLeaderboardEndToEndTests(SqliteStores stores) : IClass
 
     private void StartGame(Uri address)
     {
-        ProcessState.Reset();
-        GameData.instance = TestServer.Balance.Data;
-        game = new HeadlessHost(new HostOptions { DataDir = dataDir, ScreenWidth = 1024, ScreenHeight = 768 });
+        game = ServiceGame.Start(new HostOptions { DataDir = dataDir, ScreenWidth = 1024, ScreenHeight = 768 }, address, mainThread, new NoWaits());
         GameBoot.RegisterScenes();
         PopupManager.Init();
-        PlayFabPluginSettings.Transport = HttpBackendTransport.Shared;
-        PlayFabPluginSettings.Scheduler = new NoWaits();
-        mainThread.Attach();
-        Assert.True(PlayFabPluginSettings.TrySetServerAddress(address.ToString(), out _));
         _ = PlayFabManager.Instance;
     }
 
-    public void Dispose()
-    {
-        game?.Dispose();
-        ProcessState.Reset();
-        GameData.instance = TestServer.Balance.Data;
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-    }
+    public void Dispose() => ServiceGame.End(game, dataDir);
 
     private static async Task Score(TestServer server, string who, int points)
     {
